@@ -1,0 +1,26 @@
+namespace Engine.Scenes;
+
+/// <summary>
+/// The application-level relay of pause / resume (minimise, focus loss) and quit, raised by the
+/// back end. Quitting raises a pause first, as a phone does when the game is closed.
+/// </summary>
+public sealed class ApplicationEvents
+{
+    public bool IsPaused { get; private set; }
+    public bool QuitRequested { get; private set; }
+
+    public event Action<bool>? OnPause;
+    public event Action? OnQuit;
+
+    public void SetPaused(bool paused)
+    {
+        if (paused == IsPaused) return;
+        IsPaused = paused;
+        OnPause?.Invoke(paused);
+    }
+
+    /// <summary>Asks the frame loop to end after this frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    internal void RaiseQuit() => OnQuit?.Invoke();
+}

@@ -1,0 +1,14 @@
+using Engine.Content;
+using Engine.Core;
+
+namespace Engine.Loop;
+
+public sealed class EngineOptions
+{
+    public required string DataDirectory { get; init; }
+    public int? Seed { get; init; }
+    public ILog? Log { get; init; }
+    public IWallClock? Clock { get; init; }
+    public IPreferences? Preferences { get; init; }
+    public ContentLibrary? Content { get; init; }
+}

@@ -1,0 +1,25 @@
+using System.Collections;
+
+namespace Engine.Routines;
+
+/// <summary>One running resumable routine. Nested enumerators run to their end before the outer one resumes.</summary>
+public sealed class Routine
+{
+    internal readonly Stack<IEnumerator> Stack = new();
+    internal double WaitUntilGameTime = double.NegativeInfinity;
+    internal double WaitUntilRealTime = double.NegativeInfinity;
+    internal Func<bool>? WaitCondition;
+    internal bool WaitingForEndOfFrame;
+    internal long ResumeNotBeforeFrame;
+
+    internal Routine(RoutineHost host, IEnumerator body)
+    {
+        Host = host;
+        Stack.Push(body);
+    }
+
+    public RoutineHost Host { get; }
+    public bool IsRunning { get; internal set; } = true;
+
+    public void Stop() => Host.StopRoutine(this);
+}

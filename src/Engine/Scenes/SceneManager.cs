@@ -1,0 +1,192 @@
+using Engine.Core;
+using Engine.Services;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Engine.Scenes;
+
+/// <summary>
+/// Scenes by build index. A single load replaces every loaded scene (persistent services survive);
+/// an additive load lays a scene over the others. Asynchronous operations progress once per frame.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly Dictionary<int, Func<SceneInstaller>> builders = new();
+    private readonly List<Scene> loaded = new();
+    private readonly List<SceneOperation> pending = new();
+    private readonly SceneContext context;
+    private Scene? persistent;
+
+    public SceneManager(SceneContext context)
+    {
+        this.context = context;
+        context.Scenes = this;
+    }
+
+    public IReadOnlyList<Scene> Loaded => loaded;
+    public Scene? Persistent => persistent;
+
+    public event Action<Scene>? OnSceneLoaded;
+    public event Action<int>? OnSceneUnloaded;
+
+    public void Register(int buildIndex, Func<SceneInstaller> makeInstaller) => builders[buildIndex] = makeInstaller;
+
+    public IEnumerable<Node> Roots()
+    {
+        for (var i = 0; i < loaded.Count; i++) yield return loaded[i].Root;
+    }
+
+    public Scene? GetLoaded(int buildIndex) => loaded.FirstOrDefault(s => s.BuildIndex == buildIndex);
+
+    public bool IsLoaded(int buildIndex) => GetLoaded(buildIndex) != null;
+
+    /// <summary>Loads at once.</summary>
+    public Scene LoadScene(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        if (mode == LoadSceneMode.Single) UnloadAllForSingle();
+        return Activate(buildIndex);
+    }
+
+    public SceneOperation LoadSceneAsync(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        if (!builders.ContainsKey(buildIndex)) throw new ArgumentException($"No scene with build index {buildIndex}");
+        var op = new SceneOperation(buildIndex, load: true) { Mode = mode };
+        pending.Add(op);
+        return op;
+    }
+
+    public void UnloadScene(int buildIndex)
+    {
+        var scene = GetLoaded(buildIndex);
+        if (scene != null) Unload(scene);
+    }
+
+    public SceneOperation UnloadSceneAsync(int buildIndex)
+    {
+        var op = new SceneOperation(buildIndex, load: false);
+        pending.Add(op);
+        return op;
+    }
+
+    /// <summary>Moves pending operations on by one frame. A load is prepared over two frames, then activated.</summary>
+    public void ProcessOperations()
+    {
+        if (pending.Count == 0) return;
+        foreach (var op in pending.ToArray())
+        {
+            op.FramesPrepared++;
+            if (!op.IsLoad)
+            {
+                pending.Remove(op);
+                UnloadScene(op.SceneIndex);
+                op.Complete();
+                continue;
+            }
+            if (op.FramesPrepared < 3)
+            {
+                op.Progress = 0.45f * op.FramesPrepared;
+                continue;
+            }
+            pending.Remove(op);
+            if (op.Mode == LoadSceneMode.Single) UnloadAllForSingle();
+            Activate(op.SceneIndex);
+            op.Complete();
+        }
+    }
+
+    public void TickServices()
+    {
+        for (var i = 0; i < loaded.Count; i++)
+        {
+            var ticks = loaded[i].Tickables;
+            for (var t = 0; t < ticks.Count; t++) ticks[t].Tick();
+        }
+    }
+
+    private Scene Activate(int buildIndex)
+    {
+        if (!builders.TryGetValue(buildIndex, out var make)) throw new ArgumentException($"No scene with build index {buildIndex}");
+        var installer = make();
+        var scene = new Scene(buildIndex, installer, context);
+        var services = new ServiceCollection();
+        BindEngine(services, scene);
+        if (persistent != null) ForwardPersistent(services);
+        var before = services.Count;
+        installer.InstallBindings(services, scene);
+        foreach (var d in services.Skip(before))
+        {
+            if (d.ServiceType != typeof(IInitializable) && d.ServiceType != typeof(ITickable)) scene.ServiceTypes.Add(d.ServiceType);
+        }
+        scene.Services = services.BuildServiceProvider(new ServiceProviderOptions { ValidateOnBuild = false, ValidateScopes = false });
+        loaded.Add(scene);
+        if (installer.IsPersistent && persistent == null) persistent = scene;
+        foreach (var init in scene.Services.GetServices<IInitializable>()) init.Initialize();
+        scene.Tickables.AddRange(scene.Services.GetServices<ITickable>());
+        scene.IsLoaded = true;
+        installer.Start(scene);
+        OnSceneLoaded?.Invoke(scene);
+        return scene;
+    }
+
+    private void BindEngine(IServiceCollection services, Scene scene)
+    {
+        services.AddSingleton(context);
+        services.AddSingleton(context.Time);
+        services.AddSingleton(context.Log);
+        services.AddSingleton(context.Clock);
+        services.AddSingleton(context.Preferences);
+        services.AddSingleton(context.Random);
+        services.AddSingleton(context.Routines);
+        services.AddSingleton(context.Tweens);
+        services.AddSingleton(context.Pointer);
+        services.AddSingleton(context.Application);
+        services.AddSingleton(context.Content);
+        services.AddSingleton(this);
+        services.AddSingleton(scene);
+    }
+
+    private void ForwardPersistent(IServiceCollection services)
+    {
+        var parent = persistent!;
+        foreach (var type in parent.ServiceTypes.Distinct())
+        {
+            if (type == typeof(Scene)) continue;
+            services.AddSingleton(type, _ => parent.Services.GetRequiredService(type));
+        }
+    }
+
+    private void UnloadAllForSingle()
+    {
+        foreach (var scene in loaded.ToArray())
+        {
+            if (scene == persistent)
+            {
+                // Persistent services stay; the scene's objects (its loading screen) go.
+                foreach (var child in scene.Root.Children.ToArray()) child.Destroy();
+                continue;
+            }
+            Unload(scene);
+        }
+    }
+
+    private void Unload(Scene scene)
+    {
+        loaded.Remove(scene);
+        scene.IsLoaded = false;
+        scene.Root.Destroy();
+        if (scene != persistent) scene.Services.Dispose();
+        OnSceneUnloaded?.Invoke(scene.BuildIndex);
+    }
+
+    /// <summary>Tears everything down at exit, newest scene first.</summary>
+    public void UnloadAll()
+    {
+        for (var i = loaded.Count - 1; i >= 0; i--)
+        {
+            var scene = loaded[i];
+            loaded.RemoveAt(i);
+            scene.Root.Destroy();
+            scene.Services.Dispose();
+        }
+        persistent = null;
+    }
+}

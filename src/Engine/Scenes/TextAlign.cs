@@ -1,0 +1,8 @@
+namespace Engine.Scenes;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}

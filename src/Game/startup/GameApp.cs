@@ -1,0 +1,31 @@
+using Engine.Loop;
+
+namespace Game.Startup;
+
+/// <summary>
+/// The game's entry for every back end: registers the scenes by build index and opens the
+/// preload scene. The desktop program and the tests call only this.
+/// </summary>
+public static class GameApp
+{
+    public const int PreloadScene = 0;
+    public const int BoardScene = 1;
+    public const int CharacterScene = 2;
+
+    /// <param name="onFirstBoardFrame">Called once, after the first frame on which the board scene was drawn.</param>
+    public static void Register(GameEngine engine, Action? onFirstBoardFrame = null)
+    {
+        engine.Scenes.Register(PreloadScene, () => new PreloadMonoInstaller());
+        engine.Scenes.Register(BoardScene, () => new BoardSceneMonoInstaller());
+        if (onFirstBoardFrame == null) return;
+        var reported = false;
+        engine.OnFrameEnd += () =>
+        {
+            if (reported || !engine.Scenes.IsLoaded(BoardScene)) return;
+            reported = true;
+            onFirstBoardFrame();
+        };
+    }
+
+    public static void Start(GameEngine engine) => engine.Scenes.LoadScene(PreloadScene);
+}
