@@ -16,4 +16,9 @@ public abstract class SceneInstaller
     public virtual void Start(Scene scene)
     {
     }
+
+    /// <summary>Runs when the scene is unloaded, before its container is disposed.</summary>
+    public virtual void Dispose(Scene scene)
+    {
+    }
 }

@@ -35,6 +35,8 @@ public sealed class SceneManager
         for (var i = 0; i < loaded.Count; i++) yield return loaded[i].Root;
     }
 
+    public bool HasScene(int buildIndex) => builders.ContainsKey(buildIndex);
+
     public Scene? GetLoaded(int buildIndex) => loaded.FirstOrDefault(s => s.BuildIndex == buildIndex);
 
     public bool IsLoaded(int buildIndex) => GetLoaded(buildIndex) != null;
@@ -173,7 +175,11 @@ public sealed class SceneManager
         loaded.Remove(scene);
         scene.IsLoaded = false;
         scene.Root.Destroy();
-        if (scene != persistent) scene.Services.Dispose();
+        if (scene != persistent)
+        {
+            scene.Installer.Dispose(scene);
+            scene.Services.Dispose();
+        }
         OnSceneUnloaded?.Invoke(scene.BuildIndex);
     }
 
@@ -185,6 +191,7 @@ public sealed class SceneManager
             var scene = loaded[i];
             loaded.RemoveAt(i);
             scene.Root.Destroy();
+            scene.Installer.Dispose(scene);
             scene.Services.Dispose();
         }
         persistent = null;

@@ -1,0 +1,110 @@
+using Engine.Core;
+
+namespace Engine.Tests.Core;
+
+public class PreferencesTests : IDisposable
+{
+    private readonly TempDir dir = new();
+    private readonly Log log = new();
+
+    public void Dispose() => dir.Dispose();
+
+    [Fact]
+    public void ValuesSurviveAReloadWithTheirKinds()
+    {
+        var path = dir.File("prefs.json");
+        var prefs = new JsonPreferences(path, log);
+        prefs.SetInt("FirstTime", 1);
+        prefs.SetFloat("PlayTimeSeconds", 12.75f);
+        prefs.SetString("LastSessionEnd", "03/14/2026 09:30:00");
+        prefs.SetFloat("Whole", 5f);
+        prefs.Save();
+
+        var again = new JsonPreferences(path, log);
+        Assert.True(again.HasKey("FirstTime"));
+        Assert.Equal(1, again.GetInt("FirstTime"));
+        Assert.Equal(12.75f, again.GetFloat("PlayTimeSeconds"));
+        Assert.Equal(5f, again.GetFloat("Whole"));
+        Assert.Equal("03/14/2026 09:30:00", again.GetString("LastSessionEnd"));
+        Assert.False(again.HasKey("missing"));
+    }
+
+    [Theory]
+    [InlineData("int", 0)]
+    [InlineData("text", 0)]
+    public void ReadingAKeyAsAnotherKindGivesTheDefault(string key, int expected)
+    {
+        var prefs = new JsonPreferences(null);
+        prefs.SetFloat("int", 3.5f);
+        prefs.SetString("text", "7");
+        Assert.Equal(expected, prefs.GetInt(key));
+        Assert.Equal(-1, prefs.GetInt(key, -1));
+    }
+
+    [Fact]
+    public void DeleteRemovesTheKey()
+    {
+        var prefs = new JsonPreferences(null);
+        prefs.SetInt("a", 1);
+        prefs.DeleteKey("a");
+        Assert.False(prefs.HasKey("a"));
+        Assert.Equal(0, prefs.GetInt("a"));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{\"FirstTime\": 1")]
+    [InlineData("not json")]
+    [InlineData("[1,2]")]
+    public void ADamagedFileFallsBackToTheBackupAndIsKept(string damaged)
+    {
+        var path = dir.File("prefs.json");
+        var prefs = new JsonPreferences(path, log);
+        prefs.SetInt("GameLaunchesKey", 4);
+        prefs.Save();
+        prefs.SetInt("GameLaunchesKey", 5);
+        prefs.Save();
+        File.WriteAllText(path, damaged);
+
+        var again = new JsonPreferences(path, log);
+        Assert.Equal(4, again.GetInt("GameLaunchesKey"));
+        Assert.True(File.Exists(path + ".broken"));
+        Assert.True(log.Contains("prefs.json", LogLevel.Error));
+    }
+
+    [Fact]
+    public void ADamagedFileWithoutBackupStartsEmpty()
+    {
+        var path = dir.File("prefs.json");
+        File.WriteAllText(path, "{{{{");
+        var prefs = new JsonPreferences(path, log);
+        Assert.False(prefs.HasKey("FirstTime"));
+        prefs.SetInt("FirstTime", 1);
+        prefs.Save();
+        Assert.Equal(1, new JsonPreferences(path, log).GetInt("FirstTime"));
+    }
+
+    [Fact]
+    public void AnInterruptedWriteLeavesTheOldFileReadable()
+    {
+        var path = dir.File("prefs.json");
+        var prefs = new JsonPreferences(path, log);
+        prefs.SetInt("a", 1);
+        prefs.Save();
+        // A kill during the next write leaves only a cut temporary file behind.
+        File.WriteAllText(path + AtomicFile.TempSuffix, "{\"a\": 2, \"b");
+        Assert.Equal(1, new JsonPreferences(path, log).GetInt("a"));
+    }
+
+    [Fact]
+    public void UnchangedValuesDoNotMarkDirty()
+    {
+        var prefs = new JsonPreferences(dir.File("p.json"));
+        prefs.SetInt("a", 1);
+        prefs.Save();
+        prefs.SetInt("a", 1);
+        Assert.False(prefs.IsDirty);
+        prefs.SetInt("a", 2);
+        Assert.True(prefs.IsDirty);
+    }
+}
