@@ -1,0 +1,34 @@
+namespace Game.Persistence;
+
+/// <summary>Items set aside by the autocompleter ("autocompleter_items.sav").</summary>
+public sealed class AutocompleterItemsInfoCollection : Saveable<AutocompleterItemsInfoCollection>
+{
+    public AutocompleterItemsInfo info = new();
+
+    public AutocompleterItemsInfoCollection()
+    {
+    }
+
+    public AutocompleterItemsInfoCollection(AutocompleterItemsInfo info)
+    {
+        this.info = info;
+    }
+
+    public override void Append(IAppendable? toAppend)
+    {
+        Take(toAppend);
+        Save();
+    }
+
+    public override void AppendAsync(IAppendable? toAppend)
+    {
+        Take(toAppend);
+        SaveAsync();
+    }
+
+    private void Take(IAppendable? toAppend)
+    {
+        if (toAppend is AutocompleterItemsInfoAppend append) info = append.info;
+        else ReportWrongAppendable();
+    }
+}

@@ -1,0 +1,41 @@
+namespace Game.Persistence;
+
+/// <summary>Progress through the authored mission sets ("walkthrough_info.sav").</summary>
+public sealed class GameWalkthroughInfo : Saveable<GameWalkthroughInfo>
+{
+    public int level;
+    public List<int> completedMissions = new();
+
+    public GameWalkthroughInfo()
+    {
+    }
+
+    public GameWalkthroughInfo(int level, List<int> completedMissions)
+    {
+        this.level = level;
+        this.completedMissions = completedMissions;
+    }
+
+    public override void Append(IAppendable? toAppend)
+    {
+        Take(toAppend);
+        Save();
+    }
+
+    public override void AppendAsync(IAppendable? toAppend)
+    {
+        Take(toAppend);
+        SaveAsync();
+    }
+
+    private void Take(IAppendable? toAppend)
+    {
+        if (toAppend is not GameWalkthroughInfoAppend append)
+        {
+            ReportWrongAppendable();
+            return;
+        }
+        level = append.level;
+        completedMissions = append.completedMissions;
+    }
+}

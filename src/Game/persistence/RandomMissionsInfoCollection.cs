@@ -1,0 +1,34 @@
+namespace Game.Persistence;
+
+/// <summary>The random mission sets ("random_missions_info.sav"); its one member is capitalised in the file too.</summary>
+public sealed class RandomMissionsInfoCollection : Saveable<RandomMissionsInfoCollection>
+{
+    public RandomMissionsInfo RandomMissionsInfo = new();
+
+    public RandomMissionsInfoCollection()
+    {
+    }
+
+    public RandomMissionsInfoCollection(RandomMissionsInfo randomMissionsInfo)
+    {
+        RandomMissionsInfo = randomMissionsInfo;
+    }
+
+    public override void Append(IAppendable? toAppend)
+    {
+        Take(toAppend);
+        Save();
+    }
+
+    public override void AppendAsync(IAppendable? toAppend)
+    {
+        Take(toAppend);
+        SaveAsync();
+    }
+
+    private void Take(IAppendable? toAppend)
+    {
+        if (toAppend is RandomMissionInfoAppend append) RandomMissionsInfo = append.info;
+        else ReportWrongAppendable();
+    }
+}
