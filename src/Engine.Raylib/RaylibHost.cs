@@ -1,0 +1,195 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine.Content;
+using Engine.Loop;
+using Raylib_cs;
+using RayColor = Raylib_cs.Color;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// The desktop window: runs the engine's frames, draws the virtual frame letterboxed into the
+/// window at any size or pixel density, turns the mouse into pointer events and the window's
+/// minimise / focus changes into the application's pause notices.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    // A hitch (a dragged window, a waking laptop) must not throw tweens and timers far ahead in one step.
+    private const double MaxFrameSeconds = 0.25;
+
+    private readonly RaylibHostOptions options;
+    private GameEngine? engine;
+    private GameFont? font;
+    private TextureCache? textures;
+    private bool open;
+    private bool everFocused;
+    private bool inBackground;
+    private bool pointerDown;
+    private Vector2 lastPointer = new(float.NaN, float.NaN);
+
+    public RaylibHost(RaylibHostOptions options)
+    {
+        this.options = options;
+    }
+
+    public RaylibRenderer? Renderer { get; private set; }
+    public RaylibAudio? Audio { get; private set; }
+    public long FramesRun { get; private set; }
+
+    /// <summary>Opens the window, the sound device, the font and the virtual frame, and becomes the engine's renderer.</summary>
+    public void Open(GameEngine gameEngine)
+    {
+        if (open) throw new InvalidOperationException("The window is already open");
+        engine = gameEngine;
+        var log = gameEngine.Log;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened");
+        open = true;
+        Raylib.SetWindowMinSize(options.VirtualWidth / 4, options.VirtualHeight / 4);
+        // Escape must not close the game by accident; the window's close button does.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(options.Uncapped ? 0 : options.TargetFps);
+
+        Audio = RaylibAudio.TryOpen(options.AssetRoots, log);
+        font = GameFont.Load(options.FontPath, GameTexts(gameEngine.Content, gameEngine.Log).Concat(options.ExtraTexts), log);
+        textures = new TextureCache(options.AssetRoots, log);
+        Renderer = new RaylibRenderer(font, textures, options.VirtualWidth, options.VirtualHeight, options.Background);
+        gameEngine.Renderer = Renderer;
+    }
+
+    /// <summary>Every phrase of the text tables: the characters the font atlas must hold.</summary>
+    private static IEnumerable<string> GameTexts(ContentLibrary content, Engine.Core.ILog log) =>
+        new Localization(content, log).Phrases.Values.ToArray();
+
+    /// <summary>
+    /// Runs frames until the window is closed, the game asks to quit, <paramref name="maxFrames"/>
+    /// frames have run or <paramref name="stopRequested"/> says so.
+    /// </summary>
+    /// <param name="onFrameCost">Milliseconds of each frame's update, draw and swap (the frame-rate wait
+    /// is included unless the host is uncapped).</param>
+    public void Run(long? maxFrames = null, Func<bool>? stopRequested = null, Action<double>? onFrameCost = null)
+    {
+        var gameEngine = engine ?? throw new InvalidOperationException("Open the window first");
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds - 1.0 / Math.Max(1, options.TargetFps);
+        while (!Raylib.WindowShouldClose() && !gameEngine.Application.QuitRequested)
+        {
+            if (maxFrames is { } limit && FramesRun >= limit) break;
+            if (stopRequested?.Invoke() == true) break;
+            var start = clock.Elapsed.TotalSeconds;
+            var dt = Math.Min(start - last, MaxFrameSeconds);
+            last = start;
+
+            UpdateBackgroundState(gameEngine);
+            FeedPointer(gameEngine);
+            Audio?.Update();
+            // A minimised window shows nothing: the game still runs, the frame is not drawn.
+            var minimised = Raylib.IsWindowMinimized();
+            gameEngine.Renderer = minimised ? null : Renderer;
+            gameEngine.Tick(dt);
+            Present(minimised);
+            FramesRun++;
+            onFrameCost?.Invoke((clock.Elapsed.TotalSeconds - start) * 1000.0);
+        }
+        // Leave a pressed pointer released, so a drag in progress ends like any other.
+        if (pointerDown)
+        {
+            gameEngine.Pointer.PointerUp(lastPointer);
+            pointerDown = false;
+        }
+    }
+
+    /// <summary>The window's current letterbox: logical size (mouse) and framebuffer size (pixels).</summary>
+    public Letterbox CurrentLetterbox()
+    {
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var render = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        if (render.X <= 0 || render.Y <= 0) render = screen;
+        return new Letterbox(new Vector2(options.VirtualWidth, options.VirtualHeight), screen, render);
+    }
+
+    private void UpdateBackgroundState(GameEngine gameEngine)
+    {
+        var focused = Raylib.IsWindowFocused();
+        if (focused) everFocused = true;
+        // A window that never had focus (no window manager, a virtual display) is not in the background.
+        var background = Raylib.IsWindowMinimized() || (everFocused && !focused);
+        if (background == inBackground) return;
+        inBackground = background;
+        if (background && pointerDown)
+        {
+            gameEngine.Pointer.PointerUp(lastPointer);
+            pointerDown = false;
+        }
+        gameEngine.Application.SetPaused(background);
+        Audio?.SetPaused(background);
+        if (!options.Uncapped) Raylib.SetTargetFPS(background ? options.BackgroundFps : options.TargetFps);
+    }
+
+    private void FeedPointer(GameEngine gameEngine)
+    {
+        var position = CurrentLetterbox().ToVirtual(Raylib.GetMousePosition());
+        var pointer = gameEngine.Pointer;
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            pointer.PointerDown(position);
+            pointerDown = true;
+        }
+        else if (position != lastPointer)
+        {
+            pointer.PointerMove(position);
+        }
+        if (pointerDown && Raylib.IsMouseButtonReleased(MouseButton.Left))
+        {
+            pointer.PointerUp(position);
+            pointerDown = false;
+        }
+        lastPointer = position;
+    }
+
+    private void Present(bool minimised)
+    {
+        Raylib.BeginDrawing();
+        var box = CurrentLetterbox();
+        // Draw in framebuffer pixels whatever the platform's own HiDPI scaling does.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, (int)box.Render.X, (int)box.Render.Y);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Raymath.MatrixOrtho(0, box.Render.X, box.Render.Y, 0, 0, 1));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Raylib.ClearBackground(ToRay(options.Bars));
+        if (!minimised && Renderer != null)
+        {
+            var (x, y, w, h) = box.Destination;
+            var frame = Renderer.Frame;
+            // Render textures are stored upside down: a negative source height flips them back.
+            var source = new Rectangle(0, 0, frame.Width, -frame.Height);
+            Raylib.DrawTexturePro(frame, source, new Rectangle(x, y, w, h), Vector2.Zero, 0f, RayColor.White);
+        }
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Writes the last virtual frame drawn (not the window) as a PNG.</summary>
+    public bool SaveScreenshot(string path) => Renderer?.SaveFrame(path) ?? false;
+
+    private static RayColor ToRay(Engine.Scenes.Color c) => new(c.R, c.G, c.B, c.A);
+
+    public void Dispose()
+    {
+        if (engine?.Renderer == Renderer && engine != null) engine.Renderer = null;
+        Renderer?.Dispose();
+        Renderer = null;
+        textures?.Dispose();
+        textures = null;
+        font?.Dispose();
+        font = null;
+        Audio?.Dispose();
+        Audio = null;
+        if (open) Raylib.CloseWindow();
+        open = false;
+    }
+}

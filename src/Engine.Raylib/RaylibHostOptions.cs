@@ -1,0 +1,37 @@
+using Engine.Scenes;
+
+namespace Engine.RaylibBackend;
+
+public sealed class RaylibHostOptions
+{
+    public string Title { get; init; } = "Harbour Merge";
+    public int WindowWidth { get; init; } = 540;
+    public int WindowHeight { get; init; } = 960;
+
+    /// <summary>The fixed frame the game is laid out in.</summary>
+    public int VirtualWidth { get; init; } = 540;
+    public int VirtualHeight { get; init; } = 960;
+
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>Frame rate while minimised or in the background, so an idle laptop stays quiet.</summary>
+    public int BackgroundFps { get; init; } = 15;
+
+    /// <summary>No frame-rate cap at all, so each frame's real cost shows.</summary>
+    public bool Uncapped { get; init; }
+
+    /// <summary>The game font's TTF; when missing the built-in font is used.</summary>
+    public string? FontPath { get; init; }
+
+    /// <summary>Folders that picture and sound names are looked up in, in order.</summary>
+    public IReadOnlyList<string> AssetRoots { get; init; } = Array.Empty<string>();
+
+    /// <summary>Strings beyond the text tables whose characters the font must have.</summary>
+    public IReadOnlyList<string> ExtraTexts { get; init; } = Array.Empty<string>();
+
+    /// <summary>What the virtual frame is cleared to before the scene draws.</summary>
+    public Color Background { get; init; } = Color.FromHex(0xBFE3EE);
+
+    /// <summary>The bars around the letterboxed frame.</summary>
+    public Color Bars { get; init; } = Color.FromHex(0x14202B);
+}

@@ -1,0 +1,264 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Engine.Loop;
+using Engine.Scenes;
+using Raylib_cs;
+using EngineColor = Engine.Scenes.Color;
+using EngineImage = Engine.Scenes.Image;
+using RayColor = Raylib_cs.Color;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// Draws the scene's visuals back to front into a fixed virtual frame (a render texture), which
+/// the host then scales into the window. Sizes are virtual pixels centred on each visual's pivot.
+/// </summary>
+public sealed class RaylibRenderer : IRenderer, IDisposable
+{
+    // OpenGL blend constants: colour blends as usual, but alpha accumulates towards opaque,
+    // so half-transparent shapes do not punch see-through holes into the frame.
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlOne = 1;
+    private const int GlFuncAdd = 0x8006;
+
+    private const float LineSpacing = 1.15f;
+
+    private readonly ConditionalWeakTable<Text, TextLayout> layouts = new();
+    private readonly GameFont font;
+    private readonly TextureCache textures;
+    private RenderTexture2D target;
+
+    public RaylibRenderer(GameFont font, TextureCache textures, int width, int height, EngineColor background)
+    {
+        this.font = font;
+        this.textures = textures;
+        Width = width;
+        Height = height;
+        Background = background;
+        target = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public EngineColor Background { get; set; }
+
+    /// <summary>The virtual frame, upside down as OpenGL keeps render textures.</summary>
+    public Texture2D Frame => target.Texture;
+
+    public long FramesDrawn { get; private set; }
+    public int ItemsLastFrame { get; private set; }
+
+    public void Render(IReadOnlyList<DrawItem> items)
+    {
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(ToRay(Background, 1f));
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        var drawn = 0;
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (Draw(items[i])) drawn++;
+        }
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        ItemsLastFrame = drawn;
+        FramesDrawn++;
+    }
+
+    /// <summary>Writes the last drawn virtual frame as a PNG, the right way up.</summary>
+    public bool SaveFrame(string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        try
+        {
+            Raylib.ImageFlipVertical(ref image);
+            return Raylib.ExportImage(image, path);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private bool Draw(DrawItem item)
+    {
+        var node = item.Node;
+        var visual = item.Visual;
+        if (visual is Text { Value.Length: 0 }) return false;
+        // Buttons and hit areas are invisible; their looks are the images beside them.
+        if (visual is not (EngineImage or Text or Slider)) return false;
+        var box = (IVisual)visual;
+        if (!Place(node, box.Size, box.Pivot, out var placement)) return false;
+        switch (visual)
+        {
+            case EngineImage image:
+                DrawImage(image, placement);
+                break;
+            case Text text:
+                DrawText(text, placement);
+                break;
+            case Slider slider:
+                DrawSlider(slider, placement);
+                break;
+        }
+        if (placement.Rotated) Rlgl.PopMatrix();
+        return true;
+    }
+
+    /// <summary>Where a visual lands, in the frame or (when rotated) in the pushed local frame.</summary>
+    private readonly record struct Placement(Rectangle Rect, float Alpha, bool FlipX, bool Rotated, float ScaleY);
+
+    /// <summary>
+    /// Places the visual's rectangle by the node's world transform. Scale is applied to the
+    /// rectangle (so corners and text are drawn at their final size, not stretched); rotation goes
+    /// through the transform stack only when there is some, and the caller pops it.
+    /// </summary>
+    private static bool Place(Node node, Vector2 size, Vector2 pivot, out Placement placement)
+    {
+        placement = default;
+        var alpha = node.EffectiveAlpha;
+        if (alpha <= 0f) return false;
+        var scale = node.WorldScale;
+        var min = -pivot * size * scale;
+        var max = (Vector2.One - pivot) * size * scale;
+        var local = new Rectangle(MathF.Min(min.X, max.X), MathF.Min(min.Y, max.Y), MathF.Abs(max.X - min.X), MathF.Abs(max.Y - min.Y));
+        if (local.Width <= 0f || local.Height <= 0f) return false;
+        var world = node.WorldMatrix;
+        var position = new Vector2(world.M31, world.M32);
+        var degrees = MathF.Atan2(world.M12, world.M11) * (180f / MathF.PI);
+        var flip = scale.X < 0f;
+        if (MathF.Abs(degrees) < 0.01f)
+        {
+            var rect = new Rectangle(local.X + position.X, local.Y + position.Y, local.Width, local.Height);
+            placement = new Placement(rect, alpha, flip, false, MathF.Abs(scale.Y));
+            return true;
+        }
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(position.X, position.Y, 0f);
+        Rlgl.Rotatef(degrees, 0f, 0f, 1f);
+        placement = new Placement(local, alpha, flip, true, MathF.Abs(scale.Y));
+        return true;
+    }
+
+    private void DrawImage(EngineImage image, Placement p)
+    {
+        var (rect, alpha, flipX) = (p.Rect, p.Alpha, p.FlipX);
+        var fill = Math.Clamp(image.FillAmount, 0f, 1f);
+        if (fill <= 0f) return;
+        var color = ToRay(image.Tint, alpha);
+        if (image.Texture != null)
+        {
+            if (textures.Get(image.Texture) is { } texture)
+            {
+                DrawTexture(texture, rect, image.PreserveAspect, fill, flipX, color);
+                return;
+            }
+            DrawPlaceholder(rect, alpha);
+            return;
+        }
+        DrawShape(rect, image.Roundness, image.Outline * p.ScaleY, fill, color);
+    }
+
+    private static void DrawTexture(Texture2D texture, Rectangle rect, bool preserveAspect, float fill, bool flipX, RayColor color)
+    {
+        var dest = rect;
+        if (preserveAspect && texture.Width > 0 && texture.Height > 0)
+        {
+            var s = MathF.Min(rect.Width / texture.Width, rect.Height / texture.Height);
+            var w = texture.Width * s;
+            var h = texture.Height * s;
+            dest = new Rectangle(rect.X + (rect.Width - w) / 2f, rect.Y + (rect.Height - h) / 2f, w, h);
+        }
+        var source = new Rectangle(0, 0, texture.Width * fill, texture.Height);
+        dest.Width *= fill;
+        if (flipX) source.Width = -source.Width;
+        Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, color);
+    }
+
+    /// <summary>A rectangle filled from the left by <paramref name="fill"/>; rounded corners keep their radius.</summary>
+    private static void DrawShape(Rectangle rect, float roundness, float outline, float fill, RayColor color)
+    {
+        roundness = Math.Clamp(roundness, 0f, 1f);
+        var radius = roundness * MathF.Min(rect.Width, rect.Height) / 2f;
+        var shape = rect with { Width = rect.Width * fill };
+        if (roundness > 0f)
+        {
+            var shorter = MathF.Min(shape.Width, shape.Height);
+            roundness = shorter > 0f ? MathF.Min(1f, radius * 2f / shorter) : 0f;
+        }
+        if (outline > 0f)
+        {
+            if (roundness > 0f) Raylib.DrawRectangleRoundedLinesEx(Inset(shape, outline / 2f), roundness, 0, outline, color);
+            else Raylib.DrawRectangleLinesEx(shape, outline, color);
+            return;
+        }
+        if (roundness > 0f) Raylib.DrawRectangleRounded(shape, roundness, 0, color);
+        else Raylib.DrawRectangleRec(shape, color);
+    }
+
+    private static Rectangle Inset(Rectangle r, float by) =>
+        new(r.X + by, r.Y + by, MathF.Max(0f, r.Width - 2f * by), MathF.Max(0f, r.Height - 2f * by));
+
+    /// <summary>What a picture whose file is missing looks like: a soft tile with a frame, so gaps are obvious.</summary>
+    private static void DrawPlaceholder(Rectangle rect, float alpha)
+    {
+        var fillColor = ToRay(new EngineColor(214, 206, 232), alpha);
+        var frame = ToRay(new EngineColor(150, 138, 180), alpha);
+        Raylib.DrawRectangleRounded(rect, 0.25f, 0, fillColor);
+        var width = MathF.Max(1f, MathF.Min(rect.Width, rect.Height) * 0.04f);
+        Raylib.DrawRectangleRoundedLinesEx(Inset(rect, width / 2f), 0.25f, 0, width, frame);
+    }
+
+    private void DrawText(Text text, Placement p)
+    {
+        var (rect, alpha) = (p.Rect, p.Alpha);
+        var size = text.FontSize * p.ScaleY;
+        if (size < 1f) return;
+        var layout = layouts.GetValue(text, static _ => new TextLayout());
+        if (!layout.Matches(text.Value, size, rect.Width, text.Wrap))
+        {
+            layout.Update(text.Value, size, rect.Width, text.Wrap, line => font.Measure(line, size).X);
+        }
+        var lines = layout.Lines;
+        var lineHeight = size * LineSpacing;
+        var total = lineHeight * (lines.Count - 1) + size;
+        var y = rect.Y + (rect.Height - total) / 2f;
+        var color = ToRay(text.Color, alpha);
+        var spacing = font.Spacing(size);
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var (line, width) = lines[i];
+            var x = text.Align switch
+            {
+                TextAlign.Left => rect.X,
+                TextAlign.Right => rect.X + rect.Width - width,
+                _ => rect.X + (rect.Width - width) / 2f,
+            };
+            // Whole pixels when upright: a glyph between pixels is sampled blurry.
+            var at = p.Rotated ? new Vector2(x, y) : new Vector2(MathF.Round(x), MathF.Round(y));
+            Raylib.DrawTextEx(font.Font, line, at, size, spacing, color);
+            y += lineHeight;
+        }
+    }
+
+    private static void DrawSlider(Slider slider, Placement p)
+    {
+        var (rect, alpha) = (p.Rect, p.Alpha);
+        DrawShape(rect, 1f, 0f, 1f, ToRay(slider.Background, alpha));
+        var value = Math.Clamp(slider.NormalizedValue, 0f, 1f);
+        if (value > 0f) DrawShape(rect, 1f, 0f, value, ToRay(slider.Fill, alpha));
+    }
+
+    private static RayColor ToRay(EngineColor c, float alpha) =>
+        new(c.R, c.G, c.B, (byte)Math.Clamp(MathF.Round(c.A * alpha), 0f, 255f));
+
+    public void Dispose()
+    {
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        target = default;
+    }
+}

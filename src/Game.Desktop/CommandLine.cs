@@ -1,0 +1,111 @@
+using System.Globalization;
+
+namespace Game.Desktop;
+
+/// <summary>The executable's flags. Scripts, tests and benchmarks rely on these exact names.</summary>
+public sealed class CommandLine
+{
+    public const string Usage = """
+        Usage: HarbourMerge [options]
+
+          --data-dir DIR      persistent data folder (default: the user's data folder + HarbourMerge)
+          --headless          run without a window, fixed 1/60 s steps as fast as possible
+          --frames N          run N frames, then exit as a player closing the window would
+          --screenshot FILE   write the last frame drawn as a PNG before exiting
+          --seed N            seed of the game's random source
+          --bench FILE        no frame-rate cap; write start-up, frame and exit-save timings as JSON
+          --help              show this text
+        """;
+
+    public string DataDirectory { get; private set; } = DefaultDataDirectory();
+    public bool Headless { get; private set; }
+    public long? Frames { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public int? Seed { get; private set; }
+    public string? BenchPath { get; private set; }
+    public bool Help { get; private set; }
+
+    /// <summary>Parses the flags; on a bad one returns null and says why in <paramref name="error"/>.</summary>
+    public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var result = new CommandLine();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var flag = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+            switch (flag)
+            {
+                case "--help":
+                case "-h":
+                    result.Help = true;
+                    break;
+                case "--headless":
+                    result.Headless = true;
+                    break;
+                case "--data-dir":
+                    var dir = Value();
+                    if (string.IsNullOrWhiteSpace(dir)) return Fail(out error, "--data-dir needs a folder");
+                    result.DataDirectory = Path.GetFullPath(dir);
+                    break;
+                case "--frames":
+                    if (!long.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
+                        return Fail(out error, "--frames needs a whole number above 0");
+                    result.Frames = frames;
+                    break;
+                case "--screenshot":
+                    var shot = Value();
+                    if (string.IsNullOrWhiteSpace(shot)) return Fail(out error, "--screenshot needs a file name");
+                    result.ScreenshotPath = Path.GetFullPath(shot);
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                        return Fail(out error, "--seed needs a whole number");
+                    result.Seed = seed;
+                    break;
+                case "--bench":
+                    var bench = Value();
+                    if (string.IsNullOrWhiteSpace(bench)) return Fail(out error, "--bench needs a file name");
+                    result.BenchPath = Path.GetFullPath(bench);
+                    break;
+                default:
+                    return Fail(out error, $"unknown option \"{flag}\"");
+            }
+        }
+        if (result.Headless && result.ScreenshotPath != null)
+            return Fail(out error, "--screenshot needs a window; it cannot be used with --headless");
+        return result;
+    }
+
+    private static CommandLine? Fail(out string? error, string message)
+    {
+        error = message;
+        return null;
+    }
+
+    /// <summary>$XDG_DATA_HOME (or ~/.local/share) on Linux, the per-user application data folder elsewhere.</summary>
+    public static string DefaultDataDirectory()
+    {
+        string root;
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+                ? xdg
+                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        }
+        else if (OperatingSystem.IsMacOS())
+        {
+            root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support");
+        }
+        else
+        {
+            root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+        }
+        return Path.Combine(root, "HarbourMerge");
+    }
+}
