@@ -1,0 +1,17 @@
+using BenchmarkDotNet.Running;
+
+namespace Game.Bench;
+
+/// <summary>
+/// "driver" runs the real game several times and reports medians of its own --bench figures;
+/// anything else goes to BenchmarkDotNet (e.g. --filter '*ExitSave*').
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "driver") return FrameDriver.Run(args[1..]);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
+}
