@@ -1,8 +1,9 @@
 using Engine.Core;
+using Engine.Scenes;
 
 namespace Engine.Tweening;
 
-/// <summary>Runs every live tween once per frame.</summary>
+/// <summary>Runs every live top-level tween once per frame; tweens in a sequence are run by the sequence.</summary>
 public sealed partial class TweenManager
 {
     private readonly List<Tween> active = new();
@@ -11,31 +12,55 @@ public sealed partial class TweenManager
 
     internal void Add(Tween tween)
     {
+        if (tween.Parent != null) throw new InvalidOperationException("A tween in a sequence is run by its sequence");
+        tween.Manager = this;
         if (!active.Contains(tween)) active.Add(tween);
     }
+
+    internal void Remove(Tween tween) => active.Remove(tween);
 
     public void Update(GameTime time)
     {
         if (active.Count == 0) return;
         foreach (var tween in active.ToArray())
         {
-            if (!tween.IsAlive) { active.Remove(tween); continue; }
+            // A tween may have been killed or put in a sequence by an earlier one's callback.
+            if (!tween.IsAlive || tween.Parent != null) { active.Remove(tween); continue; }
             tween.Advance(tween.UseRealTime ? time.UnscaledDeltaTime : time.DeltaTime);
             if (!tween.IsAlive) active.Remove(tween);
         }
     }
 
-    /// <summary>Kills every tween whose target is the given object.</summary>
+    /// <summary>
+    /// Kills (or completes) every top-level tween whose target is the given object or, for a node,
+    /// one of its components. Tweens inside a sequence go with their sequence.
+    /// </summary>
     public int KillTweensOf(object target, bool complete = false)
     {
         var killed = 0;
         foreach (var tween in active.ToArray())
         {
-            if (!ReferenceEquals(tween.Target, target)) continue;
+            if (!tween.IsAlive || !Targets(tween, target)) continue;
             if (complete) tween.Complete(); else tween.Kill();
             killed++;
         }
         active.RemoveAll(t => !t.IsAlive);
         return killed;
     }
+
+    /// <summary>Whether a live top-level tween animates the object (or, for a node, one of its components).</summary>
+    public bool IsTweening(object target) => active.Any(t => t.IsAlive && Targets(t, target));
+
+    public void KillAll(bool complete = false)
+    {
+        foreach (var tween in active.ToArray())
+        {
+            if (!tween.IsAlive) continue;
+            if (complete) tween.Complete(); else tween.Kill();
+        }
+        active.RemoveAll(t => !t.IsAlive);
+    }
+
+    private static bool Targets(Tween tween, object target) =>
+        ReferenceEquals(tween.Target, target) || (target is Node node && tween.Target is Component c && c.Node == node);
 }
