@@ -38,6 +38,7 @@ public sealed class DataHandler : IDisposable
     private bool stopping;
     private bool workerExited;
     private bool initialized;
+    private volatile bool abandoned;
 
     public DataHandler(DataHandlerInfo info, string persistentDataFolder, ContentLibrary content, ILog log, TimeSpan? workerPause = null)
     {
@@ -117,7 +118,7 @@ public sealed class DataHandler : IDisposable
         log.Info(string.Format(CultureInfo.InvariantCulture, "Saving {0} of type {1} asynchronously", data, typeof(T).Name));
         var file = FileOf(typeof(T));
         var text = SaveJson.Serialize(data, typeof(T));
-        if (!EnqueueRequest(new DataRequest(DataRequest.Type.Write, typeof(T), text)))
+        if (!EnqueueRequest(new DataRequest(DataRequest.Type.Write, typeof(T), text)) && !abandoned)
         {
             log.Warning($"The save worker has stopped; {file.FileName} is written at once");
             WriteText(file, text, Interlocked.Increment(ref file.requestedSequence));
@@ -167,6 +168,24 @@ public sealed class DataHandler : IDisposable
         Thread? running;
         lock (queueGate)
         {
+            stopping = true;
+            Monitor.PulseAll(queueGate);
+            running = worker;
+        }
+        running?.Join(DisposeWait);
+    }
+
+    /// <summary>
+    /// Stands for the process being killed: what is queued is dropped, the worker stops, and nothing is
+    /// written any more. Lets tests restart on the same folder as after a crash.
+    /// </summary>
+    public void Abandon()
+    {
+        abandoned = true;
+        Thread? running;
+        lock (queueGate)
+        {
+            asyncRequests.Clear();
             stopping = true;
             Monitor.PulseAll(queueGate);
             running = worker;
@@ -311,6 +330,7 @@ public sealed class DataHandler : IDisposable
     {
         lock (file.Gate)
         {
+            if (abandoned) return;
             if (sequence <= file.writtenSequence)
             {
                 log.Info($"An older text of {file.FileName} was not written: a newer one is already on disk");
