@@ -25,6 +25,7 @@ public sealed class DataHandler : IDisposable
     public static readonly TimeSpan DefaultWorkerPause = TimeSpan.FromMilliseconds(300);
 
     private static readonly TimeSpan DisposeWait = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan MaxSingleWait = TimeSpan.FromMinutes(1);
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     private readonly ContentLibrary content;
@@ -131,7 +132,7 @@ public sealed class DataHandler : IDisposable
     /// </summary>
     public bool Drain(TimeSpan timeout)
     {
-        var deadline = Stopwatch.GetTimestamp() + (long)(timeout.TotalSeconds * Stopwatch.Frequency);
+        var waited = Stopwatch.StartNew();
         lock (queueGate)
         {
             drainers++;
@@ -140,13 +141,14 @@ public sealed class DataHandler : IDisposable
             {
                 while ((asyncRequests.Count > 0 || handlingRequest) && !workerExited)
                 {
-                    var left = TimeSpan.FromSeconds((double)(deadline - Stopwatch.GetTimestamp()) / Stopwatch.Frequency);
+                    var left = timeout - waited.Elapsed;
                     if (left <= TimeSpan.Zero)
                     {
                         log.Warning($"The save queue was not drained in time; {asyncRequests.Count} requests are still queued");
                         return false;
                     }
-                    Monitor.Wait(queueGate, left);
+                    // Woken after every request; the cap only keeps the wait within what Monitor accepts.
+                    Monitor.Wait(queueGate, left < MaxSingleWait ? left : MaxSingleWait);
                 }
                 return asyncRequests.Count == 0;
             }
