@@ -1,3 +1,4 @@
+using Microsoft.Extensions.DependencyInjection;
 using Engine.Loop;
 
 namespace Game.Startup;
@@ -13,9 +14,10 @@ public static class GameApp
     public const int CharacterScene = 2;
 
     /// <param name="onFirstBoardFrame">Called once, after the first frame on which the board scene was drawn.</param>
-    public static void Register(GameEngine engine, Action? onFirstBoardFrame = null)
+    /// <param name="preloadOverrides">Bindings laid over the preload scene's own (a test's stand-in platform services).</param>
+    public static void Register(GameEngine engine, Action? onFirstBoardFrame = null, Action<IServiceCollection>? preloadOverrides = null)
     {
-        engine.Scenes.Register(PreloadScene, () => new PreloadMonoInstaller());
+        engine.Scenes.Register(PreloadScene, () => new PreloadMonoInstaller(preloadOverrides));
         engine.Scenes.Register(BoardScene, () => new BoardSceneMonoInstaller());
         if (onFirstBoardFrame == null) return;
         var reported = false;

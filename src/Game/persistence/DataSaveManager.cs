@@ -1,0 +1,105 @@
+using System.Collections;
+using Engine.Core;
+using Engine.Routines;
+using Engine.Services;
+using Game.Startup;
+
+namespace Game.Persistence;
+
+/// <summary>
+/// Decides when the game's state is written: a periodic save one frame after start and then every
+/// 30 seconds, and an exit save whenever the application is paused or closed. It knows no record;
+/// the owners of the records subscribe and save their own.
+/// </summary>
+public sealed class DataSaveManager : IInitializable, IDisposable
+{
+    public const float saveStep = 30f;
+    public const string lastSessionEndKey = "LastSessionEnd";
+
+    private readonly List<Action> incrementalSubscribers = new();
+    private readonly List<Action> exitSubscribers = new();
+    private readonly OnPauseMessenger onPauseMessenger;
+    private readonly IPreferences preferences;
+    private readonly IWallClock clock;
+    private readonly ILog log;
+
+    public DataSaveManager(RoutineHost host, OnPauseMessenger onPauseMessenger, IPreferences preferences, IWallClock clock, ILog log)
+    {
+        this.onPauseMessenger = onPauseMessenger;
+        this.preferences = preferences;
+        this.clock = clock;
+        this.log = log;
+        onPauseMessenger.OnPause += ApplicationPaused;
+        saving = new MyCour(host, Saving);
+    }
+
+    public MyCour saving { get; }
+
+    public event Action OnIncrementalSave
+    {
+        add => incrementalSubscribers.Add(value);
+        remove => incrementalSubscribers.Remove(value);
+    }
+
+    public event Action OnExitSave
+    {
+        add => exitSubscribers.Add(value);
+        remove => exitSubscribers.Remove(value);
+    }
+
+    public void Initialize() => saving.Run();
+
+    public void ApplicationPaused(bool pause)
+    {
+        if (pause) ExitSave();
+    }
+
+    public void ForceExitSave() => ExitSave();
+
+    private IEnumerator Saving()
+    {
+        yield return null;
+        while (true)
+        {
+            TryIncrementalSave();
+            // Real time: a popup that stops game time must not stop saving.
+            yield return new WaitForSecondsRealtime(saveStep);
+        }
+    }
+
+    private void TryIncrementalSave()
+    {
+        log.Info("Saving all data incremetally");
+        RaiseEach(incrementalSubscribers);
+    }
+
+    private void ExitSave()
+    {
+        log.Info("Saving all data on application exit");
+        preferences.SetString(lastSessionEndKey, SavedDate.Format(clock.Now));
+        RaiseEach(exitSubscribers);
+        preferences.Save();
+    }
+
+    // One owner that fails must not keep every owner after it from saving.
+    private void RaiseEach(List<Action> subscribers)
+    {
+        foreach (var subscriber in subscribers.ToArray())
+        {
+            try
+            {
+                subscriber();
+            }
+            catch (Exception e)
+            {
+                log.Error($"DataSaveManager could not save some data due to {e}");
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        onPauseMessenger.OnPause -= ApplicationPaused;
+        saving.Stop();
+    }
+}

@@ -1,0 +1,21 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Game.Startup;
+
+/// <summary>How authored assets are read: public fields, comments and trailing commas allowed, enums by name or number.</summary>
+public static class ContentJson
+{
+    public static readonly JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        PropertyNameCaseInsensitive = false,
+        Converters = { new JsonStringEnumConverter(allowIntegerValues: true) },
+    };
+
+    /// <summary>"$.field" and line of a JSON error, for log lines that name the field.</summary>
+    public static string Where(JsonException e) =>
+        $"{(string.IsNullOrEmpty(e.Path) ? "$" : e.Path)}{(e.LineNumber is long line ? $" (line {line + 1})" : "")}";
+}

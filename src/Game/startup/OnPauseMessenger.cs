@@ -1,0 +1,24 @@
+using Engine.Scenes;
+
+namespace Game.Startup;
+
+/// <summary>
+/// Relays the application's pause (true) and resume (false). It lives for the whole run, so the
+/// persistent save manager hears pauses from the first frame, not only once the board exists.
+/// </summary>
+public sealed class OnPauseMessenger : IDisposable
+{
+    private readonly ApplicationEvents application;
+
+    public OnPauseMessenger(ApplicationEvents application)
+    {
+        this.application = application;
+        application.OnPause += Relay;
+    }
+
+    public event Action<bool>? OnPause;
+
+    private void Relay(bool pause) => OnPause?.Invoke(pause);
+
+    public void Dispose() => application.OnPause -= Relay;
+}

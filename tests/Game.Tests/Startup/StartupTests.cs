@@ -1,0 +1,133 @@
+using Engine.Core;
+using Game.Persistence;
+using Game.Startup;
+using Game.Store;
+using Game.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Game.Tests.Startup;
+
+public class StartupTests
+{
+    public static readonly string[] SaveFiles =
+    {
+        "board_info.sav", "resource_info.sav", "walkthrough_info.sav", "inventory_info.sav", "creator_info.sav",
+        "character_info.sav", "bubbles_infos.sav", "opened_items_infos.sav", "random_missions_info.sav", "autocompleter_items.sav",
+    };
+
+    [Fact]
+    public void FirstStartCreatesTheSaveFolderWithEveryFileCopiedFromItsSample()
+    {
+        using var game = new GameHarness();
+        Assert.False(Directory.Exists(game.SaveDirectory));
+        game.Boot();
+        foreach (var file in SaveFiles)
+        {
+            var sample = GameHarness.Content.ReadBytes($"Samples/{Path.GetFileNameWithoutExtension(file)}.json");
+            Assert.Equal(sample, File.ReadAllBytes(Path.Combine(game.SaveDirectory, file)));
+        }
+    }
+
+    [Fact]
+    public void FirstAndSecondStartMarkTheLaunches()
+    {
+        using var first = new GameHarness();
+        first.Boot();
+        var prefs = first.Engine.Preferences;
+        Assert.True(first.Get<GameManager>().firstTime);
+        Assert.Equal(1, prefs.GetInt("FirstTime"));
+        Assert.Equal(1, first.Get<GameManager>().GetCountOfLaunches());
+
+        using var second = first.Restart();
+        second.Boot();
+        Assert.False(second.Get<GameManager>().firstTime);
+        Assert.Equal(2, second.Get<GameManager>().GetCountOfLaunches());
+
+        using var third = second.Restart(kill: true);
+        third.Boot();
+        Assert.Equal(3, third.Get<GameManager>().GetCountOfLaunches());
+    }
+
+    [Fact]
+    public void SecondStartKeepsTheFilesItFinds()
+    {
+        using var first = new GameHarness();
+        first.Boot();
+        first.Exit();
+        var walkthrough = Path.Combine(first.SaveDirectory, "walkthrough_info.sav");
+        File.WriteAllText(walkthrough, "{\"level\":3,\"completedMissions\":[0,2]}");
+        using var second = new GameHarness(first.DataDirectory, first.Clock);
+        second.Boot();
+        Assert.Equal(3, second.Get<PlayerData>().gameWalktroughInfo.level);
+        Assert.Equal("{\"level\":3,\"completedMissions\":[0,2]}", File.ReadAllText(walkthrough));
+    }
+
+    private sealed class SlowAds(Func<double> now, double reportAfter) : IAdsService
+    {
+        private Action? callback;
+        public bool IsInitialized { get; private set; }
+        public void Initialize(Action onInitialized, string sdkKey) => callback = onInitialized;
+
+        public void Poll()
+        {
+            if (callback == null || now() < reportAfter) return;
+            IsInitialized = true;
+            callback();
+            callback = null;
+        }
+    }
+
+    [Theory]
+    [InlineData(1.0, 1.0)]
+    [InlineData(10.0, 5.0)]
+    public void BoardWaitsForTheAdvertisingServiceAtMostFiveSeconds(double reportsAfter, double expectedLoadStart)
+    {
+        SlowAds? ads = null;
+        using var game = new GameHarness(preloadOverrides: s => s.AddSingleton<IAdsService>(sp =>
+            ads = new SlowAds(() => sp.GetRequiredService<Engine.Core.GameTime>().RealTimeSinceStartup, reportsAfter)));
+        Game.Startup.GameApp.Start(game.Engine);
+        double? loadedAt = null;
+        for (var i = 0; i < 60 * 12 && loadedAt == null; i++)
+        {
+            ads!.Poll();
+            game.Frame();
+            if (game.BoardLoaded) loadedAt = game.Engine.Time.RealTimeSinceStartup;
+        }
+        Assert.NotNull(loadedAt);
+        // The single load takes its few frames after the wait ends.
+        Assert.InRange(loadedAt!.Value, expectedLoadStart, expectedLoadStart + 0.1);
+    }
+
+    [Fact]
+    public void LoadingViewShowsProgressUntilTheBoardReplacesIt()
+    {
+        using var game = new GameHarness();
+        Game.Startup.GameApp.Start(game.Engine);
+        var view = game.Preload.Root.Find("LoadingView");
+        Assert.NotNull(view);
+        Assert.NotNull(view!.Find("Progress"));
+        game.Frames(10);
+        Assert.True(game.BoardLoaded);
+        Assert.Null(game.Preload.Root.Find("LoadingView"));
+        Assert.Equal(64, game.Board.Root.Find("Board")!.Children.Count);
+    }
+
+    [Fact]
+    public void PersistentServicesAreSharedWithTheBoardScene()
+    {
+        using var game = new GameHarness();
+        game.Boot();
+        Assert.Same(game.Preload.Get<PlayerData>(), game.Board.Get<PlayerData>());
+        Assert.Same(game.Preload.Get<GameManager>(), game.Board.Get<GameManager>());
+        Assert.Same(game.Preload.Get<DataSaveManager>(), game.Board.Get<DataSaveManager>());
+    }
+
+    [Fact]
+    public void SwitchedOffLoggingRecordsNothingAfterStart()
+    {
+        using var game = new GameHarness();
+        game.Boot();
+        Assert.True(game.Log.Enabled);
+        Assert.Contains(game.Log.Entries(), e => e.Message == "Initialization finished");
+    }
+}

@@ -1,0 +1,71 @@
+using Engine.Content;
+using Engine.Core;
+using Game.Startup;
+
+namespace Game.Tests.Startup;
+
+public class UtilityTests : IDisposable
+{
+    private readonly string root = Path.Combine(Path.GetTempPath(), "content-" + Guid.NewGuid().ToString("N"));
+    private readonly Log log = new();
+
+    public void Dispose()
+    {
+        try { Directory.Delete(root, true); }
+        catch (IOException) { }
+    }
+
+    public sealed class Asset
+    {
+        public string title = "";
+        public int level;
+    }
+
+    private void Write(string relative, string text)
+    {
+        var path = Path.Combine(root, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text);
+    }
+
+    [Fact]
+    public void LoadsEveryAssetByFileNameAndTheFirstOfTwoNamesWins()
+    {
+        Write("Data/Things/a/shell.json", "{\"title\":\"first\",\"level\":1}");
+        Write("Data/Things/b/shell.json", "{\"title\":\"second\",\"level\":2}");
+        Write("Data/Things/rope.json", "{\"title\":\"rope\", // authored note\n\"level\":3,}");
+        var assets = Utility.GetNamedScriptableAssets<Asset>(new ContentLibrary(root), "Data/Things", log);
+        Assert.Equal(new[] { "rope", "shell" }, assets.Keys.Order());
+        Assert.Equal("first", assets["shell"].title);
+        Assert.True(log.Contains("Database contains items with duplicate names shell", LogLevel.Error));
+    }
+
+    [Fact]
+    public void AnUnreadableAssetIsLeftOutWithALineNamingFileAndField()
+    {
+        Write("Data/Things/bad.json", "{\"title\":\"x\",\"level\":\"high\"}");
+        Write("Data/Things/good.json", "{\"level\":4}");
+        var assets = Utility.GetNamedScriptableAssets<Asset>(new ContentLibrary(root), "Data/Things", log);
+        Assert.Equal(new[] { "good" }, assets.Keys);
+        var line = Assert.Single(log.Entries(), e => e.Level == LogLevel.Error);
+        Assert.Contains("Data/Things/bad.json", line.Message);
+        Assert.Contains("$.level", line.Message);
+    }
+
+    [Fact]
+    public void MissingSettingsGiveDefaultsWithAWarning()
+    {
+        var settings = Utility.LoadSettings<LaunchOptionsConfig>(new ContentLibrary(root), "Data/Config/LaunchOptionsConfig.json", log);
+        Assert.Equal(LaunchOptions.Field.Default, settings.fieldLoad);
+        Assert.Equal(10f, settings.launchOptions.creatorsTickTime);
+        Assert.True(log.Contains("LaunchOptionsConfig.json", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void AuthoredLaunchOptionsAreRead()
+    {
+        var config = Utility.LoadSettings<LaunchOptionsConfig>(Support.GameHarness.Content, PreloadScriptableInstaller.LaunchOptionsFile, log);
+        Assert.Equal(LaunchOptions.CreatorAlgorithm.WeightedRandom, config.creatorAlgorithm);
+        Assert.Empty(log.Entries());
+    }
+}

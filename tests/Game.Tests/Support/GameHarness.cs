@@ -1,0 +1,112 @@
+using Engine.Content;
+using Engine.Core;
+using Engine.Loop;
+using Engine.Scenes;
+using Game.Persistence;
+using Game.Startup;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Game.Tests.Support;
+
+/// <summary>
+/// Boots the real preload and board scenes headless on a data folder, with a test clock that
+/// moves with the frames and a seeded random source. Restarting reuses the folder and the clock.
+/// </summary>
+public sealed class GameHarness : IDisposable
+{
+    public const double FrameStep = 1 / 60.0;
+
+    private readonly bool ownsFolder;
+    private bool stopped;
+
+    public GameHarness(string? dataDirectory = null, TestWallClock? clock = null, int seed = 7, Action<IServiceCollection>? preloadOverrides = null)
+    {
+        ownsFolder = dataDirectory == null;
+        DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "game-tests-" + Guid.NewGuid().ToString("N"));
+        Clock = clock ?? new TestWallClock();
+        Log = new Log(capacity: 20_000);
+        Engine = new GameEngine(new EngineOptions
+        {
+            DataDirectory = DataDirectory,
+            Seed = seed,
+            Log = Log,
+            Clock = Clock,
+            Content = Content,
+        });
+        GameApp.Register(Engine, preloadOverrides: preloadOverrides);
+    }
+
+    public static ContentLibrary Content { get; } = new(Path.Combine(AppContext.BaseDirectory, "content"));
+
+    public string DataDirectory { get; }
+    public string SaveDirectory => Path.Combine(DataDirectory, "data", "save");
+    public TestWallClock Clock { get; }
+    public Log Log { get; }
+    public GameEngine Engine { get; }
+
+    public Scene Preload => Engine.Scenes.Persistent ?? throw new InvalidOperationException("The preload scene is not loaded");
+    public Scene Board => Engine.Scenes.GetLoaded(GameApp.BoardScene) ?? throw new InvalidOperationException("The board scene is not loaded");
+    public bool BoardLoaded => Engine.Scenes.IsLoaded(GameApp.BoardScene);
+
+    public T Get<T>() where T : notnull => BoardLoaded ? Board.Get<T>() : Preload.Get<T>();
+
+    /// <summary>Opens the preload scene and runs frames until the board scene has started.</summary>
+    public GameHarness Boot(int maxFrames = 600)
+    {
+        GameApp.Start(Engine);
+        for (var i = 0; i < maxFrames && !BoardLoaded; i++) Frame();
+        if (!BoardLoaded) throw new InvalidOperationException("The board scene did not load");
+        return this;
+    }
+
+    public void Frame(double dt = FrameStep)
+    {
+        Clock.AdvanceSeconds(dt);
+        Engine.Tick(dt);
+    }
+
+    public void Frames(int n)
+    {
+        for (var i = 0; i < n; i++) Frame();
+    }
+
+    /// <summary>Plays on for the given seconds of game and wall time.</summary>
+    public void Play(double seconds)
+    {
+        var frames = (int)Math.Round(seconds / FrameStep);
+        Frames(frames);
+    }
+
+    /// <summary>Leaves as a player closing the window would: exit save, queued writes drained.</summary>
+    public void Exit()
+    {
+        if (stopped) return;
+        stopped = true;
+        Engine.Shutdown();
+    }
+
+    /// <summary>Ends the process without any goodbye: queued writes are lost, the worker stops where it is.</summary>
+    public void Kill()
+    {
+        if (stopped) return;
+        stopped = true;
+        if (Engine.Scenes.Persistent != null) Preload.Get<DataHandler>().Abandon();
+    }
+
+    /// <summary>A new run on the same folder and clock, after this one exited (or was killed).</summary>
+    public GameHarness Restart(bool kill = false, Action<IServiceCollection>? preloadOverrides = null)
+    {
+        if (kill) Kill(); else Exit();
+        return new GameHarness(DataDirectory, Clock, preloadOverrides: preloadOverrides);
+    }
+
+    public string ReadSave(string file) => File.ReadAllText(Path.Combine(SaveDirectory, file));
+
+    public void Dispose()
+    {
+        if (!stopped) Kill();
+        if (!ownsFolder) return;
+        try { Directory.Delete(DataDirectory, recursive: true); }
+        catch (IOException) { }
+    }
+}
