@@ -1,6 +1,6 @@
 namespace Engine.Tweening;
 
-/// <summary>Easing curves: Linear and the usual Penner set.</summary>
+/// <summary>Easing curves: Linear plus the classic In/Out/InOut families.</summary>
 public enum Ease
 {
     Linear,

@@ -200,14 +200,14 @@ public abstract class Tween
         onKill?.Invoke();
     }
 
-    internal void SetDelay(float seconds)
+    internal void ApplyDelay(float seconds)
     {
         if (!(seconds >= 0) || float.IsInfinity(seconds)) throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "Delay must be a finite number of seconds >= 0");
         EnsureNotInSequence();
         Delay = seconds;
     }
 
-    internal void SetLoops(int count, LoopType type)
+    internal void ApplyLoops(int count, LoopType type)
     {
         if (count == 0 || count < -1) throw new ArgumentOutOfRangeException(nameof(count), count, "Loops must be >= 1, or -1 for endless");
         EnsureNotInSequence();

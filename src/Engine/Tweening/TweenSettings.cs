@@ -5,14 +5,14 @@ public static class TweenSettings
 {
     public static T SetDelay<T>(this T tween, float seconds) where T : Tween
     {
-        tween.SetDelay(seconds);
+        tween.ApplyDelay(seconds);
         return tween;
     }
 
     /// <summary>Plays <paramref name="count"/> loops; -1 loops until killed or completed.</summary>
     public static T SetLoops<T>(this T tween, int count, LoopType type = LoopType.Restart) where T : Tween
     {
-        tween.SetLoops(count, type);
+        tween.ApplyLoops(count, type);
         return tween;
     }
 
@@ -50,7 +50,7 @@ public static class TweenSettings
         return tween;
     }
 
-    /// <summary>Fires after every frame in which the tween has shown a new state.</summary>
+    /// <summary>Fires after each update that shows the tween, from the end of its delay on.</summary>
     public static T OnUpdate<T>(this T tween, Action action) where T : Tween
     {
         tween.AddOnUpdate(action);
