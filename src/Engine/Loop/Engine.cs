@@ -25,7 +25,7 @@ public sealed class GameEngine
         Preferences = options.Preferences ?? new JsonPreferences(Path.Combine(options.DataDirectory, "preferences.json"), Log);
         Random = new SeededRandom(options.Seed);
         Routines = new RoutineScheduler(Time);
-        Tweens = new TweenManager();
+        Tweens = new TweenManager { Log = Log };
         Application = new ApplicationEvents();
         Content = options.Content ?? ContentLibrary.Default();
         SceneManager? scenes = null;

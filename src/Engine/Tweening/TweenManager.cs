@@ -8,6 +8,9 @@ public sealed partial class TweenManager
 {
     private readonly List<Tween> active = new();
 
+    /// <summary>Where a failing tween callback is reported; the tween is then killed and the frame goes on.</summary>
+    public ILog? Log { get; set; }
+
     public int ActiveCount => active.Count;
 
     internal void Add(Tween tween)
@@ -26,7 +29,17 @@ public sealed partial class TweenManager
         {
             // A tween may have been killed or put in a sequence by an earlier one's callback.
             if (!tween.IsAlive || tween.Parent != null) { active.Remove(tween); continue; }
-            tween.Advance(tween.UseRealTime ? time.UnscaledDeltaTime : time.DeltaTime);
+            try
+            {
+                tween.Advance(tween.UseRealTime ? time.UnscaledDeltaTime : time.DeltaTime);
+            }
+            catch (Exception e) when (Log != null)
+            {
+                // One broken animation callback must not take the frame (and the player's session) down.
+                Log.Error($"Tween on {tween.Target?.ToString() ?? "no target"} failed and was stopped: {e}");
+                try { tween.Kill(); }
+                catch (Exception) { }
+            }
             if (!tween.IsAlive) active.Remove(tween);
         }
     }
