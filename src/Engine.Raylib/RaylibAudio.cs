@@ -26,7 +26,10 @@ public sealed class RaylibAudio : IDisposable
     /// <summary>Opens the sound device; null (and one warning) when there is none.</summary>
     public static RaylibAudio? TryOpen(IReadOnlyList<string> roots, ILog log)
     {
+        // The library's own warning would repeat ours; it is silenced for this one call.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             log.Warning("No audio device: the game runs silently");

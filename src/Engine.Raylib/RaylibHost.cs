@@ -17,6 +17,9 @@ public sealed class RaylibHost : IDisposable
     // A hitch (a dragged window, a waking laptop) must not throw tweens and timers far ahead in one step.
     private const double MaxFrameSeconds = 0.25;
 
+    // An unchanged frame is still shown again this often, in case the window's picture was lost.
+    private const double IdleRefreshSeconds = 0.25;
+
     private readonly RaylibHostOptions options;
     private GameEngine? engine;
     private GameFont? font;
@@ -52,10 +55,15 @@ public sealed class RaylibHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.Uncapped ? 0 : options.TargetFps);
 
+        AlsaQuiet.Apply();
         Audio = RaylibAudio.TryOpen(options.AssetRoots, log);
         font = GameFont.Load(options.FontPath, GameTexts(gameEngine.Content, gameEngine.Log).Concat(options.ExtraTexts), log);
         textures = new TextureCache(options.AssetRoots, log);
-        Renderer = new RaylibRenderer(font, textures, options.VirtualWidth, options.VirtualHeight, options.Background);
+        Renderer = new RaylibRenderer(font, textures, options.VirtualWidth, options.VirtualHeight, options.Background)
+        {
+            // Measured frames must all be drawn; otherwise an idle game redraws nothing.
+            SkipIdenticalFrames = !options.Uncapped,
+        };
         gameEngine.Renderer = Renderer;
     }
 
@@ -74,6 +82,8 @@ public sealed class RaylibHost : IDisposable
         var gameEngine = engine ?? throw new InvalidOperationException("Open the window first");
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds - 1.0 / Math.Max(1, options.TargetFps);
+        var lastPresent = double.NegativeInfinity;
+        var lastWindow = Vector2.Zero;
         while (!Raylib.WindowShouldClose() && !gameEngine.Application.QuitRequested)
         {
             if (maxFrames is { } limit && FramesRun >= limit) break;
@@ -82,14 +92,29 @@ public sealed class RaylibHost : IDisposable
             var dt = Math.Min(start - last, MaxFrameSeconds);
             last = start;
 
-            UpdateBackgroundState(gameEngine);
+            var backgroundChanged = UpdateBackgroundState(gameEngine);
             FeedPointer(gameEngine);
             Audio?.Update();
             // A minimised window shows nothing: the game still runs, the frame is not drawn.
             var minimised = Raylib.IsWindowMinimized();
             gameEngine.Renderer = minimised ? null : Renderer;
             gameEngine.Tick(dt);
-            Present(minimised);
+
+            var window = CurrentLetterbox().Render;
+            var mustPresent = options.Uncapped || backgroundChanged || window != lastWindow ||
+                (!minimised && (Renderer?.LastFrameDrawn != false || start - lastPresent >= IdleRefreshSeconds));
+            if (mustPresent)
+            {
+                Present(minimised);
+                lastPresent = start;
+                lastWindow = window;
+            }
+            else
+            {
+                // Nothing moved: no drawing, no swap, only the events and a sleep to the frame's end.
+                Raylib.PollInputEvents();
+                SleepUntil(clock, start + 1.0 / FrameRate());
+            }
             FramesRun++;
             onFrameCost?.Invoke((clock.Elapsed.TotalSeconds - start) * 1000.0);
         }
@@ -110,13 +135,22 @@ public sealed class RaylibHost : IDisposable
         return new Letterbox(new Vector2(options.VirtualWidth, options.VirtualHeight), screen, render);
     }
 
-    private void UpdateBackgroundState(GameEngine gameEngine)
+    private int FrameRate() => inBackground ? options.BackgroundFps : options.TargetFps;
+
+    private static void SleepUntil(Stopwatch clock, double until)
+    {
+        var ms = (int)((until - clock.Elapsed.TotalSeconds) * 1000.0);
+        if (ms > 0) Thread.Sleep(ms);
+    }
+
+    /// <returns>True when the window went to or came back from the background this frame.</returns>
+    private bool UpdateBackgroundState(GameEngine gameEngine)
     {
         var focused = Raylib.IsWindowFocused();
         if (focused) everFocused = true;
         // A window that never had focus (no window manager, a virtual display) is not in the background.
         var background = Raylib.IsWindowMinimized() || (everFocused && !focused);
-        if (background == inBackground) return;
+        if (background == inBackground) return false;
         inBackground = background;
         if (background && pointerDown)
         {
@@ -125,7 +159,9 @@ public sealed class RaylibHost : IDisposable
         }
         gameEngine.Application.SetPaused(background);
         Audio?.SetPaused(background);
-        if (!options.Uncapped) Raylib.SetTargetFPS(background ? options.BackgroundFps : options.TargetFps);
+        if (!options.Uncapped) Raylib.SetTargetFPS(FrameRate());
+        Renderer?.Invalidate();
+        return true;
     }
 
     private void FeedPointer(GameEngine gameEngine)

@@ -50,8 +50,30 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public long FramesDrawn { get; private set; }
     public int ItemsLastFrame { get; private set; }
 
+    /// <summary>When set, a frame that would look exactly like the last one is not drawn again.</summary>
+    public bool SkipIdenticalFrames { get; set; }
+
+    /// <summary>Whether the last <see cref="Render"/> call drew (false when it was skipped as identical).</summary>
+    public bool LastFrameDrawn { get; private set; }
+
+    private int lastSignature;
+    private bool hasFrame;
+
     public void Render(IReadOnlyList<DrawItem> items)
     {
+        if (SkipIdenticalFrames)
+        {
+            var signature = FrameSignature.Of(items, Background);
+            var same = hasFrame && signature == lastSignature;
+            lastSignature = signature;
+            hasFrame = true;
+            if (same)
+            {
+                LastFrameDrawn = false;
+                return;
+            }
+        }
+        LastFrameDrawn = true;
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(ToRay(Background, 1f));
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
@@ -192,7 +214,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         if (outline > 0f)
         {
-            if (roundness > 0f) Raylib.DrawRectangleRoundedLinesEx(Inset(shape, outline / 2f), roundness, 0, outline, color);
+            if (roundness > 0f) Raylib.DrawRectangleRoundedLinesEx(Inset(shape, outline), roundness, 0, outline, color);
             else Raylib.DrawRectangleLinesEx(shape, outline, color);
             return;
         }
@@ -210,7 +232,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var frame = ToRay(new EngineColor(150, 138, 180), alpha);
         Raylib.DrawRectangleRounded(rect, 0.25f, 0, fillColor);
         var width = MathF.Max(1f, MathF.Min(rect.Width, rect.Height) * 0.04f);
-        Raylib.DrawRectangleRoundedLinesEx(Inset(rect, width / 2f), 0.25f, 0, width, frame);
+        Raylib.DrawRectangleRoundedLinesEx(Inset(rect, width), 0.25f, 0, width, frame);
     }
 
     private void DrawText(Text text, Placement p)
@@ -255,6 +277,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private static RayColor ToRay(EngineColor c, float alpha) =>
         new(c.R, c.G, c.B, (byte)Math.Clamp(MathF.Round(c.A * alpha), 0f, 255f));
+
+    /// <summary>Makes the next frame draw even if it looks the same (the frame was lost or must be refreshed).</summary>
+    public void Invalidate() => hasFrame = false;
 
     public void Dispose()
     {
