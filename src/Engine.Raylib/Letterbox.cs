@@ -12,8 +12,15 @@ public readonly record struct Letterbox(Vector2 Virtual, Vector2 Screen, Vector2
     /// <summary>Render pixels per virtual pixel.</summary>
     public float Scale => Virtual.X <= 0 || Virtual.Y <= 0 ? 1f : MathF.Min(Render.X / Virtual.X, Render.Y / Virtual.Y);
 
-    /// <summary>Top-left corner of the picture in render pixels.</summary>
-    public Vector2 Offset => (Render - Virtual * Scale) / 2f;
+    /// <summary>Top-left corner of the picture in render pixels, on a whole pixel so a 1:1 frame stays sharp.</summary>
+    public Vector2 Offset
+    {
+        get
+        {
+            var o = (Render - Virtual * Scale) / 2f;
+            return new Vector2(MathF.Floor(o.X), MathF.Floor(o.Y));
+        }
+    }
 
     /// <summary>The picture's rectangle in render pixels: x, y, width, height.</summary>
     public (float X, float Y, float Width, float Height) Destination

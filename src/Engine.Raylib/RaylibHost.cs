@@ -45,6 +45,7 @@ public sealed class RaylibHost : IDisposable
         if (open) throw new InvalidOperationException("The window is already open");
         engine = gameEngine;
         var log = gameEngine.Log;
+        var timer = Stopwatch.StartNew();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
@@ -55,9 +56,12 @@ public sealed class RaylibHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.Uncapped ? 0 : options.TargetFps);
 
+        var windowMs = timer.Elapsed.TotalMilliseconds;
         AlsaQuiet.Apply();
         Audio = RaylibAudio.TryOpen(options.AssetRoots, log);
+        var audioMs = timer.Elapsed.TotalMilliseconds;
         font = GameFont.Load(options.FontPath, GameTexts(gameEngine.Content, gameEngine.Log).Concat(options.ExtraTexts), log);
+        var fontMs = timer.Elapsed.TotalMilliseconds;
         textures = new TextureCache(options.AssetRoots, log);
         Renderer = new RaylibRenderer(font, textures, options.VirtualWidth, options.VirtualHeight, options.Background)
         {
@@ -65,6 +69,8 @@ public sealed class RaylibHost : IDisposable
             SkipIdenticalFrames = !options.Uncapped,
         };
         gameEngine.Renderer = Renderer;
+        log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (framebuffer {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}) open in {windowMs:F0} ms, " +
+            $"audio {audioMs - windowMs:F0} ms, font ({font.GlyphCount} glyphs) {fontMs - audioMs:F0} ms");
     }
 
     /// <summary>Every phrase of the text tables: the characters the font atlas must hold.</summary>
@@ -118,10 +124,11 @@ public sealed class RaylibHost : IDisposable
             FramesRun++;
             onFrameCost?.Invoke((clock.Elapsed.TotalSeconds - start) * 1000.0);
         }
-        // Leave a pressed pointer released, so a drag in progress ends like any other.
+        // A drag in progress at exit ends like any other, before the exit save sees the board.
         if (pointerDown)
         {
             gameEngine.Pointer.PointerUp(lastPointer);
+            gameEngine.Pointer.Process();
             pointerDown = false;
         }
     }
@@ -152,9 +159,11 @@ public sealed class RaylibHost : IDisposable
         var background = Raylib.IsWindowMinimized() || (everFocused && !focused);
         if (background == inBackground) return false;
         inBackground = background;
+        // A drag cut short by the window going away ends before the pause notice saves the game.
         if (background && pointerDown)
         {
             gameEngine.Pointer.PointerUp(lastPointer);
+            gameEngine.Pointer.Process();
             pointerDown = false;
         }
         gameEngine.Application.SetPaused(background);
