@@ -33,6 +33,8 @@ public sealed class BoardSceneMonoInstaller : SceneInstaller
 
         // Board systems
         services.BindSingle<LevelManager>();
+
+        BoardSceneScriptableInstaller.InstallBindings(services, context.Content, context.Log);
     }
 
     public override void Start(Scene scene)

@@ -77,7 +77,7 @@ public sealed class PreloadMonoInstaller : SceneInstaller
         services.BindInstance(new RoutineHost(context.Routines, log, "persistent"));
         services.BindSingle<TimeDifferenceUtility>();
 
-        PreloadScriptableInstaller.InstallBindings(services, context.Content, log);
+        PreloadScriptableInstaller.InstallBindings(services, context.Content, log, context.Random);
         overrides?.Invoke(services);
     }
 

@@ -1,0 +1,134 @@
+using System.Text.Json.Serialization;
+using Engine.Content;
+using Engine.Core;
+using Game.Startup;
+
+namespace Game.Catalogue;
+
+/// <summary>The item catalogue: every item kind under "Data/Elements", by id.</summary>
+public sealed class BoardItemsDatabase
+{
+    public const string itemsPath = "Data/Elements";
+    public const string SettingsFile = "Data/Config/BoardItemsDatabase.json";
+
+    private readonly Dictionary<string, ChainItem> chainItemsDict = new(StringComparer.Ordinal);
+    private List<ChainItem>? generators;
+    private ILog log = new Log { Enabled = false };
+
+    /// <summary>Authored id of the experience item that some merges add.</summary>
+    public string ExperienceId = "";
+
+    [JsonIgnore]
+    public List<ChainItem> items { get; } = new();
+
+    [JsonIgnore]
+    public IReadOnlyDictionary<string, ChainItem> ChainItems => chainItemsDict;
+
+    /// <summary>Loads and indexes the catalogue, then checks every reference between items.</summary>
+    public void Initialize(ContentLibrary content, ILog logTo)
+    {
+        log = logTo;
+        items.Clear();
+        chainItemsDict.Clear();
+        generators = null;
+        foreach (var (name, item) in Utility.GetNamedScriptableAssets<ChainItem>(content, itemsPath, log))
+        {
+            item.name = name;
+            items.Add(item);
+            chainItemsDict[name] = item;
+        }
+        Validate();
+    }
+
+    /// <summary>Builds the catalogue from items made in code (tests, tools).</summary>
+    public void Initialize(IEnumerable<ChainItem> fromCode, ILog logTo)
+    {
+        log = logTo;
+        items.Clear();
+        chainItemsDict.Clear();
+        generators = null;
+        foreach (var item in fromCode)
+        {
+            if (chainItemsDict.ContainsKey(item.name))
+            {
+                log.Error("Database contains items with duplicate names " + item.name);
+                continue;
+            }
+            items.Add(item);
+            chainItemsDict[item.name] = item;
+        }
+        Validate();
+    }
+
+    // A generator that creates an unknown id would fail at the player's tap; refuse the entry now.
+    private void Validate()
+    {
+        foreach (var item in items)
+        {
+            var creator = item.creatorComponent;
+            if (creator != null)
+            {
+                for (var i = creator.createdItems.Count - 1; i >= 0; i--)
+                {
+                    var created = creator.createdItems[i];
+                    if (chainItemsDict.ContainsKey(created.name) && created.weight >= 0) continue;
+                    log.Error(chainItemsDict.ContainsKey(created.name)
+                        ? $"{itemsPath}/{item.name}.json: creatorComponent.createdItems[{i}].weight is negative ({created.weight}); the entry is left out"
+                        : $"{itemsPath}/{item.name}.json: creatorComponent.createdItems[{i}].name names an unknown item id \"{created.name}\"; the entry is left out");
+                    creator.createdItems.RemoveAt(i);
+                }
+            }
+            if (item.consumableComponent is { } consumable && consumable.quantity < 0)
+            {
+                log.Error($"{itemsPath}/{item.name}.json: consumableComponent.quantity is negative ({consumable.quantity}); 0 is used");
+                consumable.quantity = 0;
+            }
+        }
+        if (ExperienceId != "" && !chainItemsDict.ContainsKey(ExperienceId))
+            log.Error($"{SettingsFile}: ExperienceId names an unknown item id \"{ExperienceId}\"");
+    }
+
+    public ChainItem GetChainItem(string id)
+    {
+        if (id != null && chainItemsDict.TryGetValue(id, out var item)) return item;
+        log.Error("Tried to get item with wrong id.\n id - " + id);
+        throw new KeyNotFoundException($"No item with id \"{id}\" in the catalogue");
+    }
+
+    public bool IsChainItemExist(string? id) => id != null && chainItemsDict.ContainsKey(id);
+
+    public bool TryGetChainItem(string? id, out ChainItem item)
+    {
+        item = null!;
+        return id != null && chainItemsDict.TryGetValue(id, out item!);
+    }
+
+    /// <summary>The generators that create the first level of the item's chain, one cached generator per chain.</summary>
+    public ChainItem[] GetGeneratorsForItem(ChainItem item)
+    {
+        if (generators == null || generators.Count == 0)
+        {
+            generators = new List<ChainItem>();
+            var seenChains = new HashSet<Chain>();
+            foreach (var candidate in chainItemsDict.Values)
+            {
+                if (!candidate.IsCreator()) continue;
+                if (candidate.ParentChain != null && !seenChains.Add(candidate.ParentChain)) continue;
+                generators.Add(candidate);
+            }
+        }
+        if (item.ParentChain == null || item.ParentChain.items.Count == 0) return Array.Empty<ChainItem>();
+        var first = item.ParentChain.items[0].name;
+        return generators.Where(g => g.creatorComponent!.createdItems.Any(c => c.name == first)).ToArray();
+    }
+
+    /// <summary>Every loaded item id, for tools that offer a choice of ids.</summary>
+    public IReadOnlyList<string> GetEntries() => items.Select(i => i.name).ToList();
+
+    public static BoardItemsDatabase Load(ContentLibrary content, ILog log)
+    {
+        var database = Utility.LoadSettings<BoardItemsDatabase>(content, SettingsFile, log);
+        database.Initialize(content, log);
+        return database;
+    }
+}

@@ -1,0 +1,19 @@
+using Engine.Content;
+using Engine.Core;
+using Game.Catalogue;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Game.Startup;
+
+/// <summary>The board scene's configuration assets, read from content and bound as ready instances.</summary>
+public static class BoardSceneScriptableInstaller
+{
+    public const string DeterminateItemsFile = "Data/Config/DeterminateItemsScriptable.json";
+    public const string BubbleConfigFile = "Data/Config/BubbleConfig.json";
+
+    public static void InstallBindings(IServiceCollection services, ContentLibrary content, ILog log)
+    {
+        services.AddSingleton(Utility.LoadSettings<DeterminateItemsScriptable>(content, DeterminateItemsFile, log));
+        services.AddSingleton(Utility.LoadSettings<BubbleConfig>(content, BubbleConfigFile, log));
+    }
+}
