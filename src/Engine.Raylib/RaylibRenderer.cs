@@ -28,6 +28,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly GameFont font;
     private readonly TextureCache textures;
     private RenderTexture2D target;
+    private int lastSignature;
+    private bool hasFrame;
 
     public RaylibRenderer(GameFont font, TextureCache textures, int width, int height, EngineColor background)
     {
@@ -55,9 +57,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Whether the last <see cref="Render"/> call drew (false when it was skipped as identical).</summary>
     public bool LastFrameDrawn { get; private set; }
-
-    private int lastSignature;
-    private bool hasFrame;
 
     public void Render(IReadOnlyList<DrawItem> items)
     {
