@@ -19,6 +19,16 @@ public sealed class ApplicationEvents
         OnPause?.Invoke(paused);
     }
 
+    /// <summary>
+    /// The pause notice of a closing application. It is raised even when the game is already
+    /// paused (closed from the background), so what changed since that pause is saved too.
+    /// </summary>
+    internal void RaiseClosingPause()
+    {
+        IsPaused = true;
+        OnPause?.Invoke(true);
+    }
+
     /// <summary>Asks the frame loop to end after this frame.</summary>
     public void RequestQuit() => QuitRequested = true;
 

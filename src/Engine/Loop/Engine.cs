@@ -94,7 +94,7 @@ public sealed class GameEngine
     /// </summary>
     public void Shutdown()
     {
-        Application.SetPaused(true);
+        Application.RaiseClosingPause();
         Application.RaiseQuit();
         Preferences.Save();
         Scenes.UnloadAll();

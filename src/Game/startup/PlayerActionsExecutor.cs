@@ -5,36 +5,35 @@ using Engine.Routines;
 namespace Game.Startup;
 
 /// <summary>
-/// Runs queued player actions on the frame after they were queued, oldest first. The delay lets
-/// the input of this frame finish (selection, drag end) before its results change the board.
+/// Runs queued player actions on the frame after the one they were queued in, oldest first. The
+/// delay lets the input of this frame finish (selection, drag end) before its results change the board.
 /// </summary>
 public sealed class PlayerActionsExecutor
 {
     private readonly ILog log;
-    private Queue<Action> queued = new();
-    private Queue<Action> running = new();
+    private readonly GameTime time;
+    private readonly Queue<(long Frame, Action Action)> actions = new();
 
-    public PlayerActionsExecutor(RoutineHost host, ILog log)
+    public PlayerActionsExecutor(RoutineHost host, GameTime time, ILog log)
     {
         this.log = log;
-        host.StartRoutine(Loop());
+        this.time = time;
+        host.StartRoutine(Executing());
     }
 
-    public int PendingCount => queued.Count;
+    public int PendingCount => actions.Count;
 
-    public void Enqueue(Action action) => queued.Enqueue(action);
+    public void QueueAction(Action action) => actions.Enqueue((time.FrameCount, action));
 
-    private IEnumerator Loop()
+    private IEnumerator Executing()
     {
         while (true)
         {
             yield return null;
-            if (queued.Count == 0) continue;
-            // Actions queued while these run wait for the next frame.
-            (queued, running) = (running, queued);
-            while (running.Count > 0)
+            // Input is handled before routines within a frame, so "queued in an earlier frame" is what makes the delay real.
+            while (actions.Count > 0 && actions.Peek().Frame < time.FrameCount)
             {
-                var action = running.Dequeue();
+                var action = actions.Dequeue().Action;
                 try
                 {
                     action();

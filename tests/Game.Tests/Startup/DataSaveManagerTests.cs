@@ -131,6 +131,20 @@ public class DataSaveManagerTests
     }
 
     [Fact]
+    public void ClosingWhilePausedStillSavesWhatChangedSinceThePause()
+    {
+        using var game = new GameHarness();
+        game.Boot();
+        game.Engine.Application.SetPaused(true);
+        game.Get<PlayerData>().gameWalktroughInfo.AppendAsync(new GameWalkthroughInfoAppend(6, new List<int>()));
+        var exits = 0;
+        game.Get<DataSaveManager>().OnExitSave += () => exits++;
+        game.Exit();
+        Assert.Equal(1, exits);
+        Assert.Equal("{\"level\":6,\"completedMissions\":[]}", game.ReadSave("walkthrough_info.sav"));
+    }
+
+    [Fact]
     public void KillLosesOnlyTheUnfinishedWrite()
     {
         using var game = new GameHarness();

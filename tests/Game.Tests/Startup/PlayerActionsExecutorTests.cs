@@ -14,7 +14,7 @@ public class PlayerActionsExecutorTests
     public PlayerActionsExecutorTests()
     {
         scheduler = new RoutineScheduler(time);
-        executor = new PlayerActionsExecutor(new RoutineHost(scheduler), log);
+        executor = new PlayerActionsExecutor(new RoutineHost(scheduler), time, log);
     }
 
     private void Frame()
@@ -27,11 +27,11 @@ public class PlayerActionsExecutorTests
     public void ActionsRunOnTheNextFrameInOrderAndThoseTheyQueueWaitAnotherFrame()
     {
         var trace = new List<string>();
-        executor.Enqueue(() => trace.Add("a"));
-        executor.Enqueue(() =>
+        executor.QueueAction(() => trace.Add("a"));
+        executor.QueueAction(() =>
         {
             trace.Add("b");
-            executor.Enqueue(() => trace.Add("c"));
+            executor.QueueAction(() => trace.Add("c"));
         });
         Assert.Empty(trace);
         Frame();
@@ -41,11 +41,25 @@ public class PlayerActionsExecutorTests
     }
 
     [Fact]
+    public void AnActionQueuedDuringAFrameWaitsForTheNextOneEvenIfTheQueueRunsLaterInThatFrame()
+    {
+        var ran = 0;
+        Frame();
+        // As input does: the frame has begun, the action is queued before routines run.
+        time.Advance(1 / 60.0);
+        executor.QueueAction(() => ran++);
+        scheduler.Update();
+        Assert.Equal(0, ran);
+        Frame();
+        Assert.Equal(1, ran);
+    }
+
+    [Fact]
     public void AFailingActionIsLoggedAndTheRestStillRun()
     {
         var ran = false;
-        executor.Enqueue(() => throw new InvalidOperationException("bad drop"));
-        executor.Enqueue(() => ran = true);
+        executor.QueueAction(() => throw new InvalidOperationException("bad drop"));
+        executor.QueueAction(() => ran = true);
         Frame();
         Assert.True(ran);
         Assert.True(log.Contains("bad drop", LogLevel.Error));
