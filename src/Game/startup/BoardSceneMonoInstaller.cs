@@ -2,10 +2,13 @@ using System.Numerics;
 using Engine.Routines;
 using Engine.Scenes;
 using Engine.Services;
+using Engine.Tweening;
 using Game.Board;
+using Game.Catalogue;
 using Game.Hud;
 using Game.Resources;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.DependencyInjection.Extensions;
 
 namespace Game.Startup;
 
@@ -21,18 +24,29 @@ public sealed class BoardSceneMonoInstaller : SceneInstaller
         var nodes = new BoardSceneNodes(scene.Root);
         BuildBackdrop(scene.Root);
         services.BindInstance(nodes);
-        services.BindInstance(new BoardGridView(nodes.camera));
         var host = new RoutineHost(context.Routines, context.Log, "board");
         services.BindInstance(host);
         services.AddSingleton(sp => new LoadingScreen(context.Scenes, host, nodes.canvas));
 
         // General
+        services.BindSingle<OpenedItems>();
         services.BindSingle<AdditiveSceneManager>();
+        services.BindSingle<PotentialMergeManager>();
         services.BindSingleWithRoles<TimersManager>();
         services.AddSingleton(sp => new TimerFactory(sp.GetRequiredService<TimersManager>(), scene.Root));
 
         // Board systems
         services.BindSingle<LevelManager>();
+        services.BindSingle<BoardManager>();
+        services.BindSingle<BoardItemPlacementManager>();
+
+        // Board handlers
+        services.BindSingle<BoardItemActivationHandler>();
+        services.BindSingle<BoardItemConsumptionHandler>();
+        services.BindSingle<BoardItemMergeHandler>();
+        services.BindSingle<ChainItemSpriteHandler>();
+        services.BindSingle<BoardItemConnectionHandler>();
+        BindBoardObjects(services, context, nodes);
 
         BoardSceneScriptableInstaller.InstallBindings(services, context.Content, context.Log);
     }
@@ -40,13 +54,38 @@ public sealed class BoardSceneMonoInstaller : SceneInstaller
     public override void Start(Scene scene)
     {
         var levelManager = scene.Get<LevelManager>();
-        scene.Get<BoardGridView>();
+        scene.Get<BoardItemPlacementManager>();
+        scene.Get<ChainItemSpriteHandler>();
+        scene.Get<BoardItemActivationHandler>();
+        scene.Get<BoardItemMergeHandler>();
+        scene.Get<BoardItemConsumptionHandler>();
+        scene.Get<BoardItemConnectionHandler>();
+        scene.Get<BoardManager>();
+        scene.Get<PotentialMergeManager>();
+        scene.Get<PotentialMerges>();
         scene.Get<TimerFactory>();
         scene.Get<AdditiveSceneManager>();
         levelManager.StartGame();
     }
 
     public override void Dispose(Scene scene) => scene.Get<RoutineHost>().Dispose();
+
+    // The grid, the item pool and the looks. The hint runner and the interaction state machine are
+    // looked up by the items when first needed: both are built from services that own the pool.
+    private static void BindBoardObjects(IServiceCollection services, SceneContext context, BoardSceneNodes nodes)
+    {
+        services.AddSingleton(_ => GridManager.Load(context.Content, context.Log, nodes.camera));
+        // An outer scene may already supply the layout (a test's stand-in).
+        services.TryAddSingleton(_ => OnLaunchPlaceFigure.Load(context.Content, context.Log));
+        services.AddSingleton(sp => new BoardItemServices(sp.GetRequiredService<TweenManager>(), sp.GetRequiredService<RoutineHost>(),
+            sp.GetRequiredService<ChainItemSpriteHandler>(), sp.GetService<PotentialMerges>, sp.GetService<IBoardSelection>));
+        services.AddSingleton(sp => new BoardItem.Pool(sp.GetRequiredService<BoardItemServices>(), sp.GetRequiredService<GridManager>()));
+        services.BindSingle<BoardItem.Factory>();
+        services.BindSingle<PotentialMerges>();
+        services.BindSingle<BoardSounds>();
+        services.BindSingle<ConsumptionLedger>();
+        services.BindSingle<BoardItemConsumptionVFX>();
+    }
 
     private static void BuildBackdrop(Node root)
     {

@@ -1,0 +1,104 @@
+using Engine.Core;
+using Game.Catalogue;
+using Game.Persistence;
+
+namespace Game.Board;
+
+/// <summary>The live items on the board, the count of free items per id, and the item events.</summary>
+public sealed class BoardManager
+{
+    private readonly BoardItem.Factory boardItemsFactory;
+    private readonly ILog log;
+
+    // Keys are never removed, so insertion order is the order ids first appeared.
+    private readonly OrderedDictionary<string, int> quantities = new(StringComparer.Ordinal);
+    private readonly OrderedDictionary<BoardItem, bool> placed = new(ReferenceEqualityComparer.Instance);
+
+    public BoardManager(BoardItem.Factory boardItemsFactory, BoardItemsDatabase database, ILog log)
+    {
+        this.boardItemsFactory = boardItemsFactory;
+        this.database = database;
+        this.log = log;
+    }
+
+    public BoardItemsDatabase database { get; }
+
+    /// <summary>Items of each id in state Default. A key stays once added, also at count 0.</summary>
+    public IReadOnlyDictionary<string, int> itemQuantityDict => quantities;
+
+    /// <summary>Every item on the board, in any state, in the order they were created.</summary>
+    public IReadOnlyList<BoardItem> currentPlacedItems => placed.Keys;
+
+    /// <summary>An item has been created.</summary>
+    public event Action<BoardItem>? OnItemAdded;
+
+    /// <summary>An item is about to go back to the pool.</summary>
+    public event Action<BoardItem>? OnItemRemoved;
+
+    /// <summary>Takes an item from the pool and counts it; the caller puts it on a cell.</summary>
+    public BoardItem CreateBoardItem(string id, GridPos gridPos, int state)
+    {
+        var item = boardItemsFactory.Create(id, state);
+        item.UpdateGridPos(gridPos);
+        if (item.currentState == BoardItem.State.Default) quantities[id] = quantities.GetValueOrDefault(id) + 1;
+        placed[item] = true;
+        OnItemAdded?.Invoke(item);
+        return item;
+    }
+
+    public void DeleteItem(BoardItem boardItem)
+    {
+        if (!placed.ContainsKey(boardItem)) return;
+        if (boardItem.currentState == BoardItem.State.Default && quantities.TryGetValue(boardItem.id, out var count))
+            quantities[boardItem.id] = Math.Max(0, count - 1);
+        OnItemRemoved?.Invoke(boardItem);
+        placed.Remove(boardItem);
+        boardItem.Despawn();
+    }
+
+    public bool IsOnBoard(BoardItem boardItem) => placed.ContainsKey(boardItem);
+
+    public int GetItemCount(string id) => quantities.GetValueOrDefault(id);
+
+    public bool HasEnoughItems(string id, int quantity) => quantities.TryGetValue(id, out var count) && count >= quantity;
+
+    /// <summary>The items of that id in state Default, in set order; empty when there are none.</summary>
+    public List<BoardItem> GetItems(string id)
+    {
+        if (GetItemCount(id) == 0) return new List<BoardItem>();
+        return placed.Keys.Where(i => i.id == id && i.currentState == BoardItem.State.Default).ToList();
+    }
+
+    public BoardItem? GetRandomBoardItem(string id)
+    {
+        if (GetItemCount(id) == 0)
+        {
+            log.Error("Tried to get inexistent item " + id + " from board manager");
+            return null;
+        }
+        return placed.Keys.FirstOrDefault(i => i.id == id && i.currentState == BoardItem.State.Default);
+    }
+
+    /// <summary>Free items whose id is in <paramref name="ids"/> show their check mark; every other item hides it.</summary>
+    public void DrawAllItemsCheckMark(HashSet<string> ids)
+    {
+        foreach (var item in placed.Keys) item.ToggleCheckMark(item.currentState == BoardItem.State.Default && ids.Contains(item.id));
+    }
+
+    public void SetElementsInvisible()
+    {
+        foreach (var item in placed.Keys) item.SetInvisible();
+    }
+
+    public void SetElementsVisible()
+    {
+        SetCorrectItemsPosition();
+        foreach (var item in placed.Keys) item.SetVisible();
+    }
+
+    /// <summary>Puts each item on the position of its grid position.</summary>
+    public void SetCorrectItemsPosition()
+    {
+        foreach (var item in placed.Keys) item.SetPositionAtOnce(new System.Numerics.Vector2(item.gridPos.x, item.gridPos.y));
+    }
+}

@@ -1,0 +1,9 @@
+using Game.Resources;
+
+namespace Game.Board;
+
+/// <summary>Hook for the resource accounts: what a consumed item adds.</summary>
+public interface IResourceSink
+{
+    void ChangeResourceValue(Resource resource, int delta);
+}

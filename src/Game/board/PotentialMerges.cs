@@ -1,0 +1,55 @@
+using System.Collections;
+using Engine.Routines;
+
+namespace Game.Board;
+
+/// <summary>
+/// The idle merge hint: every 4 seconds in which nothing restarts it, the board shows a pair that could merge.
+/// Restarted by every new item, every drag end and the end of each hint animation; stopped while a
+/// dragged item is held over a cell.
+/// </summary>
+public sealed class PotentialMerges : IDisposable
+{
+    public const float HintDelay = 4f;
+
+    private readonly MyCour hint;
+    private BoardItemPlacementManager? boardItemPlacementManager;
+
+    public PotentialMerges(RoutineHost host, BoardItemPlacementManager boardItemPlacementManager, PotentialMergeManager potentialMergeManager)
+    {
+        hint = new MyCour(host, Hinting);
+        Init(boardItemPlacementManager, potentialMergeManager);
+    }
+
+    public PotentialMergeManager potentialMergeManager { get; private set; } = null!;
+
+    public bool IsHintRunning => hint.IsActive;
+
+    public void Init(BoardItemPlacementManager placementManager, PotentialMergeManager mergeManager)
+    {
+        if (boardItemPlacementManager != null) boardItemPlacementManager.OnNewFigure -= ReactivateHint;
+        boardItemPlacementManager = placementManager;
+        potentialMergeManager = mergeManager;
+        placementManager.OnNewFigure += ReactivateHint;
+        ReactivateHint();
+    }
+
+    public void ReactivateHint() => hint.Run();
+
+    public void StopHint() => hint.Stop();
+
+    private IEnumerator Hinting()
+    {
+        while (true)
+        {
+            yield return new WaitForSeconds(HintDelay);
+            potentialMergeManager.ActivatePotentialMerges();
+        }
+    }
+
+    public void Dispose()
+    {
+        hint.Stop();
+        if (boardItemPlacementManager != null) boardItemPlacementManager.OnNewFigure -= ReactivateHint;
+    }
+}

@@ -1,0 +1,65 @@
+using Engine.Core;
+using Game.Resources;
+
+namespace Game.Catalogue;
+
+/// <summary>
+/// Picture lookup by item id or resource name ("Energy", "Coins", ...): item ids never equal a
+/// resource name, so both kinds of key share one table. Pictures are names in the art package.
+/// </summary>
+public sealed class ChainItemSpriteHandler
+{
+    private readonly Dictionary<string, string> spriteDict = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> spineDict = new(StringComparer.Ordinal);
+    private readonly ILog log;
+
+    /// <param name="resourceIcons">The picture of each resource, when the resource icons are authored.</param>
+    public ChainItemSpriteHandler(BoardItemsDatabase boardItemsDatabase, FiguresStateSprites figuresStateSprites, ILog log,
+        IReadOnlyDictionary<Resource, string>? resourceIcons = null)
+    {
+        this.figuresStateSprites = figuresStateSprites;
+        this.log = log;
+        foreach (var (id, item) in boardItemsDatabase.ChainItems)
+        {
+            if (!string.IsNullOrEmpty(item.sprite)) spriteDict[id] = item.sprite;
+            if (!string.IsNullOrEmpty(item.skeletonDataAsset)) spineDict[id] = item.skeletonDataAsset;
+        }
+        if (resourceIcons == null) return;
+        foreach (var (resource, sprite) in resourceIcons)
+        {
+            if (!string.IsNullOrEmpty(sprite)) spriteDict[resource.ToString()] = sprite;
+        }
+    }
+
+    public FiguresStateSprites figuresStateSprites { get; }
+
+    /// <summary>The picture of an item id or a resource name, or null after a warning.</summary>
+    public string? GetSprite(string id)
+    {
+        if (id != null && spriteDict.TryGetValue(id, out var sprite)) return sprite;
+        log.Warning("Sprite handler could not get sprite for " + id);
+        return null;
+    }
+
+    /// <summary>The same lookup without the warning, for ids known to have a picture; empty when absent.</summary>
+    public string GetFigureSprite(string id) => id != null && spriteDict.TryGetValue(id, out var sprite) ? sprite : "";
+
+    public bool TryGetSpineAsset(string id, out string asset)
+    {
+        if (id != null && spineDict.TryGetValue(id, out var found))
+        {
+            asset = found;
+            return true;
+        }
+        asset = "";
+        return false;
+    }
+
+    public string GetBoxSprite() => figuresStateSprites.boxSprite;
+
+    public string GetBoxAsset() => figuresStateSprites.boxAsset;
+
+    public string GetWebSprite() => figuresStateSprites.webSprite;
+
+    public string GetBubbleSprite() => figuresStateSprites.bubbleSprite;
+}
