@@ -48,6 +48,15 @@ public sealed class BoardSceneMonoInstaller : SceneInstaller
         services.BindSingle<BoardItemConnectionHandler>();
         BindBoardObjects(services, context, nodes);
 
+        // Interaction
+        services.BindSingle<InputManager>();
+        services.BindSingle<SelectedItemHandler>();
+        services.BindSingle<BoardActionsManager>();
+        services.AddSingleton<IBoardSelection>(sp => sp.GetRequiredService<BoardActionsManager>());
+        services.AddSingleton<IBoardActionEvents>(sp => sp.GetRequiredService<BoardActionsManager>());
+        services.AddSingleton<IItemClickSound, ItemClickSound>();
+        services.BindSingle<BoardItemDragHandler>();
+
         BoardSceneScriptableInstaller.InstallBindings(services, context.Content, context.Log);
     }
 
@@ -55,6 +64,8 @@ public sealed class BoardSceneMonoInstaller : SceneInstaller
     {
         var levelManager = scene.Get<LevelManager>();
         scene.Get<BoardItemPlacementManager>();
+        scene.Get<BoardActionsManager>();
+        scene.Get<BoardItemDragHandler>();
         scene.Get<ChainItemSpriteHandler>();
         scene.Get<BoardItemActivationHandler>();
         scene.Get<BoardItemMergeHandler>();

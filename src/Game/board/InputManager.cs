@@ -1,0 +1,104 @@
+using System.Numerics;
+using Engine.Input;
+using Engine.Scenes;
+using Game.Startup;
+
+namespace Game.Board;
+
+/// <summary>
+/// The board's input surface: turns the engine's taps and drags into events about the cell under
+/// the pointer. Only the layers of <see cref="inputMask"/> are hit, so while a popup has switched
+/// the mask to the interface every board input arrives as <see cref="OnOtherInput"/>.
+/// </summary>
+public sealed class InputManager : IDisposable
+{
+    private readonly PointerInput pointer;
+    private readonly GridManager? gridManager;
+
+    public InputManager(PointerInput pointer, GridManager? gridManager = null)
+    {
+        this.pointer = pointer;
+        this.gridManager = gridManager;
+        pointer.OnTap += HandleTap;
+        pointer.OnDragBegin += HandleDragBegin;
+        pointer.OnDrag += HandleDrag;
+        pointer.OnDragEnd += HandleDragEnd;
+    }
+
+    public Layers inputMask { get; private set; } = Layers.Field;
+
+    public event Action<Tile>? OnClick;
+    public event Action<Tile>? OnDragStarted;
+    public event Action<Tile>? OnDragEnded;
+    public event Action<Tile>? OnDragContinues;
+    public event Action? OnEmptyDragContinues;
+    public event Action? OnOtherInput;
+
+    /// <summary>A popup or the menu is open: the board no longer takes input.</summary>
+    public void SetUILayerMask() => inputMask = Layers.UI;
+
+    /// <summary>Play on the board again.</summary>
+    public void SetBoardLayerMask() => inputMask = Layers.Field;
+
+    /// <summary>The cell under a point in virtual pixels, found as the pointer events find it.</summary>
+    public Tile? TileAt(Vector2 position) => TileOf(FirstHit(position));
+
+    private void HandleTap(PointerEventData data) => Raise(data.Position, OnClick);
+
+    // The drag belongs to the cell that was pressed: by the time the press has moved far enough to
+    // count as a drag, the pointer may already be over a neighbouring cell.
+    private void HandleDragBegin(PointerEventData data) => Raise(data.PressPosition, OnDragStarted);
+
+    private void HandleDragEnd(PointerEventData data) => Raise(data.Position, OnDragEnded);
+
+    private void HandleDrag(PointerEventData data)
+    {
+        var hit = FirstHit(data.Position);
+        if (hit == null)
+        {
+            OnEmptyDragContinues?.Invoke();
+            return;
+        }
+        var tile = TileOf(hit);
+        if (tile != null) OnDragContinues?.Invoke(tile);
+    }
+
+    private void Raise(Vector2 position, Action<Tile>? onTile)
+    {
+        var tile = TileOf(FirstHit(position));
+        if (tile != null) onTile?.Invoke(tile);
+        else OnOtherInput?.Invoke();
+    }
+
+    private Node? FirstHit(Vector2 position)
+    {
+        var hits = pointer.HitTest(position, inputMask);
+        return hits.Count > 0 ? hits[0] : null;
+    }
+
+    /// <summary>The cell of a hit node: the node's own, or the cell of the item the node is part of.</summary>
+    private Tile? TileOf(Node? node)
+    {
+        for (var n = node; n != null; n = n.Parent)
+        {
+            if (n.GetComponent<Tile>() is { } tile) return tile;
+            if (n.GetComponent<BoardItem>() is { } item) return CellOf(item);
+        }
+        return null;
+    }
+
+    private Tile? CellOf(BoardItem item)
+    {
+        var grid = gridManager?.tileGrid;
+        var p = item.gridPos;
+        return grid != null && grid.HasGridPosition(p.x, p.y) ? grid[p.x, p.y] : null;
+    }
+
+    public void Dispose()
+    {
+        pointer.OnTap -= HandleTap;
+        pointer.OnDragBegin -= HandleDragBegin;
+        pointer.OnDrag -= HandleDrag;
+        pointer.OnDragEnd -= HandleDragEnd;
+    }
+}
