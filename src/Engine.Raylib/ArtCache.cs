@@ -1,0 +1,492 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Text.Json;
+using Engine.Core;
+using Raylib_cs;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// The pictures of the art package, named <c>emoji/NAME</c> after its SVG files. Each is
+/// rasterised once per size bucket on background threads and kept as a PNG in a cache folder,
+/// so later starts only load small PNGs. Textures hold premultiplied colours (clean edges under
+/// filtering and mipmaps). A picture that cannot be had is drawn as a placeholder.
+/// </summary>
+public sealed class ArtCache : IDisposable
+{
+    public const string Prefix = "emoji/";
+
+    /// <summary>Square sizes pictures are rasterised at: the smallest at least as big as the picture is drawn.</summary>
+    public static readonly IReadOnlyList<int> Buckets = new[] { 128, 256, 512 };
+
+    // Bumped when pictures are drawn differently, so files cached by an older build are not used.
+    private const int Revision = 1;
+
+    // Cached files loaded on the render thread in one frame stop after this long; the rest follow next frame.
+    private const double LoadBudgetMs = 25;
+
+    private readonly string? svgFolder;
+    private readonly ILog log;
+    private readonly List<ArtPicture> pictures = new();
+    private readonly BlockingCollection<Job> jobs = new();
+    private readonly ConcurrentQueue<Result> results = new();
+    private readonly List<Thread> workers = new();
+    private readonly int workerLimit = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+    private volatile bool disposed;
+    private double frameLoadMs;
+    private bool deferred;
+    private bool rasterizerBroken;
+    private bool cacheWarned;
+    private bool warm;
+    private long firstAsked;
+    private bool firstReported;
+    private long batchStart;
+    private int batchCount;
+    private double batchWorkMs;
+
+    /// <param name="svgFolder">The folder holding the package's <c>NAME.svg</c> files and its package.json;
+    /// null or missing when the package was not installed.</param>
+    /// <param name="cacheRoot">Where rasterised PNGs are kept between runs; null keeps none.</param>
+    public ArtCache(string? svgFolder, string? cacheRoot, ILog log)
+    {
+        this.log = log;
+        if (svgFolder == null || !Directory.Exists(svgFolder))
+        {
+            log.Warning("Art package missing (no assets/emoji folder): every emoji/ picture is drawn as a placeholder. " +
+                "Build with network access (npm) to install assets/package.json.");
+            return;
+        }
+        this.svgFolder = svgFolder;
+        if (cacheRoot != null) CacheFolder = Path.Combine(cacheRoot, $"{PackageStamp(svgFolder)}-r{Revision}");
+        log.Info($"Art package in {svgFolder}; pictures cached in {CacheFolder ?? "(memory only)"}");
+    }
+
+    public bool PackagePresent => svgFolder != null;
+
+    /// <summary>This package version's cache folder, or null when nothing is kept between runs.</summary>
+    public string? CacheFolder { get; }
+
+    /// <summary>Pictures waiting for a background rasterisation.</summary>
+    public int PendingCount { get; private set; }
+
+    /// <summary>Textures loaded from cached PNGs this run.</summary>
+    public int CachedLoads { get; private set; }
+
+    /// <summary>Render-thread time spent loading cached PNGs this run.</summary>
+    public double CachedLoadMs { get; private set; }
+
+    /// <summary>True when the last frame left cached pictures for the next one (its load budget was spent).</summary>
+    public bool LoadsPutOff => deferred;
+
+    /// <summary>Textures rasterised from SVG this run.</summary>
+    public int Rasterised { get; private set; }
+
+    /// <summary>
+    /// Letters, digits, '-' and '_' only: names come from content files and must not reach
+    /// outside the package or the cache folder.
+    /// </summary>
+    public static bool IsValidName(string name)
+    {
+        if (name.Length is 0 or > 120) return false;
+        foreach (var c in name)
+        {
+            if (!(char.IsAsciiLetterOrDigit(c) || c is '-' or '_')) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The bucket index for a picture drawn <paramref name="drawnSize"/> pixels across.</summary>
+    public static int BucketFor(float drawnSize)
+    {
+        for (var i = 0; i < Buckets.Count - 1; i++)
+        {
+            if (drawnSize <= Buckets[i]) return i;
+        }
+        return Buckets.Count - 1;
+    }
+
+    internal ArtPicture Create(string name)
+    {
+        var picture = new ArtPicture(name);
+        pictures.Add(picture);
+        if (!IsValidName(name))
+        {
+            picture.Missing = true;
+            log.Warning($"Picture name \"{Prefix}{name}\" refused (only letters, digits, '-' and '_'); a placeholder is drawn");
+        }
+        // The missing package was reported once at start; its pictures are placeholders without more lines.
+        else if (svgFolder == null)
+        {
+            picture.Missing = true;
+        }
+        return picture;
+    }
+
+    internal PictureState Get(ArtPicture p, float drawnSize, out Picture picture)
+    {
+        picture = default;
+        if (p.Missing) return PictureState.Missing;
+        var want = BucketFor(drawnSize);
+        // A larger one already made serves as well: a picture growing in a tween is not drawn twice.
+        for (var b = want; b < Buckets.Count; b++)
+        {
+            if (p.States[b] == SlotState.Ready) return Found(p, b, out picture);
+        }
+        if (p.States[want] == SlotState.None) Start(p, want);
+        if (p.Missing) return PictureState.Missing;
+        if (p.States[want] == SlotState.Ready) return Found(p, want, out picture);
+        // While the sharper one is made, a smaller one stands in.
+        for (var b = want - 1; b >= 0; b--)
+        {
+            if (p.States[b] == SlotState.Ready) return Found(p, b, out picture);
+        }
+        return PictureState.Pending;
+    }
+
+    private static PictureState Found(ArtPicture p, int bucket, out Picture picture)
+    {
+        picture = new Picture(p.Textures[bucket], Premultiplied: true);
+        return PictureState.Ready;
+    }
+
+    private void Start(ArtPicture p, int bucket)
+    {
+        if (firstAsked == 0) firstAsked = Stopwatch.GetTimestamp();
+        var size = Buckets[bucket];
+        var cachePath = CacheFolder != null ? Path.Combine(CacheFolder, $"{p.Name}@{size}.png") : null;
+        if (cachePath != null && File.Exists(cachePath))
+        {
+            if (frameLoadMs >= LoadBudgetMs)
+            {
+                deferred = true;
+                return;
+            }
+            var started = Stopwatch.GetTimestamp();
+            var texture = LoadCached(cachePath, size);
+            var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            frameLoadMs += ms;
+            CachedLoadMs += ms;
+            if (texture.Id != 0)
+            {
+                p.Textures[bucket] = texture;
+                p.States[bucket] = SlotState.Ready;
+                CachedLoads++;
+                return;
+            }
+            log.Warning($"Cached picture {cachePath} is damaged; it is drawn again from its SVG");
+        }
+        if (rasterizerBroken)
+        {
+            p.Missing = true;
+            return;
+        }
+        var svgPath = Path.Combine(svgFolder!, p.Name + ".svg");
+        if (!File.Exists(svgPath))
+        {
+            p.Missing = true;
+            log.Warning($"Picture \"{Prefix}{p.Name}\" is not in the art package ({svgPath} missing); a placeholder is drawn");
+            return;
+        }
+        p.States[bucket] = SlotState.Pending;
+        if (PendingCount == 0)
+        {
+            batchStart = Stopwatch.GetTimestamp();
+            batchCount = 0;
+            batchWorkMs = 0;
+        }
+        PendingCount++;
+        jobs.Add(new Job(p, bucket, svgPath, cachePath));
+        AddWorkers();
+    }
+
+    /// <summary>
+    /// Call once a frame on the render thread: takes in the pictures finished in the background.
+    /// </summary>
+    /// <returns>True when the frame must be drawn again because pictures arrived or were put off.</returns>
+    public bool Update()
+    {
+        var changed = deferred;
+        if (!firstReported && firstAsked != 0 && !deferred && PendingCount == 0) ReportFirstPictures();
+        deferred = false;
+        frameLoadMs = 0;
+        while (results.TryDequeue(out var result))
+        {
+            changed = true;
+            warm = true;
+            Take(result);
+            PendingCount--;
+            if (PendingCount == 0 && batchCount > 0)
+            {
+                var wall = Stopwatch.GetElapsedTime(batchStart).TotalMilliseconds;
+                log.Info($"Art: {batchCount} picture(s) rasterised in {wall:F0} ms " +
+                    $"({batchWorkMs / batchCount:F1} ms each on {workers.Count} thread(s))");
+            }
+        }
+        if (changed) AddWorkers();
+        return changed;
+    }
+
+    /// <summary>How long the start's pictures took: the cache's worth shows in the log of every start.</summary>
+    private void ReportFirstPictures()
+    {
+        firstReported = true;
+        var wall = Stopwatch.GetElapsedTime(firstAsked).TotalMilliseconds;
+        log.Info($"Art: first {CachedLoads + Rasterised} picture(s) ready {wall:F0} ms after the first was asked for: " +
+            $"{CachedLoads} from the cache ({CachedLoadMs:F0} ms on the render thread), {Rasterised} rasterised");
+    }
+
+    /// <summary>
+    /// One thread until the first picture is done: the first one loads and compiles the whole SVG
+    /// library, and several threads doing that at once only slow each other down.
+    /// </summary>
+    private void AddWorkers()
+    {
+        var wanted = warm ? Math.Min(workerLimit, PendingCount) : Math.Min(1, PendingCount);
+        while (workers.Count < wanted) StartWorker();
+    }
+
+    private void Take(Result result)
+    {
+        var (p, bucket) = (result.Job.Picture, result.Job.Bucket);
+        if (result.Pixels != null)
+        {
+            var texture = Upload(result.Pixels, Buckets[bucket]);
+            if (texture.Id != 0)
+            {
+                p.Textures[bucket] = texture;
+                p.States[bucket] = SlotState.Ready;
+                Rasterised++;
+                batchCount++;
+                batchWorkMs += result.Ms;
+            }
+            else
+            {
+                p.States[bucket] = SlotState.Failed;
+                p.Missing = true;
+                log.Warning($"Picture \"{Prefix}{p.Name}\" could not be made a texture; a placeholder is drawn");
+            }
+            if (result.CacheError != null && !cacheWarned)
+            {
+                cacheWarned = true;
+                log.Warning($"Art cache {CacheFolder} cannot be written ({result.CacheError}); pictures are drawn again on the next start");
+            }
+            return;
+        }
+        p.States[bucket] = SlotState.Failed;
+        p.Missing = true;
+        if (result.Fatal)
+        {
+            if (rasterizerBroken) return;
+            rasterizerBroken = true;
+            log.Warning($"The SVG rasteriser cannot run ({result.Error}); pictures without a cached copy are drawn as placeholders");
+            return;
+        }
+        log.Warning($"Picture \"{Prefix}{p.Name}\" could not be drawn from {result.Job.SvgPath} ({result.Error}); a placeholder is drawn");
+    }
+
+    /// <summary>Blocks until no rasterisation is running or queued (tools and measurements; not for frames).</summary>
+    public bool WaitIdle(TimeSpan timeout)
+    {
+        var until = Stopwatch.GetTimestamp() + (long)(timeout.TotalSeconds * Stopwatch.Frequency);
+        while (PendingCount > 0)
+        {
+            Update();
+            if (Stopwatch.GetTimestamp() > until) return false;
+            if (PendingCount > 0) Thread.Sleep(1);
+        }
+        return true;
+    }
+
+    private void StartWorker()
+    {
+        var first = workers.Count == 0;
+        var thread = new Thread(() => Work(first)) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Art rasteriser" };
+        workers.Add(thread);
+        thread.Start();
+    }
+
+    private void Work(bool cleanFirst)
+    {
+        if (cleanFirst && CacheFolder != null) DeleteStaleTemps(CacheFolder);
+        foreach (var job in jobs.GetConsumingEnumerable())
+        {
+            if (disposed) return;
+            var started = Stopwatch.GetTimestamp();
+            Result result;
+            try
+            {
+                var size = Buckets[job.Bucket];
+                var png = SvgRasterizer.Rasterize(job.SvgPath, size, out var pixels);
+                var chain = MipChain.Build(pixels, size);
+                var cacheError = job.CachePath != null ? WriteAtomically(job.CachePath, png) : null;
+                result = new Result(job, chain, null, cacheError, false, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            }
+            catch (Exception e) when (e is DllNotFoundException or TypeInitializationException or BadImageFormatException or EntryPointNotFoundException)
+            {
+                result = new Result(job, null, e.Message, null, true, 0);
+            }
+            catch (Exception e)
+            {
+                result = new Result(job, null, e.Message, null, false, 0);
+            }
+            results.Enqueue(result);
+        }
+    }
+
+    /// <returns>Null when written, else why not.</returns>
+    private static string? WriteAtomically(string path, byte[] png)
+    {
+        // Written beside the final name and renamed over it, so no reader ever sees half a file.
+        // No flush to disk: a file lost to a power cut fails to load and is simply drawn again.
+        var temp = $"{path}.{Environment.ProcessId}-{Environment.CurrentManagedThreadId}.tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllBytes(temp, png);
+            File.Move(temp, path, overwrite: true);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            return e.Message;
+        }
+    }
+
+    /// <summary>Temporary files left by a run that was killed mid-write; recent ones may be another run's.</summary>
+    private static void DeleteStaleTemps(string folder)
+    {
+        try
+        {
+            if (!Directory.Exists(folder)) return;
+            var old = DateTime.UtcNow - TimeSpan.FromMinutes(10);
+            foreach (var file in Directory.EnumerateFiles(folder, "*.tmp"))
+            {
+                if (File.GetLastWriteTimeUtc(file) < old) TryDelete(file);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Leftovers cost only disk space; the cache works without cleaning them.
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next start's clean-up.
+        }
+    }
+
+    /// <summary>A cached PNG as a premultiplied texture, or a texture with id 0 when the file is damaged.</summary>
+    private static unsafe Texture2D LoadCached(string path, int size)
+    {
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            if (!Raylib.IsImageValid(image) || image.Width != size || image.Height != size) return default;
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            if (image.Data == null || image.Format != PixelFormat.UncompressedR8G8B8A8) return default;
+            var straight = new ReadOnlySpan<byte>(image.Data, size * size * 4);
+            var chain = new byte[MipChain.Length(size)];
+            for (var i = 0; i < straight.Length; i += 4)
+            {
+                var a = straight[i + 3];
+                chain[i] = (byte)((straight[i] * a + 127) / 255);
+                chain[i + 1] = (byte)((straight[i + 1] * a + 127) / 255);
+                chain[i + 2] = (byte)((straight[i + 2] * a + 127) / 255);
+                chain[i + 3] = a;
+            }
+            MipChain.Fill(chain, size);
+            return Upload(chain, size);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>A texture from a whole mipmap chain; pictures are mostly drawn well below their bucket size.</summary>
+    private static unsafe Texture2D Upload(byte[] chain, int size)
+    {
+        if (chain.Length != MipChain.Length(size)) return default;
+        Texture2D texture;
+        fixed (byte* data = chain)
+        {
+            var image = new Image { Data = data, Width = size, Height = size, Mipmaps = MipChain.Levels(size), Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        if (texture.Id == 0) return texture;
+        Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
+    /// <summary>"name-version" from the package's package.json, so a new version gets a fresh cache.</summary>
+    private static string PackageStamp(string folder)
+    {
+        try
+        {
+            using var stream = File.OpenRead(Path.Combine(folder, "package.json"));
+            using var json = JsonDocument.Parse(stream);
+            var root = json.RootElement;
+            var name = root.TryGetProperty("name", out var n) ? n.GetString() : null;
+            var version = root.TryGetProperty("version", out var v) ? v.GetString() : null;
+            var stamp = $"{name}-{version}";
+            if (name != null && version != null && stamp.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '.' or '_')) return stamp;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            // Fall through: an unnamed package still gets a cache of its own.
+        }
+        return "art-unversioned";
+    }
+
+    public void Dispose()
+    {
+        disposed = true;
+        jobs.CompleteAdding();
+        // A worker finishes at most the picture it is drawing; it is not waited for longer than that.
+        foreach (var worker in workers) worker.Join(TimeSpan.FromSeconds(2));
+        foreach (var p in pictures)
+        {
+            for (var b = 0; b < p.Textures.Length; b++)
+            {
+                if (p.States[b] == SlotState.Ready) Raylib.UnloadTexture(p.Textures[b]);
+                p.States[b] = SlotState.None;
+            }
+        }
+        pictures.Clear();
+        // The job queue is not disposed: a worker still drawing when the join gave up may yet read it.
+    }
+
+    private sealed record Job(ArtPicture Picture, int Bucket, string SvgPath, string? CachePath);
+
+    private sealed record Result(Job Job, byte[]? Pixels, string? Error, string? CacheError, bool Fatal, double Ms);
+}
+
+internal enum SlotState : byte
+{
+    None,
+    Pending,
+    Ready,
+    Failed,
+}
+
+/// <summary>One picture of the art package, with a texture slot per size bucket.</summary>
+internal sealed class ArtPicture
+{
+    public ArtPicture(string name) => Name = name;
+
+    public string Name { get; }
+    public Texture2D[] Textures { get; } = new Texture2D[ArtCache.Buckets.Count];
+    public SlotState[] States { get; } = new SlotState[ArtCache.Buckets.Count];
+
+    /// <summary>Drawn as a placeholder for the rest of the run (unknown, refused, or failed).</summary>
+    public bool Missing { get; set; }
+}
