@@ -62,7 +62,8 @@ public sealed class RaylibHost : IDisposable
         var audioMs = timer.Elapsed.TotalMilliseconds;
         font = GameFont.Load(options.FontPath, GameTexts(gameEngine.Content, gameEngine.Log).Concat(options.ExtraTexts), log);
         var fontMs = timer.Elapsed.TotalMilliseconds;
-        textures = new TextureCache(options.AssetRoots, log);
+        var artCache = options.DataDirectory != null ? Path.Combine(options.DataDirectory, "cache", "art") : null;
+        textures = new TextureCache(options.AssetRoots, artCache, log);
         Renderer = new RaylibRenderer(font, textures, options.VirtualWidth, options.VirtualHeight, options.Background)
         {
             // Measured frames must all be drawn; otherwise an idle game redraws nothing.

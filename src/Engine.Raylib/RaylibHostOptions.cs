@@ -26,6 +26,12 @@ public sealed class RaylibHostOptions
     /// <summary>Folders that picture and sound names are looked up in, in order.</summary>
     public IReadOnlyList<string> AssetRoots { get; init; } = Array.Empty<string>();
 
+    /// <summary>
+    /// The game's data folder: pictures rasterised from the art package are kept under its
+    /// cache/art folder, so later starts skip the SVGs. Null keeps them in memory only.
+    /// </summary>
+    public string? DataDirectory { get; init; }
+
     /// <summary>Strings beyond the text tables whose characters the font must have.</summary>
     public IReadOnlyList<string> ExtraTexts { get; init; } = Array.Empty<string>();
 

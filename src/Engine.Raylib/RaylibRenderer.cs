@@ -30,6 +30,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private RenderTexture2D target;
     private int lastSignature;
     private bool hasFrame;
+    private bool premultipliedBlend;
 
     public RaylibRenderer(GameFont font, TextureCache textures, int width, int height, EngineColor background)
     {
@@ -60,10 +61,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Render(IReadOnlyList<DrawItem> items)
     {
+        // Pictures finished in the background change the frame without changing the scene.
+        var picturesArrived = textures.Update();
         if (SkipIdenticalFrames)
         {
             var signature = FrameSignature.Of(items, Background);
-            var same = hasFrame && signature == lastSignature;
+            var same = hasFrame && signature == lastSignature && !picturesArrived;
             lastSignature = signature;
             hasFrame = true;
             if (same)
@@ -77,6 +80,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.ClearBackground(ToRay(Background, 1f));
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        premultipliedBlend = false;
         var drawn = 0;
         for (var i = 0; i < items.Count; i++)
         {
@@ -173,16 +177,38 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var color = ToRay(image.Tint, alpha);
         if (image.Texture != null)
         {
-            if (textures.Get(image.Texture) is { } texture)
+            switch (textures.Get(image.Texture, MathF.Max(rect.Width, rect.Height), out var picture, out var look))
             {
-                DrawTexture(texture, rect, image.PreserveAspect, fill, flipX, color);
-                return;
+                case PictureState.Ready:
+                    UseBlend(picture.Premultiplied);
+                    DrawTexture(picture.Texture, rect, image.PreserveAspect, fill, flipX, picture.Premultiplied ? Premultiply(color) : color);
+                    break;
+                case PictureState.Missing:
+                    DrawPlaceholder(look, rect, alpha * image.Tint.A / 255f, p.Rotated);
+                    break;
             }
-            DrawPlaceholder(rect, alpha);
             return;
         }
+        UseBlend(false);
         DrawShape(rect, image.Roundness, image.Outline * p.ScaleY, fill, color);
     }
+
+    /// <summary>
+    /// Switches between straight-alpha drawing (shapes, text, plain files) and premultiplied
+    /// drawing (rasterised art), whose edges stay clean under filtering. Each switch ends a batch.
+    /// </summary>
+    private void UseBlend(bool premultiplied)
+    {
+        if (premultiplied == premultipliedBlend) return;
+        premultipliedBlend = premultiplied;
+        Rlgl.DrawRenderBatchActive();
+        var source = premultiplied ? GlOne : GlSrcAlpha;
+        Rlgl.SetBlendFactorsSeparate(source, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    private static RayColor Premultiply(RayColor c) =>
+        new((byte)(c.R * c.A / 255), (byte)(c.G * c.A / 255), (byte)(c.B * c.A / 255), c.A);
 
     private static void DrawTexture(Texture2D texture, Rectangle rect, bool preserveAspect, float fill, bool flipX, RayColor color)
     {
@@ -224,18 +250,27 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private static Rectangle Inset(Rectangle r, float by) =>
         new(r.X + by, r.Y + by, MathF.Max(0f, r.Width - 2f * by), MathF.Max(0f, r.Height - 2f * by));
 
-    /// <summary>What a picture whose file is missing looks like: a soft tile with a frame, so gaps are obvious.</summary>
-    private static void DrawPlaceholder(Rectangle rect, float alpha)
+    /// <summary>A missing picture: a rounded tile in the name's own colour with a letter or two of it in the game font.</summary>
+    private void DrawPlaceholder(PlaceholderLook look, Rectangle rect, float alpha, bool rotated)
     {
-        var fillColor = ToRay(new EngineColor(214, 206, 232), alpha);
-        var frame = ToRay(new EngineColor(150, 138, 180), alpha);
-        Raylib.DrawRectangleRounded(rect, 0.25f, 0, fillColor);
-        var width = MathF.Max(1f, MathF.Min(rect.Width, rect.Height) * 0.04f);
-        Raylib.DrawRectangleRoundedLinesEx(Inset(rect, width), 0.25f, 0, width, frame);
+        UseBlend(false);
+        var side = MathF.Min(rect.Width, rect.Height);
+        var tile = new Rectangle(rect.X + (rect.Width - side) / 2f, rect.Y + (rect.Height - side) / 2f, side, side);
+        Raylib.DrawRectangleRounded(tile, 0.3f, 0, Fade(look.Fill, alpha));
+        var size = side * (look.Label.Length > 1 ? 0.4f : 0.5f);
+        if (size < 4f) return;
+        var measured = font.Measure(look.Label, size);
+        var at = new Vector2(tile.X + (side - measured.X) / 2f, tile.Y + (side - measured.Y) / 2f);
+        if (!rotated) at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
+        Raylib.DrawTextEx(font.Font, look.Label, at, size, font.Spacing(size), Fade(look.Ink, alpha));
     }
+
+    private static RayColor Fade(RayColor c, float alpha) =>
+        c with { A = (byte)Math.Clamp(MathF.Round(c.A * alpha), 0f, 255f) };
 
     private void DrawText(Text text, Placement p)
     {
+        UseBlend(false);
         var (rect, alpha) = (p.Rect, p.Alpha);
         var size = text.FontSize * p.ScaleY;
         if (size < 1f) return;
@@ -266,8 +301,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    private static void DrawSlider(Slider slider, Placement p)
+    private void DrawSlider(Slider slider, Placement p)
     {
+        UseBlend(false);
         var (rect, alpha) = (p.Rect, p.Alpha);
         DrawShape(rect, 1f, 0f, 1f, ToRay(slider.Background, alpha));
         var value = Math.Clamp(slider.NormalizedValue, 0f, 1f);

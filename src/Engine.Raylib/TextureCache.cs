@@ -1,40 +1,112 @@
 using Engine.Core;
 using Raylib_cs;
+using RayColor = Raylib_cs.Color;
 
 namespace Engine.RaylibBackend;
 
+public enum PictureState
+{
+    /// <summary>The texture can be drawn.</summary>
+    Ready,
+
+    /// <summary>Being made in the background; nothing is drawn for it yet.</summary>
+    Pending,
+
+    /// <summary>Cannot be had this run: drawn as a placeholder.</summary>
+    Missing,
+}
+
+/// <summary>A texture ready to draw, and whether its colours are premultiplied by alpha.</summary>
+public readonly record struct Picture(Texture2D Texture, bool Premultiplied);
+
+/// <summary>What a missing picture looks like: a tile in a colour of its own with a letter or two of its name.</summary>
+public readonly record struct PlaceholderLook(RayColor Fill, RayColor Ink, string Label)
+{
+    public static PlaceholderLook For(string name)
+    {
+        var leaf = name.Replace('\\', '/');
+        leaf = leaf[(leaf.LastIndexOf('/') + 1)..];
+        // FNV-1a: the same name gets the same colour on every run and machine.
+        var hash = 2166136261u;
+        foreach (var c in leaf) hash = (hash ^ c) * 16777619u;
+        var hue = hash % 360u;
+        return new PlaceholderLook(Raylib.ColorFromHSV(hue, 0.32f, 0.95f), Raylib.ColorFromHSV(hue, 0.6f, 0.4f), LabelOf(leaf));
+    }
+
+    /// <summary>"red-apple" → "RA", "pear" → "Pe": initials of the first two words, or the first two letters.</summary>
+    public static string LabelOf(string leaf)
+    {
+        var words = leaf.Split(new[] { '-', '_', ' ', '.' }, StringSplitOptions.RemoveEmptyEntries);
+        if (words.Length == 0) return "?";
+        var first = char.ToUpperInvariant(words[0][0]);
+        if (words.Length > 1) return $"{first}{char.ToUpperInvariant(words[1][0])}";
+        return words[0].Length > 1 ? $"{first}{words[0][1]}" : first.ToString();
+    }
+}
+
 /// <summary>
-/// Textures by the name the scene gives them, loaded once from the first folder that has the
-/// file. A missing file is reported once and remembered, so a frame never touches the disk twice.
+/// Textures by the name the scene gives them. <c>emoji/NAME</c> pictures come from the art
+/// package through <see cref="ArtCache"/>; other names are files loaded once from the first
+/// folder that has them. Either way a name is looked up in one dictionary hit per draw, and a
+/// missing picture is reported once and remembered, so a frame never touches the disk twice.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
     private static readonly string[] Extensions = { "", ".png" };
-    private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     private readonly IReadOnlyList<string> roots;
     private readonly ILog log;
 
-    /// <param name="roots">Folders a relative name is looked up in, in order (content, then assets).</param>
-    public TextureCache(IReadOnlyList<string> roots, ILog log)
+    /// <param name="roots">Folders a relative name is looked up in, in order (content, then assets);
+    /// the first with an <c>emoji</c> folder holds the art package.</param>
+    /// <param name="artCacheRoot">Where rasterised pictures are kept between runs; null keeps none.</param>
+    public TextureCache(IReadOnlyList<string> roots, string? artCacheRoot, ILog log)
     {
         this.roots = roots;
         this.log = log;
+        var artFolder = roots.Select(r => Path.Combine(r, "emoji")).FirstOrDefault(Directory.Exists);
+        Art = new ArtCache(artFolder, artCacheRoot, log);
     }
 
-    public int LoadedCount => textures.Values.Count(t => t != null);
+    public ArtCache Art { get; }
 
-    /// <summary>The texture, or null when the file is missing or unreadable (drawn as a placeholder).</summary>
-    public Texture2D? Get(string name)
+    public int LoadedCount => entries.Values.Count(e => e.File != null) + Art.CachedLoads + Art.Rasterised;
+
+    /// <summary>The picture for a name drawn <paramref name="drawnSize"/> pixels across.</summary>
+    /// <param name="look">How to draw it when it is missing.</param>
+    public PictureState Get(string name, float drawnSize, out Picture picture, out PlaceholderLook look)
     {
-        if (textures.TryGetValue(name, out var cached)) return cached;
-        var loaded = Load(name);
-        textures[name] = loaded;
-        return loaded;
+        if (!entries.TryGetValue(name, out var entry))
+        {
+            entry = Create(name);
+            entries[name] = entry;
+        }
+        look = entry.Look;
+        if (entry.Art is { } art) return Art.Get(art, drawnSize, out picture);
+        picture = new Picture(entry.File.GetValueOrDefault(), Premultiplied: false);
+        return entry.File != null ? PictureState.Ready : PictureState.Missing;
+    }
+
+    /// <summary>Call once a frame on the render thread; true when pictures arrived and the frame must be redrawn.</summary>
+    public bool Update() => Art.Update();
+
+    private Entry Create(string name)
+    {
+        var look = PlaceholderLook.For(name);
+        if (name.StartsWith(ArtCache.Prefix, StringComparison.Ordinal)) return new Entry(look, null, Art.Create(name[ArtCache.Prefix.Length..]));
+        return new Entry(look, Load(name), null);
     }
 
     private Texture2D? Load(string name)
     {
-        var path = Resolve(name);
+        var relative = name.Replace('\\', '/');
+        // Names come from content files: they stay inside the asset folders.
+        if (relative.Length == 0 || Path.IsPathRooted(relative) || relative.Split('/').Contains(".."))
+        {
+            log.Warning($"Texture name \"{name}\" refused (empty, rooted or with '..'); a placeholder is drawn");
+            return null;
+        }
+        var path = Resolve(relative);
         if (path == null)
         {
             log.Warning($"Texture \"{name}\" not found under {string.Join(", ", roots)}; a placeholder is drawn");
@@ -53,10 +125,8 @@ public sealed class TextureCache : IDisposable
         return texture;
     }
 
-    private string? Resolve(string name)
+    private string? Resolve(string relative)
     {
-        var relative = name.Replace('\\', '/');
-        if (Path.IsPathRooted(relative)) return File.Exists(relative) ? relative : null;
         foreach (var root in roots)
         {
             foreach (var ext in Extensions)
@@ -70,10 +140,13 @@ public sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in textures.Values)
+        foreach (var e in entries.Values)
         {
-            if (t is { } texture) Raylib.UnloadTexture(texture);
+            if (e.File is { } texture) Raylib.UnloadTexture(texture);
         }
-        textures.Clear();
+        entries.Clear();
+        Art.Dispose();
     }
+
+    private sealed record Entry(PlaceholderLook Look, Texture2D? File, ArtPicture? Art);
 }

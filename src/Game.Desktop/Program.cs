@@ -72,6 +72,7 @@ public static class Program
                     Uncapped = bench != null,
                     FontPath = Path.Combine(baseDir, "assets", "fonts", "Fredoka_500Medium.ttf"),
                     AssetRoots = new[] { engine.Content.RootPath, Path.Combine(baseDir, "assets") },
+                    DataDirectory = commandLine.DataDirectory,
                 });
                 window.Open(engine);
             }

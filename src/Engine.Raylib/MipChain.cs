@@ -1,0 +1,67 @@
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// Every mipmap level of a square premultiplied RGBA picture, one after another as the GPU upload
+/// wants them. Made on the CPU with a 2×2 average: exact for premultiplied colours, and much
+/// cheaper than a driver that generates mipmaps in software.
+/// </summary>
+public static class MipChain
+{
+    /// <summary>Levels from <paramref name="size"/> down to 1×1 (size must be a power of two).</summary>
+    public static int Levels(int size)
+    {
+        if (size <= 0 || (size & (size - 1)) != 0) throw new ArgumentOutOfRangeException(nameof(size), "a power of two");
+        var levels = 1;
+        while (size > 1)
+        {
+            size /= 2;
+            levels++;
+        }
+        return levels;
+    }
+
+    /// <summary>Bytes of all levels together.</summary>
+    public static int Length(int size)
+    {
+        var total = 0;
+        for (var s = size; s >= 1; s /= 2) total += s * s * 4;
+        return total;
+    }
+
+    /// <summary>A chain whose first level is <paramref name="premultiplied"/>, the rest averaged from it.</summary>
+    public static byte[] Build(ReadOnlySpan<byte> premultiplied, int size)
+    {
+        var chain = new byte[Length(size)];
+        premultiplied[..(size * size * 4)].CopyTo(chain);
+        Fill(chain, size);
+        return chain;
+    }
+
+    /// <summary>Fills levels 1.. of a chain whose first level is already in place.</summary>
+    public static void Fill(byte[] chain, int size)
+    {
+        var src = 0;
+        for (var s = size; s > 1; s /= 2)
+        {
+            var dst = src + s * s * 4;
+            var half = s / 2;
+            var row = s * 4;
+            for (var y = 0; y < half; y++)
+            {
+                var top = src + y * 2 * row;
+                var bottom = top + row;
+                var o = dst + y * half * 4;
+                for (var x = 0; x < half; x++, o += 4)
+                {
+                    var a = top + x * 8;
+                    var b = bottom + x * 8;
+                    for (var c = 0; c < 4; c++)
+                    {
+                        chain[o + c] = (byte)((chain[a + c] + chain[a + 4 + c] + chain[b + c] + chain[b + 4 + c] + 2) >> 2);
+                    }
+                }
+            }
+            src = dst;
+        }
+    }
+}

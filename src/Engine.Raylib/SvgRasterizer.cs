@@ -1,0 +1,50 @@
+using SkiaSharp;
+using Svg.Skia;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>A vector picture drawn into a square of pixels; safe to run on several threads at once.</summary>
+public static class SvgRasterizer
+{
+    /// <summary>
+    /// Draws the SVG fitted and centred into a <paramref name="size"/>² square.
+    /// </summary>
+    /// <param name="premultiplied">RGBA bytes with colours premultiplied by alpha, as Skia draws them:
+    /// filtering and mipmaps of such pixels keep clean edges.</param>
+    /// <returns>The same pixels as a PNG (straight alpha, as PNG files are).</returns>
+    public static byte[] Rasterize(string svgPath, int size, out byte[] premultiplied)
+    {
+        if (size <= 0) throw new ArgumentOutOfRangeException(nameof(size));
+        using var svg = new SKSvg();
+        var picture = svg.Load(svgPath) ?? throw new InvalidDataException("not a readable SVG");
+        var bounds = picture.CullRect;
+        if (!(bounds.Width > 0 && bounds.Height > 0)) throw new InvalidDataException("the SVG has no size");
+
+        var info = new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var surface = SKSurface.Create(info) ?? throw new InvalidOperationException("no drawing surface");
+        var canvas = surface.Canvas;
+        canvas.Clear(SKColors.Transparent);
+        var scale = MathF.Min(size / bounds.Width, size / bounds.Height);
+        canvas.Translate((size - bounds.Width * scale) / 2f, (size - bounds.Height * scale) / 2f);
+        canvas.Scale(scale);
+        canvas.Translate(-bounds.Left, -bounds.Top);
+        canvas.DrawPicture(picture);
+        canvas.Flush();
+
+        premultiplied = ReadPixels(surface, info);
+        using var image = surface.Snapshot();
+        using var png = image.Encode(SKEncodedImageFormat.Png, 100) ?? throw new InvalidOperationException("PNG encoding failed");
+        return png.ToArray();
+    }
+
+    private static unsafe byte[] ReadPixels(SKSurface surface, SKImageInfo info)
+    {
+        // Read into tightly packed rows whatever stride the surface keeps.
+        var pixels = new byte[info.BytesSize];
+        fixed (byte* p = pixels)
+        {
+            if (!surface.ReadPixels(info, (IntPtr)p, info.RowBytes, 0, 0)) throw new InvalidOperationException("pixels not readable");
+        }
+        return pixels;
+    }
+}
