@@ -223,18 +223,18 @@ public class AuthoredCatalogueTests : IClassFixture<AuthoredCatalogue>
         Assert.True(unreachable.Count == 0, "never reachable: " + string.Join(", ", unreachable));
     }
 
-    public static TheoryData<string> Layouts => new() { nameof(AuthoredCatalogue.StartLayout.infos), nameof(AuthoredCatalogue.StartLayout.tutorialSkipInfo) };
+    public static TheoryData<string> Layouts => new() { nameof(OnLaunchPlaceFigure.infos), nameof(OnLaunchPlaceFigure.tutorialSkipInfo) };
 
     [Theory]
     [MemberData(nameof(Layouts))]
     public void StartLayoutsNameKnownIdsOnBoardCellsOncePerCell(string layout)
     {
-        var entries = layout == nameof(AuthoredCatalogue.StartLayout.infos) ? content.Layout.infos : content.Layout.tutorialSkipInfo;
+        var entries = layout == nameof(OnLaunchPlaceFigure.infos) ? content.Layout.infos : content.Layout.tutorialSkipInfo;
         Assert.NotEmpty(entries);
         foreach (var entry in entries)
         {
             // Only the tutorial-skip layout clears cells, with an empty id.
-            var clears = entry.id == "" && layout == nameof(AuthoredCatalogue.StartLayout.tutorialSkipInfo);
+            var clears = entry.id == "" && layout == nameof(OnLaunchPlaceFigure.tutorialSkipInfo);
             Assert.True(clears || content.Items.IsChainItemExist(entry.id), $"{layout}: unknown id in {entry}");
             Assert.InRange(entry.gridPos.x, 0, AuthoredCatalogue.BoardWidth - 1);
             Assert.InRange(entry.gridPos.y, 0, AuthoredCatalogue.BoardHeight - 1);
