@@ -35,7 +35,8 @@ public sealed class BoardGame : IDisposable
 
     /// <summary>
     /// Chains: shells (five levels), stars (give experience from level 1), ropes continued by knots,
-    /// coins (coin_1 is worth 5 coins), boats (the second level is a generator); the experience item "xp" has no chain.
+    /// coins (coin_1 is worth 5 coins), boats (the second level is a generator), jellies (jelly_1 has an
+    /// animated look); the experience item "xp" has no chain.
     /// </summary>
     public static (BoardItemsDatabase Items, ChainDatabase Chains) Catalogue()
     {
@@ -50,6 +51,8 @@ public sealed class BoardGame : IDisposable
             Item("boat_1"),
             new ChainItem { name = "boat_2", sprite = "boat_2", creatorComponent = new CreatorComponent { createdItems = { new CreatorComponent.Item("shell_1", BoardItem.State.Default, 1) } } },
             Item(Experience),
+            new ChainItem { name = "jelly_1", sprite = "jelly_1", skeletonDataAsset = "jellyfish" },
+            Item("jelly_2"),
         };
         var database = new BoardItemsDatabase { ExperienceId = Experience };
         database.Initialize(items, log);
@@ -62,6 +65,7 @@ public sealed class BoardGame : IDisposable
             Chain("knots", "knot_1", "knot_2"),
             Chain("coins", "coin_1", "coin_2"),
             Chain("boats", "boat_1", "boat_2"),
+            Chain("jellies", "jelly_1", "jelly_2"),
         }, database, log);
         return (database, chains);
     }
