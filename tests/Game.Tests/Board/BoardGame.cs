@@ -36,7 +36,8 @@ public sealed class BoardGame : IDisposable
     /// <summary>
     /// Chains: shells (five levels), stars (give experience from level 1), ropes continued by knots,
     /// coins (coin_1 is worth 5 coins), boats (the second level is a generator), jellies (jelly_1 has an
-    /// animated look); the experience item "xp" has no chain.
+    /// animated look); "xp" (the experience item), "purse" (a generator that is also worth 3 coins) and
+    /// "token" (worth 2 of a resource without a bar) have no chain.
     /// </summary>
     public static (BoardItemsDatabase Items, ChainDatabase Chains) Catalogue()
     {
@@ -53,6 +54,13 @@ public sealed class BoardGame : IDisposable
             Item(Experience),
             new ChainItem { name = "jelly_1", sprite = "jelly_1", skeletonDataAsset = "jellyfish" },
             Item("jelly_2"),
+            new ChainItem
+            {
+                name = "purse", sprite = "purse",
+                consumableComponent = new ConsumableComponent { resourceToAdd = Resource.Coins, quantity = 3 },
+                creatorComponent = new CreatorComponent { createdItems = { new CreatorComponent.Item("coin_1", BoardItem.State.Default, 1) } },
+            },
+            Item("token", new ConsumableComponent { resourceToAdd = Resource.Metacoin, quantity = 2 }),
         };
         var database = new BoardItemsDatabase { ExperienceId = Experience };
         database.Initialize(items, log);
