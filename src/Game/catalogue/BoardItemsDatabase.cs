@@ -31,9 +31,10 @@ public sealed class BoardItemsDatabase
         items.Clear();
         chainItemsDict.Clear();
         generators = null;
-        foreach (var (name, item) in Utility.GetNamedScriptableAssets<ChainItem>(content, itemsPath, log))
+        foreach (var (name, (item, file)) in Utility.GetNamedScriptableAssetsWithFiles<ChainItem>(content, itemsPath, log))
         {
             item.name = name;
+            item.sourceFile = file;
             items.Add(item);
             chainItemsDict[name] = item;
         }
@@ -65,22 +66,33 @@ public sealed class BoardItemsDatabase
     {
         foreach (var item in items)
         {
+            var file = item.sourceFile != "" ? item.sourceFile : $"{itemsPath}/{item.name}.json";
+            item.sprite ??= "";
+            item.header ??= "";
+            item.description ??= "";
             var creator = item.creatorComponent;
             if (creator != null)
             {
+                if (creator.createdItems == null)
+                {
+                    log.Error($"{file}: creatorComponent.createdItems is null; the item creates nothing");
+                    creator.createdItems = new List<CreatorComponent.Item>();
+                }
                 for (var i = creator.createdItems.Count - 1; i >= 0; i--)
                 {
                     var created = creator.createdItems[i];
-                    if (chainItemsDict.ContainsKey(created.name) && created.weight >= 0) continue;
-                    log.Error(chainItemsDict.ContainsKey(created.name)
-                        ? $"{itemsPath}/{item.name}.json: creatorComponent.createdItems[{i}].weight is negative ({created.weight}); the entry is left out"
-                        : $"{itemsPath}/{item.name}.json: creatorComponent.createdItems[{i}].name names an unknown item id \"{created.name}\"; the entry is left out");
+                    if (created != null && chainItemsDict.ContainsKey(created.name ?? "") && created.weight >= 0) continue;
+                    log.Error(created == null
+                        ? $"{file}: creatorComponent.createdItems[{i}] is null; the entry is left out"
+                        : chainItemsDict.ContainsKey(created.name ?? "")
+                            ? $"{file}: creatorComponent.createdItems[{i}].weight is negative ({created.weight}); the entry is left out"
+                            : $"{file}: creatorComponent.createdItems[{i}].name names an unknown item id \"{created.name}\"; the entry is left out");
                     creator.createdItems.RemoveAt(i);
                 }
             }
             if (item.consumableComponent is { } consumable && consumable.quantity < 0)
             {
-                log.Error($"{itemsPath}/{item.name}.json: consumableComponent.quantity is negative ({consumable.quantity}); 0 is used");
+                log.Error($"{file}: consumableComponent.quantity is negative ({consumable.quantity}); 0 is used");
                 consumable.quantity = 0;
             }
         }

@@ -25,6 +25,9 @@ public sealed class Chain
     public List<ChainItem> items { get; } = new();
 
     [JsonIgnore]
+    public string sourceFile { get; internal set; } = "";
+
+    [JsonIgnore]
     public Chain? nextChain { get; internal set; }
 
     [JsonIgnore]

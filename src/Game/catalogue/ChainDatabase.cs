@@ -19,9 +19,13 @@ public sealed class ChainDatabase
     /// <summary>Loads the chains, resolves their item and next-chain ids, links and files them. Run after the items.</summary>
     public void Initialize(ContentLibrary content, BoardItemsDatabase items, ILog log)
     {
-        var loaded = Utility.GetNamedScriptableAssets<Chain>(content, dataPath, log);
-        foreach (var (name, chain) in loaded) chain.name = name;
-        Initialize(loaded.Values, items, log);
+        var loaded = Utility.GetNamedScriptableAssetsWithFiles<Chain>(content, dataPath, log);
+        foreach (var (name, (chain, file)) in loaded)
+        {
+            chain.name = name;
+            chain.sourceFile = file;
+        }
+        Initialize(loaded.Values.Select(v => v.Asset), items, log);
     }
 
     public void Initialize(IEnumerable<Chain> chains, BoardItemsDatabase items, ILog log)
@@ -47,8 +51,15 @@ public sealed class ChainDatabase
     // A broken reference is reported once with the file and field, and left out, so the rest of the chain still plays.
     private void Resolve(Chain chain, BoardItemsDatabase items, ILog log)
     {
-        var file = $"{dataPath}/{chain.name}.json";
+        var file = chain.sourceFile != "" ? chain.sourceFile : $"{dataPath}/{chain.name}.json";
         chain.items.Clear();
+        if (chain.itemIds == null)
+        {
+            log.Error($"{file}: items is null; the chain is empty");
+            chain.itemIds = new List<string>();
+        }
+        chain.nextChainId ??= "";
+        chain.chainHeader ??= "";
         for (var i = 0; i < chain.itemIds.Count; i++)
         {
             var id = chain.itemIds[i];

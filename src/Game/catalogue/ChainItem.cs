@@ -26,6 +26,10 @@ public sealed class ChainItem
     [JsonIgnore]
     public string name { get; internal set; } = "";
 
+    /// <summary>The content file the item was read from, for error lines.</summary>
+    [JsonIgnore]
+    public string sourceFile { get; internal set; } = "";
+
     [JsonIgnore]
     public Chain? ParentChain { get; internal set; }
 

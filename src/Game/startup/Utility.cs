@@ -11,9 +11,13 @@ public static class Utility
     /// asset name, which is the file name without its extension. The first of two equal names wins.
     /// An asset that cannot be read is left out with one error naming the file and the field.
     /// </summary>
-    public static Dictionary<string, T> GetNamedScriptableAssets<T>(ContentLibrary content, string path, ILog log) where T : class
+    public static Dictionary<string, T> GetNamedScriptableAssets<T>(ContentLibrary content, string path, ILog log) where T : class =>
+        GetNamedScriptableAssetsWithFiles<T>(content, path, log).ToDictionary(p => p.Key, p => p.Value.Asset, StringComparer.Ordinal);
+
+    /// <summary>As <see cref="GetNamedScriptableAssets{T}"/>, keeping the file each asset came from for later error lines.</summary>
+    public static Dictionary<string, (T Asset, string File)> GetNamedScriptableAssetsWithFiles<T>(ContentLibrary content, string path, ILog log) where T : class
     {
-        var result = new Dictionary<string, T>(StringComparer.Ordinal);
+        var result = new Dictionary<string, (T, string)>(StringComparer.Ordinal);
         foreach (var file in content.EnumerateFiles(path))
         {
             var name = Path.GetFileNameWithoutExtension(file);
@@ -23,7 +27,7 @@ public static class Utility
                 continue;
             }
             var asset = LoadAsset<T>(content, file, log);
-            if (asset != null) result[name] = asset;
+            if (asset != null) result[name] = (asset, file);
         }
         return result;
     }
