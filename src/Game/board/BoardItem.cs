@@ -136,7 +136,9 @@ public sealed partial class BoardItem : Component
         moveTween = null;
         activeItemTweener = null;
         fxElement.ResetState();
+        mainElement.Stop();
         mainElement.SetActive(false);
+        boxElement.Stop();
         boxElement.SetActive(false);
         atopRenderer.Enabled = false;
         ToggleCheckMark(false);

@@ -51,15 +51,18 @@ public sealed class BoardItemSpineElement
 
     public void SetAsset(string? assetName)
     {
+        if (string.IsNullOrEmpty(assetName)) skeletonAnimation.Stop();
         asset = string.IsNullOrEmpty(assetName) ? null : assetName;
         picture.Texture = asset == null ? null : BoardItem.TexturePrefix + asset;
         picture.Tint = asset == null ? plainTint : Color.White;
     }
 
+    /// <summary>Shows or hides the look; a looping animation pauses while hidden and goes on when shown.</summary>
     public void SetActive(bool active)
     {
-        if (!active) skeletonAnimation.Stop();
+        if (!active) skeletonAnimation.Freeze();
         node.SetActive(active);
+        if (active) skeletonAnimation.Resume();
     }
 
     public bool IsShown => node.ActiveSelf;
@@ -70,7 +73,8 @@ public sealed class BoardItemSpineElement
         set => node.DrawOrder = value;
     }
 
-    public void Play(string animation, bool loop) => skeletonAnimation.Play(animation, loop);
+    // A hidden look keeps track of its animation without moving, so a start loop on a picture item costs nothing.
+    public void Play(string animation, bool loop) => skeletonAnimation.Play(animation, loop, animate: node.ActiveSelf);
 
     public void Stop() => skeletonAnimation.Stop();
 }

@@ -38,13 +38,14 @@ public sealed class SpriteAnimationPlayer
 
     public bool HasClip(string name) => clips.ContainsKey(name);
 
-    public void Play(string name, bool loop, Action? onComplete = null)
+    /// <param name="animate">False for a look that is not shown: the clip's state is kept, without motion.</param>
+    public void Play(string name, bool loop, Action? onComplete = null, bool animate = true)
     {
         Stop();
         if (!clips.TryGetValue(name, out var build)) return;
         CurrentAnimation = name;
         IsLooping = loop;
-        var tween = build(body);
+        var tween = animate ? build(body) : null;
         if (tween == null)
         {
             CurrentAnimation = loop ? name : null;
@@ -65,14 +66,25 @@ public sealed class SpriteAnimationPlayer
     /// <summary>Stops the running clip and puts the body back to its rest pose.</summary>
     public void Stop()
     {
-        var tween = running;
-        running = null;
+        Freeze();
         CurrentAnimation = null;
         IsLooping = false;
+    }
+
+    /// <summary>Stops the motion and rests the body, keeping which clip is playing (the look is being hidden).</summary>
+    public void Freeze()
+    {
+        var tween = running;
+        running = null;
         if (tween is { IsAlive: true, Parent: null }) tween.Kill();
         body.LocalScale = restScale;
         body.LocalPosition = restPosition;
-        foreach (var image in body.GetComponentsInChildren<Image>(includeInactive: true)) image.Tint = image.Tint with { A = 255 };
+    }
+
+    /// <summary>Starts the motion of a looping clip again after <see cref="Freeze"/>.</summary>
+    public void Resume()
+    {
+        if (running == null && IsLooping && CurrentAnimation != null) Play(CurrentAnimation, true);
     }
 
     /// <summary>One squash-and-bounce: wide and low, tall and high, back to rest.</summary>

@@ -219,6 +219,29 @@ public class BoardItemTests
         Assert.True(item.fxElement.IsRunning);
         Assert.Equal(12, item.atopRenderer.Node.DrawOrder);
         Assert.Equal(2, item.mainElement.node.DrawOrder);
+
+        // Covering the board pauses the loop's motion; uncovering it lets the loop go on.
+        var tweens = board.Game.Get<Engine.Tweening.TweenManager>();
+        var body = item.mainElement.skeletonAnimation.body;
+        board.Board.SetElementsInvisible();
+        Assert.False(tweens.IsTweening(body));
+        board.Board.SetElementsVisible();
+        Assert.True(tweens.IsTweening(body));
+        Assert.True(item.mainElement.IsAnimationRunning());
+    }
+
+    [Fact]
+    public void APictureItemsStartLoopKeepsItsStateWithoutMovingItsHiddenLook()
+    {
+        using var board = Start(At(3, 3, "shell_2"));
+        var item = board.ItemAt(3, 3)!;
+
+        item.EnableSpineAnimation(false, false);
+
+        Assert.True(item.mainElement.IsAnimationRunning());
+        Assert.False(board.Game.Get<Engine.Tweening.TweenManager>().IsTweening(item.mainElement.skeletonAnimation.body));
+        item.DisableSpineAnimation(false);
+        Assert.False(item.mainElement.IsAnimationRunning());
     }
 
     [Fact]
