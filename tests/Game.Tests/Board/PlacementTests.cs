@@ -103,7 +103,7 @@ public class PlacementTests
     }
 
     [Fact]
-    public void ARestoreSkipsOverlappingOffBoardAndUnknownElements()
+    public void ARestoreSkipsOverlappingOffBoardAndUnknownElementsAndFreesAnUnknownState()
     {
         using var first = Start();
         first.Game.Exit();
@@ -113,16 +113,18 @@ public class PlacementTests
             "{\"id\":\"star_1\",\"position\":{\"x\":2,\"y\":2},\"state\":0}," +
             "{\"id\":\"rope_1\",\"position\":{\"x\":9,\"y\":2},\"state\":0}," +
             "{\"id\":\"gone_item\",\"position\":{\"x\":4,\"y\":4},\"state\":0}," +
+            "{\"id\":\"rope_2\",\"position\":{\"x\":3,\"y\":3},\"state\":7}," +
             "{\"id\":\"knot_1\",\"position\":{\"x\":7,\"y\":7},\"state\":2}]}");
 
         using var second = first.Restart();
 
-        Assert.Equal(new[] { "shell_1@(2, 2)/Default", "knot_1@(7, 7)/InBox" }, second.Cells());
+        Assert.Equal(new[] { "shell_1@(2, 2)/Default", "rope_2@(3, 3)/Default", "knot_1@(7, 7)/InBox" }, second.Cells());
+        Assert.True(second.Log.Contains("unknown state 7 at (3, 3)", Engine.Core.LogLevel.Warning));
         Assert.True(second.Log.Contains("Game Board save file contained overlapping elements at position: (2, 2)"));
         Assert.True(second.Log.Contains("Tried to access tile grid with invalid grid pos (9, 2)"));
         Assert.True(second.Log.Contains("unknown item id \"gone_item\" at (4, 4)"));
         second.Placement.SaveBoard();
-        Assert.Equal(new[] { new GridPos(2, 2), new GridPos(7, 7) },
+        Assert.Equal(new[] { new GridPos(2, 2), new GridPos(3, 3), new GridPos(7, 7) },
             second.Game.Get<PlayerData>().boardInfo.boardElementInfos.Select(e => e.position));
     }
 
