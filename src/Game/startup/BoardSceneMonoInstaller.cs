@@ -57,6 +57,8 @@ public sealed class BoardSceneMonoInstaller : SceneInstaller
         services.AddSingleton<IItemClickSound, ItemClickSound>();
         services.BindSingle<BoardItemDragHandler>();
 
+        ResourcesInstaller.InstallBoardBindings(services, context, nodes);
+
         BoardSceneScriptableInstaller.InstallBindings(services, context.Content, context.Log);
     }
 
@@ -75,6 +77,7 @@ public sealed class BoardSceneMonoInstaller : SceneInstaller
         scene.Get<PotentialMergeManager>();
         scene.Get<PotentialMerges>();
         scene.Get<TimerFactory>();
+        ResourcesInstaller.Start(scene);
         scene.Get<AdditiveSceneManager>();
         levelManager.StartGame();
     }
@@ -104,7 +107,5 @@ public sealed class BoardSceneMonoInstaller : SceneInstaller
         backdrop.DrawOrder = -100;
         UiFactory.Panel(backdrop, "Sky", new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f),
             new Vector2(VirtualScreen.Width, VirtualScreen.Height), UiFactory.SeaLight, 0f);
-        UiFactory.Panel(backdrop, "TopBar", new Vector2(VirtualScreen.Width / 2f, 60), new Vector2(VirtualScreen.Width - 24, 96), UiFactory.Sea, 0.35f);
-        UiFactory.Label(backdrop, "Title", "Harbour Merge", new Vector2(VirtualScreen.Width / 2f, 60), 38, UiFactory.Paper);
     }
 }

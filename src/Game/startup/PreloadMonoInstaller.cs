@@ -78,6 +78,7 @@ public sealed class PreloadMonoInstaller : SceneInstaller
         services.BindSingle<TimeDifferenceUtility>();
 
         PreloadScriptableInstaller.InstallBindings(services, context.Content, log, context.Random);
+        ResourcesInstaller.InstallPreloadBindings(services, context.Content, log);
         overrides?.Invoke(services);
     }
 
@@ -86,6 +87,7 @@ public sealed class PreloadMonoInstaller : SceneInstaller
         BuildLoadingView(scene.Root);
         scene.Get<GameManager>();
         scene.Get<DataSaveManager>();
+        scene.Get<CharacterResourceManager>();
         var ads = scene.Get<IAdsService>();
         systemsToInitialize++;
         ads.Initialize(() => systemsToInitialize--, settings.adsSDKKey);

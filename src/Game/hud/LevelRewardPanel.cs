@@ -1,0 +1,200 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Content;
+using Engine.Core;
+using Engine.Scenes;
+using Engine.Tweening;
+using Game.Catalogue;
+using Game.Startup;
+
+namespace Game.Hud;
+
+/// <summary>
+/// The popup of a reached level (and of a completed order): a ribbon, the new level on a star, the
+/// reward items as pictures from the catalogue, and a Claim button. It blocks the board while open.
+/// </summary>
+public sealed class LevelRewardPanel
+{
+    public const int DrawOrder = 300;
+    public const int TilesPerRow = 4;
+    public const int MaxTiles = 8;
+    public const float TileSpacing = 96f;
+    public const float OpenSeconds = 0.3f;
+
+    private static readonly Color BlockerColour = Color.FromHex(0x1B2A33, 150);
+
+    private readonly TweenManager tweens;
+    private readonly ILog log;
+    private readonly Node window;
+    private readonly Image blocker;
+    private readonly Text subtitle;
+    private readonly Text levelNumber;
+    private readonly Text rewardsCaption;
+    private readonly Node star;
+    private readonly Localization? texts;
+    private bool orderMode;
+
+    public LevelRewardPanel(BoardSceneNodes nodes, TweenManager tweens, BoardItemsDatabase itemsDatabase, ILog log, Localization? texts = null)
+    {
+        this.tweens = tweens;
+        this.itemsDatabase = itemsDatabase;
+        this.log = log;
+        this.texts = texts;
+        Root = nodes.canvas.AddChild("LevelRewardPanel");
+        Root.DrawOrder = DrawOrder;
+        blocker = UiFactory.Panel(Root, "Blocker", new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f),
+            new Vector2(VirtualScreen.Width, VirtualScreen.Height), BlockerColour, 0f).GetComponent<Image>()!;
+        blocker.RaycastTarget = true;
+
+        window = Root.AddChild("Window");
+        window.LocalPosition = new Vector2(VirtualScreen.Width / 2f, 470);
+        UiFactory.Panel(window, "Shadow", new Vector2(0, 6), new Vector2(440, 500), Color.FromHex(0x1B2A33, 90), 0.12f);
+        UiFactory.Panel(window, "Back", Vector2.Zero, new Vector2(440, 500), UiFactory.Paper, 0.12f);
+        var ribbon = UiFactory.Panel(window, "Ribbon", new Vector2(0, -248), new Vector2(300, 64), UiFactory.Coral, 0.6f);
+        Title = UiFactory.Label(ribbon, "Title", Phrase("level_up_title", "Level up!"), new Vector2(0, 1), 34, UiFactory.Paper, new Vector2(290, 56));
+
+        star = window.AddChild("Star");
+        star.LocalPosition = new Vector2(0, -152);
+        star.AddComponent(new Image { Texture = "emoji/star", Size = new Vector2(116, 116) });
+        levelNumber = UiFactory.Label(star, "Level", "", new Vector2(0, 6), 38, UiFactory.Ink, new Vector2(80, 50));
+        subtitle = UiFactory.Label(window, "Subtitle", "", new Vector2(0, -68), 26, UiFactory.Ink, new Vector2(400, 36));
+        rewardsCaption = UiFactory.Label(window, "RewardsCaption", "", new Vector2(0, -28), 20, UiFactory.Sea, new Vector2(400, 28));
+
+        content = window.AddChild("Content");
+        content.LocalPosition = new Vector2(0, 40);
+        claimBtn = UiFactory.TextButton(window, "ClaimButton", Phrase("level_up_claim", "Claim"), new Vector2(0, 198), new Vector2(220, 64), UiFactory.Leaf);
+        claimBtn.OnClick += Claim;
+        claimBtn.Interactable = false;
+        Root.SetActive(false);
+    }
+
+    public Node Root { get; }
+    public Text Title { get; }
+    public Node content { get; }
+    public Button claimBtn { get; }
+    public BoardItemsDatabase itemsDatabase { get; }
+    public List<LevelRewardItem> levelRewardItems { get; } = new();
+
+    /// <summary>The order set whose reward is shown; handed to <see cref="OnStartDialog"/> on claim.</summary>
+    public int missionSetIndex { get; set; }
+
+    public bool IsOpen { get; private set; }
+
+    /// <summary>The level shown, when a level-up opened the popup.</summary>
+    public int? ShownLevel { get; private set; }
+
+    /// <summary>The item ids shown, in order.</summary>
+    public IReadOnlyList<string> ShownItems { get; private set; } = Array.Empty<string>();
+
+    /// <summary>Raised when a level reward is claimed (the popup has closed).</summary>
+    public event Action? OnExperienceRewardClaimed;
+
+    /// <summary>Raised when an order reward is claimed.</summary>
+    public event Action? OnOrderRewardClaimed;
+
+    /// <summary>An order reward was claimed: the dialog of that order set may start.</summary>
+    public static event Action<int>? OnStartDialog;
+
+    public void OpenExperienceRewardModal(List<string> itemsIds) => OpenExperienceRewardModal(itemsIds, null);
+
+    public void OpenExperienceRewardModal(List<string> itemsIds, int? level)
+    {
+        orderMode = false;
+        ShownLevel = level;
+        Title.Value = Phrase("level_up_title", "Level up!");
+        star.SetActive(level != null);
+        levelNumber.Value = level?.ToString(CultureInfo.InvariantCulture) ?? "";
+        subtitle.Value = level != null ? Format("level_up_reached", "You reached level {0}", level.Value) : "";
+        OpenModal(itemsIds);
+    }
+
+    public void OpenOrderRewardModal(List<string> itemsIds)
+    {
+        orderMode = true;
+        ShownLevel = null;
+        Title.Value = Phrase("order_reward_title", "Well done!");
+        star.SetActive(false);
+        subtitle.Value = Phrase("order_reward_subtitle", "The order is complete");
+        OpenModal(itemsIds);
+    }
+
+    public void ClaimExperienceReward()
+    {
+        Close();
+        OnExperienceRewardClaimed?.Invoke();
+    }
+
+    public void ClaimOrderReward()
+    {
+        Close();
+        OnOrderRewardClaimed?.Invoke();
+        OnStartDialog?.Invoke(missionSetIndex);
+    }
+
+    private void Claim()
+    {
+        if (!IsOpen) return;
+        if (orderMode) ClaimOrderReward();
+        else ClaimExperienceReward();
+    }
+
+    private void OpenModal(List<string> itemsIds)
+    {
+        ClearItems();
+        ShownItems = itemsIds.ToArray();
+        var groups = itemsIds.GroupBy(id => id, StringComparer.Ordinal).Select(g => (id: g.Key, count: g.Count())).ToList();
+        rewardsCaption.Value = groups.Count > 0 ? Phrase("level_up_rewards", "Your rewards") : Phrase("level_up_no_rewards", "Keep merging for the next reward!");
+        var shown = groups.Take(MaxTiles).ToList();
+        var rows = (shown.Count + TilesPerRow - 1) / TilesPerRow;
+        for (var i = 0; i < shown.Count; i++)
+        {
+            var row = i / TilesPerRow;
+            var inRow = row < rows - 1 ? TilesPerRow : shown.Count - row * TilesPerRow;
+            var column = i % TilesPerRow;
+            var x = (column - (inRow - 1) / 2f) * TileSpacing;
+            var item = new LevelRewardItem(content, "Reward" + i.ToString(CultureInfo.InvariantCulture), new Vector2(x, row * TileSpacing));
+            var (id, count) = shown[i];
+            if (itemsDatabase.TryGetChainItem(id, out var kind) && kind.sprite != "") item.SetImage("emoji/" + kind.sprite);
+            else
+            {
+                log.Error($"Level reward names an unknown item id \"{id}\"; it is shown by name");
+                item.SetText(id);
+            }
+            item.SetCount(count);
+            levelRewardItems.Add(item);
+        }
+        if (groups.Count > MaxTiles) log.Warning($"The reward has {groups.Count} kinds of items; the first {MaxTiles} are shown");
+        claimBtn.Interactable = true;
+        IsOpen = true;
+        Root.SetActive(true);
+        tweens.KillTweensOf(window);
+        tweens.KillTweensOf(blocker);
+        window.LocalScale = new Vector2(0.7f);
+        tweens.Scale(window, 1f, OpenSeconds).SetEase(Ease.OutBack).SetRealTime().SetTarget(window);
+        blocker.Tint = BlockerColour with { A = 0 };
+        tweens.Fade(blocker, BlockerColour.A / 255f, OpenSeconds * 0.7f).SetRealTime();
+    }
+
+    private void Close()
+    {
+        claimBtn.Interactable = false;
+        IsOpen = false;
+        ClearItems();
+        ShownItems = Array.Empty<string>();
+        tweens.KillTweensOf(window);
+        tweens.KillTweensOf(blocker);
+        Root.SetActive(false);
+    }
+
+    private void ClearItems()
+    {
+        foreach (var item in levelRewardItems) item.Node.Destroy();
+        levelRewardItems.Clear();
+    }
+
+    private string Phrase(string key, string fallback) =>
+        texts != null && texts.Phrases.ContainsKey(key) ? texts.Get(key) : fallback;
+
+    private string Format(string key, string fallback, params object[] args) =>
+        string.Format(CultureInfo.InvariantCulture, Phrase(key, fallback), args);
+}

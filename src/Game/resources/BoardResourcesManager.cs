@@ -1,0 +1,216 @@
+using Engine.Core;
+using Game.Board;
+using Game.Catalogue;
+using Game.Hud;
+using Game.Persistence;
+using Game.Startup;
+
+namespace Game.Resources;
+
+/// <summary>
+/// The board's four accounts (experience, energy, coins, crystals) and their bars: read, test and
+/// change them here. Energy refills by one point per countdown while the game runs, and by a lump
+/// for the time the game was away, never above <see cref="ResourceReplenishConfig.maxEnergy"/>.
+/// </summary>
+public sealed class BoardResourcesManager : IResourceSink, IDisposable
+{
+    /// <summary>Preference: the moment up to which refill time is already in the saved energy.</summary>
+    public const string energyCreditedUntilKey = "EnergyCreditedUntil";
+
+    private readonly DataSaveManager dataSaveManager;
+    private readonly OnPauseMessenger onPauseMessenger;
+    private readonly IPreferences preferences;
+    private readonly IWallClock clock;
+    private readonly ILog log;
+    private readonly IResourceSoundPlayer? soundPlayer;
+    private readonly ResourceTab crystalsTab;
+    private readonly LevelResourceTab levelTab;
+    private readonly ResourceTabWithTimer energyTab;
+    private readonly LevelRewardPanel? levelRewardPanel;
+
+    public BoardResourcesManager(PlayerData playerData, TopBar topBar, LevelRewardPanel levelRewardPanel, ResourceIconConfig resourceIconConfig,
+        ResourceReplenishConfig resourceReplenishConfig, LevelIncreaseConfig levelIncreaseConfig, CharacterResourceManager characterResourceManager,
+        DataSaveManager dataSaveManager, OnPauseMessenger onPauseMessenger, TimerFactory timerFactory, IPreferences preferences, IWallClock clock,
+        ILog log, BoardItemsDatabase itemsDatabase, ILevelRewardSink? storage = null, IResourceSoundPlayer? soundPlayer = null)
+    {
+        resourceInfoCollection = playerData.resourceInfoCollection;
+        this.resourceIconConfig = resourceIconConfig;
+        this.resourceReplenishConfig = resourceReplenishConfig;
+        this.characterResourceManager = characterResourceManager;
+        this.dataSaveManager = dataSaveManager;
+        this.onPauseMessenger = onPauseMessenger;
+        this.preferences = preferences;
+        this.clock = clock;
+        this.log = log;
+        this.soundPlayer = soundPlayer;
+        this.levelRewardPanel = levelRewardPanel;
+        TopBar = topBar;
+
+        var info = resourceInfoCollection.resourceInfo;
+        levelTab = new LevelResourceTab(topBar.levelBar, info.experience, storage, levelIncreaseConfig, levelRewardPanel,
+            new LevelRewardClaims(preferences, log, itemsDatabase), log, itemsDatabase);
+        energyTab = new ResourceTabWithTimer(topBar.energyBar, info.energy, EnergyDepleted, topBar.energyTimerBar, timerFactory)
+        {
+            gaugeMaximum = Math.Max(1, resourceReplenishConfig.maxEnergy),
+        };
+        var coinsTab = new ResourceTab(topBar.coinsBar, info.money);
+        crystalsTab = new ResourceTab(topBar.crystalsBar, info.gems);
+        resourceTabDict = new Dictionary<Resource, ResourceTab>
+        {
+            [Resource.LevelProgress] = levelTab,
+            [Resource.Energy] = energyTab,
+            [Resource.Coins] = coinsTab,
+            [Resource.Crystals] = crystalsTab,
+        };
+
+        // The record follows every account at once, so the character manager's saves never write an old amount.
+        energyTab.OnValueStored = v => resourceInfoCollection.resourceInfo.energy = v;
+        coinsTab.OnValueStored = v => resourceInfoCollection.resourceInfo.money = v;
+        crystalsTab.OnValueStored = v => resourceInfoCollection.resourceInfo.gems = v;
+        levelTab.OnResourceChange += ExperienceAdded;
+        levelTab.OnLevelUp += LevelReached;
+        characterResourceManager.OnCrystalsChange += crystalsTab.SetValue;
+        crystalsTab.OnResourceChange += StoreCrystalsInCharacter;
+
+        foreach (var tab in resourceTabDict.Values) tab.UpdateValue();
+
+        dataSaveManager.OnExitSave += SaveData;
+        dataSaveManager.OnIncrementalSave += SaveDataAsync;
+        ReplenishEnergySinceLastSession();
+        onPauseMessenger.OnPause += OnApplicationPause;
+        // A reward left unclaimed in an earlier run is offered again once there is a storage to take it.
+        if (storage != null && levelTab.claims.Items.Count > 0)
+            levelRewardPanel.OpenExperienceRewardModal(levelTab.claims.Items.ToList(), levelTab.CurrentLevel);
+    }
+
+    public Dictionary<Resource, ResourceTab> resourceTabDict { get; }
+    public ResourceInfoCollection resourceInfoCollection { get; }
+    public ResourceIconConfig resourceIconConfig { get; }
+    public ResourceReplenishConfig resourceReplenishConfig { get; }
+    public CharacterResourceManager characterResourceManager { get; }
+    public TopBar TopBar { get; }
+
+    /// <summary>Energy points added by the last offline credit (0 when none).</summary>
+    public int LastOfflineCredit { get; private set; }
+
+    public event Action? OnEnergyDepleted;
+    public event Action? OnExperienceAdded;
+
+    public ResourceTabWithTimer EnergyTab => energyTab;
+
+    /// <summary>Changes an account and plays its sound; a resource without an account (metacoin, none) is left alone.</summary>
+    public void ChangeResourceValue(Resource resource, int deltaValue)
+    {
+        if (!resourceTabDict.TryGetValue(resource, out var tab)) return;
+        tab.ChangeValue(deltaValue);
+        if (soundPlayer != null && resourceIconConfig.Get(resource) is { takenSound.Length: > 0 } entry) soundPlayer.PlayTakenSound(entry.takenSound);
+    }
+
+    public int GetResourceValue(Resource resource) => resourceTabDict.TryGetValue(resource, out var tab) ? tab.Value : 0;
+
+    public bool IsEnoughResource(Resource resource, int comparedValue) => GetResourceValue(resource) >= comparedValue;
+
+    /// <summary>Spends <paramref name="amount"/> if the account holds that much; false (and nothing spent) otherwise.</summary>
+    public bool TrySpendResource(Resource resource, int amount)
+    {
+        if (amount < 0 || !resourceTabDict.ContainsKey(resource) || !IsEnoughResource(resource, amount)) return false;
+        ChangeResourceValue(resource, -amount);
+        return true;
+    }
+
+    public void AddActionOnResourceChange(Resource resource, Action<int> action)
+    {
+        if (resourceTabDict.TryGetValue(resource, out var tab)) tab.OnResourceChange += action;
+    }
+
+    public void RemoveActionOnResourceChange(Resource resource, Action<int> action)
+    {
+        if (resourceTabDict.TryGetValue(resource, out var tab)) tab.OnResourceChange -= action;
+    }
+
+    public LevelResourceTab GetLevelTab() => levelTab;
+
+    /// <summary>One level-up without the popup (the tutorial was skipped).</summary>
+    public void ToNextLevel() => levelTab.ToNextLevel();
+
+    /// <summary>
+    /// Credits the energy that refilled while the game was not running: floor(rate × minutes since the
+    /// later of "LastSessionEnd" and the last credit or save), up to <see cref="ResourceReplenishConfig.maxEnergy"/>.
+    /// A clock that went back credits nothing; an unreadable date counts as now.
+    /// </summary>
+    public void ReplenishEnergySinceLastSession()
+    {
+        LastOfflineCredit = 0;
+        var max = resourceReplenishConfig.maxEnergy;
+        if (energyTab.Value >= max) return;
+        var now = clock.Now;
+        var from = ReadDate(DataSaveManager.lastSessionEndKey, now);
+        var credited = ReadDate(energyCreditedUntilKey, now);
+        if (credited > from) from = credited;
+        var minutes = (now - from).TotalMinutes;
+        if (minutes < 0)
+        {
+            log.Warning($"The clock is {-minutes:0.#} minutes behind the last session; no energy is credited for the time away");
+            minutes = 0;
+        }
+        var rate = (double)resourceReplenishConfig.energyRestoredPerMinute;
+        var exact = rate * minutes;
+        // The small allowance keeps a whole point whole despite float rounding of the rate.
+        var points = exact > 0 && double.IsFinite(exact) ? (int)Math.Floor(Math.Min(exact + 1e-6, max)) : 0;
+        if (points <= 0) return;
+        var before = energyTab.Value;
+        energyTab.AddClampedValue(points, max);
+        LastOfflineCredit = energyTab.Value - before;
+        // The credit and the moment it covers are written together, so a crash now cannot credit it twice.
+        SaveData();
+        preferences.Save();
+    }
+
+    public void SaveData()
+    {
+        MarkCredited();
+        resourceInfoCollection.Append(new ResourceInfoAppend(NewInfo()));
+    }
+
+    public void SaveDataAsync()
+    {
+        MarkCredited();
+        resourceInfoCollection.AppendAsync(new ResourceInfoAppend(NewInfo()));
+    }
+
+    private ResourceInfo NewInfo() => new(levelTab.expInfo, energyTab.Value, resourceTabDict[Resource.Coins].Value, crystalsTab.Value,
+        resourceInfoCollection.resourceInfo.metacoins);
+
+    // The saved energy holds the refill up to now (the countdown covers play time).
+    private void MarkCredited() => preferences.SetString(energyCreditedUntilKey, SavedDate.Format(clock.Now));
+
+    private DateTime ReadDate(string key, DateTime now) =>
+        preferences.HasKey(key) ? SavedDate.ParseOrNow(preferences.GetString(key), clock, log, key) : now;
+
+    private void OnApplicationPause(bool pause)
+    {
+        if (!pause) ReplenishEnergySinceLastSession();
+    }
+
+    private void EnergyDepleted() => OnEnergyDepleted?.Invoke();
+
+    private void ExperienceAdded(int _) => OnExperienceAdded?.Invoke();
+
+    private void StoreCrystalsInCharacter(int value) => characterResourceManager.crystalsValue = value;
+
+    // A level and its waiting reward are written together, so a restart neither loses nor repeats them.
+    private void LevelReached(int level)
+    {
+        log.Info($"Level {level} reached");
+        SaveData();
+    }
+
+    public void Dispose()
+    {
+        dataSaveManager.OnExitSave -= SaveData;
+        dataSaveManager.OnIncrementalSave -= SaveDataAsync;
+        onPauseMessenger.OnPause -= OnApplicationPause;
+        characterResourceManager.OnCrystalsChange -= crystalsTab.SetValue;
+        if (levelRewardPanel != null) levelRewardPanel.OnExperienceRewardClaimed -= levelTab.ClaimRewards;
+    }
+}

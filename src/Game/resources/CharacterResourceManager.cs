@@ -1,0 +1,136 @@
+using Game.Persistence;
+
+namespace Game.Resources;
+
+/// <summary>
+/// Persistent: metacoin, the currency of the character screen, and a copy of the board's crystals.
+/// It writes "resource_info.sav" as the board does; every amount is also kept in the shared record
+/// the moment it changes, so whichever of the two saves takes the other's latest values.
+/// </summary>
+public sealed class CharacterResourceManager : IDisposable
+{
+    private readonly DataSaveManager dataSaveManager;
+    private readonly IResourceSoundPlayer? soundPlayer;
+    private int metacoins;
+    private int crystals;
+
+    public CharacterResourceManager(PlayerData playerData, ResourceIconConfig resourceIconConfig, DataSaveManager dataSaveManager,
+        IResourceSoundPlayer? soundPlayer = null)
+    {
+        resourceInfoCollection = playerData.resourceInfoCollection;
+        this.resourceIconConfig = resourceIconConfig;
+        this.dataSaveManager = dataSaveManager;
+        this.soundPlayer = soundPlayer;
+        var info = resourceInfoCollection.resourceInfo;
+        MetacoinsValue = info.metacoins;
+        CrystalsValue = info.gems;
+        dataSaveManager.OnExitSave += SaveData;
+        dataSaveManager.OnIncrementalSave += SaveDataAsync;
+    }
+
+    public ResourceInfoCollection resourceInfoCollection { get; }
+    public ResourceIconConfig resourceIconConfig { get; }
+
+    public event Action<int>? OnMetacoinsChange;
+    public event Action<int>? OnCrystalsChange;
+
+    /// <summary>Metacoin without the change event (kept in the record).</summary>
+    public int metacoinsValue
+    {
+        get => metacoins;
+        set
+        {
+            metacoins = value;
+            resourceInfoCollection.resourceInfo.metacoins = value;
+        }
+    }
+
+    /// <summary>Crystals without the change event: the board's crystal account writes here.</summary>
+    public int crystalsValue
+    {
+        get => crystals;
+        set
+        {
+            crystals = value;
+            resourceInfoCollection.resourceInfo.gems = value;
+        }
+    }
+
+    public int MetacoinsValue
+    {
+        get => metacoins;
+        set
+        {
+            metacoinsValue = value;
+            OnMetacoinsChange?.Invoke(value);
+        }
+    }
+
+    public int CrystalsValue
+    {
+        get => crystals;
+        set
+        {
+            crystalsValue = value;
+            OnCrystalsChange?.Invoke(value);
+        }
+    }
+
+    public bool IsEnoughCoins(int comparedValue) => metacoins >= Math.Abs((long)comparedValue);
+
+    public bool IsEnoughCrystals(int comparedValue) => crystals >= Math.Abs((long)comparedValue);
+
+    public void ChangeMetacoinValue(int deltaValue)
+    {
+        MetacoinsValue = Add(metacoins, deltaValue);
+        SaveData();
+        PlaySound(Resource.Metacoin);
+    }
+
+    public void ChangeCrystalsValue(int deltaValue)
+    {
+        CrystalsValue = Add(crystals, deltaValue);
+        SaveData();
+        PlaySound(Resource.Crystals);
+    }
+
+    /// <summary>Spends <paramref name="amount"/> metacoin if there is that much; false (and nothing spent) otherwise.</summary>
+    public bool TrySpendMetacoins(int amount)
+    {
+        if (amount < 0 || !IsEnoughCoins(amount)) return false;
+        ChangeMetacoinValue(-amount);
+        return true;
+    }
+
+    /// <summary>Spends <paramref name="amount"/> crystals if there are that many; false (and nothing spent) otherwise.</summary>
+    public bool TrySpendCrystals(int amount)
+    {
+        if (amount < 0 || !IsEnoughCrystals(amount)) return false;
+        ChangeCrystalsValue(-amount);
+        return true;
+    }
+
+    public void SaveData() => resourceInfoCollection.Append(new ResourceInfoAppend(NewInfo()));
+
+    public void SaveDataAsync() => resourceInfoCollection.AppendAsync(new ResourceInfoAppend(NewInfo()));
+
+    // The fields the board owns come from the record, which the board keeps current.
+    private ResourceInfo NewInfo()
+    {
+        var record = resourceInfoCollection.resourceInfo;
+        return new ResourceInfo(record.experience, record.energy, record.money, crystals, metacoins);
+    }
+
+    private void PlaySound(Resource resource)
+    {
+        if (soundPlayer != null && resourceIconConfig.Get(resource) is { takenSound.Length: > 0 } entry) soundPlayer.PlayTakenSound(entry.takenSound);
+    }
+
+    private static int Add(int value, int delta) => (int)Math.Clamp((long)value + delta, int.MinValue, int.MaxValue);
+
+    public void Dispose()
+    {
+        dataSaveManager.OnExitSave -= SaveData;
+        dataSaveManager.OnIncrementalSave -= SaveDataAsync;
+    }
+}

@@ -1,0 +1,58 @@
+using Game.Hud;
+
+namespace Game.Resources;
+
+/// <summary>One account of the board: its amount and the bar that shows it. A change sets no bounds.</summary>
+public class ResourceTab
+{
+    public int Value;
+    public readonly InfoBar? infoBar;
+    public Action<int>? OnResourceChange;
+    public Action? OnDepleted;
+
+    /// <summary>Called with the amount after every change, <see cref="SetValue"/> included, so the save record can follow it.</summary>
+    public Action<int>? OnValueStored;
+
+    public ResourceTab(InfoBar? infoBar, int value)
+    {
+        this.infoBar = infoBar;
+        Value = value;
+    }
+
+    public ResourceTab(InfoBar? infoBar, int value, Action? OnDepletedCallback)
+        : this(infoBar, value)
+    {
+        OnDepleted = OnDepletedCallback;
+    }
+
+    public virtual void UpdateValue() => infoBar?.ShowAmount(Value);
+
+    /// <summary>Adds <paramref name="value"/> and keeps the result within 0…<paramref name="maxValue"/>; no depleted test.</summary>
+    public virtual void AddClampedValue(int value, int maxValue)
+    {
+        var sum = (long)Value + value;
+        Value = (int)Math.Clamp(sum, 0, Math.Max(0, maxValue));
+        OnValueStored?.Invoke(Value);
+        OnResourceChange?.Invoke(Value);
+        UpdateValue();
+    }
+
+    public virtual void ChangeValue(int delta)
+    {
+        // Saturates instead of wrapping round, so a huge reward cannot turn into a debt.
+        Value = (int)Math.Clamp((long)Value + delta, int.MinValue, int.MaxValue);
+        OnValueStored?.Invoke(Value);
+        if (Value <= 0) OnDepleted?.Invoke();
+        OnResourceChange?.Invoke(Value);
+        UpdateValue();
+    }
+
+    /// <summary>Sets the amount without the change callback (a copy kept equal to another account).</summary>
+    public virtual void SetValue(int value)
+    {
+        Value = value;
+        OnValueStored?.Invoke(Value);
+        if (Value <= 0) OnDepleted?.Invoke();
+        UpdateValue();
+    }
+}
