@@ -285,18 +285,10 @@ public sealed class BoardActionsManager : IBoardSelection, IBoardActionEvents, I
     public void OnDragEnd()
     {
         var item = currentDraggedItem;
-        if (item != null && !draggedItemLeftBoard && item.Node.ActiveInHierarchy && boardManager.IsOnBoard(item))
-        {
-            SwitchState(StateName.Selected);
-            SwitchUnderItemLoopOff();
-        }
-        else
-        {
-            SwitchState(StateName.Default);
-        }
+        var stillOnBoard = item != null && !draggedItemLeftBoard && item.Node.ActiveInHierarchy && boardManager.IsOnBoard(item);
+        SwitchState(stillOnBoard ? StateName.Selected : StateName.Default);
+        SwitchUnderItemLoopOff();
         currentDraggedItem = null;
-        itemUnderDraggedItem = null;
-        underItemLoopOn = false;
         draggedItemLeftBoard = false;
         inventoryTile?.SwitchGlow(false);
         // The follower keeps the item for one more frame, so it is not left where the pointer was

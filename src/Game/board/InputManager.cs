@@ -37,8 +37,16 @@ public sealed class InputManager : IDisposable
     /// <summary>A popup or the menu is open: the board no longer takes input.</summary>
     public void SetUILayerMask() => inputMask = Layers.UI;
 
-    /// <summary>Play on the board again.</summary>
-    public void SetBoardLayerMask() => inputMask = Layers.Field;
+    /// <summary>Whether a popup is open; the popup service sets it.</summary>
+    public Func<bool>? isAnyPopupActive { get; set; }
+
+    /// <summary>Play on the board again, unless a popup is still open.</summary>
+    public void SetBoardLayerMask()
+    {
+        // Closing one of two popups must not hand the board its input under the other.
+        if (isAnyPopupActive?.Invoke() == true) return;
+        inputMask = Layers.Field;
+    }
 
     /// <summary>The cell under a point in virtual pixels, found as the pointer events find it.</summary>
     public Tile? TileAt(Vector2 position) => TileOf(FirstHit(position));

@@ -214,25 +214,28 @@ public class DragTests
     [Fact]
     public void AnItemTakenOffTheBoardWhileDraggedEndsTheDragAndTheNextDragWorks()
     {
-        using var game = Start(At(2, 2, "shell_1"), At(3, 3, "rope_1"));
+        using var game = Start(At(2, 2, "shell_1"), At(5, 5, "shell_1"), At(3, 3, "rope_1"));
         var drops = game.RecordDrops();
+        var under = game.Hand.ItemAt(5, 5)!;
         game.Hand.Hold(2, 2, game.Hand.CellPoint(5, 5));
+        Assert.True(under.fxElement.IsRunning);
 
         game.Placement.DeleteItem(new GridPos(2, 2));
         Assert.Equal(StateName.Default, game.State);
         Assert.Null(game.Actions.GetCurrentDruggedItem());
+        Assert.False(under.fxElement.IsRunning, "the item it was held over stops glowing");
         game.Game.Frames(2);
         Assert.False(game.Hand.Follower.IsDragging);
 
         game.Hand.Up(game.Hand.CellPoint(5, 5));
         game.Hand.Settle();
         Assert.Empty(drops);
-        Assert.Null(game.Hand.ItemAt(5, 5));
+        AssertOnCell(game, under, 5, 5);
 
         var rope = game.Hand.ItemAt(3, 3)!;
-        game.Hand.DragCell(3, 3, 5, 5);
+        game.Hand.DragCell(3, 3, 6, 6);
         game.Hand.Settle();
-        AssertOnCell(game, rope, 5, 5);
+        AssertOnCell(game, rope, 6, 6);
     }
 
     [Fact]

@@ -109,4 +109,35 @@ public class InputSurfaceTests
         Assert.Equal(StateName.Default, game.State);
         Assert.Null(game.Selection.currentSelectedItem);
     }
+
+    [Theory]
+    [InlineData(true, Layers.UI)]
+    [InlineData(false, Layers.Field)]
+    public void TheBoardGetsItsInputBackOnlyWhenNoPopupIsLeftOpen(bool popupStillOpen, Layers expected)
+    {
+        using var game = Start(At(3, 3, "shell_1"));
+        var input = game.Game.Get<InputManager>();
+        input.isAnyPopupActive = () => popupStillOpen;
+
+        input.SetUILayerMask();
+        input.SetBoardLayerMask();
+
+        Assert.Equal(expected, input.inputMask);
+    }
+
+    [Fact]
+    public void TheInputSurfaceStopsListeningWhenTheBoardSceneGoes()
+    {
+        using var game = Start(At(3, 3, "shell_1"));
+        var events = Record(game.Game.Get<InputManager>());
+        var point = game.Hand.CellPoint(3, 3);
+
+        game.Game.Engine.Scenes.UnloadScene(Game.Startup.GameApp.BoardScene);
+        game.Game.Engine.Pointer.PointerDown(point);
+        game.Game.Frame();
+        game.Game.Engine.Pointer.PointerUp(point);
+        game.Game.Frame();
+
+        Assert.Empty(events);
+    }
 }
