@@ -160,7 +160,7 @@ public sealed class BoardActionsManager : IBoardSelection, IBoardActionEvents, I
         }
         playerActionsExecutor.QueueAction(() =>
         {
-            // The item may have left the board (or its pooled object been reused) in the meantime.
+            // The item may have left its cell, or the board, since the tap.
             if (ReferenceEquals(tile.boardItem, item) && boardManager.IsOnBoard(item)) OnBoardItemActivated?.Invoke(item);
         });
     }
@@ -291,8 +291,7 @@ public sealed class BoardActionsManager : IBoardSelection, IBoardActionEvents, I
         currentDraggedItem = null;
         draggedItemLeftBoard = false;
         inventoryTile?.SwitchGlow(false);
-        // The follower keeps the item for one more frame, so it is not left where the pointer was
-        // before the drop's own move has begun.
+        // A frame late, like the drop itself: the follower lets go only once the board has acted on the drop.
         playerActionsExecutor.QueueAction(() => OnDragItemEnded?.Invoke());
         potentialMerges?.ReactivateHint();
         soundManager?.ItemClicked();

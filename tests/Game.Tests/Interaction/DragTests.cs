@@ -274,4 +274,26 @@ public class DragTests
         Assert.InRange(Vector2.Distance(away, BoardHand.ScreenPosition(item)), 0f, Pixel);
         Assert.Equal(BoardItem.DraggedPicture, item.mainRenderer.Node.EffectiveDrawOrder);
     }
+
+    [Fact]
+    public void ADragBegunBeforeTheLateEndOfThePreviousOneKeepsItsFollower()
+    {
+        using var game = Start(At(2, 2, "shell_1"), At(3, 5, "rope_1"));
+        var rope = game.Hand.ItemAt(3, 5)!;
+        game.Hand.DragCell(2, 2, 6, 2);
+        game.Game.Frame();
+
+        // Pressed and pulled within the one frame in which the previous drag's end is announced.
+        var pointer = game.Game.Engine.Pointer;
+        var target = game.Hand.CellPoint(6, 6);
+        pointer.PointerDown(game.Hand.CellPoint(3, 5));
+        pointer.PointerMove(Vector2.Lerp(game.Hand.CellPoint(3, 5), target, 0.5f));
+        game.Game.Frame();
+        game.Hand.MoveTo(target);
+        game.Game.Play(0.5);
+
+        Assert.True(game.Hand.Follower.IsDragging);
+        Assert.Same(rope, game.Hand.Follower.currentDraggedItem);
+        Assert.InRange(Vector2.Distance(target, BoardHand.ScreenPosition(rope)), 0f, Pixel);
+    }
 }
