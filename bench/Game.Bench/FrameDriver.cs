@@ -17,6 +17,7 @@ public static class FrameDriver
         var frames = 600;
         var exe = Path.GetFullPath("src/Game.Desktop/bin/Release/net10.0/HarbourMerge");
         var xvfb = true;
+        var fullBoard = false;
         var extra = new List<string>();
         for (var i = 0; i < args.Length; i++)
         {
@@ -26,6 +27,7 @@ public static class FrameDriver
                 case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--exe": exe = Path.GetFullPath(args[++i]); break;
                 case "--no-xvfb": xvfb = false; break;
+                case "--full-board": fullBoard = true; break;
                 default: extra.Add(args[i]); break;
             }
         }
@@ -41,6 +43,7 @@ public static class FrameDriver
         for (var run = 0; run <= runs; run++)
         {
             var report = Path.Combine(work, $"run{run}.json");
+            if (fullBoard && run > 0) WriteFullBoard(exe, data);
             var gameArgs = new List<string> { "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", data, "--bench", report, "--seed", "1" };
             gameArgs.AddRange(extra);
             var psi = xvfb ? new ProcessStartInfo("xvfb-run") : new ProcessStartInfo(exe);
@@ -66,7 +69,7 @@ public static class FrameDriver
             else reports.Add(json);
         }
         Console.WriteLine($"executable: {exe}");
-        Console.WriteLine($"runs: {runs} (+1 first start), frames per run: {frames}, display: {(xvfb ? "Xvfb" : "as is")}");
+        Console.WriteLine($"runs: {runs} (+1 first start), frames per run: {frames}, display: {(xvfb ? "Xvfb" : "as is")}, board: {(fullBoard ? "full 8x8 (64 different items)" : "as saved")}");
         Console.WriteLine($"first start: startupMs {Get(firstStart!.Value, "startupMs"):F1}");
         Console.WriteLine($"median startupMs        {Median(reports, "startupMs"):F1}");
         foreach (var p in new[] { "p50", "p95", "p99", "max" })
@@ -76,6 +79,19 @@ public static class FrameDriver
         try { Directory.Delete(work, true); }
         catch (IOException) { }
         return 0;
+    }
+
+    /// <summary>Every cell taken, each by a different item, so the frame draws the most pictures it ever will.</summary>
+    private static void WriteFullBoard(string exe, string data)
+    {
+        var elements = Path.Combine(Path.GetDirectoryName(exe)!, "content", "Data", "Elements");
+        var ids = Directory.EnumerateFiles(elements, "*.json", SearchOption.AllDirectories)
+            .Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal).Take(64).ToList();
+        var entries = new List<string>();
+        for (var x = 0; x < 8; x++)
+            for (var y = 0; y < 8; y++)
+                entries.Add($"{{\"id\":\"{ids[(x * 8 + y) % ids.Count]}\",\"position\":{{\"x\":{x},\"y\":{y}}},\"state\":0}}");
+        File.WriteAllText(Path.Combine(data, "data", "save", "board_info.sav"), "{\"boardElementInfos\":[" + string.Join(",", entries) + "]}");
     }
 
     private static double Get(JsonElement e, params string[] path)
