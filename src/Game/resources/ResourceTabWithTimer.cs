@@ -42,6 +42,8 @@ public sealed class ResourceTabWithTimer : ResourceTab
             infoBar.ShowGauge(Value);
         }
         if (Value < countdownCap && !IsCountingDown) SetTimer();
+        // Full energy (a credit or a purchase) shows no countdown to a point that would not come.
+        else if (Value >= countdownCap && IsCountingDown) StopCountdown();
     }
 
     private void SetTimer()
@@ -71,10 +73,15 @@ public sealed class ResourceTabWithTimer : ResourceTab
 
     private void OnEndTimer()
     {
+        StopCountdown();
+        if (Value < countdownCap) ChangeValue(1);
+    }
+
+    private void StopCountdown()
+    {
         IsCountingDown = false;
         energyTimerText?.Node.SetActive(false);
         energyTimerBar?.SlideOut();
         timer?.PauseTimer();
-        if (Value < countdownCap) ChangeValue(1);
     }
 }

@@ -8,6 +8,7 @@ using Game.Catalogue;
 using Game.Hud;
 using Game.Startup;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.DependencyInjection.Extensions;
 
 namespace Game.Resources;
 
@@ -31,8 +32,9 @@ public static class ResourcesInstaller
     public static void InstallBoardBindings(IServiceCollection services, SceneContext context, BoardSceneNodes nodes)
     {
         var log = context.Log;
-        services.AddSingleton(_ => Utility.LoadSettings<ResourceReplenishConfig>(context.Content, ResourceReplenishConfig.SettingsFile, log));
-        services.AddSingleton(sp =>
+        // An outer scene may already supply either setting (a test's stand-in).
+        services.TryAddSingleton(_ => Utility.LoadSettings<ResourceReplenishConfig>(context.Content, ResourceReplenishConfig.SettingsFile, log));
+        services.TryAddSingleton(sp =>
         {
             var config = Utility.LoadSettings<LevelIncreaseConfig>(context.Content, LevelIncreaseConfig.SettingsFile, log);
             config.Initialize(context.Random, log, sp.GetService<BoardItemsDatabase>());
