@@ -242,10 +242,13 @@ public sealed partial class BoardItem : Component
         }
     }
 
+    // A see-through overlay: the player must still recognise the item caught under a web or in a bubble.
+    private const byte PictureOverlayAlpha = 165;
+
     private void ShowOverlay(string sprite, bool bubble)
     {
         atopRenderer.Texture = sprite == "" ? null : TexturePrefix + sprite;
-        atopRenderer.Tint = sprite != "" ? Color.White : bubble ? PlainBubble : PlainWeb;
+        atopRenderer.Tint = sprite != "" ? Color.White.WithAlpha(PictureOverlayAlpha / 255f) : bubble ? PlainBubble : PlainWeb;
         atopRenderer.Roundness = bubble ? 1f : 0.3f;
         atopRenderer.Enabled = true;
     }
@@ -270,7 +273,7 @@ public sealed partial class BoardItem : Component
         else if (mainElement.HasAsset()) mainElement.SetActive(true);
         else mainRenderer.Enabled = true;
         checkMarkRenderer.Enabled = checkmarkState;
-        var opaque = atopRenderer.Texture != null ? (byte)255 : currentState == State.Bubble ? PlainBubble.A : PlainWeb.A;
+        var opaque = atopRenderer.Texture != null ? PictureOverlayAlpha : currentState == State.Bubble ? PlainBubble.A : PlainWeb.A;
         atopRenderer.Tint = atopRenderer.Tint with { A = opaque };
     }
 

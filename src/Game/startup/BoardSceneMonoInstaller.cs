@@ -51,6 +51,8 @@ public sealed class BoardSceneMonoInstaller : SceneInstaller
         // Interaction
         services.BindSingle<InputManager>();
         services.BindSingle<SelectedItemHandler>();
+        services.BindSingle<ItemInfoStrip>();
+        services.AddSingleton<IItemInfoPanel>(sp => sp.GetRequiredService<ItemInfoStrip>());
         services.BindSingle<BoardActionsManager>();
         services.AddSingleton<IBoardSelection>(sp => sp.GetRequiredService<BoardActionsManager>());
         services.AddSingleton<IBoardActionEvents>(sp => sp.GetRequiredService<BoardActionsManager>());
@@ -67,6 +69,7 @@ public sealed class BoardSceneMonoInstaller : SceneInstaller
         var levelManager = scene.Get<LevelManager>();
         scene.Get<BoardItemPlacementManager>();
         scene.Get<BoardActionsManager>();
+        scene.Get<ItemInfoStrip>();
         scene.Get<BoardItemDragHandler>();
         scene.Get<ChainItemSpriteHandler>();
         scene.Get<BoardItemActivationHandler>();

@@ -69,6 +69,7 @@ public sealed class PreloadMonoInstaller : SceneInstaller
             store.GetDataSync<AutocompleterItemsInfoCollection>()!);
         playerData.Initialize();
         services.BindInstance(store);
+        services.BindInstance(new Engine.Content.Localization(context.Content, log));
         services.BindInstance(playerData);
         services.BindSingleWithRoles<DataSaveManager>();
         // A clean exit writes what is still queued after the exit save has run.

@@ -147,6 +147,8 @@ public class BoardItemTests
         var webbed = board.ItemAt(1, 0)!;
         var boxed = board.ItemAt(2, 0)!;
         free.ToggleCheckMark(checkMark);
+        var shownOverlayAlpha = webbed.atopRenderer.Tint.A;
+        Assert.NotEqual(0, shownOverlayAlpha);
 
         board.Board.SetElementsInvisible();
         Assert.False(free.mainRenderer.Enabled);
@@ -158,7 +160,7 @@ public class BoardItemTests
         board.Board.SetElementsVisible();
         Assert.True(free.mainRenderer.Enabled);
         Assert.Equal(checkMark, free.checkMarkRenderer.Enabled);
-        Assert.Equal(255, webbed.atopRenderer.Tint.A);
+        Assert.Equal(shownOverlayAlpha, webbed.atopRenderer.Tint.A);
         Assert.True(boxed.boxElement.IsShown);
         Assert.False(boxed.mainRenderer.Enabled);
         Assert.Equal(board.Tile(0, 0).Position, free.Node.LocalPosition);

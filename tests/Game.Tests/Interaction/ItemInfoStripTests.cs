@@ -1,0 +1,36 @@
+using Engine.Scenes;
+using Game.Board;
+using Game.Catalogue;
+using Game.Hud;
+using Game.Tests.Support;
+
+namespace Game.Tests.Interaction;
+
+public class ItemInfoStripTests
+{
+    private static Text TextOf(ItemInfoStrip strip, string name) => strip.Root.Find(name)!.GetComponent<Text>()!;
+
+    [Fact]
+    public void SelectingAnItemNamesItAndDeselectingShowsTheWelcomeAgain()
+    {
+        using var game = new GameHarness();
+        game.Boot();
+        var strip = game.Get<ItemInfoStrip>();
+        var welcome = TextOf(strip, "Title").Value;
+        Assert.False(string.IsNullOrWhiteSpace(welcome));
+
+        var placement = game.Get<BoardItemPlacementManager>();
+        var free = placement.tileGrid.Cast<Tile>().First(t => t.boardItem?.currentState == BoardItem.State.Default && game.Get<BoardItemsDatabase>().GetChainItem(t.boardItem.id).ParentChain != null);
+        var kind = game.Get<BoardItemsDatabase>().GetChainItem(free.boardItem!.id);
+        game.Get<BoardActionsManager>().TrySelectTile(free);
+
+        Assert.Equal(kind.name, strip.ShownItemId);
+        Assert.Equal(game.Get<Engine.Content.Localization>().Get(kind.header), TextOf(strip, "Title").Value);
+        Assert.StartsWith($"Level {kind.GetItemLevel() + 1} of {kind.ParentChain!.items.Count}", TextOf(strip, "Level").Value);
+        Assert.DoesNotContain(game.Log.Entries(), e => e.Message.StartsWith("Missing text for phrase"));
+
+        game.Get<SelectedItemHandler>().DeselectCurrent();
+        Assert.Equal("", strip.ShownItemId);
+        Assert.Equal(welcome, TextOf(strip, "Title").Value);
+    }
+}
