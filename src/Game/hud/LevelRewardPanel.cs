@@ -20,6 +20,9 @@ public sealed class LevelRewardPanel
     public const int MaxTiles = 8;
     public const float TileSpacing = 96f;
     public const float OpenSeconds = 0.3f;
+    public const float WindowWidth = 440f;
+    public const float WindowTop = -250f;
+    public const float FirstRowY = 40f;
 
     private static readonly Color BlockerColour = Color.FromHex(0x1B2A33, 150);
 
@@ -31,6 +34,8 @@ public sealed class LevelRewardPanel
     private readonly Text levelNumber;
     private readonly Text rewardsCaption;
     private readonly Node star;
+    private readonly Node shadow;
+    private readonly Node back;
     private readonly Localization? texts;
     private bool orderMode;
 
@@ -48,8 +53,8 @@ public sealed class LevelRewardPanel
 
         window = Root.AddChild("Window");
         window.LocalPosition = new Vector2(VirtualScreen.Width / 2f, 470);
-        UiFactory.Panel(window, "Shadow", new Vector2(0, 6), new Vector2(440, 500), Color.FromHex(0x1B2A33, 90), 0.12f);
-        UiFactory.Panel(window, "Back", Vector2.Zero, new Vector2(440, 500), UiFactory.Paper, 0.12f);
+        shadow = UiFactory.Panel(window, "Shadow", new Vector2(0, 6), new Vector2(WindowWidth, 500), Color.FromHex(0x1B2A33, 90), 0.12f);
+        back = UiFactory.Panel(window, "Back", Vector2.Zero, new Vector2(WindowWidth, 500), UiFactory.Paper, 0.12f);
         var ribbon = UiFactory.Panel(window, "Ribbon", new Vector2(0, -248), new Vector2(300, 64), UiFactory.Coral, 0.6f);
         Title = UiFactory.Label(ribbon, "Title", Phrase("level_up_title", "Level up!"), new Vector2(0, 1), 34, UiFactory.Paper, new Vector2(290, 56));
 
@@ -61,7 +66,7 @@ public sealed class LevelRewardPanel
         rewardsCaption = UiFactory.Label(window, "RewardsCaption", "", new Vector2(0, -28), 20, UiFactory.Sea, new Vector2(400, 28));
 
         content = window.AddChild("Content");
-        content.LocalPosition = new Vector2(0, 40);
+        content.LocalPosition = new Vector2(0, FirstRowY);
         claimBtn = UiFactory.TextButton(window, "ClaimButton", Phrase("level_up_claim", "Claim"), new Vector2(0, 198), new Vector2(220, 64), UiFactory.Leaf);
         claimBtn.OnClick += Claim;
         claimBtn.Interactable = false;
@@ -164,6 +169,7 @@ public sealed class LevelRewardPanel
             levelRewardItems.Add(item);
         }
         if (groups.Count > MaxTiles) log.Warning($"The reward has {groups.Count} kinds of items; the first {MaxTiles} are shown");
+        FitWindow(rows);
         claimBtn.Interactable = true;
         IsOpen = true;
         Root.SetActive(true);
@@ -173,6 +179,21 @@ public sealed class LevelRewardPanel
         tweens.Scale(window, 1f, OpenSeconds).SetEase(Ease.OutBack).SetRealTime().SetTarget(window);
         blocker.Tint = BlockerColour with { A = 0 };
         tweens.Fade(blocker, BlockerColour.A / 255f, OpenSeconds * 0.7f).SetRealTime();
+    }
+
+    // The window ends just below the button, which sits just below the last row of rewards.
+    private void FitWindow(int rows)
+    {
+        var buttonY = rows == 0 ? FirstRowY + 10f : FirstRowY + (rows - 1) * TileSpacing + 96f;
+        claimBtn.Node.LocalPosition = new Vector2(0, buttonY);
+        var bottom = buttonY + 60f;
+        var size = new Vector2(WindowWidth, bottom - WindowTop);
+        var centre = (bottom + WindowTop) / 2f;
+        back.LocalPosition = new Vector2(0, centre);
+        back.GetComponent<Image>()!.Size = size;
+        shadow.LocalPosition = new Vector2(0, centre + 6f);
+        shadow.GetComponent<Image>()!.Size = size;
+        window.LocalPosition = new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f - centre);
     }
 
     private void Close()
