@@ -168,3 +168,31 @@ public class ResourceAccountTests
         Assert.Equal(37, second.Energy());
     }
 }
+
+/// <summary>Consumed items on the board pay into the accounts, and their pictures fly to the bar's icons.</summary>
+public class ConsumedItemTests
+{
+    [Theory]
+    [InlineData("coin_1", Resource.Coins, 5)]
+    [InlineData("purse", Resource.Coins, 3)]
+    public void ActivatingAConsumableAddsItsAmountToTheAccount(string id, Resource resource, int amount)
+    {
+        using var board = Game.Tests.Board.BoardGame.Start(Game.Tests.Board.BoardGame.At(3, 5, id));
+        var accounts = board.Game.Accounts();
+        var before = accounts.GetResourceValue(resource);
+        board.Game.Get<Game.Board.BoardItemActivationHandler>().TryActivateItem(board.ItemAt(3, 5)!);
+        Assert.Equal(before + amount, accounts.GetResourceValue(resource));
+        board.Game.Play(1);
+        Assert.Equal((before + amount).ToString(), board.Game.TopBarText("Coins/Amount"));
+    }
+
+    [Fact]
+    public void FlyingPicturesLandOnTheIconsOfTheBar()
+    {
+        using var game = new GameHarness().Boot();
+        var targets = game.Get<Game.Board.BoardItemConsumptionVFX>().barDict;
+        var bar = game.Get<Game.Hud.TopBar>();
+        foreach (var resource in new[] { Resource.LevelProgress, Resource.Energy, Resource.Coins, Resource.Crystals })
+            Assert.Equal(bar.GetBar(resource)!.IconWorldPosition, targets[resource]);
+    }
+}
