@@ -4,6 +4,7 @@ using Engine.Content;
 using Engine.Core;
 using Engine.Scenes;
 using Engine.Tweening;
+using Game.Board;
 using Game.Catalogue;
 using Game.Startup;
 
@@ -37,10 +38,13 @@ public sealed class LevelRewardPanel
     private readonly Node shadow;
     private readonly Node back;
     private readonly Localization? texts;
+    private readonly InputManager? inputManager;
     private bool orderMode;
 
-    public LevelRewardPanel(BoardSceneNodes nodes, TweenManager tweens, BoardItemsDatabase itemsDatabase, ILog log, Localization? texts = null)
+    public LevelRewardPanel(BoardSceneNodes nodes, TweenManager tweens, BoardItemsDatabase itemsDatabase, ILog log, Localization? texts = null,
+        InputManager? inputManager = null)
     {
+        this.inputManager = inputManager;
         this.tweens = tweens;
         this.itemsDatabase = itemsDatabase;
         this.log = log;
@@ -173,6 +177,8 @@ public sealed class LevelRewardPanel
         claimBtn.Interactable = true;
         IsOpen = true;
         Root.SetActive(true);
+        // The board hit-tests its own layer only; while the popup is open it must not take taps.
+        inputManager?.SetUILayerMask();
         tweens.KillTweensOf(window);
         tweens.KillTweensOf(blocker);
         window.LocalScale = new Vector2(0.7f);
@@ -205,6 +211,7 @@ public sealed class LevelRewardPanel
         tweens.KillTweensOf(window);
         tweens.KillTweensOf(blocker);
         Root.SetActive(false);
+        inputManager?.SetBoardLayerMask();
     }
 
     private void ClearItems()

@@ -143,4 +143,22 @@ public class TopBarTests
         Assert.Empty(panel.levelRewardItems);
         Assert.Equal(reward, sink.Items);
     }
+
+    [Fact]
+    public void TheBoardTakesNoTapsWhileThePopupIsOpen()
+    {
+        using var game = new GameHarness().Boot();
+        var input = game.Get<Game.Board.InputManager>();
+        var tile = game.Get<Game.Board.BoardItemPlacementManager>().tileGrid[3, 5];
+        var at = tile.Node.WorldPosition;
+        Assert.Same(tile, input.TileAt(at));
+
+        var accounts = game.Accounts();
+        accounts.ChangeResourceValue(Resource.LevelProgress, (int)MathF.Ceiling(accounts.GetLevelTab().expInfo.expToNextLevel));
+        Assert.True(game.Get<LevelRewardPanel>().IsOpen);
+        Assert.Null(input.TileAt(at));
+
+        Assert.True(game.Get<LevelRewardPanel>().claimBtn.Press());
+        Assert.Same(tile, input.TileAt(at));
+    }
 }
