@@ -31,6 +31,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private int lastSignature;
     private bool hasFrame;
     private bool premultipliedBlend;
+    private bool clipping;
+    private (int X, int Y, int W, int H) clip;
 
     public RaylibRenderer(GameFont font, TextureCache textures, int width, int height, EngineColor background)
     {
@@ -84,8 +86,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var drawn = 0;
         for (var i = 0; i < items.Count; i++)
         {
-            if (Draw(items[i])) drawn++;
+            if (ClipFor(items[i].Node) && Draw(items[i])) drawn++;
         }
+        EndClip();
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         ItemsLastFrame = drawn;
@@ -132,6 +135,38 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         if (placement.Rotated) Rlgl.PopMatrix();
         return true;
+    }
+
+    /// <summary>
+    /// Clips to the scroll views above the node; false when nothing of it can show. The scissor is in
+    /// render-texture pixels, which are virtual pixels: the window's letterbox scaling comes later.
+    /// </summary>
+    private bool ClipFor(Node node)
+    {
+        if (!ScrollView.TryGetClipRect(node, out var min, out var max))
+        {
+            EndClip();
+            return true;
+        }
+        var x0 = (int)MathF.Floor(Math.Clamp(min.X, 0f, Width));
+        var y0 = (int)MathF.Floor(Math.Clamp(min.Y, 0f, Height));
+        var x1 = (int)MathF.Ceiling(Math.Clamp(max.X, 0f, Width));
+        var y1 = (int)MathF.Ceiling(Math.Clamp(max.Y, 0f, Height));
+        if (x1 <= x0 || y1 <= y0) return false;
+        var rect = (x0, y0, x1 - x0, y1 - y0);
+        if (clipping && rect == clip) return true;
+        // Starting a scissor draws what was batched under the previous one.
+        Raylib.BeginScissorMode(rect.Item1, rect.Item2, rect.Item3, rect.Item4);
+        clipping = true;
+        clip = rect;
+        return true;
+    }
+
+    private void EndClip()
+    {
+        if (!clipping) return;
+        Raylib.EndScissorMode();
+        clipping = false;
     }
 
     /// <summary>Where a visual lands, in the frame or (when rotated) in the pushed local frame.</summary>

@@ -42,6 +42,7 @@ public static class SceneWalker
         Button b => b.Interactable,
         HitArea => true,
         Image i => i.RaycastTarget,
+        ScrollView => true,
         _ => false,
     };
 
@@ -57,7 +58,10 @@ public static class SceneWalker
             if (!IsHitTarget(item.Visual)) continue;
             if ((item.Node.EffectiveLayer & mask) == 0) continue;
             if (hits.Contains(item.Node)) continue;
-            if (Contains(item.Node, (IVisual)item.Visual, worldPoint)) hits.Add(item.Node);
+            if (!Contains(item.Node, (IVisual)item.Visual, worldPoint)) continue;
+            // What a scroll view does not show cannot be touched either.
+            if (ScrollView.IsClippedAt(item.Node, worldPoint)) continue;
+            hits.Add(item.Node);
         }
         return hits;
     }
