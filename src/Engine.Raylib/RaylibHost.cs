@@ -24,6 +24,7 @@ public sealed class RaylibHost : IDisposable
     private GameEngine? engine;
     private GameFont? font;
     private TextureCache? textures;
+    private X11ClickRecovery? lostClicks;
     private bool open;
     private bool everFocused;
     private bool inBackground;
@@ -55,6 +56,7 @@ public sealed class RaylibHost : IDisposable
         // Escape must not close the game by accident; the window's close button does.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.Uncapped ? 0 : options.TargetFps);
+        lostClicks = X11ClickRecovery.TryOpen(log);
 
         var windowMs = timer.Elapsed.TotalMilliseconds;
         AlsaQuiet.Apply();
@@ -178,7 +180,11 @@ public sealed class RaylibHost : IDisposable
     {
         var position = CurrentLetterbox().ToVirtual(Raylib.GetMousePosition());
         var pointer = gameEngine.Pointer;
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        var released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        var ours = Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
+        var lost = lostClicks?.TakeLostClicks(pressed, released, ours) ?? 0;
+        if (pressed)
         {
             pointer.PointerDown(position);
             pointerDown = true;
@@ -187,10 +193,19 @@ public sealed class RaylibHost : IDisposable
         {
             pointer.PointerMove(position);
         }
-        if (pointerDown && Raylib.IsMouseButtonReleased(MouseButton.Left))
+        if (pointerDown && released)
         {
             pointer.PointerUp(position);
             pointerDown = false;
+        }
+        // A press and release read in one frame are reported as neither: replay them as a tap.
+        if (!pressed && !released && !pointerDown)
+        {
+            for (var i = 0; i < lost; i++)
+            {
+                pointer.PointerDown(position);
+                pointer.PointerUp(position);
+            }
         }
         lastPointer = position;
     }
@@ -235,6 +250,8 @@ public sealed class RaylibHost : IDisposable
         font = null;
         Audio?.Dispose();
         Audio = null;
+        lostClicks?.Dispose();
+        lostClicks = null;
         if (open) Raylib.CloseWindow();
         open = false;
     }
