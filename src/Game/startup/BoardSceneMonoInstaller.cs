@@ -5,6 +5,7 @@ using Engine.Services;
 using Engine.Tweening;
 using Game.Board;
 using Game.Catalogue;
+using Game.Generators;
 using Game.Hud;
 using Game.Resources;
 using Microsoft.Extensions.DependencyInjection;
@@ -47,6 +48,7 @@ public sealed class BoardSceneMonoInstaller : SceneInstaller
         services.BindSingle<ChainItemSpriteHandler>();
         services.BindSingle<BoardItemConnectionHandler>();
         BindBoardObjects(services, context, nodes);
+        GeneratorsInstaller.InstallBoardBindings(services, context, nodes);
 
         // Interaction
         services.BindSingle<InputManager>();
@@ -76,6 +78,7 @@ public sealed class BoardSceneMonoInstaller : SceneInstaller
         scene.Get<BoardItemMergeHandler>();
         scene.Get<BoardItemConsumptionHandler>();
         scene.Get<BoardItemConnectionHandler>();
+        GeneratorsInstaller.Start(scene);
         scene.Get<BoardManager>();
         scene.Get<PotentialMergeManager>();
         scene.Get<PotentialMerges>();

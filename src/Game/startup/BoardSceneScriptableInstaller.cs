@@ -2,6 +2,7 @@ using Engine.Content;
 using Engine.Core;
 using Game.Catalogue;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.DependencyInjection.Extensions;
 
 namespace Game.Startup;
 
@@ -13,7 +14,8 @@ public static class BoardSceneScriptableInstaller
 
     public static void InstallBindings(IServiceCollection services, ContentLibrary content, ILog log)
     {
-        services.AddSingleton(Utility.LoadSettings<DeterminateItemsScriptable>(content, DeterminateItemsFile, log));
+        // An outer scene may already supply the sequences (a test's stand-in).
+        services.TryAddSingleton(Utility.LoadSettings<DeterminateItemsScriptable>(content, DeterminateItemsFile, log));
         services.AddSingleton(Utility.LoadSettings<BubbleConfig>(content, BubbleConfigFile, log));
     }
 }

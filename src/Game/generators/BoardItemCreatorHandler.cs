@@ -1,0 +1,359 @@
+using Engine.Core;
+using Game.Board;
+using Game.Catalogue;
+using Game.Persistence;
+using Game.Resources;
+using Game.Startup;
+
+namespace Game.Generators;
+
+/// <summary>
+/// The generators: one spawn tab per generator on the board or in the inventory, the creation of
+/// items from a tap, the energy it costs, charges and rest (through <see cref="TimingHandler"/>),
+/// and the generators' save record.
+/// </summary>
+public sealed partial class BoardItemCreatorHandler : IBoardItemCreator, IDisposable
+{
+    /// <summary>Energy-spending creations between two interstitial requests.</summary>
+    public const int creationsPerInterstitial = 35;
+
+    private readonly Dictionary<BoardItem, CreatorTab> creatorTabDict = new(ReferenceEqualityComparer.Instance);
+    private readonly SortedDictionary<int, CreatorTab> inventoryCreatorTabs = new();
+    private readonly Dictionary<CreatorComponent, WeightedItem[]> weightedItems = new(ReferenceEqualityComparer.Instance);
+    private readonly List<List<CreatorComponent.Item>> determinateItems;
+    private readonly BoardItemsDatabase database;
+    private readonly BoardItemPlacementManager placementManager;
+    private readonly LevelManager levelManager;
+    private readonly DataSaveManager dataSaveManager;
+    private readonly BoardResourcesManager resourcesManager;
+    private readonly GeneratorSounds sounds;
+    private readonly IWallClock clock;
+    private readonly ILog log;
+    private readonly IOutOfSpaceMessage? outOfSpace;
+    private readonly IInterstitialAds? ads;
+
+    public BoardItemCreatorHandler(BoardItemsDatabase database, BoardItemPlacementManager placementManager, LevelManager levelManager,
+        DataSaveManager dataSaveManager, PlayerData playerData, DeterminateItemsScriptable determinateItemsScriptable,
+        LaunchOptionsConfig launchOptionsConfig, BoardItemCreatorTimingHandler timingHandler, BoardResourcesManager resourcesManager,
+        GeneratorSounds sounds, IWallClock clock, IRandomSource random, ILog log, IOutOfSpaceMessage? outOfSpace = null,
+        IInterstitialAds? ads = null)
+    {
+        this.database = database;
+        this.placementManager = placementManager;
+        this.levelManager = levelManager;
+        this.dataSaveManager = dataSaveManager;
+        this.resourcesManager = resourcesManager;
+        this.sounds = sounds;
+        this.clock = clock;
+        this.log = log;
+        this.outOfSpace = outOfSpace;
+        this.ads = ads;
+        TimingHandler = timingHandler;
+        creatorInfoCollection = playerData.creatorInfoCollection;
+        inventoryInfo = playerData.inventoryInfoCollection;
+        randomUtility = new RandomUtilityFactory(launchOptionsConfig.creatorAlgorithm, random).Create();
+        determinateItems = CheckedSequences(determinateItemsScriptable);
+        InitFromSave();
+
+        timingHandler.OnTabReactivated = ReactivateTab;
+        levelManager.OnPlaceFiguresFromSave += FillFromSave;
+        levelManager.OnGameStart += RestoreBoardCreators;
+        placementManager.OnItemMovedToInventory += MoveItemToInventory;
+        placementManager.OnItemMovedFromInventory += RegisterItemRemovedFromInventory;
+        dataSaveManager.OnExitSave += Save;
+        dataSaveManager.OnIncrementalSave += SaveAsync;
+    }
+
+    public BoardItemCreatorTimingHandler TimingHandler { get; }
+    public CreatorInfoCollection creatorInfoCollection { get; }
+    public IRandomUtility randomUtility { get; }
+
+    /// <summary>Generators registered so far, over all runs; the first ones play the fixed sequences.</summary>
+    public int createdDefaultTabsCount { get; private set; }
+
+    /// <summary>Energy-spending creations since the last interstitial request (not saved).</summary>
+    public int consumedEnergyForAds { get; private set; }
+
+    /// <summary>While set, taps on generators are ignored.</summary>
+    public bool creationBlocked { get; private set; }
+
+    /// <summary>A generator on its way between the board and the inventory.</summary>
+    public CreatorTab? movedTab { get; private set; }
+
+    /// <summary>Generators in the inventory, by slot.</summary>
+    public IReadOnlyDictionary<int, CreatorTab> InventoryCreatorTabs => inventoryCreatorTabs;
+
+    public event Action? OnGeneratedAnyItem;
+    public event Action<string>? OnGeneratedConcreteItem;
+    public event Action? OnAnyGeneratorExhausted;
+    public event Action<BoardItem, bool>? OnItemCanGenerateSwitch;
+    public event Action? OnInsufficientEnergy;
+    public event Action? OnTabReactivated;
+    public event Action? OnTabExhaustedWhileCreation;
+
+    /// <summary>A resting generator was tapped: the recharge offer for it, with its remaining part of the rest.</summary>
+    public event Action<CreatorTab, Func<float>>? OnSleepingGeneratorTapped;
+
+    /// <summary>A tap was refused because the board is full.</summary>
+    public event Action<BoardItem>? OnOutOfSpace;
+
+    public Action? OnMovedTab { get; set; }
+
+    /// <summary>Asked when saving: the reward chest being opened, if any.</summary>
+    public Func<CreatorTab?>? GetCurrentOpeningCreatorTab { get; set; }
+
+    /// <summary>The chest being opened was found after loading.</summary>
+    public event Action<CreatorTab>? OnCurrentOpeningCreatorLoaded;
+
+    public void SwitchCreationBlockedState(bool blocked) => creationBlocked = blocked;
+
+    public bool HasItem(BoardItem boardItem) => creatorTabDict.ContainsKey(boardItem);
+
+    public bool TryGetCreatorTab(BoardItem boardItem, out CreatorTab tab) => creatorTabDict.TryGetValue(boardItem, out tab!);
+
+    public IReadOnlyDictionary<BoardItem, CreatorTab> GetCreatorTabDict() => creatorTabDict;
+
+    // Registration
+
+    public void AddItem(BoardItem boardItem)
+    {
+        if (!database.TryGetChainItem(boardItem.id, out var kind) || kind.creatorComponent == null)
+        {
+            log.Error($"Tried to register {boardItem}, which is not a generator");
+            return;
+        }
+        if (creatorTabDict.ContainsKey(boardItem)) return;
+        // A generator back from the inventory takes its own tab: it neither starts afresh nor uses up a fixed sequence.
+        if (movedTab is { boardItem: null } returning && returning.creatorId == boardItem.id)
+        {
+            returning.boardItem = boardItem;
+            creatorTabDict[boardItem] = returning;
+            return;
+        }
+        var tab = new CreatorTab(kind.creatorComponent, boardItem.id, boardItem);
+        creatorTabDict[boardItem] = tab;
+        AssignFreshState(tab);
+        if (tab.creator.waitToOpen <= 0 && movedTab == null) TimingHandler.SpawnClock(tab);
+        if (movedTab == null && CanGenerate(tab)) SwitchCanGenerate(boardItem, true);
+    }
+
+    public void RemoveItem(BoardItem boardItem)
+    {
+        if (!creatorTabDict.Remove(boardItem, out var tab)) return;
+        TimingHandler.DeleteTab(tab);
+        if (ReferenceEquals(tab.boardItem, boardItem)) tab.boardItem = null;
+        SwitchCanGenerate(boardItem, false);
+    }
+
+    // The fixed sequences go to the first generators the player gets; later ones draw at random.
+    private void AssignFreshState(CreatorTab tab)
+    {
+        if (createdDefaultTabsCount >= 0 && createdDefaultTabsCount < determinateItems.Count)
+            tab.SetDeterminateState(determinateItems[createdDefaultTabsCount]);
+        else
+            tab.SetCommonState(clock, log, tab.IsRewardChest ? new List<CreatorComponent.Item>() : GenerateItemsForCreator(tab.creator, tab.creator.itemsToExhaustion));
+        createdDefaultTabsCount++;
+    }
+
+    // A fixed sequence that has run out is not resting: its next tap draws a new batch.
+    private static bool CanGenerate(CreatorTab tab) => !tab.creator.consumedOnExhaustion && (tab.isDeterminate || !tab.IsExhausted());
+
+    private void SwitchCanGenerate(BoardItem item, bool canGenerate) => OnItemCanGenerateSwitch?.Invoke(item, canGenerate);
+
+    // Creation
+
+    public void TryProcessCreation(BoardItem boardItem)
+    {
+        if (creationBlocked) return;
+        if (creatorTabDict.TryGetValue(boardItem, out var tab)) ProcessCreation(boardItem, tab);
+    }
+
+    public void ProcessCreation(BoardItem boardItem, CreatorTab tab)
+    {
+        if (IsResting(tab))
+        {
+            OnSleepingGeneratorTapped?.Invoke(tab, () => TimingHandler.GetTabSleepPercentage(tab));
+            return;
+        }
+        if (tab.creator.waitToOpen >= 1 && !tab.opened) return;
+        if (tab.creator.removeEnergyOnCreate && !resourcesManager.IsEnoughResource(Resource.Energy, 1))
+        {
+            log.Info($"Not enough energy to create from {tab}");
+            OnInsufficientEnergy?.Invoke();
+            return;
+        }
+        var generatorTile = placementManager.GetTile(boardItem.gridPos);
+        if (generatorTile == null) return;
+        // Also plays the no-room sound when the board is full.
+        if (!placementManager.IsAnyFreeTileLeft())
+        {
+            outOfSpace?.InitText(generatorTile.Position, true);
+            OnOutOfSpace?.Invoke(boardItem);
+            return;
+        }
+        if (tab.ItemsToCreate.Count == 0) tab.SetItems(GenerateItemsForCreator(tab.creator, tab.creator.itemsToExhaustion));
+        if (tab.ItemsToCreate.Count == 0)
+        {
+            log.Error($"{tab} cannot create: Count of items is 0");
+            return;
+        }
+        var created = tab.GetItem();
+        var target = placementManager.GetNearestEmptyTile(boardItem.gridPos)!;
+        if (placementManager.MoveNewItemFromPosToPos(generatorTile, target, created.name, (int)created.state) == null) return;
+        if (tab.creator.removeEnergyOnCreate) SpendEnergy();
+        OnGeneratedConcreteItem?.Invoke(created.name);
+        PlayCreationSound(tab, created);
+        ProcessAfterDefaultCreation(boardItem, tab);
+        OnGeneratedAnyItem?.Invoke();
+    }
+
+    // A deadline that has passed refills the generator at this tap rather than at the next pass of
+    // the watch loop, so a ready generator never answers with a recharge offer.
+    private bool IsResting(CreatorTab tab)
+    {
+        var sleeping = TimingHandler.IsTabSleeping(tab) || (!tab.isDeterminate && !tab.creator.consumedOnExhaustion && tab.IsExhausted());
+        if (!sleeping) return false;
+        TimingHandler.ReactivateTabIfSleepTimeExpired(tab);
+        if (tab.isDeterminate || !tab.IsExhausted()) return false;
+        if (!TimingHandler.IsWatched(tab)) TimingHandler.SetTabToSleep(tab);
+        log.Info($"{tab} rests; a tap asks for the recharge offer");
+        return true;
+    }
+
+    private void SpendEnergy()
+    {
+        if (consumedEnergyForAds == creationsPerInterstitial)
+        {
+            log.Info($"Asking for an interstitial advertisement after {creationsPerInterstitial} energy-spending creations");
+            ads?.TryShowInterstitialAd();
+            consumedEnergyForAds = 0;
+        }
+        consumedEnergyForAds++;
+        resourcesManager.ChangeResourceValue(Resource.Energy, -1);
+    }
+
+    private void PlayCreationSound(CreatorTab tab, CreatorComponent.Item created)
+    {
+        if (!tab.creator.consumedOnExhaustion) sounds.OpenedCreator();
+        else if (created.state == BoardItem.State.Emwebbed) sounds.OpenedWebbed();
+        else if (created.name.Contains("Coin", StringComparison.OrdinalIgnoreCase)) sounds.PlayCreateCoin();
+        else sounds.OpenedResource();
+    }
+
+    /// <summary>Counts the creation; a used-up charge puts the generator to sleep, or removes a consumed one.</summary>
+    public void ProcessAfterDefaultCreation(BoardItem boardItem, CreatorTab tab)
+    {
+        tab.ItemTaken();
+        // A charge whose rest has passed since its first item starts again in full at once.
+        if (!tab.creator.consumedOnExhaustion) TimingHandler.SetTabToTick(tab);
+        if (!tab.IsExhausted()) return;
+        SwitchCanGenerate(boardItem, false);
+        if (tab.creator.consumedOnExhaustion) placementManager.DeleteItem(boardItem);
+        else if (tab.isDeterminate) SwitchCanGenerate(boardItem, true);
+        else
+        {
+            TimingHandler.SetTabToSleep(tab);
+            OnTabExhaustedWhileCreation?.Invoke();
+        }
+        OnAnyGeneratorExhausted?.Invoke();
+    }
+
+    /// <summary>Every generator on the board draws at random from now on, with a full charge.</summary>
+    public void FillTabs()
+    {
+        foreach (var tab in creatorTabDict.Values.ToArray())
+        {
+            TimingHandler.DeleteTab(tab);
+            tab.SetCommonState(clock, log, GenerateItemsForCreator(tab.creator, tab.creator.itemsToExhaustion));
+            if (tab.boardItem == null) continue;
+            if (tab.creator.waitToOpen <= 0) TimingHandler.SpawnClock(tab);
+            if (CanGenerate(tab)) SwitchCanGenerate(tab.boardItem, true);
+        }
+    }
+
+    // Recharge
+
+    /// <summary>A refilled tab: a common one draws a full new queue.</summary>
+    public void ReactivateTab(CreatorTab tab)
+    {
+        if (tab.boardItem != null && !tab.creator.consumedOnExhaustion) SwitchCanGenerate(tab.boardItem, true);
+        if (!tab.isDeterminate) tab.SetItems(GenerateItemsForCreator(tab.creator, tab.creator.itemsToExhaustion));
+        OnTabReactivated?.Invoke();
+    }
+
+    public void RechargeCreatorToFull(CreatorTab tab)
+    {
+        tab.SleepUntil = clock.Now;
+        TimingHandler.ReactivateTabIfSleepTimeExpired(tab);
+    }
+
+    public void RechargeCreatorBySeconds(CreatorTab tab, int seconds)
+    {
+        var until = tab.SleepUntil;
+        // A shortening never pushes the deadline later, and cannot run below the earliest date.
+        seconds = Math.Max(0, seconds);
+        tab.SleepUntil = (until - DateTime.MinValue).TotalSeconds > seconds ? until.AddSeconds(-seconds) : DateTime.MinValue;
+        TimingHandler.ReactivateTabIfSleepTimeExpired(tab);
+    }
+
+    // Drawing
+
+    /// <summary><paramref name="count"/> items, each drawn on its own from the generator's list.</summary>
+    public List<CreatorComponent.Item> GenerateItemsForCreator(CreatorComponent creator, int count)
+    {
+        var result = new List<CreatorComponent.Item>(Math.Max(0, count));
+        if (creator.createdItems.Count == 0) return result;
+        if (!weightedItems.TryGetValue(creator, out var entries))
+        {
+            entries = creator.createdItems.Select(i => new WeightedItem(i)).ToArray();
+            weightedItems[creator] = entries;
+        }
+        for (var i = 0; i < count; i++)
+        {
+            if (randomUtility.GetRandomItem(entries) is { } drawn) result.Add(drawn.item);
+        }
+        return result;
+    }
+
+    // The catalogue's items know their weight; the draw takes them through this small wrapper.
+    private sealed class WeightedItem : IWeightedEntity
+    {
+        public WeightedItem(CreatorComponent.Item item)
+        {
+            this.item = item;
+        }
+
+        public CreatorComponent.Item item { get; }
+        public int Weight => item.weight;
+    }
+
+    // A fixed sequence naming an unknown item would fail at the player's tap; leave such entries out now.
+    private List<List<CreatorComponent.Item>> CheckedSequences(DeterminateItemsScriptable scriptable)
+    {
+        var sequences = new List<List<CreatorComponent.Item>>();
+        var all = scriptable.determinateItems ?? new List<DeterminateItemsScriptable.DeterminateItems>();
+        for (var s = 0; s < all.Count; s++)
+        {
+            var items = new List<CreatorComponent.Item>();
+            var authored = all[s]?.items ?? new List<CreatorComponent.Item>();
+            for (var i = 0; i < authored.Count; i++)
+            {
+                var entry = authored[i];
+                if (entry != null && database.IsChainItemExist(entry.name)) items.Add(entry);
+                else log.Error($"{BoardSceneScriptableInstaller.DeterminateItemsFile}: determinateItems[{s}].items[{i}] names an unknown item id \"{entry?.name}\"; the entry is left out");
+            }
+            sequences.Add(items);
+        }
+        return sequences;
+    }
+
+    public void Dispose()
+    {
+        levelManager.OnPlaceFiguresFromSave -= FillFromSave;
+        levelManager.OnGameStart -= RestoreBoardCreators;
+        placementManager.OnItemMovedToInventory -= MoveItemToInventory;
+        placementManager.OnItemMovedFromInventory -= RegisterItemRemovedFromInventory;
+        dataSaveManager.OnExitSave -= Save;
+        dataSaveManager.OnIncrementalSave -= SaveAsync;
+    }
+}

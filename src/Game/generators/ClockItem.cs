@@ -1,0 +1,103 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Scenes;
+using Game.Board;
+using Game.Hud;
+
+namespace Game.Generators;
+
+/// <summary>
+/// The rest clock over one generator: a veil that dims the generator a little and a badge with the
+/// remaining time (mm:ss) and a bar of the remaining part of the rest.
+/// </summary>
+public sealed class ClockItem
+{
+    public const string NodeName = "Clock";
+    public static readonly Vector2 BadgeSize = new(0.74f, 0.3f);
+    public static readonly Color VeilColor = new(20, 30, 45, 95);
+
+    private BoardItem? followed;
+    private bool dragged;
+
+    public ClockItem(Node layer, Vector2 clockOffset)
+    {
+        node = layer.AddChild(NodeName);
+        node.DrawOrder = 30;
+        veil = node.AddChild("Veil").AddComponent(new Image { Size = new Vector2(0.86f, 0.86f), Tint = VeilColor, Roundness = 0.3f });
+        badge = node.AddChild("Badge");
+        // The badge stays inside the cell's width so neighbouring badges never overlap.
+        badge.LocalPosition = new Vector2(0f, clockOffset.Y);
+        badge.DrawOrder = 32;
+        badge.AddComponent(new Image { Size = BadgeSize, Tint = UiFactory.Ink.WithAlpha(0.88f), Roundness = 0.6f });
+        var bar = badge.AddChild("Remaining");
+        bar.LocalPosition = new Vector2(0f, BadgeSize.Y / 2f - 0.035f);
+        clockAmountImage = bar.AddComponent(new Image { Size = new Vector2(BadgeSize.X - 0.14f, 0.04f), Tint = UiFactory.Coral, Roundness = 1f });
+        var text = badge.AddChild("Time");
+        text.LocalPosition = new Vector2(0f, -0.01f);
+        timeText = text.AddComponent(new Text { Value = "", FontSize = 0.22f, Color = UiFactory.Paper, Size = BadgeSize });
+        node.SetActive(false);
+    }
+
+    public Node node { get; }
+    public Node badge { get; }
+    public Image veil { get; }
+
+    /// <summary>The bar of the remaining part of the rest (fill 1 at the start, 0 when ready).</summary>
+    public Image clockAmountImage { get; }
+
+    public Text timeText { get; }
+
+    /// <summary>The clock is running (the generator rests), whether or not it is hidden by a drag.</summary>
+    public bool clockShown { get; private set; }
+
+    public int ShownSeconds { get; private set; } = -1;
+
+    public void Follow(BoardItem? item)
+    {
+        if (ReferenceEquals(followed, item)) return;
+        if (followed != null) followed.OnDragStateToggled -= DragToggled;
+        followed = item;
+        dragged = false;
+        if (item != null) item.OnDragStateToggled += DragToggled;
+        UpdateVisibility();
+    }
+
+    public void ShowClock(bool shown)
+    {
+        clockShown = shown;
+        UpdateVisibility();
+    }
+
+    public void SetFill(float remainingFraction) => clockAmountImage.FillAmount = Math.Clamp(remainingFraction, 0f, 1f);
+
+    /// <summary>Puts the clock on the generator's current place and writes the remaining time; only a changed second is written.</summary>
+    public void Refresh(double remainingSeconds)
+    {
+        if (followed != null) node.LocalPosition = followed.Node.LocalPosition;
+        var seconds = (int)Math.Ceiling(Math.Max(0, remainingSeconds));
+        if (seconds == ShownSeconds) return;
+        ShownSeconds = seconds;
+        timeText.Value = FormatTime(seconds);
+    }
+
+    /// <summary>"mm:ss"; minutes go past 59 rather than adding hours, so the badge keeps one width.</summary>
+    public static string FormatTime(int seconds)
+    {
+        seconds = Math.Max(0, seconds);
+        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", seconds / 60, seconds % 60);
+    }
+
+    public void Destroy()
+    {
+        Follow(null);
+        node.Destroy();
+    }
+
+    private void DragToggled(bool isDragged)
+    {
+        dragged = isDragged;
+        UpdateVisibility();
+    }
+
+    private void UpdateVisibility() => node.SetActive(clockShown && !dragged && followed != null);
+}
