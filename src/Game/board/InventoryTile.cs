@@ -1,4 +1,8 @@
+using System.Numerics;
+using Engine.Core;
 using Engine.Scenes;
+using Game.Inventory;
+using Game.Persistence;
 
 namespace Game.Board;
 
@@ -9,25 +13,49 @@ public interface IInventorySpace
 }
 
 /// <summary>
-/// The inventory drop cell: a cell that never holds an item itself. An item registered on it is
-/// handed to the inventory through <see cref="onItemStored"/>; while a dragged item is held over it,
-/// its glow says the drop will be taken.
+/// The inventory drop cell: a cell standing on the inventory icon that never keeps an item. An
+/// item dropped on it goes into the inventory when there is room, otherwise back to the board cell
+/// nearest to it; while a dragged item is held over it, its glow says the drop will be taken.
 /// </summary>
 public sealed class InventoryTile : Tile
 {
     private Image? glow;
+    private ILog? log;
 
-    /// <summary>Takes an item registered on this cell; the inventory sets it when it exists.</summary>
+    public BoardItemPlacementManager? boardItemPlacementManager { get; private set; }
+    public InventoryManager? inventoryManager { get; private set; }
+
+    /// <summary>The interface icon whose place the cell takes.</summary>
+    public Node? inventoryIcon { get; private set; }
+
+    /// <summary>Takes an item registered on this cell instead of the inventory (a stand-in); unset in the game.</summary>
     public Action<BoardItem>? onItemStored { get; set; }
 
     public bool IsGlowOn { get; private set; }
+    public bool AnimationEnabled => IsGlowOn;
 
     /// <summary>Gives the cell a hit area of <paramref name="size"/> on the field layer and a hidden glow.</summary>
-    public void InitDropCell(System.Numerics.Vector2 size)
+    public void InitDropCell(Vector2 size)
     {
         Node.Layer = Layers.Field;
         Node.AddComponent(new HitArea { Size = size });
         glow = Node.AddChild("Glow").AddComponent(new Image { Size = size, Tint = new Color(255, 236, 140, 150), Roundness = 0.3f, Enabled = false });
+    }
+
+    public void Initialize(BoardItemPlacementManager placement, InventoryManager inventory, Node icon, ILog? logTo = null)
+    {
+        boardItemPlacementManager = placement;
+        inventoryManager = inventory;
+        inventoryIcon = icon;
+        log = logTo;
+        FollowIcon();
+    }
+
+    /// <summary>Stands on the icon: the icon's screen position in the cell parent's space (board units).</summary>
+    public void FollowIcon()
+    {
+        if (inventoryIcon == null || Node.Parent == null) return;
+        Node.LocalPosition = Node.Parent.WorldToLocal(inventoryIcon.WorldPosition);
     }
 
     public void SwitchGlow(bool on)
@@ -36,8 +64,50 @@ public sealed class InventoryTile : Tile
         if (glow != null) glow.Enabled = on;
     }
 
+    public void EnableFX() => SwitchGlow(true);
+
+    public void DisableFX() => SwitchGlow(false);
+
     public override void SetBoardItem(BoardItem? item)
     {
-        if (item != null) onItemStored?.Invoke(item);
+        if (item == null)
+        {
+            boardItem = null;
+            return;
+        }
+        if (!item.Node.ActiveInHierarchy) return;
+        if (onItemStored != null)
+        {
+            onItemStored(item);
+            return;
+        }
+        if (boardItemPlacementManager == null || inventoryManager == null) return;
+        if (inventoryManager.IsAddingItemAvailable()) Store(item);
+        else Refuse(item);
+    }
+
+    private void Store(BoardItem item)
+    {
+        var id = item.id;
+        // Held here for the moment, so the placement manager takes it off the board from this cell.
+        boardItem = item;
+        boardItemPlacementManager!.MoveItemToInventory(this);
+        boardItem = null;
+        inventoryManager!.AddItem(id);
+        DisableFX();
+        log?.Info(id + " is stored to inventory");
+    }
+
+    // A full inventory never loses the item: it goes to the board cell nearest to the drop.
+    private void Refuse(BoardItem item)
+    {
+        var p = Position;
+        var nearest = boardItemPlacementManager!.GetNearestEmptyTile(new GridPos((int)MathF.Floor(p.X), (int)MathF.Floor(p.Y)));
+        if (nearest == null)
+        {
+            log?.Error($"The inventory is full and the board has no free cell for {item.id}");
+            return;
+        }
+        boardItemPlacementManager.MoveItemToPos(item, nearest);
     }
 }

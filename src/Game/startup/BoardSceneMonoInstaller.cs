@@ -7,6 +7,7 @@ using Game.Board;
 using Game.Catalogue;
 using Game.Generators;
 using Game.Hud;
+using Game.Inventory;
 using Game.Resources;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
@@ -62,6 +63,7 @@ public sealed class BoardSceneMonoInstaller : SceneInstaller
         services.BindSingle<BoardItemDragHandler>();
 
         ResourcesInstaller.InstallBoardBindings(services, context, nodes);
+        InventoryInstaller.InstallBindings(services, context, nodes);
 
         BoardSceneScriptableInstaller.InstallBindings(services, context.Content, context.Log);
     }
@@ -84,6 +86,7 @@ public sealed class BoardSceneMonoInstaller : SceneInstaller
         scene.Get<PotentialMerges>();
         scene.Get<TimerFactory>();
         ResourcesInstaller.Start(scene);
+        InventoryInstaller.Start(scene);
         scene.Get<AdditiveSceneManager>();
         levelManager.StartGame();
     }
