@@ -1,0 +1,143 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Scenes;
+using Game.Board;
+using Game.Hud;
+using Game.Inventory;
+using Game.Persistence;
+using Game.Resources;
+using Game.Tests.Board;
+using Game.Tests.Interaction;
+using Game.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
+using static Game.Board.OnLaunchPlaceFigure;
+
+namespace Game.Tests.Inventory;
+
+/// <summary>What a run starts from: the inventory record and the storage text an earlier run left, and the price table.</summary>
+public sealed record InventorySetup(InventoryInfo? Inventory = null, string? StorageText = null, List<int>? Prices = null, string? InventoryFileText = null);
+
+/// <summary>
+/// The real game on the small catalogue of <see cref="BoardGame"/> and a start layout given by the
+/// test, with a hand to play it and short ways to the inventory, its popup and the storage.
+/// </summary>
+public sealed class InventoryGame : IDisposable
+{
+    private readonly LaunchFiguresInfo[] layout;
+    private readonly List<int>? prices;
+
+    private InventoryGame(GameHarness game, LaunchFiguresInfo[] layout, List<int>? prices)
+    {
+        Game = game;
+        this.layout = layout;
+        this.prices = prices;
+        Hand = new BoardHand(game);
+    }
+
+    public GameHarness Game { get; }
+    public BoardHand Hand { get; }
+    public Log Log => Game.Log;
+    public InventoryManager Inventory => Game.Get<InventoryManager>();
+    public InventoryBehaviour Popup => Game.Get<InventoryBehaviour>();
+    public InventoryTile DropCell => Game.Get<InventoryTile>();
+    public InventoryIcon Icon => Game.Get<InventoryIcon>();
+    public Storage Storage => Game.Get<Storage>();
+    public StorageBtn StorageButton => Game.Get<StorageBtn>();
+    public OutOfSpace OutOfSpace => Game.Get<OutOfSpace>();
+    public BoardItemPlacementManager Placement => Game.Get<BoardItemPlacementManager>();
+    public BoardResourcesManager Accounts => Game.Get<BoardResourcesManager>();
+    public InputManager Input => Game.Get<InputManager>();
+
+    public List<string> Slots => Inventory.GetInventory();
+
+    public int Coins
+    {
+        get => Accounts.GetResourceValue(Resource.Coins);
+        set => Accounts.ChangeResourceValue(Resource.Coins, value - Coins);
+    }
+
+    public static LaunchFiguresInfo At(int x, int y, string id) => new(x, y, id, BoardItem.State.Default);
+
+    /// <summary>Every cell of the 8 × 8 board taken, by items that cannot merge with their neighbours' kinds by accident.</summary>
+    public static LaunchFiguresInfo[] FullBoard()
+    {
+        var ids = new[] { "shell_1", "rope_1", "star_1", "knot_1" };
+        var cells = new List<LaunchFiguresInfo>();
+        for (var x = 0; x < 8; x++)
+        {
+            for (var y = 0; y < 8; y++) cells.Add(At(x, y, ids[(x + 2 * y) % ids.Length]));
+        }
+        return cells.ToArray();
+    }
+
+    public static InventoryGame Start(LaunchFiguresInfo[] layout, InventorySetup? setup = null) =>
+        Boot(new GameHarness(preloadOverrides: Overrides(layout, setup?.Prices)), layout, setup);
+
+    /// <summary>A new run on the same folder after a clean exit, optionally from files changed in between.</summary>
+    public InventoryGame Restart(InventorySetup? setup = null, bool kill = false)
+    {
+        if (kill) Game.Kill(); else Game.Exit();
+        var next = new GameHarness(Game.DataDirectory, Game.Clock, preloadOverrides: Overrides(layout, setup?.Prices ?? prices));
+        return Boot(next, layout, setup, setup?.Prices ?? prices);
+    }
+
+    private static InventoryGame Boot(GameHarness game, LaunchFiguresInfo[] layout, InventorySetup? setup, List<int>? prices = null)
+    {
+        Directory.CreateDirectory(game.SaveDirectory);
+        var file = Path.Combine(game.SaveDirectory, "inventory_info.sav");
+        if (setup?.InventoryFileText != null) File.WriteAllText(file, setup.InventoryFileText);
+        else if (setup?.Inventory != null)
+            File.WriteAllText(file, SaveJson.Serialize(new InventoryInfoCollection(setup.Inventory), typeof(InventoryInfoCollection)));
+        if (setup?.StorageText != null) game.Engine.Preferences.SetString(Storage.storageKey, setup.StorageText);
+        game.Boot();
+        return new InventoryGame(game, layout, setup?.Prices ?? prices);
+    }
+
+    private static Action<IServiceCollection> Overrides(LaunchFiguresInfo[] layout, List<int>? prices) => services =>
+    {
+        var (items, chains) = BoardGame.Catalogue();
+        services.AddSingleton(items);
+        services.AddSingleton(chains);
+        services.AddSingleton(new OnLaunchPlaceFigure { infos = layout.ToList() });
+        if (prices != null)
+        {
+            var table = new InventorySlotsPrices { prices = prices.ToList() };
+            table.Initialize(new Log());
+            services.AddSingleton(table);
+        }
+    };
+
+    /// <summary>The screen point of the inventory drop cell (it stands on the inventory button).</summary>
+    public Vector2 DropPoint => Icon.Node.WorldPosition;
+
+    /// <summary>Drags the item of cell (x, y) onto the drop cell and lets the board settle.</summary>
+    public void DragToInventory(int x, int y)
+    {
+        Hand.DragTo(x, y, DropPoint);
+        Hand.Settle();
+    }
+
+    /// <summary>Taps a point as a player would: press, release, then the frame that follows.</summary>
+    public void Tap(Vector2 point)
+    {
+        Hand.Down(point);
+        Hand.Up(point);
+        Game.Frame();
+    }
+
+    public void Tap(Node node) => Tap(node.WorldPosition);
+
+    public void OpenPopup()
+    {
+        Tap(Icon.Node);
+        Assert.True(Popup.IsOpen, "the inventory button opens the popup");
+        // Until the opening animation ends, the slots are not where they will stay.
+        Game.Play(InventoryBehaviour.OpenSeconds + 0.1);
+    }
+
+    public InventoryItem Widget(int slot) => Inventory.items[slot];
+
+    public string Describe(int x, int y) => Hand.ItemAt(x, y) is { } item ? $"{item.id}/{item.currentState}" : "-";
+
+    public void Dispose() => Game.Dispose();
+}
