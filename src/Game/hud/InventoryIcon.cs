@@ -12,7 +12,7 @@ namespace Game.Hud;
 public sealed class InventoryIcon
 {
     public const float Size = 84f;
-    public static readonly Vector2 DefaultPosition = new(VirtualScreen.Width - 62f, 146f);
+    public static readonly Vector2 DefaultPosition = new(VirtualScreen.Width - 62f, 138f);
 
     private readonly Text fill;
 

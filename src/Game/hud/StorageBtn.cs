@@ -19,7 +19,7 @@ public sealed class StorageBtn
     public const float PulseRestSeconds = 1f;
     public const float PulseDepth = 0.35f;
     public const float Size = 84f;
-    public static readonly Vector2 DefaultPosition = new(62f, 146f);
+    public static readonly Vector2 DefaultPosition = new(62f, 138f);
 
     private static readonly Color GlowColour = Color.FromHex(0xFFF0A8);
 
@@ -29,6 +29,7 @@ public sealed class StorageBtn
     private readonly Text badgeText;
     private readonly Image idleIcon;
     private Sequence? pulse;
+    private Tween? rest;
 
     public StorageBtn(BoardSceneNodes nodes, TweenManager tweens, Vector2? position = null)
     {
@@ -104,8 +105,8 @@ public sealed class StorageBtn
         idleIcon.Enabled = true;
         pulse?.Kill();
         pulse = null;
-        tweens.KillTweensOf(pictureNode);
-        tweens.Scale(pictureNode, initialImageScale, FadeSeconds).SetRealTime();
+        rest?.Kill();
+        rest = tweens.Scale(pictureNode, initialImageScale, FadeSeconds).SetRealTime();
         Fire(EndTrigger, force: false);
     }
 
@@ -117,11 +118,12 @@ public sealed class StorageBtn
         badgeText.Value = count > 99 ? "99+" : count.ToString(CultureInfo.InvariantCulture);
     }
 
-    // The pulse: shrink and grow back, rest, forever.
+    // The pulse: shrink and grow back, rest, forever. Only the scale's own tweens are stopped:
+    // killing by node would also stop the picture's fade, which targets the node's image.
     private void RestartPulse()
     {
         pulse?.Kill();
-        tweens.KillTweensOf(pictureNode);
+        rest?.Kill();
         pictureNode.LocalScale = new Vector2(initialImageScale);
         var low = initialImageScale - PulseDepth;
         pulse = tweens.Sequence()
@@ -130,7 +132,7 @@ public sealed class StorageBtn
             .AppendInterval(PulseRestSeconds)
             .SetLoops(-1, LoopType.Yoyo)
             .SetRealTime()
-            .SetTarget(pictureNode);
+            .SetTarget(button);
     }
 
     private void Fire(string trigger, bool force)

@@ -16,6 +16,9 @@ public class StorageTests
         game.Storage.AddItem("star_3");
         Assert.Equal("emoji/shell_2", game.StorageButton.ShownTexture);
         Assert.Equal(2, game.StorageButton.ShownCount);
+        game.Game.Play(0.5);
+        Assert.Equal("emoji/shell_2", game.StorageButton.itemImage.Texture);
+        Assert.Equal(255, game.StorageButton.itemImage.Tint.A);
 
         game.Tap(game.StorageButton.Node);
         Assert.Equal(new[] { "shell_2", "star_3" }, game.Storage.Items);
@@ -36,6 +39,8 @@ public class StorageTests
         Assert.Equal(new[] { "star_3" }, game.Storage.Items);
         Assert.Equal("emoji/star_3", game.StorageButton.ShownTexture);
         Assert.Equal(1, game.StorageButton.ShownCount);
+        Assert.Equal("emoji/star_3", game.StorageButton.itemImage.Texture);
+        Assert.Equal(255, game.StorageButton.itemImage.Tint.A);
 
         game.Tap(game.StorageButton.Node);
         game.Game.Play(0.5);
@@ -43,6 +48,7 @@ public class StorageTests
         Assert.Empty(game.Storage.Items);
         Assert.False(game.StorageButton.button.Interactable);
         Assert.Null(game.StorageButton.ShownTexture);
+        Assert.Equal(0, game.StorageButton.itemImage.Tint.A);
         Assert.Equal(Game.Hud.StorageBtn.EndTrigger, game.StorageButton.lastAnim);
     }
 
@@ -85,7 +91,19 @@ public class StorageTests
         Assert.Equal(5, storage.Items.Count);
         Assert.True(game.Log.Contains("unknown item id \"ghost\" into the storage", LogLevel.Error));
 
+        var picture = game.StorageButton.itemImage.Node;
+        var scales = new List<float>();
+        for (var i = 0; i < 150; i++)
+        {
+            game.Game.Frame();
+            scales.Add(picture.LocalScale.X);
+        }
+        Assert.InRange(scales.Min(), 1 - Game.Hud.StorageBtn.PulseDepth - 0.02f, 1 - Game.Hud.StorageBtn.PulseDepth + 0.02f);
+        Assert.InRange(scales.Max(), 0.98f, 1.0001f);
+
         storage.ClearStorage();
+        game.Game.Play(0.3);
+        Assert.Equal(1f, picture.LocalScale.X, 3);
         Assert.False(storage.IsItemsExists());
         Assert.False(game.StorageButton.button.Interactable);
         Assert.Throws<InvalidOperationException>(() => storage.GetItem());
