@@ -21,6 +21,7 @@ public sealed class InventoryTile : Tile
 {
     private Image? glow;
     private ILog? log;
+    private Func<IBoardSelection?>? selection;
 
     public BoardItemPlacementManager? boardItemPlacementManager { get; private set; }
     public InventoryManager? inventoryManager { get; private set; }
@@ -42,8 +43,11 @@ public sealed class InventoryTile : Tile
         glow = Node.AddChild("Glow").AddComponent(new Image { Size = size, Tint = new Color(255, 236, 140, 150), Roundness = 0.3f, Enabled = false });
     }
 
-    public void Initialize(BoardItemPlacementManager placement, InventoryManager inventory, Node icon, ILog? logTo = null)
+    /// <param name="selectionLookup">Finds the selection when needed: the interaction is built from this cell.</param>
+    public void Initialize(BoardItemPlacementManager placement, InventoryManager inventory, Node icon, ILog? logTo = null,
+        Func<IBoardSelection?>? selectionLookup = null)
     {
+        selection = selectionLookup;
         boardItemPlacementManager = placement;
         inventoryManager = inventory;
         inventoryIcon = icon;
@@ -109,5 +113,7 @@ public sealed class InventoryTile : Tile
             return;
         }
         boardItemPlacementManager.MoveItemToPos(item, nearest);
+        // As after any refused drop, the selection follows the item to where it went.
+        selection?.Invoke()?.TrySelectTile(nearest);
     }
 }

@@ -67,7 +67,7 @@ public static class InventoryInstaller
         var tile = layer.AddChild("InventoryTile").AddComponent(new InventoryTile());
         tile.InitDropCell(new Vector2(InventoryIcon.Size, InventoryIcon.Size) / layer.LocalScale);
         tile.Initialize(sp.GetRequiredService<BoardItemPlacementManager>(), sp.GetRequiredService<InventoryManager>(),
-            sp.GetRequiredService<InventoryIcon>().Node, log);
+            sp.GetRequiredService<InventoryIcon>().Node, log, sp.GetService<IBoardSelection>);
         return tile;
     }
 }

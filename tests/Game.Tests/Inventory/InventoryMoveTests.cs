@@ -70,6 +70,7 @@ public class InventoryMoveTests
 
         // The drop cell stands above the board's right end, over column 6: row 0 of that column is nearest.
         Assert.Same(item, game.Hand.ItemAt(6, 0));
+        Assert.Same(game.Hand.Cell(6, 0), game.Hand.Selection.currentSelectedTile);
         Assert.Equal("-", game.Describe(2, 4));
         Assert.Equal(new[] { "shell_1", "knot_1" }, game.Slots);
         Assert.InRange(System.Numerics.Vector2.Distance(game.Hand.Grid.BoardToScreen(new System.Numerics.Vector2(6, 0)), item.Node.WorldPosition), 0f, 0.5f);
