@@ -46,6 +46,11 @@ public sealed partial class BoardItemCreatorHandler
                 continue;
             }
             var id = slots[entry.position];
+            if (string.IsNullOrEmpty(id))
+            {
+                log.Error($"{where} names a slot that holds no item; the entry is skipped");
+                continue;
+            }
             if (!database.TryGetChainItem(id, out var kind))
             {
                 log.Error($"{where} names an unknown item id \"{id}\"; the entry is skipped");
@@ -107,7 +112,11 @@ public sealed partial class BoardItemCreatorHandler
         if (opening is { onField: true })
         {
             // The saved index is checked: a stale one must not pick some other generator.
-            if (opening.index >= 0 && opening.index < byEntry.Length && byEntry[opening.index] is { } chest) OnCurrentOpeningCreatorLoaded?.Invoke(chest);
+            if (opening.index >= 0 && opening.index < byEntry.Length && byEntry[opening.index] is { } chest)
+            {
+                log.Info($"The chest being opened is {chest}");
+                OnCurrentOpeningCreatorLoaded?.Invoke(chest);
+            }
             else log.Warning($"creator_info.sav: the chest being opened (board entry {opening.index}) is not a restored generator; it is ignored");
         }
     }

@@ -207,14 +207,15 @@ public sealed partial class BoardItemCreatorHandler : IBoardItemCreator, IDispos
         OnGeneratedAnyItem?.Invoke();
     }
 
-    // A deadline that has passed refills the generator at this tap rather than at the next pass of
-    // the watch loop, so a ready generator never answers with a recharge offer.
+    // A deadline that has passed refills the generator at this tap, before the tap counts, rather
+    // than at the next pass of the watch loop: a ready generator never answers with a recharge
+    // offer, and an item is never counted into a charge that is already over.
     private bool IsResting(CreatorTab tab)
     {
-        var sleeping = TimingHandler.IsTabSleeping(tab) || (!tab.isDeterminate && !tab.creator.consumedOnExhaustion && tab.IsExhausted());
-        if (!sleeping) return false;
-        TimingHandler.ReactivateTabIfSleepTimeExpired(tab);
-        if (tab.isDeterminate || !tab.IsExhausted()) return false;
+        var unwatchedRest = !tab.isDeterminate && !tab.creator.consumedOnExhaustion && tab.IsExhausted();
+        if (TimingHandler.IsWatched(tab) || unwatchedRest) TimingHandler.ReactivateTabIfSleepTimeExpired(tab);
+        var resting = TimingHandler.IsTabSleeping(tab) || (!tab.isDeterminate && !tab.creator.consumedOnExhaustion && tab.IsExhausted());
+        if (!resting) return false;
         if (!TimingHandler.IsWatched(tab)) TimingHandler.SetTabToSleep(tab);
         log.Info($"{tab} rests; a tap asks for the recharge offer");
         return true;
