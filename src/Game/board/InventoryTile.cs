@@ -20,6 +20,7 @@ public interface IInventorySpace
 public sealed class InventoryTile : Tile
 {
     private Image? glow;
+    private Image? ring;
     private ILog? log;
     private Func<IBoardSelection?>? selection;
 
@@ -35,12 +36,18 @@ public sealed class InventoryTile : Tile
     public bool IsGlowOn { get; private set; }
     public bool AnimationEnabled => IsGlowOn;
 
+    /// <summary>In front of the interface icon the cell stands on, behind the dragged item.</summary>
+    public const int GlowDrawOrder = 110;
+
     /// <summary>Gives the cell a hit area of <paramref name="size"/> on the field layer and a hidden glow.</summary>
     public void InitDropCell(Vector2 size)
     {
         Node.Layer = Layers.Field;
         Node.AddComponent(new HitArea { Size = size });
-        glow = Node.AddChild("Glow").AddComponent(new Image { Size = size, Tint = new Color(255, 236, 140, 150), Roundness = 0.3f, Enabled = false });
+        var glowNode = Node.AddChild("Glow");
+        glowNode.DrawOrder = GlowDrawOrder;
+        glow = glowNode.AddComponent(new Image { Size = size, Tint = new Color(255, 236, 140, 90), Roundness = 0.4f, Enabled = false });
+        ring = glowNode.AddComponent(new Image { Size = size * 1.06f, Tint = new Color(255, 200, 60, 230), Roundness = 0.4f, Outline = 4f / MathF.Max(1f, Node.WorldScale.Y), Enabled = false });
     }
 
     /// <param name="selectionLookup">Finds the selection when needed: the interaction is built from this cell.</param>
@@ -66,6 +73,7 @@ public sealed class InventoryTile : Tile
     {
         IsGlowOn = on;
         if (glow != null) glow.Enabled = on;
+        if (ring != null) ring.Enabled = on;
     }
 
     public void EnableFX() => SwitchGlow(true);
