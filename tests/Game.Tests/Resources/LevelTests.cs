@@ -225,19 +225,20 @@ public class LevelTests
     }
 
     [Fact]
-    public void ARewardClaimedBeforeThereIsAStorageWaitsForOne()
+    public void AClaimedRewardGoesToTheStorageAndSurvivesARestart()
     {
         using var first = new GameHarness().Boot();
         var accounts = first.Accounts();
         var reward = accounts.GetLevelTab().GetRewardItems();
+        Assert.NotEmpty(reward);
         accounts.ChangeResourceValue(Resource.LevelProgress, (int)MathF.Ceiling(accounts.GetLevelTab().expInfo.expToNextLevel));
         Assert.True(first.Get<LevelRewardPanel>().claimBtn.Press());
-        Assert.Equal(reward, accounts.GetLevelTab().claims.Items);
+        Assert.Equal(reward, first.Get<Game.Inventory.Storage>().Items);
+        Assert.Empty(accounts.GetLevelTab().claims.Items);
 
-        var sink = new RecordingSink();
-        using var second = first.Restart(preloadOverrides: ResourceGame.With(sink: sink)).Boot();
-        Assert.True(second.Get<LevelRewardPanel>().claimBtn.Press());
-        Assert.Equal(reward, sink.Items);
+        using var second = first.Restart().Boot();
+        Assert.Equal(reward, second.Get<Game.Inventory.Storage>().Items);
+        Assert.False(second.Get<LevelRewardPanel>().IsOpen);
     }
 
     [Fact]
