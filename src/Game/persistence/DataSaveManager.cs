@@ -14,6 +14,9 @@ namespace Game.Persistence;
 public sealed class DataSaveManager : IInitializable, IDisposable
 {
     public const float saveStep = 30f;
+
+    /// <summary>How soon after the player changed something an extra periodic save runs.</summary>
+    public const float saveSoonDelay = 3f;
     public const string lastSessionEndKey = "LastSessionEnd";
 
     private readonly List<Action> incrementalSubscribers = new();
@@ -31,9 +34,12 @@ public sealed class DataSaveManager : IInitializable, IDisposable
         this.log = log;
         onPauseMessenger.OnPause += ApplicationPaused;
         saving = new MyCour(host, Saving);
+        savingSoon = new MyCour(host, SavingSoon);
     }
 
     public MyCour saving { get; }
+
+    private MyCour savingSoon { get; }
 
     public event Action OnIncrementalSave
     {
@@ -55,6 +61,21 @@ public sealed class DataSaveManager : IInitializable, IDisposable
     }
 
     public void ForceExitSave() => ExitSave();
+
+    /// <summary>
+    /// Asks for a periodic save a few seconds from now, once, however often it is asked meanwhile.
+    /// The 30 s loop alone could lose half a minute of play to a kill; this keeps it to a few seconds.
+    /// </summary>
+    public void SaveSoon()
+    {
+        if (!savingSoon.IsActive) savingSoon.Run();
+    }
+
+    private IEnumerator SavingSoon()
+    {
+        yield return new WaitForSecondsRealtime(saveSoonDelay);
+        TryIncrementalSave();
+    }
 
     private IEnumerator Saving()
     {
@@ -101,5 +122,6 @@ public sealed class DataSaveManager : IInitializable, IDisposable
     {
         onPauseMessenger.OnPause -= ApplicationPaused;
         saving.Stop();
+        savingSoon.Stop();
     }
 }

@@ -23,6 +23,9 @@ public sealed class PlayerActionsExecutor
 
     public int PendingCount => actions.Count;
 
+    /// <summary>Raised after a frame in which at least one player action ran.</summary>
+    public event Action? OnActionsRun;
+
     public void QueueAction(Action action) => actions.Enqueue((time.FrameCount, action));
 
     private IEnumerator Executing()
@@ -31,8 +34,10 @@ public sealed class PlayerActionsExecutor
         {
             yield return null;
             // Input is handled before routines within a frame, so "queued in an earlier frame" is what makes the delay real.
+            var ran = false;
             while (actions.Count > 0 && actions.Peek().Frame < time.FrameCount)
             {
+                ran = true;
                 var action = actions.Dequeue().Action;
                 try
                 {
@@ -43,6 +48,7 @@ public sealed class PlayerActionsExecutor
                     log.Error($"Player action failed: {e}");
                 }
             }
+            if (ran) OnActionsRun?.Invoke();
         }
     }
 }

@@ -92,7 +92,10 @@ public sealed class PreloadMonoInstaller : SceneInstaller
         var ads = scene.Get<IAdsService>();
         systemsToInitialize++;
         ads.Initialize(() => systemsToInitialize--, settings.adsSDKKey);
-        scene.Get<PlayerActionsExecutor>();
+        var actions = scene.Get<PlayerActionsExecutor>();
+        // Whatever the player just did reaches the disk within seconds, not at the next 30 s save.
+        var saves = scene.Get<DataSaveManager>();
+        actions.OnActionsRun += saves.SaveSoon;
         scene.Get<RoutineHost>().StartRoutine(WaitAndLoadBoard(scene.Context));
     }
 

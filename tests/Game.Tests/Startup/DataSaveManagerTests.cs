@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Core;
 using Game.Persistence;
+using Game.Startup;
 using Game.Tests.Support;
 
 namespace Game.Tests.Startup;
@@ -30,6 +31,43 @@ public class DataSaveManagerTests
         Assert.Equal(30, saves[1] - first, 1);
         Assert.Equal(30, saves[3] - saves[2], 1);
         Assert.Contains(game.Log.Entries(), e => e.Message == "Saving all data incremetally");
+    }
+
+    [Fact]
+    public void PlayerActionsBringASaveWithinSecondsOnceHoweverManyThereAre()
+    {
+        using var game = new GameHarness();
+        game.Boot();
+        game.Play(1);
+        var saves = 0;
+        game.Get<DataSaveManager>().OnIncrementalSave += () => saves++;
+        var actions = game.Get<PlayerActionsExecutor>();
+        actions.QueueAction(() => { });
+        game.Play(1);
+        actions.QueueAction(() => { });
+        game.Play(1.5);
+        Assert.Equal(0, saves);
+        game.Play(1);
+        Assert.Equal(1, saves);
+        game.Play(10);
+        Assert.Equal(1, saves);
+    }
+
+    [Fact]
+    public void AKillSecondsAfterAMoveKeepsTheMove()
+    {
+        using var game = new GameHarness();
+        game.Boot();
+        game.Play(1);
+        var data = game.Get<PlayerData>();
+        // A player action that changes saved state, as a merge or a tap does.
+        game.Get<PlayerActionsExecutor>().QueueAction(() => data.gameWalktroughInfo.level = 9);
+        game.Get<DataSaveManager>().OnIncrementalSave += () => data.gameWalktroughInfo.AppendAsync(new GameWalkthroughInfoAppend(data.gameWalktroughInfo.level, new List<int>()));
+        game.Play(4);
+        Assert.True(game.Get<DataHandler>().Drain(TimeSpan.FromSeconds(5)));
+        using var next = game.Restart(kill: true);
+        next.Boot();
+        Assert.Equal(9, next.Get<PlayerData>().gameWalktroughInfo.level);
     }
 
     [Fact]
