@@ -14,19 +14,7 @@ public sealed class AutocompleterItemsInfoCollection : Saveable<AutocompleterIte
         this.info = info;
     }
 
-    public override void Append(IAppendable? toAppend)
-    {
-        Take(toAppend);
-        Save();
-    }
-
-    public override void AppendAsync(IAppendable? toAppend)
-    {
-        Take(toAppend);
-        SaveAsync();
-    }
-
-    private void Take(IAppendable? toAppend)
+    protected override void Take(IAppendable? toAppend)
     {
         if (toAppend is AutocompleterItemsInfoAppend append) info = append.info;
         else ReportWrongAppendable();

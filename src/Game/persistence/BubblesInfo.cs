@@ -16,19 +16,7 @@ public sealed class BubblesInfo : Saveable<BubblesInfo>
         this.bubbleElementInfos = bubbleElementInfos;
     }
 
-    public override void Append(IAppendable? toAppend)
-    {
-        Take(toAppend);
-        Save();
-    }
-
-    public override void AppendAsync(IAppendable? toAppend)
-    {
-        Take(toAppend);
-        SaveAsync();
-    }
-
-    private void Take(IAppendable? toAppend)
+    protected override void Take(IAppendable? toAppend)
     {
         if (toAppend is not BubblesInfoAppend append)
         {

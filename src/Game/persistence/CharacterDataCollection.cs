@@ -14,20 +14,8 @@ public sealed class CharacterDataCollection : Saveable<CharacterDataCollection>
         this.characterData = characterData;
     }
 
-    public override void Append(IAppendable? toAppend)
-    {
-        Take(toAppend);
-        Save();
-    }
-
-    public override void AppendAsync(IAppendable? toAppend)
-    {
-        Take(toAppend);
-        SaveAsync();
-    }
-
     // Unlike the other records, a wrong or absent appendable is ignored without a message.
-    private void Take(IAppendable? toAppend)
+    protected override void Take(IAppendable? toAppend)
     {
         if (toAppend is CharacterDataAppend append) characterData = append.characterData;
     }

@@ -14,19 +14,7 @@ public sealed class CreatorInfoCollection : Saveable<CreatorInfoCollection>
         this.creatorInfo = creatorInfo;
     }
 
-    public override void Append(IAppendable? toAppend)
-    {
-        Take(toAppend);
-        Save();
-    }
-
-    public override void AppendAsync(IAppendable? toAppend)
-    {
-        Take(toAppend);
-        SaveAsync();
-    }
-
-    private void Take(IAppendable? toAppend)
+    protected override void Take(IAppendable? toAppend)
     {
         if (toAppend is CreatorInfoAppend append) creatorInfo = append.creatorInfo;
         else ReportWrongAppendable();

@@ -14,19 +14,7 @@ public sealed class InventoryInfoCollection : Saveable<InventoryInfoCollection>
         this.inventoryInfo = inventoryInfo;
     }
 
-    public override void Append(IAppendable? toAppend)
-    {
-        Take(toAppend);
-        Save();
-    }
-
-    public override void AppendAsync(IAppendable? toAppend)
-    {
-        Take(toAppend);
-        SaveAsync();
-    }
-
-    private void Take(IAppendable? toAppend)
+    protected override void Take(IAppendable? toAppend)
     {
         if (toAppend is InventoryInfoAppend append) inventoryInfo = append.info;
         else ReportWrongAppendable();

@@ -16,19 +16,7 @@ public sealed class OpenedItemsInfo : Saveable<OpenedItemsInfo>
         this.openedItemsInfos = openedItemsInfos;
     }
 
-    public override void Append(IAppendable? toAppend)
-    {
-        Take(toAppend);
-        Save();
-    }
-
-    public override void AppendAsync(IAppendable? toAppend)
-    {
-        Take(toAppend);
-        SaveAsync();
-    }
-
-    private void Take(IAppendable? toAppend)
+    protected override void Take(IAppendable? toAppend)
     {
         if (toAppend is not OpenedItemsInfoAppend append)
         {

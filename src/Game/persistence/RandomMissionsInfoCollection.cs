@@ -14,19 +14,7 @@ public sealed class RandomMissionsInfoCollection : Saveable<RandomMissionsInfoCo
         RandomMissionsInfo = randomMissionsInfo;
     }
 
-    public override void Append(IAppendable? toAppend)
-    {
-        Take(toAppend);
-        Save();
-    }
-
-    public override void AppendAsync(IAppendable? toAppend)
-    {
-        Take(toAppend);
-        SaveAsync();
-    }
-
-    private void Take(IAppendable? toAppend)
+    protected override void Take(IAppendable? toAppend)
     {
         if (toAppend is RandomMissionInfoAppend append) RandomMissionsInfo = append.info;
         else ReportWrongAppendable();

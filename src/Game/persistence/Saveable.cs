@@ -42,10 +42,21 @@ public abstract class Saveable<T>
     }
 
     /// <summary>Takes new contents from <paramref name="toAppend"/>, then writes the record at once.</summary>
-    public abstract void Append(IAppendable? toAppend);
+    public virtual void Append(IAppendable? toAppend)
+    {
+        Take(toAppend);
+        Save();
+    }
 
     /// <summary>Takes new contents from <paramref name="toAppend"/>, then queues the record for the worker.</summary>
-    public abstract void AppendAsync(IAppendable? toAppend);
+    public virtual void AppendAsync(IAppendable? toAppend)
+    {
+        Take(toAppend);
+        SaveAsync();
+    }
+
+    /// <summary>Takes the record's new contents; a wrong or absent appendable leaves it unchanged (and is reported).</summary>
+    protected abstract void Take(IAppendable? toAppend);
 
     protected void ReportWrongAppendable() =>
         ReportError(string.Format(CultureInfo.InvariantCulture, "Wrong append data class was passed to {0}", this));

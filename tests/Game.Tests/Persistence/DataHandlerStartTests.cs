@@ -158,8 +158,8 @@ public class DataHandlerStartTests : IDisposable
 
     private sealed class TestOnlyRecord : Saveable<TestOnlyRecord>
     {
-        public override void Append(IAppendable? toAppend) => Save();
-
-        public override void AppendAsync(IAppendable? toAppend) => SaveAsync();
+        protected override void Take(IAppendable? toAppend)
+        {
+        }
     }
 }
