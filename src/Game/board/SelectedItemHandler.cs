@@ -152,8 +152,10 @@ public sealed class SelectedItemHandler
 
     public void DeselectCurrent()
     {
-        if (currentSelectedTile == null) return;
-        HideFrame(currentSelectedTile);
+        // A drag selects its item without a cell; that selection must be cleared too, or the panel
+        // keeps naming an item that has left the board.
+        if (currentSelectedTile == null && currentSelectedItem == null) return;
+        if (currentSelectedTile != null) HideFrame(currentSelectedTile);
         currentSelectedItem = null;
         currentBoardItemId = null;
         currentSelectedTile = null;

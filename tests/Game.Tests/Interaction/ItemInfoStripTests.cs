@@ -33,4 +33,22 @@ public class ItemInfoStripTests
         Assert.Equal("", strip.ShownItemId);
         Assert.Equal(welcome, TextOf(strip, "Title").Value);
     }
+
+    [Fact]
+    public void AnItemDraggedOffTheBoardWithoutBeingTappedFirstIsNoLongerNamed()
+    {
+        using var game = new GameHarness();
+        game.Boot();
+        var strip = game.Get<ItemInfoStrip>();
+        var placement = game.Get<BoardItemPlacementManager>();
+        var tile = placement.tileGrid.Cast<Tile>().First(t => t.boardItem?.currentState == BoardItem.State.Default);
+        // A drag selects the item without selecting its cell.
+        game.Get<SelectedItemHandler>().SelectBoardItem(tile.boardItem!);
+        Assert.Equal(tile.boardItem!.id, strip.ShownItemId);
+
+        placement.DeleteItem(tile.boardItem);
+
+        Assert.Equal("", strip.ShownItemId);
+        Assert.Null(game.Get<SelectedItemHandler>().currentSelectedItem);
+    }
 }
