@@ -12,6 +12,7 @@ public static class Program
     public const int ExitOk = 0;
     public const int ExitCrash = 1;
     public const int ExitUsage = 2;
+    public const int ExitAlreadyRunning = 3;
 
     public static int Main(string[] args)
     {
@@ -51,6 +52,13 @@ public static class Program
         var stop = false;
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stop = true; });
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop = true; });
+
+        using var instance = InstanceLock.TryAcquire(commandLine.DataDirectory);
+        if (instance == null)
+        {
+            Console.Error.WriteLine($"HarbourMerge is already running with the data folder {commandLine.DataDirectory}; close it first (or pass another --data-dir).");
+            return ExitAlreadyRunning;
+        }
 
         var bench = commandLine.BenchPath != null ? new BenchReport() : null;
         var baseDir = AppContext.BaseDirectory;
