@@ -22,6 +22,7 @@ public sealed class OutOfSpace : IOutOfSpaceMessage
 
     private readonly TweenManager tweens;
     private readonly CanvasGroup group;
+    private readonly string outOfSpaceText;
     private Sequence? routine;
 
     public OutOfSpace(BoardSceneNodes nodes, TweenManager tweens, Localization texts, Func<Vector2, Vector2>? worldToScreen = null)
@@ -32,7 +33,8 @@ public sealed class OutOfSpace : IOutOfSpaceMessage
         rectTransform.DrawOrder = DrawOrder;
         group = rectTransform.AddComponent(new CanvasGroup { Alpha = 0f });
         UiFactory.Panel(rectTransform, "Back", Vector2.Zero, LabelSize, UiFactory.Ink with { A = 225 }, 0.9f);
-        text = UiFactory.Label(rectTransform, "Text", texts.Get("out_of_space"), new Vector2(0, 1), 24, UiFactory.Paper, LabelSize);
+        outOfSpaceText = texts.Get("out_of_space");
+        text = UiFactory.Label(rectTransform, "Text", outOfSpaceText, new Vector2(0, 1), 24, UiFactory.Paper, LabelSize);
         rectTransform.SetActive(false);
     }
 
@@ -50,8 +52,12 @@ public sealed class OutOfSpace : IOutOfSpaceMessage
     public Func<Vector2, Vector2>? worldToScreen { get; set; }
 
     /// <summary>Shows the message at <paramref name="at"/>: screen pixels, or a board position when <paramref name="changeToScreenPos"/> is set.</summary>
-    public void InitText(Vector2 at, bool changeToScreenPos)
+    public void InitText(Vector2 at, bool changeToScreenPos) => Show(outOfSpaceText, at, changeToScreenPos);
+
+    /// <summary>Shows another short board notice (no energy, a resting generator) the same way.</summary>
+    public void Show(string message, Vector2 at, bool changeToScreenPos)
     {
+        text.Value = message;
         toScreenPos = changeToScreenPos;
         position = changeToScreenPos && worldToScreen != null ? worldToScreen(at) : at;
         routine?.Kill();

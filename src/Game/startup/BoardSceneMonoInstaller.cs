@@ -64,6 +64,7 @@ public sealed class BoardSceneMonoInstaller : SceneInstaller
 
         ResourcesInstaller.InstallBoardBindings(services, context, nodes);
         InventoryInstaller.InstallBindings(services, context, nodes);
+        services.BindSingle<BoardNotices>();
 
         BoardSceneScriptableInstaller.InstallBindings(services, context.Content, context.Log);
     }
@@ -87,6 +88,7 @@ public sealed class BoardSceneMonoInstaller : SceneInstaller
         scene.Get<TimerFactory>();
         ResourcesInstaller.Start(scene);
         InventoryInstaller.Start(scene);
+        scene.Get<BoardNotices>();
         scene.Get<AdditiveSceneManager>();
         levelManager.StartGame();
     }

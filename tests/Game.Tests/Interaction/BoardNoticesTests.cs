@@ -1,0 +1,37 @@
+using Game.Board;
+using Game.Generators;
+using Game.Inventory;
+using Game.Resources;
+using Game.Tests.Support;
+
+namespace Game.Tests.Interaction;
+
+public class BoardNoticesTests
+{
+    [Fact]
+    public void ATapOnAGeneratorWithoutEnergySaysWhyNothingCame()
+    {
+        using var game = new GameHarness();
+        game.Boot();
+        var creators = game.Get<BoardItemCreatorHandler>();
+        var generator = game.Get<BoardItemPlacementManager>().tileGrid.Cast<Tile>()
+            .First(t => t.boardItem != null && creators.HasItem(t.boardItem));
+        var accounts = game.Get<BoardResourcesManager>();
+        accounts.ChangeResourceValue(Resource.Energy, -accounts.GetResourceValue(Resource.Energy));
+        var notice = game.Get<OutOfSpace>();
+        var hand = new BoardHand(game);
+        var before = game.Get<BoardManager>().currentPlacedItems.Count;
+
+        hand.TapCell(generator.x, generator.y);
+        hand.TapCell(generator.x, generator.y);
+        game.Frames(2);
+
+        Assert.Equal(before, game.Get<BoardManager>().currentPlacedItems.Count);
+        Assert.True(notice.IsShowing);
+        Assert.Equal(game.Get<Engine.Content.Localization>().Get("notice_no_energy"), notice.text.Value);
+
+        // The full-board message keeps its own text afterwards.
+        notice.InitText(System.Numerics.Vector2.Zero, false);
+        Assert.Equal(game.Get<Engine.Content.Localization>().Get("out_of_space"), notice.text.Value);
+    }
+}
