@@ -102,7 +102,9 @@ public sealed class RaylibHost : IDisposable
             last = start;
 
             var backgroundChanged = UpdateBackgroundState(gameEngine);
+            lastClock = start;
             FeedPointer(gameEngine);
+            ApplyFrameRate();
             Audio?.Update();
             // A minimised window shows nothing: the game still runs, the frame is not drawn.
             var minimised = Raylib.IsWindowMinimized();
@@ -145,7 +147,28 @@ public sealed class RaylibHost : IDisposable
         return new Letterbox(new Vector2(options.VirtualWidth, options.VirtualHeight), screen, render);
     }
 
-    private int FrameRate() => inBackground ? options.BackgroundFps : options.TargetFps;
+    /// <summary>Seconds without pointer input after which only idle animations are running.</summary>
+    public const double IdleAfterSeconds = 3.0;
+
+    // Idle wobbles and pulses look the same at half the rate, and software drawing costs a laptop's
+    // battery: the full rate is kept for the moments the player is actually touching the game.
+    private int FrameRate() =>
+        inBackground ? options.BackgroundFps
+        : lastClock - lastInputAt >= IdleAfterSeconds ? Math.Min(options.IdleFps, options.TargetFps)
+        : options.TargetFps;
+
+    private double lastInputAt;
+    private double lastClock;
+    private int appliedFps;
+
+    private void ApplyFrameRate()
+    {
+        if (options.Uncapped) return;
+        var wanted = FrameRate();
+        if (wanted == appliedFps) return;
+        appliedFps = wanted;
+        Raylib.SetTargetFPS(wanted);
+    }
 
     private static void SleepUntil(Stopwatch clock, double until)
     {
@@ -171,7 +194,7 @@ public sealed class RaylibHost : IDisposable
         }
         gameEngine.Application.SetPaused(background);
         Audio?.SetPaused(background);
-        if (!options.Uncapped) Raylib.SetTargetFPS(FrameRate());
+        ApplyFrameRate();
         Renderer?.Invalidate();
         return true;
     }
@@ -184,6 +207,7 @@ public sealed class RaylibHost : IDisposable
         var released = Raylib.IsMouseButtonReleased(MouseButton.Left);
         var ours = Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
         var lost = lostClicks?.TakeLostClicks(pressed, released, ours) ?? 0;
+        if (pressed || released || pointerDown || lost > 0 || position != lastPointer) lastInputAt = lastClock;
         if (pressed)
         {
             pointer.PointerDown(position);
