@@ -51,9 +51,7 @@ public sealed class LevelRewardPanel
         this.texts = texts;
         Root = nodes.canvas.AddChild("LevelRewardPanel");
         Root.DrawOrder = DrawOrder;
-        blocker = UiFactory.Panel(Root, "Blocker", new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f),
-            new Vector2(VirtualScreen.Width, VirtualScreen.Height), BlockerColour, 0f).GetComponent<Image>()!;
-        blocker.RaycastTarget = true;
+        blocker = UiFactory.Blocker(Root, BlockerColour);
 
         window = Root.AddChild("Window");
         window.LocalPosition = new Vector2(VirtualScreen.Width / 2f, 470);

@@ -42,4 +42,13 @@ public static class UiFactory
         Label(node, "Label", text, Vector2.Zero, size.Y * 0.45f, Paper, size);
         return node.AddComponent(new Button { Size = size });
     }
+
+    /// <summary>A full-screen shade behind a popup that catches every pointer event meant for what lies below.</summary>
+    public static Image Blocker(Node popupRoot, Color colour)
+    {
+        var blocker = Panel(popupRoot, "Blocker", new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f),
+            new Vector2(VirtualScreen.Width, VirtualScreen.Height), colour, 0f).GetComponent<Image>()!;
+        blocker.RaycastTarget = true;
+        return blocker;
+    }
 }

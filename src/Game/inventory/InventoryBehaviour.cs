@@ -65,9 +65,7 @@ public sealed class InventoryBehaviour : IDisposable
 
         Root = nodes.canvas.AddChild("InventoryPopup");
         Root.DrawOrder = DrawOrder;
-        blocker = UiFactory.Panel(Root, "Blocker", new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f),
-            new Vector2(VirtualScreen.Width, VirtualScreen.Height), BlockerColour, 0f).GetComponent<Image>()!;
-        blocker.RaycastTarget = true;
+        blocker = UiFactory.Blocker(Root, BlockerColour);
         // A tap beside the window closes it, as players expect of a popup.
         blocker.Node.AddComponent(new Button { Size = new Vector2(VirtualScreen.Width, VirtualScreen.Height) }).OnClick += Close;
 
