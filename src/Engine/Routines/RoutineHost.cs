@@ -10,6 +10,11 @@ namespace Engine.Routines;
 public sealed class RoutineHost : IDisposable
 {
     private readonly List<Routine> routines = new();
+
+    // Reused every frame: routines started or stopped while stepping must not change the walk, and
+    // a fresh copy per frame would be garbage for nothing.
+    private readonly List<Routine> updateSnapshot = new();
+    private readonly List<Routine> endOfFrameSnapshot = new();
     private readonly RoutineScheduler scheduler;
     private readonly ILog? log;
 
@@ -51,7 +56,9 @@ public sealed class RoutineHost : IDisposable
     {
         if (routines.Count == 0) return;
         // Routines started during this pass wait for the next frame, as they already ran their first step.
-        foreach (var routine in routines.ToArray())
+        updateSnapshot.Clear();
+        updateSnapshot.AddRange(routines);
+        foreach (var routine in updateSnapshot)
         {
             if (!routine.IsRunning || routine.WaitingForEndOfFrame) continue;
             if (!IsWaitOver(routine)) continue;
@@ -62,7 +69,9 @@ public sealed class RoutineHost : IDisposable
     internal void EndOfFrame()
     {
         if (routines.Count == 0) return;
-        foreach (var routine in routines.ToArray())
+        endOfFrameSnapshot.Clear();
+        endOfFrameSnapshot.AddRange(routines);
+        foreach (var routine in endOfFrameSnapshot)
         {
             if (!routine.IsRunning || !routine.WaitingForEndOfFrame) continue;
             routine.WaitingForEndOfFrame = false;

@@ -6,6 +6,7 @@ namespace Engine.Routines;
 public sealed class RoutineScheduler(GameTime time)
 {
     private readonly List<RoutineHost> hosts = new();
+    private readonly List<RoutineHost> snapshot = new();
 
     public GameTime Time { get; } = time;
 
@@ -14,11 +15,16 @@ public sealed class RoutineScheduler(GameTime time)
 
     public void Update()
     {
-        foreach (var host in hosts.ToArray()) host.Update();
+        // A scene loaded by a routine adds a host while the walk runs; walk a reused copy.
+        snapshot.Clear();
+        snapshot.AddRange(hosts);
+        foreach (var host in snapshot) host.Update();
     }
 
     public void EndOfFrame()
     {
-        foreach (var host in hosts.ToArray()) host.EndOfFrame();
+        snapshot.Clear();
+        snapshot.AddRange(hosts);
+        foreach (var host in snapshot) host.EndOfFrame();
     }
 }

@@ -7,6 +7,7 @@ namespace Engine.Tweening;
 public sealed partial class TweenManager
 {
     private readonly List<Tween> active = new();
+    private readonly List<Tween> updateSnapshot = new();
 
     /// <summary>Where a failing tween callback is reported; the tween is then killed and the frame goes on.</summary>
     public ILog? Log { get; set; }
@@ -25,7 +26,9 @@ public sealed partial class TweenManager
     public void Update(GameTime time)
     {
         if (active.Count == 0) return;
-        foreach (var tween in active.ToArray())
+        updateSnapshot.Clear();
+        updateSnapshot.AddRange(active);
+        foreach (var tween in updateSnapshot)
         {
             // A tween may have been killed or put in a sequence by an earlier one's callback.
             if (!tween.IsAlive || tween.Parent != null) { active.Remove(tween); continue; }
