@@ -29,7 +29,7 @@ public static class GeneratorsInstaller
         services.BindSingle<BoardItemCreatorTimingHandler>();
         // The inventory's own out-of-space message takes the place of this one once it is bound.
         services.TryAddSingleton<IOutOfSpaceMessage>(sp => new OutOfSpaceNotice(nodes.canvas, sp.GetRequiredService<GridManager>(),
-            sp.GetRequiredService<TweenManager>(), sp.GetService<Localization>() ?? new Localization(context.Content, log)));
+            sp.GetRequiredService<TweenManager>(), sp.GetRequiredService<Localization>()));
         services.BindSingle<BoardItemCreatorHandler>();
         services.AddSingleton<IBoardItemCreator>(sp => sp.GetRequiredService<BoardItemCreatorHandler>());
     }

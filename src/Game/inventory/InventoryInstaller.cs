@@ -57,7 +57,7 @@ public static class InventoryInstaller
     }
 
     private static Localization Texts(IServiceProvider sp, SceneContext context) =>
-        sp.GetService<Localization>() ?? new Localization(context.Content, context.Log);
+        sp.GetRequiredService<Localization>();
 
     // The drop cell shares the board's space (board units), so items dropped on it move in the board's coordinates.
     private static InventoryTile CreateDropCell(IServiceProvider sp, ILog log)

@@ -42,7 +42,7 @@ public static class ResourcesInstaller
         });
         services.BindSingle<TopBar>();
         services.AddSingleton(sp => new LevelRewardPanel(nodes, sp.GetRequiredService<TweenManager>(), sp.GetRequiredService<BoardItemsDatabase>(),
-            log, sp.GetService<Localization>() ?? new Localization(context.Content, log), sp.GetService<InputManager>()));
+            log, sp.GetRequiredService<Localization>(), sp.GetService<InputManager>()));
         services.BindSingle<BoardResourcesManager>();
         // Consumed items (coins, energy, crystals, experience) are paid into the accounts.
         services.AddSingleton<IResourceSink>(sp => sp.GetRequiredService<BoardResourcesManager>());
