@@ -22,7 +22,7 @@ public static class InventoryInstaller
         var log = context.Log;
         // An outer scene may already supply the prices (a test's stand-in).
         services.TryAddSingleton(_ => InventorySlotsPrices.Load(context.Content, log));
-        services.AddSingleton(sp => new OutOfSpace(nodes, sp.GetRequiredService<Engine.Tweening.TweenManager>(), Texts(sp, context),
+        services.AddSingleton(sp => new OutOfSpace(nodes, sp.GetRequiredService<Engine.Tweening.TweenManager>(), sp.GetRequiredService<Localization>(),
             sp.GetRequiredService<GridManager>().BoardToScreen));
         // One message for the whole board: the generators' full-board refusals show this one too.
         services.AddSingleton<IOutOfSpaceMessage>(sp => sp.GetRequiredService<OutOfSpace>());
@@ -32,7 +32,7 @@ public static class InventoryInstaller
         services.AddSingleton(_ => new InventoryIcon(nodes));
         services.AddSingleton(sp => CreateDropCell(sp, log));
         services.AddSingleton(sp => new InventoryBehaviour(nodes, sp.GetRequiredService<InventoryManager>(), sp.GetRequiredService<BoardResourcesManager>(),
-            sp.GetRequiredService<InputManager>(), context.Pointer, context.Tweens, Texts(sp, context), sp.GetRequiredService<ResourceIconConfig>(),
+            sp.GetRequiredService<InputManager>(), context.Pointer, context.Tweens, sp.GetRequiredService<Localization>(), sp.GetRequiredService<ResourceIconConfig>(),
             sp.GetRequiredService<Engine.Routines.RoutineHost>(), context.Time, sp.GetRequiredService<InventoryIcon>(), log));
         services.AddSingleton(_ => new StorageBtn(nodes, context.Tweens));
         services.AddSingleton<Storage>();
@@ -55,9 +55,6 @@ public static class InventoryInstaller
         var storage = scene.Get<Storage>();
         if (scene.Services.GetService<BoardItemConsumptionVFX>() is { } flights) flights.storageTarget = storage.GetBtnPosition();
     }
-
-    private static Localization Texts(IServiceProvider sp, SceneContext context) =>
-        sp.GetRequiredService<Localization>();
 
     // The drop cell shares the board's space (board units), so items dropped on it move in the board's coordinates.
     private static InventoryTile CreateDropCell(IServiceProvider sp, ILog log)
