@@ -114,13 +114,18 @@ public sealed class SceneManager
         if (persistent != null) ForwardPersistent(services);
         var before = services.Count;
         installer.InstallBindings(services, scene);
-        foreach (var d in services.Skip(before))
+        var own = services.Skip(before).ToList();
+        foreach (var d in own)
         {
-            if (d.ServiceType != typeof(IInitializable) && d.ServiceType != typeof(ITickable)) scene.ServiceTypes.Add(d.ServiceType);
+            if (d.ServiceType != typeof(IInitializable) && d.ServiceType != typeof(ITickable) && d.ServiceType != typeof(IStartable))
+                scene.ServiceTypes.Add(d.ServiceType);
         }
-        scene.Services = services.BuildServiceProvider(new ServiceProviderOptions { ValidateOnBuild = false, ValidateScopes = false });
+        AddStartRoles(services, own);
+        // A binding whose constructor cannot be satisfied fails here, at load, instead of switching a feature off.
+        scene.Services = services.BuildServiceProvider(new ServiceProviderOptions { ValidateOnBuild = true, ValidateScopes = false });
         loaded.Add(scene);
         if (installer.IsPersistent && persistent == null) persistent = scene;
+        RunStartPhase(scene);
         foreach (var init in scene.Services.GetServices<IInitializable>()) init.Initialize();
         scene.Tickables.AddRange(scene.Services.GetServices<ITickable>());
         scene.IsLoaded = true;
@@ -128,6 +133,52 @@ public sealed class SceneManager
         OnSceneLoaded?.Invoke(scene);
         return scene;
     }
+
+    // Every startable class the scene binds takes part in the start phase, however it was bound: a service
+    // left out would never subscribe, and its feature would be silently off.
+    private static void AddStartRoles(IServiceCollection services, List<ServiceDescriptor> own)
+    {
+        var seen = new HashSet<Type>();
+        foreach (var d in own)
+        {
+            if (d.ServiceType == typeof(IStartable) || d.ServiceType.IsGenericTypeDefinition) continue;
+            var startable = typeof(IStartable).IsAssignableFrom(d.ServiceType)
+                || (d.ImplementationType != null && typeof(IStartable).IsAssignableFrom(d.ImplementationType))
+                || (d.ImplementationInstance is IStartable);
+            if (!startable || !seen.Add(d.ServiceType)) continue;
+            var type = d.ServiceType;
+            services.AddSingleton(new StartRole(type));
+        }
+    }
+
+    private static void RunStartPhase(Scene scene)
+    {
+        var order = scene.Installer.StartOrder;
+        var started = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        var startables = new List<(int rank, int index, IStartable service)>();
+        var index = 0;
+        foreach (var role in scene.Services.GetServices<StartRole>())
+        {
+            if (scene.Services.GetRequiredService(role.ServiceType) is not IStartable service || !started.Add(service)) continue;
+            var rank = IndexOf(order, service.GetType());
+            if (rank < 0) rank = IndexOf(order, role.ServiceType);
+            startables.Add((rank < 0 ? int.MaxValue : rank, index++, service));
+        }
+        startables.Sort((a, b) => a.rank != b.rank ? a.rank.CompareTo(b.rank) : a.index.CompareTo(b.index));
+        foreach (var (_, _, service) in startables) service.Start();
+    }
+
+    private static int IndexOf(IReadOnlyList<Type> order, Type type)
+    {
+        for (var i = 0; i < order.Count; i++)
+        {
+            if (order[i] == type) return i;
+        }
+        return -1;
+    }
+
+    /// <summary>Names one service type of the scene that takes part in the start phase.</summary>
+    private sealed record StartRole(Type ServiceType);
 
     private void BindEngine(IServiceCollection services, Scene scene)
     {
@@ -146,13 +197,16 @@ public sealed class SceneManager
         services.AddSingleton(scene);
     }
 
+    // Persistent services are owned by the preload container alone. They are handed to later scenes as
+    // ready instances: a factory registration would make the later scene's container dispose them when
+    // that scene is unloaded, stopping the periodic save with it.
     private void ForwardPersistent(IServiceCollection services)
     {
         var parent = persistent!;
         foreach (var type in parent.ServiceTypes.Distinct())
         {
             if (type == typeof(Scene)) continue;
-            services.AddSingleton(type, _ => parent.Services.GetRequiredService(type));
+            services.AddSingleton(type, parent.Services.GetRequiredService(type));
         }
     }
 

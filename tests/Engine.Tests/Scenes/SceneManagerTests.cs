@@ -118,4 +118,107 @@ public class SceneManagerTests : IDisposable
         Assert.Throws<ArgumentException>(() => Scenes.LoadSceneAsync(7));
         Assert.False(Scenes.HasScene(7));
     }
+
+    private sealed class SavingService : ITickable, IDisposable
+    {
+        public int Ticks;
+        public bool Disposed;
+        public void Tick() => Ticks++;
+        public void Dispose() => Disposed = true;
+    }
+
+    private sealed class UsesSaving(SavingService saving)
+    {
+        public SavingService Saving { get; } = saving;
+    }
+
+    [Fact]
+    public void APersistentDisposableServiceOutlivesEveryReloadOfTheSceneThatUsesIt()
+    {
+        Scenes.Register(0, () => new Installer((s, _) => s.BindSingleWithRoles<SavingService>(), persistent: true));
+        Scenes.Register(1, () => new Installer((s, _) => s.BindSingle<UsesSaving>()));
+        Scenes.LoadScene(0);
+        var saving = Scenes.LoadScene(1).Get<UsesSaving>().Saving;
+
+        Scenes.UnloadScene(1);
+        Assert.False(saving.Disposed);
+        var again = Scenes.LoadScene(1);
+        Assert.Same(saving, again.Get<UsesSaving>().Saving);
+        Scenes.LoadScene(1);
+        Assert.False(saving.Disposed);
+
+        var ticks = saving.Ticks;
+        fixture.Frames(2);
+        Assert.Equal(ticks + 2, saving.Ticks);
+    }
+
+    private sealed class Journal
+    {
+        public readonly List<string> Lines = new();
+    }
+
+    private sealed class Announcer(Journal journal) : IStartable
+    {
+        public event Action? OnSomething;
+        public void Start() => journal.Lines.Add("announcer starts");
+        public void Raise() => OnSomething?.Invoke();
+    }
+
+    private abstract class Listener(Announcer announcer, Journal journal, string name) : IStartable
+    {
+        public void Start()
+        {
+            journal.Lines.Add(name + " starts");
+            announcer.OnSomething += () => journal.Lines.Add(name + " hears");
+        }
+    }
+
+    private sealed class First(Announcer announcer, Journal journal) : Listener(announcer, journal, "first");
+
+    private sealed class Second(Announcer announcer, Journal journal) : Listener(announcer, journal, "second");
+
+    private sealed class Third(Announcer announcer, Journal journal) : Listener(announcer, journal, "third");
+
+    private sealed class OrderedInstaller(Action<IServiceCollection> bind, params Type[] order) : SceneInstaller
+    {
+        public override IReadOnlyList<Type> StartOrder => order;
+        public override void InstallBindings(IServiceCollection services, Scene scene) => bind(services);
+    }
+
+    [Fact]
+    public void TheStartPhaseRunsOnceForEveryStartableInTheSceneOrderThenInBindingOrder()
+    {
+        Scenes.Register(0, () => new OrderedInstaller(s =>
+        {
+            s.AddSingleton<Journal>();
+            s.AddSingleton<Announcer>();
+            // Bound under two types and by a factory: still one start.
+            s.AddSingleton(sp => new Third(sp.GetRequiredService<Announcer>(), sp.GetRequiredService<Journal>()));
+            s.AddSingleton<IStartable>(sp => sp.GetRequiredService<Third>());
+            s.AddSingleton<First>();
+            s.AddSingleton<Second>();
+        }, typeof(Second), typeof(First)));
+
+        var scene = Scenes.LoadScene(0);
+        scene.Get<Announcer>().Raise();
+
+        Assert.Equal(new[]
+        {
+            "second starts", "first starts", "announcer starts", "third starts",
+            "second hears", "first hears", "third hears",
+        }, scene.Get<Journal>().Lines);
+    }
+
+    private sealed class NeedsMissing(Journal missing)
+    {
+        public Journal Missing { get; } = missing;
+    }
+
+    [Fact]
+    public void ABindingThatCannotBeBuiltFailsTheLoadInsteadOfSwitchingAFeatureOff()
+    {
+        Scenes.Register(0, () => new Installer((s, _) => s.BindSingle<NeedsMissing>()));
+        var error = Assert.ThrowsAny<Exception>(() => Scenes.LoadScene(0));
+        Assert.Contains(nameof(NeedsMissing), error.ToString());
+    }
 }
