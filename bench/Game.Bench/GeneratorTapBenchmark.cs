@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Game.Board;
 using Game.Catalogue;
+using Game.Core;
 using Game.Generators;
 using Game.Persistence;
 using Game.Resources;

@@ -1,4 +1,3 @@
-using Engine.Core;
 using Engine.Services;
 using Microsoft.Extensions.DependencyInjection;
 

@@ -123,7 +123,7 @@ public sealed class Sequence : Tween
         }
     }
 
-    private void Drive(Item item, double time, bool silent)
+    private static void Drive(Item item, double time, bool silent)
     {
         var child = item.Tween!;
         if (!child.IsAlive) return;

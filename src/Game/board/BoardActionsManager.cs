@@ -1,6 +1,6 @@
 using Game.Catalogue;
+using Game.Core;
 using Game.Persistence;
-using Game.Startup;
 
 namespace Game.Board;
 

@@ -4,7 +4,7 @@ using Engine.Routines;
 using Engine.Scenes;
 using Engine.Tweening;
 using Game.Catalogue;
-using Game.Hud;
+using Game.Core;
 using Game.Persistence;
 
 namespace Game.Board;

@@ -3,9 +3,7 @@ using Engine.Core;
 using Engine.Scenes;
 using Engine.Tweening;
 using Game.Catalogue;
-using Game.Hud;
-using Game.Resources;
-using Game.Startup;
+using Game.Core;
 
 namespace Game.Board;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Engine.Core;
 using Engine.Input;
 using Engine.Routines;

@@ -2,8 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Engine.Core;
 using Game.Catalogue;
+using Game.Core;
 using Game.Persistence;
-using Game.Startup;
 
 namespace Game.Board;
 

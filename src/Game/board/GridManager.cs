@@ -2,8 +2,7 @@ using System.Numerics;
 using Engine.Content;
 using Engine.Core;
 using Engine.Scenes;
-using Game.Hud;
-using Game.Startup;
+using Game.Core;
 
 namespace Game.Board;
 

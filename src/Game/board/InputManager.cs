@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Input;
 using Engine.Scenes;
-using Game.Startup;
+using Game.Core;
 
 namespace Game.Board;
 

@@ -6,12 +6,6 @@ using Game.Persistence;
 
 namespace Game.Board;
 
-/// <summary>What the interaction needs of the inventory: whether it can take one more item.</summary>
-public interface IInventorySpace
-{
-    bool IsAddingItemAvailable();
-}
-
 /// <summary>
 /// The inventory drop cell: a cell standing on the inventory icon that never keeps an item. An
 /// item dropped on it goes into the inventory when there is room, otherwise back to the board cell

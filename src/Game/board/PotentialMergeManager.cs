@@ -1,4 +1,5 @@
 using Game.Catalogue;
+using Game.Core;
 
 namespace Game.Board;
 

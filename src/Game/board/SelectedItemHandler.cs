@@ -1,79 +1,9 @@
 using System.Numerics;
-using Engine.Core;
 using Engine.Tweening;
 using Game.Catalogue;
+using Game.Core;
 
 namespace Game.Board;
-
-/// <summary>The item info panel: shows the selected item, and goes back to its first look when nothing is selected.</summary>
-public interface IItemInfoPanel
-{
-    void SetInfoItem(BoardItem item);
-
-    void ResetToInitial();
-}
-
-/// <summary>The panel that offers to free a webbed item.</summary>
-public interface IWebPanel
-{
-    void Open(BoardItem item);
-}
-
-/// <summary>The panel that offers to buy the item inside a bubble.</summary>
-public interface IBubblePanel
-{
-    void Open(BoardItem item);
-}
-
-/// <summary>The generator offers shown when a generator is selected: waiting to open, or resting.</summary>
-public interface IGeneratorSelection
-{
-    /// <summary>Whether the generator service has a spawn tab for the item.</summary>
-    bool IsGenerator(BoardItem item);
-
-    /// <summary>The generator has a wait before it opens and its tab is not opened yet.</summary>
-    bool IsWaitingToOpen(BoardItem item);
-
-    void DrawWaitProposal(BoardItem item);
-
-    void CloseWaitProposal();
-
-    bool IsTabSleeping(BoardItem item);
-
-    /// <summary>The part of the rest still remaining: 1 when it begins, 0 when the generator is ready.</summary>
-    float GetTabSleepPercentage(BoardItem item);
-
-    void ActivateGeneratorExhaustedProposal(BoardItem item, Func<float> remainingRest);
-
-    void CloseGeneratorExhaustedProposal();
-}
-
-/// <summary>The click of an item being selected or put down.</summary>
-public interface IItemClickSound
-{
-    void ItemClicked();
-}
-
-/// <summary>Stands in for the sound service until the clip is wired in: the cue is logged and announced.</summary>
-public sealed class ItemClickSound : IItemClickSound
-{
-    public const string Cue = "ItemClicked";
-
-    private readonly ILog log;
-
-    public ItemClickSound(ILog log)
-    {
-        this.log = log;
-    }
-
-    public event Action? OnPlayed;
-
-    public void ItemClicked()
-    {
-        log.Info("Sound: " + Cue);
-        OnPlayed?.Invoke();
-    }
-}
 
 /// <summary>
 /// The selection: which item and cell are selected, the cell's frame, the squeeze of the item,

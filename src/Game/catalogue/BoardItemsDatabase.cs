@@ -1,7 +1,7 @@
 using System.Text.Json.Serialization;
 using Engine.Content;
 using Engine.Core;
-using Game.Startup;
+using Game.Core;
 
 namespace Game.Catalogue;
 

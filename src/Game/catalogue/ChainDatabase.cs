@@ -1,6 +1,6 @@
 using Engine.Content;
 using Engine.Core;
-using Game.Startup;
+using Game.Core;
 
 namespace Game.Catalogue;
 

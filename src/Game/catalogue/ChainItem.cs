@@ -1,5 +1,5 @@
 using System.Text.Json.Serialization;
-using Game.Resources;
+using Game.Core;
 
 namespace Game.Catalogue;
 

@@ -1,5 +1,5 @@
 using Engine.Core;
-using Game.Resources;
+using Game.Core;
 
 namespace Game.Catalogue;
 

@@ -1,4 +1,4 @@
-using Game.Resources;
+using Game.Core;
 
 namespace Game.Catalogue;
 

@@ -1,7 +1,7 @@
 using Game.Board;
 using Game.Catalogue;
+using Game.Core;
 using Game.Persistence;
-using Game.Startup;
 
 namespace Game.Generators;
 

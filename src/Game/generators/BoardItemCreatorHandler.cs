@@ -1,6 +1,7 @@
 using Engine.Core;
 using Game.Board;
 using Game.Catalogue;
+using Game.Core;
 using Game.Persistence;
 using Game.Resources;
 using Game.Startup;

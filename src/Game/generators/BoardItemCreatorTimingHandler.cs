@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Engine.Core;
 using Engine.Routines;
-using Game.Startup;
+using Game.Core;
 
 namespace Game.Generators;
 

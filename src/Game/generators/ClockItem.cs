@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine.Scenes;
 using Game.Board;
-using Game.Hud;
+using Game.Core;
 
 namespace Game.Generators;
 

@@ -4,7 +4,7 @@ using Engine.Scenes;
 using Engine.Services;
 using Engine.Tweening;
 using Game.Board;
-using Game.Startup;
+using Game.Core;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 

@@ -3,7 +3,7 @@ using Engine.Content;
 using Engine.Scenes;
 using Engine.Tweening;
 using Game.Board;
-using Game.Hud;
+using Game.Core;
 
 namespace Game.Generators;
 

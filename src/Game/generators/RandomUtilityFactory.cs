@@ -1,5 +1,5 @@
 using Engine.Core;
-using Game.Startup;
+using Game.Core;
 
 namespace Game.Generators;
 

@@ -3,7 +3,7 @@ using Engine.Content;
 using Engine.Scenes;
 using Game.Board;
 using Game.Catalogue;
-using Game.Startup;
+using Game.Core;
 
 namespace Game.Hud;
 

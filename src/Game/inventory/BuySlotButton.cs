@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine.Scenes;
-using Game.Hud;
+using Game.Core;
 using Game.Resources;
 
 namespace Game.Inventory;

@@ -8,9 +8,8 @@ using Engine.Routines;
 using Engine.Scenes;
 using Engine.Tweening;
 using Game.Board;
-using Game.Hud;
+using Game.Core;
 using Game.Resources;
-using Game.Startup;
 
 namespace Game.Inventory;
 

@@ -3,10 +3,9 @@ using Engine.Content;
 using Engine.Core;
 using Engine.Scenes;
 using Game.Board;
+using Game.Core;
 using Game.Generators;
-using Game.Hud;
 using Game.Resources;
-using Game.Startup;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 

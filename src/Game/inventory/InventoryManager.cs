@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Scenes;
 using Game.Board;
 using Game.Catalogue;
+using Game.Core;
 using Game.Persistence;
 using Game.Resources;
 

@@ -2,9 +2,7 @@ using System.Numerics;
 using Engine.Content;
 using Engine.Scenes;
 using Engine.Tweening;
-using Game.Generators;
-using Game.Hud;
-using Game.Startup;
+using Game.Core;
 
 namespace Game.Inventory;
 

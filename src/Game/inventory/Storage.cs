@@ -3,10 +3,8 @@ using System.Text.Json;
 using Engine.Core;
 using Game.Board;
 using Game.Catalogue;
-using Game.Hud;
+using Game.Core;
 using Game.Persistence;
-using Game.Resources;
-using Game.Startup;
 
 namespace Game.Inventory;
 

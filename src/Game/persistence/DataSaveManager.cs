@@ -2,7 +2,7 @@ using System.Collections;
 using Engine.Core;
 using Engine.Routines;
 using Engine.Services;
-using Game.Startup;
+using Game.Core;
 
 namespace Game.Persistence;
 

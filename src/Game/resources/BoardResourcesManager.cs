@@ -1,9 +1,7 @@
 using Engine.Core;
-using Game.Board;
 using Game.Catalogue;
-using Game.Hud;
+using Game.Core;
 using Game.Persistence;
-using Game.Startup;
 
 namespace Game.Resources;
 

@@ -1,3 +1,4 @@
+using Game.Core;
 using Game.Persistence;
 
 namespace Game.Resources;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine.Core;
 using Game.Catalogue;
-using Game.Hud;
+using Game.Core;
 using Game.Persistence;
 
 namespace Game.Resources;

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Engine.Core;
 using Game.Catalogue;
+using Game.Core;
 
 namespace Game.Resources;
 

@@ -1,5 +1,3 @@
-using Game.Hud;
-
 namespace Game.Resources;
 
 /// <summary>One account of the board: its amount and the bar that shows it. A change sets no bounds.</summary>

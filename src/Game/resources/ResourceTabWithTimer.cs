@@ -1,5 +1,4 @@
 using Engine.Scenes;
-using Game.Hud;
 using Game.Persistence;
 
 namespace Game.Resources;

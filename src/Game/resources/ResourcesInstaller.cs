@@ -5,8 +5,7 @@ using Engine.Services;
 using Engine.Tweening;
 using Game.Board;
 using Game.Catalogue;
-using Game.Hud;
-using Game.Startup;
+using Game.Core;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 

@@ -5,6 +5,7 @@ using Engine.Services;
 using Engine.Tweening;
 using Game.Board;
 using Game.Catalogue;
+using Game.Core;
 using Game.Generators;
 using Game.Hud;
 using Game.Inventory;

@@ -1,3 +1,4 @@
+using Game.Core;
 namespace Game.Startup;
 
 /// <summary>A button's behaviour that asks for a scene to be laid over the board or taken off.</summary>

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Engine.Routines;
 using Engine.Scenes;
-using Game.Hud;
+using Game.Core;
 
 namespace Game.Startup;
 

@@ -1,10 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using Engine.Core;
 using Engine.Routines;
 using Engine.Scenes;
 using Engine.Services;
-using Game.Hud;
+using Game.Core;
 using Game.Persistence;
 using Game.Resources;
 using Game.Sound;

@@ -1,6 +1,7 @@
 using Engine.Content;
 using Engine.Core;
 using Game.Catalogue;
+using Game.Core;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace Game.Startup;

@@ -1,8 +1,8 @@
 using Engine.Core;
 using Game.Board;
 using Game.Catalogue;
+using Game.Core;
 using Game.Persistence;
-using Game.Resources;
 using Game.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;
 using static Game.Board.OnLaunchPlaceFigure;

@@ -1,7 +1,7 @@
 using Engine.Core;
 using Game.Board;
 using Game.Catalogue;
-using Game.Resources;
+using Game.Core;
 using static Game.Tests.Board.BoardGame;
 
 namespace Game.Tests.Board;

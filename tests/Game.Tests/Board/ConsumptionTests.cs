@@ -1,6 +1,6 @@
 using System.Numerics;
 using Game.Board;
-using Game.Resources;
+using Game.Core;
 using static Game.Tests.Board.BoardGame;
 
 namespace Game.Tests.Board;

@@ -96,7 +96,7 @@ public class PlacementTests
 
         using var second = first.Restart();
 
-        Assert.False(second.Game.Get<Game.Startup.GameManager>().firstTime);
+        Assert.False(second.Game.Get<Game.Core.GameManager>().firstTime);
         Assert.Equal(before, second.Cells());
         Assert.Equal(1, second.Board.GetItemCount("shell_2"));
         Assert.Equal(0, second.Board.GetItemCount("shell_1"));

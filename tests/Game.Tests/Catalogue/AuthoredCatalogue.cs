@@ -2,6 +2,7 @@ using Engine.Content;
 using Engine.Core;
 using Game.Board;
 using Game.Catalogue;
+using Game.Core;
 using Game.Startup;
 using Microsoft.Extensions.DependencyInjection;
 

@@ -2,8 +2,8 @@ using System.Text.RegularExpressions;
 using Engine.Core;
 using Game.Board;
 using Game.Catalogue;
+using Game.Core;
 using Game.Persistence;
-using Game.Resources;
 
 namespace Game.Tests.Catalogue;
 

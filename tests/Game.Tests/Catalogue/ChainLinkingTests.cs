@@ -1,7 +1,7 @@
 using Engine.Core;
 using Game.Board;
 using Game.Catalogue;
-using Game.Resources;
+using Game.Core;
 
 namespace Game.Tests.Catalogue;
 

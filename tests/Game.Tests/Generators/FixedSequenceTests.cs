@@ -1,6 +1,5 @@
 using Engine.Core;
 using Game.Persistence;
-using Game.Tests.Resources;
 using static Game.Tests.Generators.GeneratorGame;
 
 namespace Game.Tests.Generators;

@@ -1,10 +1,8 @@
 using Engine.Core;
 using Game.Board;
 using Game.Catalogue;
+using Game.Core;
 using Game.Generators;
-using Game.Persistence;
-using Game.Resources;
-using Game.Startup;
 using Game.Tests.Interaction;
 using Game.Tests.Resources;
 using Game.Tests.Support;

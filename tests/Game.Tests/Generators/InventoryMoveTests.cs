@@ -1,4 +1,3 @@
-using Game.Generators;
 using static Game.Tests.Generators.GeneratorGame;
 
 namespace Game.Tests.Generators;

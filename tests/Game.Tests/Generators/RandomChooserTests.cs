@@ -1,6 +1,6 @@
 using Engine.Core;
+using Game.Core;
 using Game.Generators;
-using Game.Startup;
 
 namespace Game.Tests.Generators;
 

@@ -1,7 +1,6 @@
 using Engine.Core;
-using Game.Generators;
+using Game.Core;
 using Game.Persistence;
-using Game.Startup;
 using Game.Tests.Support;
 using static Game.Tests.Generators.GeneratorGame;
 

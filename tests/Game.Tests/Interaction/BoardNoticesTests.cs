@@ -1,4 +1,5 @@
 using Game.Board;
+using Game.Core;
 using Game.Generators;
 using Game.Inventory;
 using Game.Resources;

@@ -55,7 +55,7 @@ public class InputSurfaceTests
         using var game = Start(At(3, 3, "shell_1"));
         var input = game.Game.Get<InputManager>();
         var events = Record(input);
-        var field = game.Game.Get<Game.Startup.BoardSceneNodes>().camera;
+        var field = game.Game.Get<Game.Core.BoardSceneNodes>().camera;
         var sign = field.AddChild("Sign");
         sign.LocalPosition = new Vector2(100, 150);
         sign.AddComponent(new HitArea { Size = new Vector2(60, 40) });
@@ -96,7 +96,7 @@ public class InputSurfaceTests
     {
         using var game = Start(At(3, 3, "shell_1"));
         var input = game.Game.Get<InputManager>();
-        var canvas = game.Game.Get<Game.Startup.BoardSceneNodes>().canvas;
+        var canvas = game.Game.Get<Game.Core.BoardSceneNodes>().canvas;
         var pressed = 0;
         var button = canvas.AddChild("Ok");
         button.LocalPosition = game.Hand.CellPoint(3, 3);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Board;
 using Game.Catalogue;
+using Game.Core;
 using static Game.Tests.Interaction.InteractionGame;
 using StateName = Game.Board.BoardActionsManager.StateName;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Scenes;
 using Game.Board;
-using Game.Hud;
+using Game.Core;
 using Game.Inventory;
 using Game.Persistence;
 using Game.Resources;

@@ -1,7 +1,5 @@
-using Engine.Core;
 using Engine.Scenes;
 using Game.Board;
-using Game.Inventory;
 using Game.Persistence;
 using static Game.Tests.Inventory.InventoryGame;
 

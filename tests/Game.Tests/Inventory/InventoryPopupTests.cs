@@ -1,8 +1,8 @@
 using System.Numerics;
 using Engine.Scenes;
-using Game.Hud;
 using Game.Inventory;
 using Game.Persistence;
+using Game.Resources;
 using static Game.Tests.Inventory.InventoryGame;
 
 namespace Game.Tests.Inventory;

@@ -49,7 +49,7 @@ public class StorageTests
         Assert.False(game.StorageButton.button.Interactable);
         Assert.Null(game.StorageButton.ShownTexture);
         Assert.Equal(0, game.StorageButton.itemImage.Tint.A);
-        Assert.Equal(Game.Hud.StorageBtn.EndTrigger, game.StorageButton.lastAnim);
+        Assert.Equal(Game.Inventory.StorageBtn.EndTrigger, game.StorageButton.lastAnim);
     }
 
     [Fact]
@@ -98,7 +98,7 @@ public class StorageTests
             game.Game.Frame();
             scales.Add(picture.LocalScale.X);
         }
-        Assert.InRange(scales.Min(), 1 - Game.Hud.StorageBtn.PulseDepth - 0.02f, 1 - Game.Hud.StorageBtn.PulseDepth + 0.02f);
+        Assert.InRange(scales.Min(), 1 - Game.Inventory.StorageBtn.PulseDepth - 0.02f, 1 - Game.Inventory.StorageBtn.PulseDepth + 0.02f);
         Assert.InRange(scales.Max(), 0.98f, 1.0001f);
 
         storage.ClearStorage();
@@ -150,7 +150,7 @@ public class StorageTests
     {
         using var game = Start(new[] { At(3, 3, "star_1") });
         game.Storage.ClearStorage();
-        var sink = game.Game.Get<Game.Resources.ILevelRewardSink>();
+        var sink = game.Game.Get<Game.Core.ILevelRewardSink>();
         Assert.Same(game.Storage, sink);
         sink.AddItem("shell_3");
         Assert.Equal(new[] { "shell_3" }, game.Storage.Items);

@@ -1,4 +1,4 @@
-using Game.Resources;
+using Game.Core;
 using Game.Tests.Support;
 
 namespace Game.Tests.Resources;

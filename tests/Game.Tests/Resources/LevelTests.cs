@@ -1,7 +1,6 @@
 using Engine.Core;
-using Engine.Scenes;
 using Game.Catalogue;
-using Game.Hud;
+using Game.Core;
 using Game.Persistence;
 using Game.Resources;
 using Game.Tests.Support;

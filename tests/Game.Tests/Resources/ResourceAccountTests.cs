@@ -1,5 +1,5 @@
+using Game.Core;
 using Game.Persistence;
-using Game.Resources;
 using Game.Tests.Support;
 
 namespace Game.Tests.Resources;
@@ -191,7 +191,7 @@ public class ConsumedItemTests
     {
         using var game = new GameHarness().Boot();
         var targets = game.Get<Game.Board.BoardItemConsumptionVFX>().barDict;
-        var bar = game.Get<Game.Hud.TopBar>();
+        var bar = game.Get<Game.Resources.TopBar>();
         foreach (var resource in new[] { Resource.LevelProgress, Resource.Energy, Resource.Coins, Resource.Crystals })
             Assert.Equal(bar.GetBar(resource)!.IconWorldPosition, targets[resource]);
     }

@@ -1,4 +1,5 @@
 using Engine.Scenes;
+using Game.Core;
 using Game.Persistence;
 using Game.Resources;
 using Game.Tests.Support;

@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Text.RegularExpressions;
 using Engine.Scenes;
 using Game.Catalogue;
-using Game.Hud;
+using Game.Core;
 using Game.Resources;
 using Game.Tests.Support;
 

@@ -1,4 +1,5 @@
 using Engine.Scenes;
+using Game.Core;
 using Game.Startup;
 using Game.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine.Core;
+using Game.Core;
 using Game.Persistence;
-using Game.Startup;
 using Game.Tests.Support;
 
 namespace Game.Tests.Startup;

@@ -1,5 +1,5 @@
 using Engine.Scenes;
-using Game.Startup;
+using Game.Core;
 
 namespace Game.Tests.Startup;
 

@@ -1,4 +1,6 @@
 using Engine.Core;
+using Game.Board;
+using Game.Core;
 using Game.Sound;
 using Game.Startup;
 

@@ -1,6 +1,6 @@
 using Engine.Core;
 using Engine.Routines;
-using Game.Startup;
+using Game.Core;
 
 namespace Game.Tests.Startup;
 

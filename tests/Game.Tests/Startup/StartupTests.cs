@@ -1,6 +1,5 @@
-using Engine.Core;
+using Game.Core;
 using Game.Persistence;
-using Game.Startup;
 using Game.Store;
 using Game.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;

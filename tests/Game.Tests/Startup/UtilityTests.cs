@@ -1,5 +1,6 @@
 using Engine.Content;
 using Engine.Core;
+using Game.Core;
 using Game.Startup;
 
 namespace Game.Tests.Startup;

@@ -6,9 +6,9 @@ using Engine.Scenes;
 using Engine.Tweening;
 using Game.Board;
 using Game.Catalogue;
-using Game.Startup;
+using Game.Core;
 
-namespace Game.Hud;
+namespace Game.Resources;
 
 /// <summary>
 /// The popup of a reached level (and of a completed order): a ribbon, the new level on a star, the

@@ -1,6 +1,6 @@
 using Engine.Scenes;
 
-namespace Game.Startup;
+namespace Game.Core;
 
 public static class ExtensionMethods
 {

@@ -1,4 +1,4 @@
-namespace Game.Startup;
+namespace Game.Core;
 
 /// <summary>Tuning values of a run.</summary>
 public sealed class LaunchOptions

@@ -1,10 +1,9 @@
 using System.Numerics;
 using Engine.Scenes;
 using Engine.Tweening;
-using Game.Resources;
-using Game.Startup;
+using Game.Core;
 
-namespace Game.Hud;
+namespace Game.Resources;
 
 /// <summary>
 /// The strip across the top of the board screen: level with its progress, energy with its refill

@@ -1,4 +1,4 @@
-namespace Game.Resources;
+namespace Game.Core;
 
 /// <summary>Hook for the sound service: plays the sound of taking some of a resource.</summary>
 public interface IResourceSoundPlayer

@@ -1,6 +1,6 @@
 using Engine.Scenes;
 
-namespace Game.Startup;
+namespace Game.Core;
 
 /// <summary>The board scene's two roots: the field (the board camera's view) and the interface canvas.</summary>
 public sealed class BoardSceneNodes

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Engine.Scenes;
-using Game.Startup;
+using Game.Core;
 
-namespace Game.Hud;
+namespace Game.Inventory;
 
 /// <summary>
 /// The inventory's button between the top bar and the board: a backpack that opens the inventory

@@ -1,6 +1,4 @@
-using Game.Resources;
-
-namespace Game.Board;
+namespace Game.Core;
 
 /// <summary>Hook for the resource accounts: what a consumed item adds.</summary>
 public interface IResourceSink

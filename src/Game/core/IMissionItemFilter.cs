@@ -1,4 +1,4 @@
-namespace Game.Board;
+namespace Game.Core;
 
 /// <summary>Hook for the missions: the merge hint never suggests an id that a current mission asks for.</summary>
 public interface IMissionItemFilter

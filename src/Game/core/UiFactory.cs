@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Scenes;
 
-namespace Game.Hud;
+namespace Game.Core;
 
 /// <summary>Small builders for the widgets panels are made of, so every panel looks alike.</summary>
 public static class UiFactory

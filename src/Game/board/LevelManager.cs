@@ -1,6 +1,7 @@
+using Game.Core;
 using Game.Sound;
 
-namespace Game.Startup;
+namespace Game.Board;
 
 /// <summary>Starts a game on the board: the placement (preset or save), then the start notice, then the music.</summary>
 public sealed class LevelManager

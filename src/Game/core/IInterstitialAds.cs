@@ -1,4 +1,4 @@
-namespace Game.Generators;
+namespace Game.Core;
 
 /// <summary>What the generators need of the advertising facade: a request for an interstitial.</summary>
 public interface IInterstitialAds

@@ -1,6 +1,6 @@
 using Engine.Core;
 
-namespace Game.Startup;
+namespace Game.Core;
 
 /// <summary>Persistent: the first-launch mark, the launch count, and requests to lay scenes over the board.</summary>
 public sealed class GameManager

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Game.Startup;
+namespace Game.Core;
 
 /// <summary>How authored assets are read: public fields, comments and trailing commas allowed, enums by name or number.</summary>
 public static class ContentJson

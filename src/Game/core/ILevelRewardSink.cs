@@ -1,4 +1,4 @@
-namespace Game.Resources;
+namespace Game.Core;
 
 /// <summary>Hook for the storage: where claimed level rewards go, one item id at a time.</summary>
 public interface ILevelRewardSink

@@ -1,6 +1,6 @@
 using Engine.Scenes;
 
-namespace Game.Startup;
+namespace Game.Core;
 
 /// <summary>
 /// Relays the application's pause (true) and resume (false). It lives for the whole run, so the

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Scenes;
 using Engine.Tweening;
 
-namespace Game.Hud;
+namespace Game.Resources;
 
 /// <summary>The small tab under the energy panel that slides out while the refill countdown runs.</summary>
 public sealed class EnergyTimerBar

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Game.Generators;
+namespace Game.Core;
 
 /// <summary>The short message that the board has no free cell left.</summary>
 public interface IOutOfSpaceMessage

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Engine.Scenes;
+using Game.Core;
 
-namespace Game.Hud;
+namespace Game.Resources;
 
 /// <summary>One reward in the level-up popup: the item's picture on a tile, with a count when it comes more than once.</summary>
 public sealed class LevelRewardItem

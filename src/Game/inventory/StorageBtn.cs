@@ -2,9 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Engine.Scenes;
 using Engine.Tweening;
-using Game.Startup;
+using Game.Core;
 
-namespace Game.Hud;
+namespace Game.Inventory;
 
 /// <summary>
 /// The storage button: the next rewarded item's picture with a soft glow and a gentle pulse, and a

@@ -2,7 +2,7 @@ using System.Text.Json;
 using Engine.Content;
 using Engine.Core;
 
-namespace Game.Startup;
+namespace Game.Core;
 
 public static class Utility
 {

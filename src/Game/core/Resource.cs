@@ -1,4 +1,4 @@
-namespace Game.Resources;
+namespace Game.Core;
 
 /// <summary>The player's accounts. As the price of an offer, Default means free and ViewingAds means watching an advert.</summary>
 public enum Resource

@@ -3,7 +3,7 @@ using System.Numerics;
 using Engine.Scenes;
 using Engine.Tweening;
 
-namespace Game.Hud;
+namespace Game.Resources;
 
 /// <summary>
 /// One panel of the top bar: an icon, an amount that counts to each new value with a short punch,

@@ -2,7 +2,7 @@ using System.Collections;
 using Engine.Core;
 using Engine.Routines;
 
-namespace Game.Startup;
+namespace Game.Core;
 
 /// <summary>
 /// Runs queued player actions on the frame after the one they were queued in, oldest first. The

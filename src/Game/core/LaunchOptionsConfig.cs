@@ -1,4 +1,4 @@
-namespace Game.Startup;
+namespace Game.Core;
 
 /// <summary>Authored: how the board is filled at start and which random chooser generators use.</summary>
 public sealed class LaunchOptionsConfig

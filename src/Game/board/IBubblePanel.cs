@@ -1,0 +1,7 @@
+namespace Game.Board;
+
+/// <summary>The panel that offers to buy the item inside a bubble.</summary>
+public interface IBubblePanel
+{
+    void Open(BoardItem item);
+}
