@@ -1,3 +1,4 @@
+using Engine.Services;
 using Game.Catalogue;
 using Game.Core;
 using Game.Persistence;
@@ -9,7 +10,7 @@ namespace Game.Board;
 /// dragging it and dropping it on a cell. Results that change the board (activation, drop) run on
 /// the next frame through the player-action queue, after this frame's input has settled.
 /// </summary>
-public sealed class BoardActionsManager : IBoardSelection, IBoardActionEvents, IDisposable
+public sealed class BoardActionsManager : IBoardSelection, IBoardActionEvents, IDisposable, IStartable
 {
     public enum StateName
     {
@@ -60,8 +61,8 @@ public sealed class BoardActionsManager : IBoardSelection, IBoardActionEvents, I
 
     public BoardActionsManager(InputManager inputManager, BoardItemPlacementManager boardItemPlacementManager, BoardManager boardManager,
         PlayerActionsExecutor playerActionsExecutor, SelectedItemHandler selectedItemHandler, BoardItemsDatabase database,
-        PotentialMerges? potentialMerges = null, IItemClickSound? soundManager = null, InventoryTile? inventoryTile = null,
-        IInventorySpace? inventoryManager = null)
+        PotentialMerges potentialMerges, IItemClickSound soundManager, InventoryTile inventoryTile,
+        IInventorySpace inventoryManager)
     {
         this.inputManager = inputManager;
         this.boardItemPlacementManager = boardItemPlacementManager;
@@ -87,7 +88,10 @@ public sealed class BoardActionsManager : IBoardSelection, IBoardActionEvents, I
             },
         };
         currentState = states[StateName.Default];
+    }
 
+    public void Start()
+    {
         inputManager.OnClick += HandleClick;
         inputManager.OnDragStarted += HandleDragStarted;
         inputManager.OnDragEnded += HandleDragEnded;

@@ -1,10 +1,11 @@
 using Engine.Core;
+using Engine.Services;
 using Game.Catalogue;
 
 namespace Game.Board;
 
 /// <summary>Keeps track of the generators and consumables on the board and routes an activation tap to them.</summary>
-public sealed class BoardItemActivationHandler : IDisposable
+public sealed class BoardItemActivationHandler : IDisposable, IStartable
 {
     private readonly HashSet<BoardItem> consumables = new(ReferenceEqualityComparer.Instance);
     private readonly BoardItemConsumptionHandler consumptionHandler;
@@ -16,7 +17,7 @@ public sealed class BoardItemActivationHandler : IDisposable
     /// <param name="creatorHandler">The generator service, once it exists; without it generators create nothing.</param>
     /// <param name="boardActionsManager">Raises the activation taps, once the interaction state machine exists.</param>
     public BoardItemActivationHandler(BoardItemConsumptionHandler consumptionHandler, BoardItemsDatabase boardItemsDatabase,
-        BoardManager boardManager, ILog log, IBoardItemCreator? creatorHandler = null, IBoardActionEvents? boardActionsManager = null)
+        BoardManager boardManager, ILog log, IBoardItemCreator creatorHandler, IBoardActionEvents boardActionsManager)
     {
         this.consumptionHandler = consumptionHandler;
         this.boardItemsDatabase = boardItemsDatabase;
@@ -24,6 +25,10 @@ public sealed class BoardItemActivationHandler : IDisposable
         this.log = log;
         this.creatorHandler = creatorHandler;
         this.boardActionsManager = boardActionsManager;
+    }
+
+    public void Start()
+    {
         boardManager.OnItemAdded += TryAddItem;
         boardManager.OnItemRemoved += TryRemoveItem;
         if (boardActionsManager != null) boardActionsManager.OnBoardItemActivated += TryActivateItem;

@@ -1,10 +1,11 @@
+using Engine.Services;
 namespace Game.Board;
 
 /// <summary>
 /// Decides what a drop does: a move to an empty cell, a merge of two equal items, a swap with a
 /// different free item, or a refusal that parks the dragged item on the free cell nearest the target.
 /// </summary>
-public sealed class BoardItemConnectionHandler : IDisposable
+public sealed class BoardItemConnectionHandler : IDisposable, IStartable
 {
     private readonly BoardItemMergeHandler mergeHandler;
     private readonly BoardItemPlacementManager boardItemPlacementManager;
@@ -15,7 +16,7 @@ public sealed class BoardItemConnectionHandler : IDisposable
     /// <param name="boardActionsManager">Selects the resulting cell, once the interaction state machine exists.</param>
     /// <param name="actionEvents">Raises the drops, once the interaction state machine exists.</param>
     public BoardItemConnectionHandler(BoardItemMergeHandler mergeHandler, BoardItemPlacementManager boardItemPlacementManager,
-        IBoardSelection? boardActionsManager = null, IBoardActionEvents? actionEvents = null)
+        IBoardSelection boardActionsManager, IBoardActionEvents actionEvents)
     {
         this.mergeHandler = mergeHandler;
         this.boardItemPlacementManager = boardItemPlacementManager;
@@ -31,6 +32,10 @@ public sealed class BoardItemConnectionHandler : IDisposable
             [BoardItem.State.InBox] = new(refuse, refuse),
             [BoardItem.State.Bubble] = new(refuse, refuse),
         };
+    }
+
+    public void Start()
+    {
         if (actionEvents != null) actionEvents.OnItemsConnected += ProcessItemsConnection;
     }
 

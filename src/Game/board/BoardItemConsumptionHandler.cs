@@ -10,9 +10,8 @@ public sealed class BoardItemConsumptionHandler
     private readonly BoardItemPlacementManager boardItemPlacementManager;
     private readonly BoardItemConsumptionVFX boardItemConsumptionVFX;
 
-    /// <param name="boardResourcesManager">The resource accounts, once they exist; the ledger records the amounts either way.</param>
     public BoardItemConsumptionHandler(BoardItemsDatabase boardItemsDatabase, BoardItemPlacementManager boardItemPlacementManager,
-        BoardItemConsumptionVFX boardItemConsumptionVFX, ConsumptionLedger ledger, IResourceSink? boardResourcesManager = null)
+        BoardItemConsumptionVFX boardItemConsumptionVFX, ConsumptionLedger ledger, IResourceSink boardResourcesManager)
     {
         this.boardItemsDatabase = boardItemsDatabase;
         this.boardItemPlacementManager = boardItemPlacementManager;
@@ -22,7 +21,7 @@ public sealed class BoardItemConsumptionHandler
     }
 
     public ConsumptionLedger ledger { get; }
-    public IResourceSink? boardResourcesManager { get; }
+    public IResourceSink boardResourcesManager { get; }
 
     /// <summary>Set while the tutorial's consumption restriction runs.</summary>
     public bool isConsumptionBlocked { get; private set; }
@@ -37,7 +36,7 @@ public sealed class BoardItemConsumptionHandler
         var quantity = consumable.quantity;
         var start = boardItem.Node.WorldPosition;
         ledger.Record(resource, quantity);
-        boardResourcesManager?.ChangeResourceValue(resource, quantity);
+        boardResourcesManager.ChangeResourceValue(resource, quantity);
         boardItemPlacementManager.DeleteItem(boardItem.gridPos);
         boardItemConsumptionVFX.MoveResourceToBar(resource, start, quantity);
     }

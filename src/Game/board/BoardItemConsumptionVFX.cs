@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Scenes;
+using Engine.Services;
 using Engine.Tweening;
 using Game.Catalogue;
 using Game.Core;
@@ -11,7 +12,7 @@ namespace Game.Board;
 /// The flying pictures: resources from a consumed item to their bar, mission items to the order
 /// panel, reward items to the storage button. Drawn on the interface layer, in virtual pixels.
 /// </summary>
-public sealed class BoardItemConsumptionVFX
+public sealed class BoardItemConsumptionVFX : IStartable
 {
     public const float PictureSize = 40f;
 
@@ -19,35 +20,42 @@ public sealed class BoardItemConsumptionVFX
     private readonly IRandomSource random;
     private readonly ChainItemSpriteHandler spriteHandler;
     private readonly GridManager gridManager;
+    private readonly IResourceBar resourceBar;
 
     public BoardItemConsumptionVFX(BoardSceneNodes nodes, GridManager gridManager, TweenManager tweens, IRandomSource random,
-        ChainItemSpriteHandler spriteHandler, BoardItemsDatabase itemsDatabase)
+        ChainItemSpriteHandler spriteHandler, BoardItemsDatabase itemsDatabase, IResourceBar resourceBar)
     {
         this.gridManager = gridManager;
         this.tweens = tweens;
         this.random = random;
         this.spriteHandler = spriteHandler;
         this.itemsDatabase = itemsDatabase;
+        this.resourceBar = resourceBar;
         flights = nodes.canvas.AddChild("ConsumptionFlights");
-        flights.DrawOrder = 150;
-        // The bars are not built yet: fixed points along the top of the screen stand in for their icons.
-        barDict = new Dictionary<Resource, Vector2>
+        flights.DrawOrder = FlightsDrawOrder;
+    }
+
+    /// <summary>The bar's icons and the resource pictures are known once every service exists.</summary>
+    public void Start()
+    {
+        foreach (var resource in Enum.GetValues<Resource>())
         {
-            [Resource.LevelProgress] = new(70, 60),
-            [Resource.Energy] = new(200, 60),
-            [Resource.Coins] = new(340, 60),
-            [Resource.Crystals] = new(470, 60),
-        };
-        spriteDict = barDict.Keys.ToDictionary(r => r, r => spriteHandler.GetFigureSprite(r.ToString()));
+            if (resourceBar.TryGetIconPosition(resource, out var target)) barDict[resource] = target;
+            var sprite = spriteHandler.GetFigureSprite(resource.ToString());
+            if (sprite.Length > 0) spriteDict[resource] = sprite;
+        }
     }
 
     public BoardItemsDatabase itemsDatabase { get; }
 
-    /// <summary>Where each resource flies to; a resource without an entry gets no flying pictures.</summary>
-    public Dictionary<Resource, Vector2> barDict { get; }
+    /// <summary>Under every popup (they start at 250) and over the board and its panels.</summary>
+    public const int FlightsDrawOrder = 150;
 
-    /// <summary>The flying picture of each resource; empty draws a plain coloured disc.</summary>
-    public Dictionary<Resource, string> spriteDict { get; }
+    /// <summary>Where each resource flies to; a resource without an entry gets no flying pictures.</summary>
+    public Dictionary<Resource, Vector2> barDict { get; } = new();
+
+    /// <summary>The flying picture of each resource; without one a plain coloured disc flies.</summary>
+    public Dictionary<Resource, string> spriteDict { get; } = new();
 
     public float spreadRange { get; set; } = 1f;
     public float firstTweenTime { get; set; } = 0.3f;
@@ -64,11 +72,16 @@ public sealed class BoardItemConsumptionVFX
     /// <summary>The node the flying pictures live under while they fly.</summary>
     public Node flights { get; }
 
+    /// <summary>
+    /// One picture per unit flies to the resource's icon. The bar holds the amount back and counts up one
+    /// unit as each picture lands, so the number changes when the picture arrives, not before.
+    /// </summary>
     public void MoveResourceToBar(Resource resource, Vector2 startPosition, int quantity)
     {
-        if (!barDict.TryGetValue(resource, out var target)) return;
+        if (quantity <= 0 || !barDict.TryGetValue(resource, out var target)) return;
         var sprite = spriteDict.GetValueOrDefault(resource) ?? "";
-        for (var i = 0; i < quantity; i++) MoveBetween(startPosition, target, sprite, ResourceColour(resource));
+        resourceBar.HoldBack(resource, quantity);
+        for (var i = 0; i < quantity; i++) MoveBetween(startPosition, target, sprite, ResourceColour(resource), () => resourceBar.Release(resource, 1));
     }
 
     /// <summary>A picture of the item flies to the order panel; <paramref name="callback"/> (removing the item) runs at once.</summary>
@@ -105,14 +118,16 @@ public sealed class BoardItemConsumptionVFX
         return start + new Vector2(direction.X, -direction.Y) * spreadRange * unit;
     }
 
-    private void MoveBetween(Vector2 start, Vector2 target, string sprite, Color plain)
+    private void MoveBetween(Vector2 start, Vector2 target, string sprite, Color plain, Action? landed = null)
     {
         var node = MakePicture(start, sprite == "" ? null : BoardItem.TexturePrefix + sprite, plain).Node;
-        tweens.Sequence()
+        var flight = tweens.Sequence()
             .Append(tweens.Move(node, GetRandomPosition(start), FirstDuration()))
             .Append(tweens.Move(node, target, SecondDuration()))
             .AppendCallback(node.Destroy)
             .SetTarget(node);
+        // Once, however the flight ends: a picture cut short (its scene unloaded) must not keep the bar behind.
+        if (landed != null) flight.OnKill(landed);
     }
 
     private float FirstDuration() => Uniform(firstTweenTime, firstTweenTimeSpread);

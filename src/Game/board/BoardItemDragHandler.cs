@@ -2,6 +2,7 @@ using System.Collections;
 using Engine.Core;
 using Engine.Input;
 using Engine.Routines;
+using Engine.Services;
 
 namespace Game.Board;
 
@@ -9,7 +10,7 @@ namespace Game.Board;
 /// Makes the dragged item follow the pointer, once per frame, easing towards it so a fast mouse
 /// does not make the item jump. The item's draw order while dragged is set by the state machine.
 /// </summary>
-public sealed class BoardItemDragHandler : IDisposable
+public sealed class BoardItemDragHandler : IDisposable, IStartable
 {
     /// <summary>How quickly the item closes the gap to the pointer: t = clamp(dt × this, 0, 1).</summary>
     public const float FollowSpeed = 20f;
@@ -26,6 +27,10 @@ public sealed class BoardItemDragHandler : IDisposable
         this.boardActionsManager = boardActionsManager;
         this.pointer = pointer;
         this.time = time;
+    }
+
+    public void Start()
+    {
         boardActionsManager.OnDragItemStarted += StartDragging;
         boardActionsManager.OnDragItemEnded += StopDragging;
     }

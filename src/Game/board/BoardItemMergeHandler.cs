@@ -19,7 +19,7 @@ public sealed class BoardItemMergeHandler
     /// <param name="bubbleOpeningHandler">The bubble service, once it exists; without it no bubble appears.</param>
     /// <param name="actionsManager">The interaction state machine, once it exists; without it the result is not selected.</param>
     public BoardItemMergeHandler(BoardItemsDatabase boardItemsDatabase, BoardItemPlacementManager boardItemPlacementManager,
-        BoardSounds sounds, ILog log, IBubbleCreator? bubbleOpeningHandler = null, IBoardSelection? actionsManager = null)
+        BoardSounds sounds, ILog log, IBubbleCreator bubbleOpeningHandler, IBoardSelection actionsManager)
     {
         this.boardItemsDatabase = boardItemsDatabase;
         this.boardItemPlacementManager = boardItemPlacementManager;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine.Core;
+using Engine.Services;
 using Game.Catalogue;
 using Game.Core;
 using Game.Persistence;
@@ -11,7 +12,7 @@ namespace Game.Board;
 /// Cells and placement: which cells are free, every operation that puts an item on a cell, moves it
 /// or takes it off, filling the board at the start of a game, saving it, and opening boxes next to a merge.
 /// </summary>
-public sealed class BoardItemPlacementManager : IDisposable
+public sealed class BoardItemPlacementManager : IDisposable, IStartable
 {
     public const float movementTime = 0.2f;
 
@@ -41,8 +42,6 @@ public sealed class BoardItemPlacementManager : IDisposable
         this.random = random;
         this.log = log;
         _ = openedItems;
-        levelManager.OnPlaceFiguresFromPreset += PlaceFiguresFromPreset;
-        levelManager.OnPlaceFiguresFromSave += PlaceFiguresFromSave;
 
         gridManager.CreateGrid();
         tileGrid = gridManager.tileGrid;
@@ -52,6 +51,12 @@ public sealed class BoardItemPlacementManager : IDisposable
             for (var y = 0; y < tileGrid.GetLength(1); y++) freeTiles.Add(tileGrid[x, y]);
         }
         boardInfo = playerData.boardInfo;
+    }
+
+    public void Start()
+    {
+        levelManager.OnPlaceFiguresFromPreset += PlaceFiguresFromPreset;
+        levelManager.OnPlaceFiguresFromSave += PlaceFiguresFromSave;
         dataSaveManager.OnExitSave += SaveBoard;
         dataSaveManager.OnIncrementalSave += SaveBoardAsync;
     }

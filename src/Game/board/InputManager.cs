@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Input;
 using Engine.Scenes;
+using Engine.Services;
 using Game.Core;
 
 namespace Game.Board;
@@ -10,15 +11,19 @@ namespace Game.Board;
 /// the pointer. Only the layers of <see cref="inputMask"/> are hit, so while a popup has switched
 /// the mask to the interface every board input arrives as <see cref="OnOtherInput"/>.
 /// </summary>
-public sealed class InputManager : IDisposable
+public sealed class InputManager : IPopupInput, IDisposable, IStartable
 {
     private readonly PointerInput pointer;
-    private readonly GridManager? gridManager;
+    private readonly GridManager gridManager;
 
-    public InputManager(PointerInput pointer, GridManager? gridManager = null)
+    public InputManager(PointerInput pointer, GridManager gridManager)
     {
         this.pointer = pointer;
         this.gridManager = gridManager;
+    }
+
+    public void Start()
+    {
         pointer.OnTap += HandleTap;
         pointer.OnDragBegin += HandleDragBegin;
         pointer.OnDrag += HandleDrag;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Scenes;
-using Game.Inventory;
+using Game.Core;
 using Game.Persistence;
 
 namespace Game.Board;
@@ -19,7 +19,7 @@ public sealed class InventoryTile : Tile
     private Func<IBoardSelection?>? selection;
 
     public BoardItemPlacementManager? boardItemPlacementManager { get; private set; }
-    public InventoryManager? inventoryManager { get; private set; }
+    public IInventorySpace? inventoryManager { get; private set; }
 
     /// <summary>The interface icon whose place the cell takes.</summary>
     public Node? inventoryIcon { get; private set; }
@@ -45,7 +45,7 @@ public sealed class InventoryTile : Tile
     }
 
     /// <param name="selectionLookup">Finds the selection when needed: the interaction is built from this cell.</param>
-    public void Initialize(BoardItemPlacementManager placement, InventoryManager inventory, Node icon, ILog? logTo = null,
+    public void Initialize(BoardItemPlacementManager placement, IInventorySpace inventory, Node icon, ILog? logTo = null,
         Func<IBoardSelection?>? selectionLookup = null)
     {
         selection = selectionLookup;

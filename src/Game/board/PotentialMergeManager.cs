@@ -11,7 +11,7 @@ public sealed class PotentialMergeManager
     private readonly IMissionItemFilter? missionManager;
 
     /// <param name="missionManager">The missions, once they exist; ids they ask for are never suggested.</param>
-    public PotentialMergeManager(BoardManager boardManager, BoardItemsDatabase database, IMissionItemFilter? missionManager = null)
+    public PotentialMergeManager(BoardManager boardManager, BoardItemsDatabase database, IMissionItemFilter missionManager)
     {
         this.boardManager = boardManager;
         this.database = database;

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine.Routines;
+using Engine.Services;
 
 namespace Game.Board;
 
@@ -8,20 +9,26 @@ namespace Game.Board;
 /// Restarted by every new item, every drag end and the end of each hint animation; stopped while a
 /// dragged item is held over a cell.
 /// </summary>
-public sealed class PotentialMerges : IDisposable
+public sealed class PotentialMerges : IDisposable, IStartable
 {
     public const float HintDelay = 4f;
 
     private readonly MyCour hint;
+    private readonly BoardItemPlacementManager initialPlacement;
+    private readonly PotentialMergeManager initialMerges;
     private BoardItemPlacementManager? boardItemPlacementManager;
 
     public PotentialMerges(RoutineHost host, BoardItemPlacementManager boardItemPlacementManager, PotentialMergeManager potentialMergeManager)
     {
         hint = new MyCour(host, Hinting);
-        Init(boardItemPlacementManager, potentialMergeManager);
+        initialPlacement = boardItemPlacementManager;
+        initialMerges = potentialMergeManager;
+        this.potentialMergeManager = potentialMergeManager;
     }
 
-    public PotentialMergeManager potentialMergeManager { get; private set; } = null!;
+    public void Start() => Init(initialPlacement, initialMerges);
+
+    public PotentialMergeManager potentialMergeManager { get; private set; }
 
     public bool IsHintRunning => hint.IsActive;
 

@@ -23,9 +23,8 @@ public sealed class SelectedItemHandler
     private readonly OpenedItems? openedItems;
     private readonly IItemClickSound? soundManager;
 
-    public SelectedItemHandler(TweenManager tweens, OpenedItems? openedItems = null, IItemClickSound? soundManager = null,
-        IItemInfoPanel? mainInfoPanel = null, IWebPanel? webPanel = null, IBubblePanel? bubblePanel = null,
-        IGeneratorSelection? generators = null)
+    public SelectedItemHandler(TweenManager tweens, OpenedItems openedItems, IItemClickSound soundManager,
+        IItemInfoPanel mainInfoPanel, IWebPanel webPanel, IBubblePanel bubblePanel, IGeneratorSelection generators)
     {
         this.tweens = tweens;
         this.openedItems = openedItems;

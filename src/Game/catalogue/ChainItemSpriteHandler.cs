@@ -13,9 +13,8 @@ public sealed class ChainItemSpriteHandler
     private readonly Dictionary<string, string> spineDict = new(StringComparer.Ordinal);
     private readonly ILog log;
 
-    /// <param name="resourceIcons">The picture of each resource, when the resource icons are authored.</param>
     public ChainItemSpriteHandler(BoardItemsDatabase boardItemsDatabase, FiguresStateSprites figuresStateSprites, ILog log,
-        IReadOnlyDictionary<Resource, string>? resourceIcons = null)
+        IResourceIcons resourceIcons)
     {
         this.figuresStateSprites = figuresStateSprites;
         this.log = log;
@@ -24,10 +23,9 @@ public sealed class ChainItemSpriteHandler
             if (!string.IsNullOrEmpty(item.sprite)) spriteDict[id] = item.sprite;
             if (!string.IsNullOrEmpty(item.skeletonDataAsset)) spineDict[id] = item.skeletonDataAsset;
         }
-        if (resourceIcons == null) return;
-        foreach (var (resource, sprite) in resourceIcons)
+        foreach (var resource in Enum.GetValues<Resource>())
         {
-            if (!string.IsNullOrEmpty(sprite)) spriteDict[resource.ToString()] = sprite;
+            if (resourceIcons.TryGetSprite(resource, out var sprite)) spriteDict[resource.ToString()] = sprite;
         }
     }
 

@@ -1,4 +1,4 @@
-using Game.Board;
+using Engine.Services;
 using Game.Persistence;
 
 namespace Game.Catalogue;
@@ -7,18 +7,16 @@ namespace Game.Catalogue;
 /// The items the player has seen, by chain id ("empty" for an item in no chain). Kept from the save
 /// record, grown as items appear, written back on both saves.
 /// </summary>
-public sealed class OpenedItems : IDisposable
+public sealed class OpenedItems : IDisposable, IStartable
 {
     public const string EmptyChainId = "empty";
 
     private readonly Dictionary<string, List<string>> opened = new(StringComparer.Ordinal);
-    private readonly BoardManager boardManager;
     private readonly DataSaveManager dataSaveManager;
 
-    public OpenedItems(BoardItemsDatabase database, BoardManager boardManager, PlayerData playerData, DataSaveManager dataSaveManager)
+    public OpenedItems(BoardItemsDatabase database, PlayerData playerData, DataSaveManager dataSaveManager)
     {
         this.database = database;
-        this.boardManager = boardManager;
         this.dataSaveManager = dataSaveManager;
         openedItemsInfo = playerData.openedItemsInfo;
         foreach (var info in openedItemsInfo.openedItemsInfos ?? new List<OpenedItemInfo>())
@@ -30,7 +28,10 @@ public sealed class OpenedItems : IDisposable
             if (opened.TryGetValue(chain, out var earlier)) earlier.AddRange(list);
             else opened[chain] = list;
         }
-        boardManager.OnItemAdded += CheckNewItem;
+    }
+
+    public void Start()
+    {
         dataSaveManager.OnExitSave += SaveOpenedItems;
         dataSaveManager.OnIncrementalSave += SaveOpenedItems;
     }
@@ -48,8 +49,6 @@ public sealed class OpenedItems : IDisposable
 
     public bool IsElementOpen(string id) => database.TryGetChainItem(id, out var item) && IsElementOpen(item);
 
-    public bool IsElementOpen(BoardItem boardItem) => IsElementOpen(boardItem.id);
-
     /// <summary>Records the item as seen; appends without checking, so callers test <see cref="IsElementOpen(ChainItem)"/> first.</summary>
     public void SetElement(ChainItem chainItem) => SetElement(ChainIdOf(chainItem), chainItem.name);
 
@@ -58,8 +57,6 @@ public sealed class OpenedItems : IDisposable
         if (database.TryGetChainItem(itemId, out var item)) SetElement(item);
     }
 
-    public void SetElement(BoardItem boardItem) => SetElement(boardItem.id);
-
     public void SetElement(string chainName, string itemId)
     {
         if (opened.TryGetValue(chainName, out var ids)) ids.Add(itemId);
@@ -67,10 +64,10 @@ public sealed class OpenedItems : IDisposable
     }
 
     /// <summary>Records a new item unless it is in a box: a boxed item is recorded once the player selects it.</summary>
-    public void CheckNewItem(BoardItem boardItem)
+    public void CheckNewItem(string id, bool inBox)
     {
-        if (!database.TryGetChainItem(boardItem.id, out var item)) return;
-        if (boardItem.currentState == BoardItem.State.InBox || IsElementOpen(item)) return;
+        if (!database.TryGetChainItem(id, out var item)) return;
+        if (inBox || IsElementOpen(item)) return;
         SetElement(item);
     }
 
@@ -83,7 +80,6 @@ public sealed class OpenedItems : IDisposable
 
     public void Dispose()
     {
-        boardManager.OnItemAdded -= CheckNewItem;
         dataSaveManager.OnExitSave -= SaveOpenedItems;
         dataSaveManager.OnIncrementalSave -= SaveOpenedItems;
     }

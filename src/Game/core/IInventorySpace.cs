@@ -1,7 +1,9 @@
 namespace Game.Core;
 
-/// <summary>What the interaction needs of the inventory: whether it can take one more item.</summary>
+/// <summary>What the board's drop cell needs of the inventory: whether it can take one more item, and taking it.</summary>
 public interface IInventorySpace
 {
     bool IsAddingItemAvailable();
+
+    void AddItem(string itemId);
 }

@@ -1,4 +1,5 @@
 using Engine.Scenes;
+using Engine.Services;
 
 namespace Game.Core;
 
@@ -6,13 +7,17 @@ namespace Game.Core;
 /// Relays the application's pause (true) and resume (false). It lives for the whole run, so the
 /// persistent save manager hears pauses from the first frame, not only once the board exists.
 /// </summary>
-public sealed class OnPauseMessenger : IDisposable
+public sealed class OnPauseMessenger : IDisposable, IStartable
 {
     private readonly ApplicationEvents application;
 
     public OnPauseMessenger(ApplicationEvents application)
     {
         this.application = application;
+    }
+
+    public void Start()
+    {
         application.OnPause += Relay;
     }
 

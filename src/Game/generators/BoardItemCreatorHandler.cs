@@ -1,10 +1,10 @@
 using Engine.Core;
+using Engine.Services;
 using Game.Board;
 using Game.Catalogue;
 using Game.Core;
 using Game.Persistence;
 using Game.Resources;
-using Game.Startup;
 
 namespace Game.Generators;
 
@@ -13,7 +13,7 @@ namespace Game.Generators;
 /// items from a tap, the energy it costs, charges and rest (through <see cref="TimingHandler"/>),
 /// and the generators' save record.
 /// </summary>
-public sealed partial class BoardItemCreatorHandler : IBoardItemCreator, IDisposable
+public sealed partial class BoardItemCreatorHandler : IBoardItemCreator, IDisposable, IStartable
 {
     /// <summary>Energy-spending creations between two interstitial requests.</summary>
     public const int creationsPerInterstitial = 35;
@@ -36,8 +36,8 @@ public sealed partial class BoardItemCreatorHandler : IBoardItemCreator, IDispos
     public BoardItemCreatorHandler(BoardItemsDatabase database, BoardItemPlacementManager placementManager, LevelManager levelManager,
         DataSaveManager dataSaveManager, PlayerData playerData, DeterminateItemsScriptable determinateItemsScriptable,
         LaunchOptionsConfig launchOptionsConfig, BoardItemCreatorTimingHandler timingHandler, BoardResourcesManager resourcesManager,
-        GeneratorSounds sounds, IWallClock clock, IRandomSource random, ILog log, IOutOfSpaceMessage? outOfSpace = null,
-        IInterstitialAds? ads = null)
+        GeneratorSounds sounds, IWallClock clock, IRandomSource random, ILog log, IOutOfSpaceMessage outOfSpace,
+        IInterstitialAds ads)
     {
         this.database = database;
         this.placementManager = placementManager;
@@ -55,8 +55,11 @@ public sealed partial class BoardItemCreatorHandler : IBoardItemCreator, IDispos
         randomUtility = new RandomUtilityFactory(launchOptionsConfig.creatorAlgorithm, random).Create();
         determinateItems = CheckedSequences(determinateItemsScriptable);
         InitFromSave();
+    }
 
-        timingHandler.OnTabReactivated = ReactivateTab;
+    public void Start()
+    {
+        TimingHandler.OnTabReactivated = ReactivateTab;
         levelManager.OnPlaceFiguresFromSave += FillFromSave;
         levelManager.OnGameStart += RestoreBoardCreators;
         placementManager.OnItemMovedToInventory += MoveItemToInventory;
@@ -342,7 +345,7 @@ public sealed partial class BoardItemCreatorHandler : IBoardItemCreator, IDispos
             {
                 var entry = authored[i];
                 if (entry != null && database.IsChainItemExist(entry.name)) items.Add(entry);
-                else log.Error($"{BoardSceneScriptableInstaller.DeterminateItemsFile}: determinateItems[{s}].items[{i}] names an unknown item id \"{entry?.name}\"; the entry is left out");
+                else log.Error($"{CatalogueModule.DeterminateItemsFile}: determinateItems[{s}].items[{i}] names an unknown item id \"{entry?.name}\"; the entry is left out");
             }
             sequences.Add(items);
         }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Content;
+using Engine.Services;
 using Game.Board;
 using Game.Generators;
 using Game.Inventory;
@@ -10,7 +11,7 @@ namespace Game.Hud;
 /// Tells the player why a generator tap made nothing: no energy left, or the generator is resting
 /// (with the time until it is ready). Without it a tap that does nothing looks like a broken game.
 /// </summary>
-public sealed class BoardNotices : IDisposable
+public sealed class BoardNotices : IDisposable, IStartable
 {
     private readonly BoardItemCreatorHandler creators;
     private readonly OutOfSpace notice;
@@ -23,6 +24,10 @@ public sealed class BoardNotices : IDisposable
         this.notice = notice;
         this.selection = selection;
         this.texts = texts;
+    }
+
+    public void Start()
+    {
         creators.OnInsufficientEnergy += NoEnergy;
         creators.OnSleepingGeneratorTapped += Resting;
     }

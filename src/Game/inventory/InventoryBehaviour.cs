@@ -6,6 +6,7 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Routines;
 using Engine.Scenes;
+using Engine.Services;
 using Engine.Tweening;
 using Game.Board;
 using Game.Core;
@@ -17,7 +18,7 @@ namespace Game.Inventory;
 /// The inventory popup: a title, a scrollable grid of the owned slots followed by the next slot to
 /// buy and the locked ones, and a close button. While it is open the board takes no input.
 /// </summary>
-public sealed class InventoryBehaviour : IDisposable
+public sealed class InventoryBehaviour : IDisposable, IStartable
 {
     public const int DrawOrder = 250;
     public const int Columns = 4;
@@ -46,7 +47,7 @@ public sealed class InventoryBehaviour : IDisposable
     private readonly Image blocker;
     private readonly Text footer;
     private readonly List<Node> lockedPlates = new();
-    private readonly Func<bool>? otherPopups;
+    private Func<bool>? otherPopups;
     private Routine? scrolling;
 
     public InventoryBehaviour(BoardSceneNodes nodes, InventoryManager inventoryManager, BoardResourcesManager boardResourcesManager,
@@ -98,6 +99,10 @@ public sealed class InventoryBehaviour : IDisposable
         footer = UiFactory.Label(window, "Footer", "", new Vector2(0, WindowHeight / 2f - 48), 21, UiFactory.Sea, new Vector2(420, 30));
 
         Root.SetActive(false);
+    }
+
+    public void Start()
+    {
         icon.button.OnClick += Open;
 
         // Closing another popup must not give the board its input while this one is open, and the other way round.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Scenes;
+using Engine.Services;
 using Game.Board;
 using Game.Catalogue;
 using Game.Core;
@@ -21,7 +22,7 @@ namespace Game.Inventory;
 /// <see cref="BoardItemPlacementManager.OnItemMovedFromInventory"/> the new item on its cell.
 /// <see cref="GetInventory"/> lists the slots at start-up.
 /// </remarks>
-public sealed class InventoryManager : IInventorySpace, IDisposable
+public sealed class InventoryManager : IInventorySpace, IDisposable, IStartable
 {
     /// <summary>More slots than anyone can buy; a save claiming more is damaged.</summary>
     public const int SlotLimit = 500;
@@ -48,6 +49,10 @@ public sealed class InventoryManager : IInventorySpace, IDisposable
         inventoryInfo = inventoryInfoCollection.inventoryInfo ??= new InventoryInfo();
         Restore();
         inventorySlotsPrices.Validate(inventoryInfo.maxSlots, log);
+    }
+
+    public void Start()
+    {
         dataSaveManager.OnExitSave += SaveData;
         dataSaveManager.OnIncrementalSave += SaveDataAsync;
     }

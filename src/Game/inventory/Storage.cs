@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Engine.Core;
+using Engine.Services;
 using Game.Board;
 using Game.Catalogue;
 using Game.Core;
@@ -12,7 +13,7 @@ namespace Game.Inventory;
 /// The queue of rewarded items (missions, level rewards, purchases) waiting to be placed on the
 /// board, shown on the storage button. It lives in the preferences under "storageItems".
 /// </summary>
-public sealed class Storage : ILevelRewardSink, IDisposable
+public sealed class Storage : ILevelRewardSink, IDisposable, IStartable
 {
     public const string storageKey = "storageItems";
 
@@ -39,6 +40,10 @@ public sealed class Storage : ILevelRewardSink, IDisposable
         this.gridManager = gridManager;
         this.outOfSpace = outOfSpace;
         storageItems = Load();
+    }
+
+    public void Start()
+    {
         levelManager.OnGameStart += OnGameStart;
         dataSaveManager.OnIncrementalSave += SaveItems;
         dataSaveManager.OnExitSave += SaveItems;

@@ -11,7 +11,7 @@ namespace Game.Persistence;
 /// 30 seconds, and an exit save whenever the application is paused or closed. It knows no record;
 /// the owners of the records subscribe and save their own.
 /// </summary>
-public sealed class DataSaveManager : IInitializable, IDisposable
+public sealed class DataSaveManager : IInitializable, IDisposable, IStartable
 {
     public const float saveStep = 30f;
 
@@ -32,9 +32,13 @@ public sealed class DataSaveManager : IInitializable, IDisposable
         this.preferences = preferences;
         this.clock = clock;
         this.log = log;
-        onPauseMessenger.OnPause += ApplicationPaused;
         saving = new MyCour(host, Saving);
         savingSoon = new MyCour(host, SavingSoon);
+    }
+
+    public void Start()
+    {
+        onPauseMessenger.OnPause += ApplicationPaused;
     }
 
     public MyCour saving { get; }

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Services;
 using Game.Catalogue;
 using Game.Core;
 using Game.Persistence;
@@ -10,7 +11,7 @@ namespace Game.Resources;
 /// change them here. Energy refills by one point per countdown while the game runs, and by a lump
 /// for the time the game was away, never above <see cref="ResourceReplenishConfig.maxEnergy"/>.
 /// </summary>
-public sealed class BoardResourcesManager : IResourceSink, IDisposable
+public sealed class BoardResourcesManager : IResourceSink, IResourceBar, IDisposable, IStartable
 {
     /// <summary>Preference: the moment up to which refill time is already in the saved energy.</summary>
     public const string energyCreditedUntilKey = "EnergyCreditedUntil";
@@ -20,16 +21,16 @@ public sealed class BoardResourcesManager : IResourceSink, IDisposable
     private readonly IPreferences preferences;
     private readonly IWallClock clock;
     private readonly ILog log;
-    private readonly IResourceSoundPlayer? soundPlayer;
+    private readonly IResourceSoundPlayer soundPlayer;
     private readonly ResourceTab crystalsTab;
     private readonly LevelResourceTab levelTab;
     private readonly ResourceTabWithTimer energyTab;
-    private readonly LevelRewardPanel? levelRewardPanel;
+    private readonly LevelRewardPanel levelRewardPanel;
 
     public BoardResourcesManager(PlayerData playerData, TopBar topBar, LevelRewardPanel levelRewardPanel, ResourceIconConfig resourceIconConfig,
         ResourceReplenishConfig resourceReplenishConfig, LevelIncreaseConfig levelIncreaseConfig, CharacterResourceManager characterResourceManager,
         DataSaveManager dataSaveManager, OnPauseMessenger onPauseMessenger, TimerFactory timerFactory, IPreferences preferences, IWallClock clock,
-        ILog log, BoardItemsDatabase itemsDatabase, ILevelRewardSink? storage = null, IResourceSoundPlayer? soundPlayer = null)
+        ILog log, BoardItemsDatabase itemsDatabase, ILevelRewardSink storage, IResourceSoundPlayer soundPlayer)
     {
         resourceInfoCollection = playerData.resourceInfoCollection;
         this.resourceIconConfig = resourceIconConfig;
@@ -67,17 +68,21 @@ public sealed class BoardResourcesManager : IResourceSink, IDisposable
         crystalsTab.OnValueStored = v => resourceInfoCollection.resourceInfo.gems = v;
         levelTab.OnResourceChange += ExperienceAdded;
         levelTab.OnLevelUp += LevelReached;
-        characterResourceManager.OnCrystalsChange += crystalsTab.SetValue;
         crystalsTab.OnResourceChange += StoreCrystalsInCharacter;
 
         foreach (var tab in resourceTabDict.Values) tab.UpdateValue();
+    }
 
+    public void Start()
+    {
+        levelTab.Start();
+        characterResourceManager.OnCrystalsChange += crystalsTab.SetValue;
         dataSaveManager.OnExitSave += SaveData;
         dataSaveManager.OnIncrementalSave += SaveDataAsync;
         ReplenishEnergySinceLastSession();
         onPauseMessenger.OnPause += OnApplicationPause;
-        // A reward left unclaimed in an earlier run is offered again once there is a storage to take it.
-        if (storage != null && levelTab.claims.Items.Count > 0)
+        // A reward left unclaimed in an earlier run is offered again.
+        if (levelTab.claims.Items.Count > 0)
             levelRewardPanel.OpenExperienceRewardModal(levelTab.claims.Items.ToList(), levelTab.CurrentLevel);
     }
 
@@ -101,7 +106,24 @@ public sealed class BoardResourcesManager : IResourceSink, IDisposable
     {
         if (!resourceTabDict.TryGetValue(resource, out var tab)) return;
         tab.ChangeValue(deltaValue);
-        if (soundPlayer != null && resourceIconConfig.Get(resource) is { takenSound.Length: > 0 } entry) soundPlayer.PlayTakenSound(entry.takenSound);
+        if (resourceIconConfig.Get(resource) is { takenSound.Length: > 0 } entry) soundPlayer.PlayTakenSound(entry.takenSound);
+    }
+
+    public bool TryGetIconPosition(Resource resource, out System.Numerics.Vector2 position)
+    {
+        var bar = TopBar.GetBar(resource);
+        position = bar?.IconWorldPosition ?? default;
+        return bar != null;
+    }
+
+    public void HoldBack(Resource resource, int amount)
+    {
+        if (resourceTabDict.TryGetValue(resource, out var tab)) tab.HoldBack(amount);
+    }
+
+    public void Release(Resource resource, int amount)
+    {
+        if (resourceTabDict.TryGetValue(resource, out var tab)) tab.Release(amount);
     }
 
     public int GetResourceValue(Resource resource) => resourceTabDict.TryGetValue(resource, out var tab) ? tab.Value : 0;

@@ -1,3 +1,4 @@
+using Engine.Services;
 using Game.Core;
 using Game.Persistence;
 
@@ -8,7 +9,7 @@ namespace Game.Resources;
 /// It writes "resource_info.sav" as the board does; every amount is also kept in the shared record
 /// the moment it changes, so whichever of the two saves takes the other's latest values.
 /// </summary>
-public sealed class CharacterResourceManager : IDisposable
+public sealed class CharacterResourceManager : IDisposable, IStartable
 {
     private readonly DataSaveManager dataSaveManager;
     private readonly IResourceSoundPlayer? soundPlayer;
@@ -16,7 +17,7 @@ public sealed class CharacterResourceManager : IDisposable
     private int crystals;
 
     public CharacterResourceManager(PlayerData playerData, ResourceIconConfig resourceIconConfig, DataSaveManager dataSaveManager,
-        IResourceSoundPlayer? soundPlayer = null)
+        IResourceSoundPlayer soundPlayer)
     {
         resourceInfoCollection = playerData.resourceInfoCollection;
         this.resourceIconConfig = resourceIconConfig;
@@ -25,6 +26,10 @@ public sealed class CharacterResourceManager : IDisposable
         var info = resourceInfoCollection.resourceInfo;
         MetacoinsValue = info.metacoins;
         CrystalsValue = info.gems;
+    }
+
+    public void Start()
+    {
         dataSaveManager.OnExitSave += SaveData;
         dataSaveManager.OnIncrementalSave += SaveDataAsync;
     }

@@ -44,12 +44,17 @@ public sealed class LevelResourceTab : ResourceTab
         DropUnknown(expInfo.reward, "the saved next level reward");
         if (expInfo.reward.Count == 0) expInfo.reward = levelIncreaseConfig.GetReward(expInfo.currentLevel);
         OnResourceChange += IncreaseExperience;
-        if (levelRewardPanel != null) levelRewardPanel.OnExperienceRewardClaimed += ClaimRewards;
         if (infoBar != null)
         {
             infoBar.minimum = expInfo.currentLevelMinExp;
             infoBar.maximum = expInfo.expToNextLevel;
         }
+    }
+
+    /// <summary>Listens to the level-up popup; called from the owner's start.</summary>
+    public void Start()
+    {
+        if (levelRewardPanel != null) levelRewardPanel.OnExperienceRewardClaimed += ClaimRewards;
     }
 
     public ExperienceInfo expInfo { get; }
@@ -77,7 +82,7 @@ public sealed class LevelResourceTab : ResourceTab
         infoBar.ShowAmount(expInfo.currentLevel);
         var (progress, needed) = expInfo.GetNumbers();
         infoBar.ShowCaption(string.Format(CultureInfo.InvariantCulture, "{0} / {1}", progress, needed));
-        infoBar.ShowGauge(Value);
+        infoBar.ShowGauge(DisplayedValue);
     }
 
     public override void ChangeValue(int delta)

@@ -4,7 +4,6 @@ using Engine.Content;
 using Engine.Core;
 using Engine.Scenes;
 using Engine.Tweening;
-using Game.Board;
 using Game.Catalogue;
 using Game.Core;
 
@@ -14,7 +13,7 @@ namespace Game.Resources;
 /// The popup of a reached level (and of a completed order): a ribbon, the new level on a star, the
 /// reward items as pictures from the catalogue, and a Claim button. It blocks the board while open.
 /// </summary>
-public sealed class LevelRewardPanel
+public sealed class LevelRewardPanel : Engine.Services.IStartable
 {
     public const int DrawOrder = 300;
     public const int TilesPerRow = 4;
@@ -37,12 +36,13 @@ public sealed class LevelRewardPanel
     private readonly Node star;
     private readonly Node shadow;
     private readonly Node back;
-    private readonly Localization? texts;
-    private readonly InputManager? inputManager;
+    private readonly Localization texts;
+    private readonly IPopupInput inputManager;
+    private Func<bool>? otherPopups;
     private bool orderMode;
 
-    public LevelRewardPanel(BoardSceneNodes nodes, TweenManager tweens, BoardItemsDatabase itemsDatabase, ILog log, Localization? texts = null,
-        InputManager? inputManager = null)
+    public LevelRewardPanel(BoardSceneNodes nodes, TweenManager tweens, BoardItemsDatabase itemsDatabase, ILog log, Localization texts,
+        IPopupInput inputManager)
     {
         this.inputManager = inputManager;
         this.tweens = tweens;
@@ -86,6 +86,13 @@ public sealed class LevelRewardPanel
     public int missionSetIndex { get; set; }
 
     public bool IsOpen { get; private set; }
+
+    // Closing another popup must not give the board its input while this one is open.
+    public void Start()
+    {
+        otherPopups = inputManager.isAnyPopupActive;
+        inputManager.isAnyPopupActive = () => IsOpen || otherPopups?.Invoke() == true;
+    }
 
     /// <summary>The level shown, when a level-up opened the popup.</summary>
     public int? ShownLevel { get; private set; }
@@ -176,7 +183,7 @@ public sealed class LevelRewardPanel
         IsOpen = true;
         Root.SetActive(true);
         // The board hit-tests its own layer only; while the popup is open it must not take taps.
-        inputManager?.SetUILayerMask();
+        inputManager.SetUILayerMask();
         tweens.KillTweensOf(window);
         tweens.KillTweensOf(blocker);
         window.LocalScale = new Vector2(0.7f);
@@ -209,7 +216,7 @@ public sealed class LevelRewardPanel
         tweens.KillTweensOf(window);
         tweens.KillTweensOf(blocker);
         Root.SetActive(false);
-        inputManager?.SetBoardLayerMask();
+        inputManager.SetBoardLayerMask();
     }
 
     private void ClearItems()
@@ -219,7 +226,7 @@ public sealed class LevelRewardPanel
     }
 
     private string Phrase(string key, string fallback) =>
-        texts != null && texts.Phrases.ContainsKey(key) ? texts.Get(key) : fallback;
+        texts.Phrases.ContainsKey(key) ? texts.Get(key) : fallback;
 
     private string Format(string key, string fallback, params object[] args) =>
         string.Format(CultureInfo.InvariantCulture, Phrase(key, fallback), args);

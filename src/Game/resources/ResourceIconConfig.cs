@@ -4,7 +4,7 @@ using Game.Core;
 namespace Game.Resources;
 
 /// <summary>Per resource: its icon (a picture name of the art package) and the sound of taking some.</summary>
-public sealed class ResourceIconConfig
+public sealed class ResourceIconConfig : IResourceIcons
 {
     public const string SettingsFile = "Data/Config/ResourceIconConfig.json";
 
@@ -38,6 +38,12 @@ public sealed class ResourceIconConfig
         var entry = resourceIcons.FirstOrDefault(e => e.resource == resource);
         if (entry == null && reported.Add(resource)) log?.Error($"{SettingsFile}: no entry for {resource}");
         return entry;
+    }
+
+    public bool TryGetSprite(Resource resource, out string sprite)
+    {
+        sprite = resourceIcons.FirstOrDefault(e => e.resource == resource)?.sprite ?? "";
+        return sprite.Length > 0;
     }
 
     /// <summary>The icon's texture name ("emoji/…"), or none when the resource has no entry.</summary>

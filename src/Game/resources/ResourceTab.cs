@@ -23,7 +23,26 @@ public class ResourceTab
         OnDepleted = OnDepletedCallback;
     }
 
-    public virtual void UpdateValue() => infoBar?.ShowAmount(Value);
+    /// <summary>Part of the amount on its way to the bar as flying pictures: not shown until they land.</summary>
+    public int heldBack { get; private set; }
+
+    /// <summary>What the bar shows: the amount without what is still flying.</summary>
+    public int DisplayedValue => (int)Math.Clamp((long)Value - heldBack, int.MinValue, int.MaxValue);
+
+    public void HoldBack(int amount)
+    {
+        if (amount <= 0) return;
+        heldBack += amount;
+        UpdateValue();
+    }
+
+    public void Release(int amount)
+    {
+        heldBack = Math.Max(0, heldBack - Math.Max(0, amount));
+        UpdateValue();
+    }
+
+    public virtual void UpdateValue() => infoBar?.ShowAmount(DisplayedValue);
 
     /// <summary>Adds <paramref name="value"/> and keeps the result within 0…<paramref name="maxValue"/>; no depleted test.</summary>
     public virtual void AddClampedValue(int value, int maxValue)

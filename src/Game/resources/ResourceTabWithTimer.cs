@@ -38,7 +38,7 @@ public sealed class ResourceTabWithTimer : ResourceTab
         {
             infoBar.minimum = 0;
             infoBar.maximum = gaugeMaximum;
-            infoBar.ShowGauge(Value);
+            infoBar.ShowGauge(DisplayedValue);
         }
         if (Value < countdownCap && !IsCountingDown) SetTimer();
         // Full energy (a credit or a purchase) shows no countdown to a point that would not come.

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Scenes;
+using Engine.Services;
 using Game.Core;
 
 namespace Game.Startup;
@@ -8,7 +9,7 @@ namespace Game.Startup;
 /// Lays a scene (the dressing screen) over the board at once, hiding the board's interface and
 /// field while it is shown, and takes it off again.
 /// </summary>
-public sealed class AdditiveSceneManager : IDisposable
+public sealed class AdditiveSceneManager : IDisposable, IStartable
 {
     private readonly BoardSceneNodes nodes;
     private readonly GameManager gameManager;
@@ -23,6 +24,10 @@ public sealed class AdditiveSceneManager : IDisposable
         this.loadingScreen = loadingScreen;
         this.scenes = scenes;
         this.log = log;
+    }
+
+    public void Start()
+    {
         gameManager.LoadOrUnloadAdditionalLevel += OnLoadOrUnload;
         gameManager.LoadOrUnloadAdditionalLevelAsync += OnLoadOrUnloadAsync;
     }

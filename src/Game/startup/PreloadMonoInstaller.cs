@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Engine.Routines;
 using Engine.Scenes;
-using Engine.Services;
+using Game.Catalogue;
 using Game.Core;
 using Game.Persistence;
 using Game.Resources;
@@ -23,9 +23,6 @@ public sealed class PreloadMonoInstaller : SceneInstaller
     public const int sceneToLoadOnCompletion = GameApp.BoardScene;
     public const float secondsToWaitForLoading = 5f;
 
-    /// <summary>How long a clean exit waits for queued saves to reach the disk.</summary>
-    public static readonly TimeSpan ExitDrainTimeout = TimeSpan.FromSeconds(5);
-
     private readonly Action<IServiceCollection>? overrides;
     private PreloadSettings settings = new();
     private Slider? progress;
@@ -39,46 +36,28 @@ public sealed class PreloadMonoInstaller : SceneInstaller
 
     public int systemsToInitialize { get; private set; }
 
+    /// <summary>The preload scene's modules, in binding order: their services live for the whole run.</summary>
+    public static IReadOnlyList<GameModule> Modules() => new GameModule[]
+    {
+        new CoreModule(),
+        new SoundModule(),
+        new StoreModule(),
+        new PersistenceModule(),
+        new CatalogueModule(),
+        new ResourcesModule(),
+    };
+
+    private static readonly Type[] startOrder = { typeof(OnPauseMessenger), typeof(DataSaveManager), typeof(CharacterResourceManager) };
+
+    public override IReadOnlyList<Type> StartOrder => startOrder;
+
     public override void InstallBindings(IServiceCollection services, Scene scene)
     {
         var context = scene.Context;
         var log = context.Log;
         settings = Utility.LoadSettings<PreloadSettings>(context.Content, SettingsFile, log);
         log.Enabled = settings.debugLogState == DebugLogState.Default;
-
-        services.BindSingle<GameManager>();
-        services.BindSingle<SoundManager>();
-        services.BindSingle<PlayerActionsExecutor>();
-        services.BindSingleAs<IAnalyticsService, FileAnalyticsService>();
-        services.BindSingleAs<IAdsService, DesktopAdsService>();
-        services.BindSingle<OnPauseMessenger>();
-
-        var store = new DataHandler(DataHandlerCustomClass.GetDataHandlerInfo(), context.DataDirectory, context.Content, log);
-        store.Init();
-        var playerData = new PlayerData(
-            store.GetDataSync<BoardInfo>()!,
-            store.GetDataSync<ResourceInfoCollection>()!,
-            store.GetDataSync<GameWalkthroughInfo>()!,
-            store.GetDataSync<InventoryInfoCollection>()!,
-            store.GetDataSync<CreatorInfoCollection>()!,
-            store.GetDataSync<CharacterDataCollection>()!,
-            store.GetDataSync<BubblesInfo>()!,
-            store.GetDataSync<OpenedItemsInfo>()!,
-            store.GetDataSync<RandomMissionsInfoCollection>()!,
-            store.GetDataSync<AutocompleterItemsInfoCollection>()!);
-        playerData.Initialize();
-        services.BindInstance(store);
-        services.BindInstance(new Engine.Content.Localization(context.Content, log));
-        services.BindInstance(playerData);
-        services.BindSingleWithRoles<DataSaveManager>();
-        // A clean exit writes what is still queued after the exit save has run.
-        context.Application.OnQuit += () => store.Drain(ExitDrainTimeout);
-
-        services.BindInstance(new RoutineHost(context.Routines, log, "persistent"));
-        services.BindSingle<TimeDifferenceUtility>();
-
-        PreloadScriptableInstaller.InstallBindings(services, context.Content, log, context.Random);
-        ResourcesInstaller.InstallPreloadBindings(services, context.Content, log);
+        ModuleList.InstallPersistent(services, scene, Modules());
         overrides?.Invoke(services);
     }
 

@@ -2,6 +2,7 @@ using Engine.Core;
 using Game.Board;
 using Game.Catalogue;
 using Game.Core;
+using Game.Resources;
 using static Game.Tests.Board.BoardGame;
 
 namespace Game.Tests.Board;
@@ -59,7 +60,7 @@ public class CatalogueRecordTests
         var (items, _) = BoardGame.Catalogue();
         var log = new Log();
         var states = new FiguresStateSprites { webSprite = "web", bubbleSprite = "bubble", boxSprites = { "crate" } };
-        var icons = new Dictionary<Resource, string> { [Resource.Coins] = "coin-icon" };
+        var icons = new ResourceIconConfig { resourceIcons = { new() { resource = Resource.Coins, sprite = "coin-icon" } } };
         var sprites = new ChainItemSpriteHandler(items, states, log, icons);
 
         Assert.Equal("shell_3", sprites.GetSprite("shell_3"));

@@ -91,7 +91,9 @@ public class ConsumptionTests
     {
         using var board = Start();
         var generators = new Generators();
-        using var activation = new BoardItemActivationHandler(board.Game.Get<BoardItemConsumptionHandler>(), board.Items, board.Board, board.Log, generators);
+        using var activation = new BoardItemActivationHandler(board.Game.Get<BoardItemConsumptionHandler>(), board.Items, board.Board, board.Log, generators,
+            board.Game.Get<IBoardActionEvents>());
+        activation.Start();
 
         var purse = board.Place(2, 2, "purse");
         Assert.Contains(purse, activation.consumablesHashSet);

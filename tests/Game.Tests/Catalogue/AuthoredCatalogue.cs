@@ -3,8 +3,6 @@ using Engine.Core;
 using Game.Board;
 using Game.Catalogue;
 using Game.Core;
-using Game.Startup;
-using Microsoft.Extensions.DependencyInjection;
 
 namespace Game.Tests.Catalogue;
 
@@ -20,15 +18,13 @@ public sealed class AuthoredCatalogue
     public AuthoredCatalogue()
     {
         Content = new ContentLibrary(Path.Combine(AppContext.BaseDirectory, "content"));
-        var services = new ServiceCollection();
-        PreloadScriptableInstaller.InstallBindings(services, Content, Log, new SeededRandom(3));
-        BoardSceneScriptableInstaller.InstallBindings(services, Content, Log);
-        using var provider = services.BuildServiceProvider();
-        Items = provider.GetRequiredService<BoardItemsDatabase>();
-        Chains = provider.GetRequiredService<ChainDatabase>();
-        StateSprites = provider.GetRequiredService<FiguresStateSprites>();
-        Determinate = provider.GetRequiredService<DeterminateItemsScriptable>();
-        Bubbles = provider.GetRequiredService<BubbleConfig>();
+        Items = BoardItemsDatabase.Load(Content, Log);
+        Chains = new ChainDatabase();
+        Chains.Initialize(Content, Items, Log);
+        StateSprites = Utility.LoadSettings<FiguresStateSprites>(Content, CatalogueModule.FiguresStateSpritesFile, Log);
+        StateSprites.Initialize(new SeededRandom(3));
+        Determinate = Utility.LoadSettings<DeterminateItemsScriptable>(Content, CatalogueModule.DeterminateItemsFile, Log);
+        Bubbles = Utility.LoadSettings<BubbleConfig>(Content, CatalogueModule.BubbleConfigFile, Log);
         Layout = OnLaunchPlaceFigure.Load(Content, Log);
         Texts = new Localization(Content, Log);
         // The item files as authored, before the catalogue leaves out broken references.

@@ -182,7 +182,10 @@ public class ConsumedItemTests
         var before = accounts.GetResourceValue(resource);
         board.Game.Get<Game.Board.BoardItemActivationHandler>().TryActivateItem(board.ItemAt(3, 5)!);
         Assert.Equal(before + amount, accounts.GetResourceValue(resource));
-        board.Game.Play(1);
+        // The account has the coins at once, but the bar counts up only as the pictures land on it.
+        board.Game.Play(0.2);
+        Assert.Equal(before.ToString(), board.Game.TopBarText("Coins/Amount"));
+        board.Game.Play(2.5);
         Assert.Equal((before + amount).ToString(), board.Game.TopBarText("Coins/Amount"));
     }
 

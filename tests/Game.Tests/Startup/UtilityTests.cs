@@ -1,7 +1,6 @@
 using Engine.Content;
 using Engine.Core;
 using Game.Core;
-using Game.Startup;
 
 namespace Game.Tests.Startup;
 
@@ -65,7 +64,7 @@ public class UtilityTests : IDisposable
     [Fact]
     public void AuthoredLaunchOptionsAreRead()
     {
-        var config = Utility.LoadSettings<LaunchOptionsConfig>(Support.GameHarness.Content, PreloadScriptableInstaller.LaunchOptionsFile, log);
+        var config = Utility.LoadSettings<LaunchOptionsConfig>(Support.GameHarness.Content, CoreModule.LaunchOptionsFile, log);
         Assert.Equal(LaunchOptions.CreatorAlgorithm.WeightedRandom, config.creatorAlgorithm);
         Assert.Empty(log.Entries());
     }

@@ -1,0 +1,63 @@
+using Engine.Core;
+using Engine.Routines;
+using Engine.Tweening;
+using Game.Catalogue;
+using Game.Core;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Game.Board;
+
+/// <summary>The board: its cells and items, placement, the interaction state machine and input, merges, activation and consumption.</summary>
+public sealed class BoardModule : GameModule
+{
+    public override void BindBoard(ModuleBinder b)
+    {
+        var content = b.Content;
+        var log = b.Log;
+        b.Bind<LevelManager>();
+        b.Bind(sp => GridManager.Load(content, log, sp.GetRequiredService<BoardSceneNodes>().camera));
+        // An outer scene may already supply the layout (a test's stand-in).
+        b.BindDefault(_ => OnLaunchPlaceFigure.Load(content, log));
+        // The hint runner and the interaction state machine are looked up by the items when first needed:
+        // both are built from services that own the pool.
+        b.Bind(sp => new BoardItemServices(sp.GetRequiredService<TweenManager>(), sp.GetRequiredService<RoutineHost>(),
+            sp.GetRequiredService<ChainItemSpriteHandler>(), sp.GetService<PotentialMerges>, sp.GetService<IBoardSelection>));
+        b.Bind(sp => new BoardItem.Pool(sp.GetRequiredService<BoardItemServices>(), sp.GetRequiredService<GridManager>()));
+        b.Bind<BoardItem.Factory>();
+        b.Bind<BoardManager>();
+        b.Bind<OpenedItemsListener>();
+        b.Bind<BoardItemPlacementManager>();
+        b.Bind<BoardSounds>();
+        b.Bind<PotentialMergeManager>();
+        b.Bind<PotentialMerges>();
+
+        b.Bind<ConsumptionLedger>();
+        b.Bind<BoardItemConsumptionVFX>();
+        b.Bind<BoardItemActivationHandler>();
+        b.Bind<BoardItemConsumptionHandler>();
+        b.Bind<BoardItemMergeHandler>();
+        b.Bind<BoardItemConnectionHandler>();
+
+        b.Bind<InputManager>();
+        b.Provide<IPopupInput, InputManager>();
+        b.Bind<SelectedItemHandler>();
+        b.Bind<BoardActionsManager>();
+        b.Provide<IBoardSelection, BoardActionsManager>();
+        b.Provide<IBoardActionEvents, BoardActionsManager>();
+        b.Provide<IItemClickSound>(sp => new ItemClickSound(sp.GetRequiredService<ILog>()));
+        b.Bind<BoardItemDragHandler>();
+
+        b.Need<IResourceSink>();
+        b.Need<IResourceBar>();
+        b.Need<IResourceIcons>();
+        b.Need<IBoardItemCreator>();
+        b.Need<IBubbleCreator>();
+        b.Need<IMissionItemFilter>();
+        b.Need<IInventorySpace>();
+        b.Need<InventoryTile>();
+        b.Need<IItemInfoPanel>();
+        b.Need<IWebPanel>();
+        b.Need<IBubblePanel>();
+        b.Need<IGeneratorSelection>();
+    }
+}

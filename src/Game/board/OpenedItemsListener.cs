@@ -1,0 +1,23 @@
+using Engine.Services;
+using Game.Catalogue;
+
+namespace Game.Board;
+
+/// <summary>Tells the opened-items record about every item that appears on the board.</summary>
+public sealed class OpenedItemsListener : IStartable, IDisposable
+{
+    private readonly BoardManager boardManager;
+    private readonly OpenedItems openedItems;
+
+    public OpenedItemsListener(BoardManager boardManager, OpenedItems openedItems)
+    {
+        this.boardManager = boardManager;
+        this.openedItems = openedItems;
+    }
+
+    public void Start() => boardManager.OnItemAdded += CheckNewItem;
+
+    private void CheckNewItem(BoardItem item) => openedItems.CheckNewItem(item.id, item.currentState == BoardItem.State.InBox);
+
+    public void Dispose() => boardManager.OnItemAdded -= CheckNewItem;
+}

@@ -1,0 +1,26 @@
+using Engine.Routines;
+
+namespace Game.Core;
+
+/// <summary>What every subsystem shares: the launch options and flags, the pause relay, the action queue, the scene nodes.</summary>
+public sealed class CoreModule : GameModule
+{
+    public const string LaunchOptionsFile = "Data/Config/LaunchOptionsConfig.json";
+
+    public override void BindPersistent(ModuleBinder b)
+    {
+        b.BindInstance(Utility.LoadSettings<LaunchOptionsConfig>(b.Content, LaunchOptionsFile, b.Log));
+        b.Bind<GameManager>();
+        b.Bind<PlayerActionsExecutor>();
+        b.Bind<OnPauseMessenger>();
+        b.BindInstance(new Engine.Content.Localization(b.Content, b.Log));
+        // Routines that must survive scene changes (the periodic save, the action queue) run here.
+        b.BindInstance(new RoutineHost(b.Context.Routines, b.Log, "persistent"));
+    }
+
+    public override void BindBoard(ModuleBinder b)
+    {
+        b.BindInstance(new BoardSceneNodes(b.Scene.Root));
+        b.BindInstance(new RoutineHost(b.Context.Routines, b.Log, "board"));
+    }
+}

@@ -1,0 +1,37 @@
+using Engine.Content;
+using Engine.Core;
+using Engine.Tweening;
+using Game.Board;
+using Game.Core;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Game.Generators;
+
+/// <summary>Generators: spawning, charges, rest and recharge, their clocks.</summary>
+public sealed class GeneratorsModule : GameModule
+{
+    public override void BindBoard(ModuleBinder b)
+    {
+        var log = b.Log;
+        // An outer scene may already supply either setting (a test's stand-in).
+        b.BindDefault(_ => Utility.LoadSettings<GeneratorRechargeConfig>(b.Content, GeneratorRechargeConfig.SettingsFile, log));
+        b.BindDefault(sp =>
+        {
+            var data = Utility.LoadSettings<FirstTimeRechargeData>(b.Content, FirstTimeRechargeData.SettingsFile, log);
+            data.Initialize(sp.GetRequiredService<IPreferences>());
+            return data;
+        });
+        b.Bind<GeneratorSounds>();
+        b.Bind<ClockPanel>();
+        b.Bind<BoardItemCreatorTimingHandler>();
+        // The inventory's own out-of-space message takes the place of this one once it is bound.
+        b.Provide<IOutOfSpaceMessage>(sp => new OutOfSpaceNotice(sp.GetRequiredService<BoardSceneNodes>().canvas, sp.GetRequiredService<GridManager>(),
+            sp.GetRequiredService<TweenManager>(), sp.GetRequiredService<Localization>()));
+        b.Bind<BoardItemCreatorHandler>();
+        b.Provide<IBoardItemCreator, BoardItemCreatorHandler>();
+        b.Bind<GeneratorSelectionAbsent>();
+        b.Provide<IGeneratorSelection, GeneratorSelectionAbsent>();
+        b.Need<IInterstitialAds>();
+        b.Need<IResourceSink>();
+    }
+}

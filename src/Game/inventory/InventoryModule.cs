@@ -1,0 +1,56 @@
+using System.Numerics;
+using Engine.Content;
+using Engine.Core;
+using Engine.Input;
+using Engine.Routines;
+using Engine.Tweening;
+using Game.Board;
+using Game.Core;
+using Game.Resources;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Game.Inventory;
+
+/// <summary>The inventory's bought slots with their popup and drop cell, and the storage queue of reward items.</summary>
+public sealed class InventoryModule : GameModule
+{
+    public const string DropCellLayer = "InventoryDropCell";
+
+    public override void BindBoard(ModuleBinder b)
+    {
+        var log = b.Log;
+        // An outer scene may already supply the prices (a test's stand-in).
+        b.BindDefault(_ => InventorySlotsPrices.Load(b.Content, log));
+        b.Bind(sp => new OutOfSpace(sp.GetRequiredService<BoardSceneNodes>(), sp.GetRequiredService<TweenManager>(), sp.GetRequiredService<Localization>(),
+            sp.GetRequiredService<GridManager>().BoardToScreen));
+        // One message for the whole board: the generators' full-board refusals show this one too.
+        b.Provide<IOutOfSpaceMessage, OutOfSpace>();
+        b.Bind<InventoryItem.Factory>();
+        b.Bind<InventoryManager>();
+        b.Provide<IInventorySpace, InventoryManager>();
+        b.Bind(sp => new InventoryIcon(sp.GetRequiredService<BoardSceneNodes>()));
+        b.Bind(CreateDropCell);
+        b.Bind(sp => new InventoryBehaviour(sp.GetRequiredService<BoardSceneNodes>(), sp.GetRequiredService<InventoryManager>(),
+            sp.GetRequiredService<BoardResourcesManager>(), sp.GetRequiredService<InputManager>(), sp.GetRequiredService<PointerInput>(),
+            sp.GetRequiredService<TweenManager>(), sp.GetRequiredService<Localization>(), sp.GetRequiredService<ResourceIconConfig>(),
+            sp.GetRequiredService<RoutineHost>(), sp.GetRequiredService<Engine.Core.GameTime>(), sp.GetRequiredService<InventoryIcon>(), log));
+        b.Bind<InventoryGeneratorsLink>();
+        b.Bind<StorageFlightTarget>();
+        b.Bind(sp => new StorageBtn(sp.GetRequiredService<BoardSceneNodes>(), sp.GetRequiredService<TweenManager>()));
+        b.Bind<Storage>();
+        // Level rewards go to the storage, unless an outer scene supplies its own taker.
+        b.ProvideDefault<ILevelRewardSink>(sp => sp.GetRequiredService<Storage>());
+    }
+
+    // The drop cell shares the board's space (board units), so items dropped on it move in the board's coordinates.
+    private static InventoryTile CreateDropCell(IServiceProvider sp)
+    {
+        var grid = sp.GetRequiredService<GridManager>();
+        var layer = grid.AddBoardLayer(DropCellLayer);
+        var tile = layer.AddChild("InventoryTile").AddComponent(new InventoryTile());
+        tile.InitDropCell(new Vector2(InventoryIcon.Size, InventoryIcon.Size) / layer.LocalScale);
+        tile.Initialize(sp.GetRequiredService<BoardItemPlacementManager>(), sp.GetRequiredService<InventoryManager>(),
+            sp.GetRequiredService<InventoryIcon>().Node, sp.GetRequiredService<ILog>(), sp.GetService<IBoardSelection>);
+        return tile;
+    }
+}

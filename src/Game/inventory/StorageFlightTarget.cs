@@ -1,0 +1,19 @@
+using Engine.Services;
+using Game.Board;
+
+namespace Game.Inventory;
+
+/// <summary>Reward items fly to the storage button.</summary>
+public sealed class StorageFlightTarget : IStartable
+{
+    private readonly Storage storage;
+    private readonly BoardItemConsumptionVFX flights;
+
+    public StorageFlightTarget(Storage storage, BoardItemConsumptionVFX flights)
+    {
+        this.storage = storage;
+        this.flights = flights;
+    }
+
+    public void Start() => flights.storageTarget = storage.GetBtnPosition();
+}

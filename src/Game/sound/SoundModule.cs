@@ -1,0 +1,13 @@
+using Game.Core;
+
+namespace Game.Sound;
+
+/// <summary>Music and effects by named game events.</summary>
+public sealed class SoundModule : GameModule
+{
+    public override void BindPersistent(ModuleBinder b)
+    {
+        b.Bind<SoundManager>();
+        b.ProvideDefault<IResourceSoundPlayer>(sp => new ResourceSoundsAbsent(b.Log));
+    }
+}

@@ -1,0 +1,23 @@
+using Engine.Services;
+using Game.Board;
+using Game.Core;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Game.Store;
+
+/// <summary>Adverts and analytics for the whole run; on the board, the offers that are not built yet.</summary>
+public sealed class StoreModule : GameModule
+{
+    public override void BindPersistent(ModuleBinder b)
+    {
+        b.Services.BindSingleAs<IAnalyticsService, FileAnalyticsService>();
+        b.Services.BindSingleAs<IAdsService, DesktopAdsService>();
+    }
+
+    public override void BindBoard(ModuleBinder b)
+    {
+        b.ProvideDefault<IInterstitialAds>(sp => new InterstitialAdsAbsent(b.Log));
+        b.Provide<IWebPanel>(sp => new WebPanelAbsent(b.Log, sp.GetRequiredService<IItemInfoPanel>()));
+        b.Need<IItemInfoPanel>();
+    }
+}
