@@ -107,7 +107,7 @@ public sealed class LevelRewardPanel : Engine.Services.IStartable
     public event Action? OnOrderRewardClaimed;
 
     /// <summary>An order reward was claimed: the dialog of that order set may start.</summary>
-    public static event Action<int>? OnStartDialog;
+    public event Action<int>? OnStartDialog;
 
     public void OpenExperienceRewardModal(List<string> itemsIds) => OpenExperienceRewardModal(itemsIds, null);
 
