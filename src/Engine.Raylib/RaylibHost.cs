@@ -72,6 +72,7 @@ public sealed class RaylibHost : IDisposable
             SkipIdenticalFrames = !options.Uncapped,
         };
         gameEngine.Renderer = Renderer;
+        gameEngine.Window.Attach(new RaylibWindow());
         log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (framebuffer {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}) open in {windowMs:F0} ms, " +
             $"audio {audioMs - windowMs:F0} ms, font ({font.GlyphCount} glyphs) {fontMs - audioMs:F0} ms");
     }
@@ -104,6 +105,7 @@ public sealed class RaylibHost : IDisposable
             var backgroundChanged = UpdateBackgroundState(gameEngine);
             lastClock = start;
             FeedPointer(gameEngine);
+            FeedKeys(gameEngine);
             ApplyFrameRate();
             Audio?.Update();
             // A minimised window shows nothing: the game still runs, the frame is not drawn.
@@ -234,6 +236,25 @@ public sealed class RaylibHost : IDisposable
         lastPointer = position;
     }
 
+    private static readonly (KeyboardKey Raylib, Input.Key Game)[] Keys =
+    {
+        (KeyboardKey.Escape, Input.Key.Escape),
+        (KeyboardKey.Space, Input.Key.Space),
+        (KeyboardKey.Enter, Input.Key.Enter),
+        (KeyboardKey.KpEnter, Input.Key.Enter),
+        (KeyboardKey.F11, Input.Key.F11),
+    };
+
+    private void FeedKeys(GameEngine gameEngine)
+    {
+        foreach (var (key, game) in Keys)
+        {
+            if (!Raylib.IsKeyPressed(key)) continue;
+            gameEngine.Keys.Press(game);
+            lastInputAt = lastClock;
+        }
+    }
+
     private void Present(bool minimised)
     {
         Raylib.BeginDrawing();
@@ -266,6 +287,7 @@ public sealed class RaylibHost : IDisposable
     public void Dispose()
     {
         if (engine?.Renderer == Renderer && engine != null) engine.Renderer = null;
+        engine?.Window.Attach(null);
         Renderer?.Dispose();
         Renderer = null;
         textures?.Dispose();

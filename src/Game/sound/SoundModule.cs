@@ -9,5 +9,7 @@ public sealed class SoundModule : GameModule
     {
         b.Bind<SoundManager>();
         b.ProvideDefault<IResourceSoundPlayer>(sp => new ResourceSoundsAbsent(b.Log));
+        b.ProvideDefault<IInterfaceSounds>(sp => new InterfaceSoundsAbsent(b.Log));
+        b.ProvideDefault<IVolumeSettings>(sp => new StoredVolumes(b.Context.Preferences, b.Log));
     }
 }

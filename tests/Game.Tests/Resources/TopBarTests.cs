@@ -139,6 +139,8 @@ public class TopBarTests
         game.Engine.Pointer.PointerUp(button);
         game.Frame();
         Assert.False(panel.IsOpen);
+        // The window shrinks away before it is gone.
+        game.Play(UIInteractivity.PopupScaleTime + 0.05);
         Assert.False(panel.Root.ActiveSelf);
         Assert.Empty(panel.levelRewardItems);
         Assert.Equal(reward, sink.Items);
@@ -159,6 +161,7 @@ public class TopBarTests
         Assert.Null(input.TileAt(at));
 
         Assert.True(game.Get<LevelRewardPanel>().claimBtn.Press());
+        game.Play(UIInteractivity.PopupScaleTime + 0.05);
         Assert.Same(tile, input.TileAt(at));
     }
 }

@@ -4,18 +4,18 @@ using Game.Catalogue;
 using Game.Hud;
 using Game.Tests.Support;
 
-namespace Game.Tests.Interaction;
+namespace Game.Tests.Hud;
 
-public class ItemInfoStripTests
+public class MainInfoPanelTests
 {
-    private static Text TextOf(ItemInfoStrip strip, string name) => strip.Root.Find(name)!.GetComponent<Text>()!;
+    private static Text TextOf(MainInfoPanel strip, string name) => strip.Root.Find(name)!.GetComponent<Text>()!;
 
     [Fact]
     public void SelectingAnItemNamesItAndDeselectingShowsTheWelcomeAgain()
     {
         using var game = new GameHarness();
         game.Boot();
-        var strip = game.Get<ItemInfoStrip>();
+        var strip = game.Get<MainInfoPanel>();
         var welcome = TextOf(strip, "Title").Value;
         Assert.False(string.IsNullOrWhiteSpace(welcome));
 
@@ -39,7 +39,7 @@ public class ItemInfoStripTests
     {
         using var game = new GameHarness();
         game.Boot();
-        var strip = game.Get<ItemInfoStrip>();
+        var strip = game.Get<MainInfoPanel>();
         var placement = game.Get<BoardItemPlacementManager>();
         var tile = placement.tileGrid.Cast<Tile>().First(t => t.boardItem?.currentState == BoardItem.State.Default);
         // A drag selects the item without selecting its cell.
