@@ -245,13 +245,18 @@ public sealed class RaylibHost : IDisposable
         (KeyboardKey.F11, Input.Key.F11),
     };
 
+    // The queue of keys pressed since the last poll: a press and release that both fall between two
+    // polls (a quick tap, a scripted key) never shows as "down" to a per-frame check.
     private void FeedKeys(GameEngine gameEngine)
     {
-        foreach (var (key, game) in Keys)
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            if (!Raylib.IsKeyPressed(key)) continue;
-            gameEngine.Keys.Press(game);
-            lastInputAt = lastClock;
+            foreach (var (raylib, game) in Keys)
+            {
+                if (raylib != key) continue;
+                gameEngine.Keys.Press(game);
+                lastInputAt = lastClock;
+            }
         }
     }
 

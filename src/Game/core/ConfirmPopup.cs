@@ -10,11 +10,16 @@ namespace Game.Core;
 public sealed class ConfirmPopup
 {
     public const float WindowWidth = 440f;
-    public const float WindowHeight = 330f;
+    public const float WindowHeight = 340f;
+    public const float WindowHeightWithoutPrice = 280f;
 
     private static readonly Color BlockerColour = Color.FromHex(0x1B2A33, 150);
 
     private readonly UIInteractivity ui;
+    private readonly Node window;
+    private readonly Image back;
+    private readonly Image shadow;
+    private readonly Node ribbon;
     private readonly Node priceLine;
     private readonly Image priceIcon;
     private readonly Text priceText;
@@ -28,14 +33,14 @@ public sealed class ConfirmPopup
         this.ui = ui;
         Root = nodes.canvas.AddChild("ConfirmPopup");
         UiFactory.Blocker(Root, BlockerColour);
-        var window = Root.AddChild("Window");
+        window = Root.AddChild("Window");
         window.LocalPosition = new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f);
-        UiFactory.Panel(window, "Shadow", new Vector2(0, 6), new Vector2(WindowWidth, WindowHeight), Color.FromHex(0x1B2A33, 90), 0.14f);
-        UiFactory.Panel(window, "Back", Vector2.Zero, new Vector2(WindowWidth, WindowHeight), UiFactory.Paper, 0.14f)
-            .GetComponent<Image>()!.RaycastTarget = true;
-        var ribbon = UiFactory.Panel(window, "Ribbon", new Vector2(0, -WindowHeight / 2f), new Vector2(300, 60), UiFactory.Coral, 0.6f);
+        shadow = UiFactory.Panel(window, "Shadow", new Vector2(0, 6), new Vector2(WindowWidth, WindowHeight), Color.FromHex(0x1B2A33, 90), 0.14f).GetComponent<Image>()!;
+        back = UiFactory.Panel(window, "Back", Vector2.Zero, new Vector2(WindowWidth, WindowHeight), UiFactory.Paper, 0.14f).GetComponent<Image>()!;
+        back.RaycastTarget = true;
+        ribbon = UiFactory.Panel(window, "Ribbon", new Vector2(0, -WindowHeight / 2f), new Vector2(300, 60), UiFactory.Coral, 0.6f);
         Title = UiFactory.Label(ribbon, "Title", "", new Vector2(0, 1), 30, UiFactory.Paper, new Vector2(280, 52));
-        Message = UiFactory.Label(window, "Message", "", new Vector2(0, -56), 24, UiFactory.Ink, new Vector2(380, 96));
+        Message = UiFactory.Label(window, "Message", "", new Vector2(0, -70), 24, UiFactory.Ink, new Vector2(380, 90));
         Message.Wrap = true;
         priceLine = window.AddChild("Price");
         priceLine.LocalPosition = new Vector2(0, 24);
@@ -83,7 +88,22 @@ public sealed class ConfirmPopup
         priceLine.SetActive(priceTexture != null);
         priceIcon.Texture = priceTexture;
         priceText.Value = Numbers.ForPeople(price);
+        Layout(priceTexture != null);
         ui.Open(Popup);
+    }
+
+    // Without a price the window is shorter, so the question and its answers stay together.
+    private void Layout(bool withPrice)
+    {
+        var height = withPrice ? WindowHeight : WindowHeightWithoutPrice;
+        back.Size = new Vector2(WindowWidth, height);
+        shadow.Size = new Vector2(WindowWidth, height);
+        ribbon.LocalPosition = new Vector2(0, -height / 2f);
+        Message.Node.LocalPosition = new Vector2(0, withPrice ? -70 : -38);
+        priceLine.LocalPosition = new Vector2(0, 18);
+        var buttonsY = height / 2f - 62;
+        noBtn.Node.LocalPosition = new Vector2(-102, buttonsY);
+        yesBtn.Node.LocalPosition = new Vector2(102, buttonsY);
     }
 
     private void Answer(bool yes)

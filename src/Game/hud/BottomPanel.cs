@@ -55,6 +55,7 @@ public sealed class BottomPanel : IStartable
 
         var menu = nodes.canvas.AddChild("MenuStage");
         menuGroup = menu.AddComponent(new CanvasGroup());
+        BuildScenery(menu);
         mainMenuPanel = menu.AddChild("MainMenu");
         var centre = new Vector2(VirtualScreen.Width / 2f, 500);
         UiFactory.Panel(mainMenuPanel, "Shadow", centre + new Vector2(0, 6), new Vector2(440, 560), Color.FromHex(0x1B2A33, 70), 0.1f);
@@ -165,6 +166,26 @@ public sealed class BottomPanel : IStartable
         shownMenuPanel?.SetActive(false);
         menuPanel.SetActive(true);
         shownMenuPanel = menuPanel;
+    }
+
+    // The harbour behind the menu: the sun over rippling water.
+    private static void BuildScenery(Node menu)
+    {
+        var scenery = menu.AddChild("Scenery");
+        UiFactory.Panel(scenery, "Water", new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height - 60), new Vector2(VirtualScreen.Width, 120), UiFactory.Sea with { A = 170 }, 0f);
+        Picture(scenery, "Sun", "emoji/sun-behind-small-cloud", new Vector2(90, 160), 96);
+        UiFactory.Panel(scenery, "Ripple1", new Vector2(110, 872), new Vector2(120, 8), UiFactory.SeaLight with { A = 200 }, 1f);
+        UiFactory.Panel(scenery, "Ripple2", new Vector2(330, 900), new Vector2(160, 8), UiFactory.SeaLight with { A = 160 }, 1f);
+        UiFactory.Panel(scenery, "Ripple3", new Vector2(450, 860), new Vector2(90, 8), UiFactory.SeaLight with { A = 200 }, 1f);
+        UiFactory.Panel(scenery, "Ripple4", new Vector2(190, 930), new Vector2(110, 8), UiFactory.SeaLight with { A = 140 }, 1f);
+        Picture(scenery, "Shell", "emoji/spiral-shell", new Vector2(470, 180), 56);
+    }
+
+    private static void Picture(Node parent, string name, string texture, Vector2 position, float size)
+    {
+        var node = parent.AddChild(name);
+        node.LocalPosition = position;
+        node.AddComponent(new Image { Texture = texture, Size = new Vector2(size, size) });
     }
 
     private Button RoundButton(Node parent, string name, string icon, Vector2 position)

@@ -25,8 +25,10 @@ public sealed class InfoPanelPopup : IChainInfoPopup, IStartable, IDisposable
     public const float CellPitch = 108f;
     public const float SectionGap = 18f;
     public const float HeaderHeight = 40f;
-    public static readonly Vector2 ViewportSize = new(4 * CellPitch + 8, 640);
-    public static readonly Vector2 ViewportCentre = new(0, 42);
+    public const float ViewportTop = 92f;
+    public const float BottomPadding = 22f;
+    public const float LowestViewport = 230f;
+    public static readonly Vector2 ViewportSize = new(4 * CellPitch + 8, WindowHeight - ViewportTop - BottomPadding);
 
     private static readonly Color BlockerColour = Color.FromHex(0x1B2A33, 150);
 
@@ -39,6 +41,12 @@ public sealed class InfoPanelPopup : IChainInfoPopup, IStartable, IDisposable
     private readonly GameTime time;
     private readonly ILog log;
     private readonly Text subtitle;
+    private readonly Image back;
+    private readonly Image shadow;
+    private readonly Node ribbon;
+    private readonly Node close;
+    private readonly Node viewport;
+    private readonly List<Node> headers = new();
     private Routine? scrolling;
 
     public InfoPanelPopup(BoardSceneNodes nodes, UIInteractivity uiInteractivity, BoardItemsDatabase database, OpenedItems openedItems,
@@ -57,21 +65,20 @@ public sealed class InfoPanelPopup : IChainInfoPopup, IStartable, IDisposable
         UiFactory.Blocker(Root, BlockerColour);
         var window = Root.AddChild("Window");
         window.LocalPosition = new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f + 10);
-        UiFactory.Panel(window, "Shadow", new Vector2(0, 6), new Vector2(WindowWidth, WindowHeight), Color.FromHex(0x1B2A33, 90), 0.08f);
-        UiFactory.Panel(window, "Back", Vector2.Zero, new Vector2(WindowWidth, WindowHeight), UiFactory.Paper, 0.08f)
-            .GetComponent<Image>()!.RaycastTarget = true;
+        shadow = UiFactory.Panel(window, "Shadow", new Vector2(0, 6), new Vector2(WindowWidth, WindowHeight), Color.FromHex(0x1B2A33, 90), 0.08f).GetComponent<Image>()!;
+        back = UiFactory.Panel(window, "Back", Vector2.Zero, new Vector2(WindowWidth, WindowHeight), UiFactory.Paper, 0.08f).GetComponent<Image>()!;
+        back.RaycastTarget = true;
         var top = -WindowHeight / 2f;
-        var ribbon = UiFactory.Panel(window, "Ribbon", new Vector2(0, top), new Vector2(320, 60), UiFactory.Coral, 0.6f);
+        ribbon = UiFactory.Panel(window, "Ribbon", new Vector2(0, top), new Vector2(320, 60), UiFactory.Coral, 0.6f);
         chainHeader = UiFactory.Label(ribbon, "Title", "", new Vector2(0, 1), 30, UiFactory.Paper, new Vector2(300, 52));
         subtitle = UiFactory.Label(window, "Subtitle", "", new Vector2(0, top + 58), 24, UiFactory.Ink, new Vector2(380, 34));
 
-        var close = UiFactory.Panel(window, "CloseButton", new Vector2(WindowWidth / 2f - 30, top + 26), new Vector2(50, 50), UiFactory.Paper, 1f);
+        close = UiFactory.Panel(window, "CloseButton", new Vector2(WindowWidth / 2f - 30, top + 26), new Vector2(50, 50), UiFactory.Paper, 1f);
         UiFactory.Panel(close, "Ring", Vector2.Zero, new Vector2(50, 50), UiFactory.Coral, 1f).GetComponent<Image>()!.Outline = 3f;
         close.AddChild("Icon").AddComponent(new Image { Texture = "emoji/cross-mark", Size = new Vector2(26, 26) });
         closeBtn = close.AddComponent(new Button { Size = new Vector2(56, 56) });
 
-        var viewport = window.AddChild("Viewport");
-        viewport.LocalPosition = ViewportCentre;
+        viewport = window.AddChild("Viewport");
         scrollView = viewport.AddComponent(new ScrollView { Size = ViewportSize });
         content = viewport.AddChild("Content");
         scrollView.SetContent(content, 0);
@@ -195,8 +202,24 @@ public sealed class InfoPanelPopup : IChainInfoPopup, IStartable, IDisposable
         scrollView.ScrollTo(0);
     }
 
-    /// <summary>The scroll content is as tall as what it holds, and never shorter than the viewport.</summary>
-    public void SetContentHeight(float height) => scrollView.ContentHeight = Math.Max(height, scrollView.Size.Y);
+    /// <summary>
+    /// The window grows with what it shows, up to its full height, past which the content scrolls; the
+    /// scroll content is as tall as what it holds and never shorter than the viewport.
+    /// </summary>
+    public void SetContentHeight(float height)
+    {
+        var shown = Math.Clamp(height, LowestViewport, ViewportSize.Y);
+        var windowHeight = ViewportTop + shown + BottomPadding;
+        var top = -windowHeight / 2f;
+        back.Size = new Vector2(WindowWidth, windowHeight);
+        shadow.Size = new Vector2(WindowWidth, windowHeight);
+        ribbon.LocalPosition = new Vector2(0, top);
+        close.LocalPosition = new Vector2(WindowWidth / 2f - 30, top + 26);
+        subtitle.Node.LocalPosition = new Vector2(0, top + 58);
+        scrollView.Size = new Vector2(ViewportSize.X, shown);
+        viewport.LocalPosition = new Vector2(0, top + ViewportTop + shown / 2f);
+        scrollView.ContentHeight = Math.Max(height, shown);
+    }
 
     private float Header(string name, string phrase, float y)
     {
@@ -205,8 +228,6 @@ public sealed class InfoPanelPopup : IChainInfoPopup, IStartable, IDisposable
         headers.Add(text.Node);
         return y + HeaderHeight;
     }
-
-    private readonly List<Node> headers = new();
 
     private Vector2 CellAt(int index, float top)
     {

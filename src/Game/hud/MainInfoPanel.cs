@@ -23,6 +23,7 @@ public sealed class MainInfoPanel : IItemInfoPanel, IStartable, IDisposable
     public const float TextLeft = 168f;
     public const float InfoButtonSize = 46f;
     public static readonly Vector2 SellButtonSize = new(178, 50);
+    public static readonly Color SellColour = Color.FromHex(0xE06F4C);
 
     private static readonly float Top = InfoGamePanelArea.Top;
     private static readonly float Right = InfoGamePanelArea.Left + InfoGamePanelArea.Width;
@@ -80,7 +81,7 @@ public sealed class MainInfoPanel : IItemInfoPanel, IStartable, IDisposable
         infoButton = info.AddComponent(new Button { Size = new Vector2(InfoButtonSize + 10, InfoButtonSize + 10) });
         infoButton.OnClick += InitPopup;
 
-        var sell = UiFactory.Panel(Root, "SellButton", new Vector2(Right - 14 - SellButtonSize.X / 2f, Top + InfoGamePanelArea.Height - 36), SellButtonSize, UiFactory.Coral, 0.5f);
+        var sell = UiFactory.Panel(Root, "SellButton", new Vector2(Right - 14 - SellButtonSize.X / 2f, Top + InfoGamePanelArea.Height - 36), SellButtonSize, SellColour, 0.5f);
         sellButtonText = UiFactory.Label(sell, "Label", "", new Vector2(-16, 1), 22, UiFactory.Paper, new Vector2(SellButtonSize.X - 52, 40));
         var coin = sell.AddChild("Coin");
         coin.LocalPosition = new Vector2(SellButtonSize.X / 2f - 26, 0);

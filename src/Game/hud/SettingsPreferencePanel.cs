@@ -40,8 +40,8 @@ public sealed class SettingsPreferencePanel
         toggle = new ToggleSwitch(Node, "Toggle", new Vector2(160, -26));
         toggle.OnToggled += Toggle;
 
-        minus = RoundButton("Minus", "emoji/minus", new Vector2(-172, 28));
-        plus = RoundButton("Plus", "emoji/plus", new Vector2(172, 28));
+        minus = RoundButton("Minus", plusSign: false, new Vector2(-172, 28));
+        plus = RoundButton("Plus", plusSign: true, new Vector2(172, 28));
         minus.OnClick += () => StepBy(-Step);
         plus.OnClick += () => StepBy(Step);
 
@@ -108,11 +108,12 @@ public sealed class SettingsPreferencePanel
         slider.Fill = on ? fillColour : fillColour with { A = 0 };
     }
 
-    private Button RoundButton(string name, string icon, Vector2 position)
+    private Button RoundButton(string name, bool plusSign, Vector2 position)
     {
         var node = UiFactory.Panel(Node, name, position, new Vector2(46, 46), UiFactory.Paper, 1f);
         UiFactory.Panel(node, "Ring", Vector2.Zero, new Vector2(46, 46), UiFactory.Sea, 1f).GetComponent<Image>()!.Outline = 3f;
-        node.AddChild("Icon").AddComponent(new Image { Texture = icon, Size = new Vector2(24, 24) });
+        UiFactory.Panel(node, "Bar", Vector2.Zero, new Vector2(22, 5), UiFactory.Sea, 1f);
+        if (plusSign) UiFactory.Panel(node, "Upright", Vector2.Zero, new Vector2(5, 22), UiFactory.Sea, 1f);
         return node.AddComponent(new Button { Size = new Vector2(52, 52) });
     }
 }
