@@ -15,11 +15,16 @@ public sealed class InterfaceButtons : IStartable, IDisposable
 {
     public const float PressedScale = 0.93f;
 
+    /// <summary>Buttons wider than this (the backgrounds that close a popup) do not sink.</summary>
+    public const float LargestSinkingWidth = 320f;
+
     private readonly PointerInput pointer;
     private readonly IInterfaceSounds sounds;
     private readonly TweenManager tweens;
     private Node? held;
     private Vector2 heldScale;
+    private Vector2 heldSize;
+    private Button? heldButton;
     private ButtonWithSeveralImages? heldLook;
 
     public InterfaceButtons(PointerInput pointer, IInterfaceSounds sounds, TweenManager tweens)
@@ -56,9 +61,14 @@ public sealed class InterfaceButtons : IStartable, IDisposable
             return;
         }
         // A button that is being animated keeps its animation rather than sinking under it.
-        if (tweens.IsTweening(node)) return;
+        var button = node.GetComponent<Button>()!;
+        if (tweens.IsTweening(node) || button.Size.X > LargestSinkingWidth) return;
         heldScale = node.LocalScale;
+        heldSize = button.Size;
+        heldButton = button;
         node.LocalScale = heldScale * PressedScale;
+        // The picture sinks, the place that takes the tap does not: a release near the edge still counts.
+        button.Size = heldSize / PressedScale;
     }
 
     private void Tapped(PointerEventData data)
@@ -74,9 +84,14 @@ public sealed class InterfaceButtons : IStartable, IDisposable
     {
         if (held == null) return;
         if (heldLook != null) heldLook.DoStateTransition(ButtonWithSeveralImages.SelectionState.Normal, false);
-        else if (held.LocalScale == heldScale * PressedScale) held.LocalScale = heldScale;
+        if (heldButton != null)
+        {
+            if (held.LocalScale == heldScale * PressedScale) held.LocalScale = heldScale;
+            heldButton.Size = heldSize;
+        }
         held = null;
         heldLook = null;
+        heldButton = null;
     }
 
     public void Dispose()

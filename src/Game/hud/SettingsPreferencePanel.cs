@@ -77,7 +77,12 @@ public sealed class SettingsPreferencePanel
 
     private void Toggle(bool on) => MoveTo(on ? 1f : 0f);
 
-    private void StepBy(float step) => MoveTo(MathF.Round(Math.Clamp(slider.Value + step, 0f, 1f) * 100f) / 100f);
+    // From the volume last chosen, not from where the slider is on its way to: two quick presses are two steps.
+    private void StepBy(float step)
+    {
+        var from = Math.Clamp(volumes.GetPreference(mixerPreference), 0f, 1f);
+        MoveTo(MathF.Round(Math.Clamp(from + step, 0f, 1f) * 100f) / 100f);
+    }
 
     private void MoveTo(float value)
     {
