@@ -11,6 +11,7 @@ public sealed class GeneratorSounds
     public const string OpenedCreatorCue = "OpenedCreator";
     public const string OpenedWebbedCue = "OpenedWebbed";
     public const string OpenedResourceCue = "OpenedResource";
+    public const string OpenedStorageCue = "OpenedStorage";
     public const string CreateCoinCue = "PlayCreateCoin";
     public const string StartTimerCue = "StartTimer";
     public const string EndTimerCue = "EndTimer";
@@ -29,6 +30,8 @@ public sealed class GeneratorSounds
     public void OpenedWebbed() => Play(OpenedWebbedCue);
 
     public void OpenedResource() => Play(OpenedResourceCue);
+
+    public void OpenedStorage() => Play(OpenedStorageCue);
 
     public void PlayCreateCoin() => Play(CreateCoinCue);
 
