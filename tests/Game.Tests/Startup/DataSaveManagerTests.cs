@@ -31,6 +31,9 @@ public class DataSaveManagerTests
         Assert.Equal(30, saves[1] - first, 1);
         Assert.Equal(30, saves[3] - saves[2], 1);
         Assert.Contains(game.Log.Entries(), e => e.Message == "Saving all data incremetally");
+        // Each owner says so as it saves: the board and the generators.
+        Assert.Contains(game.Log.Entries(), e => e.Message == "SavingBoard");
+        Assert.Contains(game.Log.Entries(), e => e.Message == "Saving creator info async");
     }
 
     [Fact]
