@@ -1,6 +1,6 @@
-using Game.Tests.Support;
 using Game.Board;
 using Game.Persistence;
+using Game.Tests.Support;
 using static Game.Tests.Board.BoardGame;
 
 namespace Game.Tests.Board;
