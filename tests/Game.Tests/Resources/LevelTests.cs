@@ -294,7 +294,10 @@ public class LevelTests
             Assert.Equal(level, info.currentLevel);
             Assert.Equal((float)threshold, info.currentLevelMinExp);
             Assert.Equal((float)(threshold + table[level]), info.expToNextLevel);
-            Assert.True(game.Get<LevelRewardPanel>().claimBtn.Press());
+            // Claimed as a player does: a tap on the popup's button, through the board's input switch.
+            game.Play(0.5);
+            Assert.True(game.Hand.PressButton("ClaimButton"));
+            Assert.False(game.Get<LevelRewardPanel>().IsOpen);
             granted.AddRange(reward);
             Assert.Equal(granted, sink.Items);
         }
