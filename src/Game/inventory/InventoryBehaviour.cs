@@ -122,6 +122,9 @@ public sealed class InventoryBehaviour : IDisposable
     /// <summary>The popup has opened and its slots exist.</summary>
     public event Action? OnInventoryOpen;
 
+    /// <summary>The popup has closed.</summary>
+    public event Action? OnInventoryClosed;
+
     public void Open()
     {
         if (IsOpen) return;
@@ -151,6 +154,7 @@ public sealed class InventoryBehaviour : IDisposable
         Root.SetActive(false);
         inputManager.SetBoardLayerMask();
         RefreshIcon(0);
+        OnInventoryClosed?.Invoke();
     }
 
     public void BuySlot()

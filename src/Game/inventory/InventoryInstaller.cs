@@ -6,6 +6,7 @@ using Game.Board;
 using Game.Generators;
 using Game.Hud;
 using Game.Resources;
+using Game.Sound;
 using Game.Startup;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
@@ -50,9 +51,15 @@ public static class InventoryInstaller
             inventory.OnItemMovedToInventory += generators.RegisterItemMovedToInventory;
             inventory.OnItemRemovedFromInventory += generators.RemoveItemFromInventory;
         }
-        scene.Get<InventoryBehaviour>();
+        var popup = scene.Get<InventoryBehaviour>();
         scene.Get<InventoryTile>();
         var storage = scene.Get<Storage>();
+        if (scene.Services.GetService<SoundManager>() is { } sound)
+        {
+            popup.OnInventoryOpen += sound.OpenInventory;
+            popup.OnInventoryClosed += sound.CloseInventory;
+            storage.OnItemPlaced += _ => sound.OpenedStorage();
+        }
         if (scene.Services.GetService<BoardItemConsumptionVFX>() is { } flights) flights.storageTarget = storage.GetBtnPosition();
     }
 

@@ -26,6 +26,7 @@ public static class ResourcesInstaller
         icons.Validate(ResourcesWithIcons, log);
         services.AddSingleton(icons);
         services.BindSingle<CharacterResourceManager>();
+        services.AddSingleton<IResourceSoundPlayer, ResourceSounds>();
     }
 
     /// <summary>Board scene: the refill and level settings, the top bar, the level-up popup and the board's accounts.</summary>

@@ -49,6 +49,7 @@ public sealed class PreloadMonoInstaller : SceneInstaller
 
         services.BindSingle<GameManager>();
         services.BindSingle<SoundManager>();
+        SoundInstaller.InstallPreloadBindings(services, context);
         services.BindSingle<PlayerActionsExecutor>();
         services.BindSingleAs<IAnalyticsService, FileAnalyticsService>();
         services.BindSingleAs<IAdsService, DesktopAdsService>();
@@ -87,6 +88,7 @@ public sealed class PreloadMonoInstaller : SceneInstaller
     {
         BuildLoadingView(scene.Root);
         scene.Get<GameManager>();
+        SoundInstaller.Start(scene);
         scene.Get<DataSaveManager>();
         scene.Get<CharacterResourceManager>();
         var ads = scene.Get<IAdsService>();

@@ -1,6 +1,7 @@
 using Engine.Content;
 using Engine.Core;
 using Game.Catalogue;
+using Game.Sound;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace Game.Startup;
@@ -23,5 +24,6 @@ public static class PreloadScriptableInstaller
         stateSprites.Initialize(random);
         services.AddSingleton(stateSprites);
         services.AddSingleton(Utility.LoadSettings<LaunchOptionsConfig>(content, LaunchOptionsFile, log));
+        services.AddSingleton(Utility.LoadSettings<SoundDatabase>(content, SoundDatabase.SettingsFile, log));
     }
 }
