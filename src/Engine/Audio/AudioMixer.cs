@@ -25,8 +25,11 @@ public sealed class AudioMixer
     /// <summary>Time a change of volume or group level takes to reach its value.</summary>
     public const float RampSeconds = 0.015f;
 
-    // Above this the output is bent smoothly towards full scale instead of being cut off.
+    // Above this the output is bent smoothly towards the ceiling instead of being cut off at full scale.
     private const float LimitFrom = 0.85f;
+
+    /// <summary>The most the mix ever reaches, however many sounds pile up (about -0.2 dBFS).</summary>
+    public const float Ceiling = 0.98f;
 
     private readonly object gate = new();
     private readonly Dictionary<string, float> groupDecibels = new(StringComparer.Ordinal)
@@ -98,7 +101,7 @@ public sealed class AudioMixer
             var x = output[i];
             var a = MathF.Abs(x);
             if (a <= LimitFrom) continue;
-            output[i] = MathF.CopySign(LimitFrom + (1f - LimitFrom) * MathF.Tanh((a - LimitFrom) / (1f - LimitFrom)), x);
+            output[i] = MathF.CopySign(LimitFrom + (Ceiling - LimitFrom) * MathF.Tanh((a - LimitFrom) / (Ceiling - LimitFrom)), x);
         }
     }
 

@@ -30,11 +30,16 @@ public sealed class SoundBank : IDisposable
 
     /// <param name="cacheDirectory">Where made clips are kept (normally DATA/cache/sound); none keeps them in memory only.</param>
     public SoundBank(string? cacheDirectory, ILog log)
+        : this(cacheDirectory, log, SoundRecipes.All)
+    {
+    }
+
+    internal SoundBank(string? cacheDirectory, ILog log, IEnumerable<SoundRecipe> made)
     {
         this.cacheDirectory = cacheDirectory;
         this.log = log;
         // Effects first (each takes a few milliseconds), then the game's tune, which the board asks for first.
-        recipes = SoundRecipes.All.OrderBy(r => r.IsMusic).ThenBy(r => r.Name == HarbourMusic.GameTune ? 0 : 1).ToList();
+        recipes = made.OrderBy(r => r.IsMusic).ThenBy(r => r.Name == HarbourMusic.GameTune ? 0 : 1).ToList();
         foreach (var recipe in recipes) clips[recipe.Name] = new AudioClip(recipe.Name);
     }
 
