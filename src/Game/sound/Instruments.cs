@@ -313,12 +313,15 @@ internal static class Instruments
         var length = SynthBuffer.ToFrames(duration);
         var (gl, gr) = SynthBuffer.Pan(pan);
         var filter = new StateVariableFilter();
+        var soften = new StateVariableFilter();
         for (var n = 0; n < length; n++)
         {
             var x = n / (double)length;
             var env = Math.Pow(Math.Sin(Math.PI * Math.Pow(x, 0.7)), 2);
             var cutoff = fromHz * Math.Pow(toHz / fromHz, x);
-            var v = (float)(filter.Next(rng.Noise(), cutoff, q).Band * env * level);
+            // A band-pass alone lets a thin hiss through far above its pitch; the low-pass after it takes that away.
+            var band = filter.Next(rng.Noise(), cutoff, q).Band;
+            var v = (float)(soften.Next(band, Math.Min(7000, cutoff * 1.6), 0.7).Low * env * level);
             b.Add(start + n, v * gl, v * gr);
         }
     }
@@ -332,11 +335,12 @@ internal static class Instruments
         var onset = SynthBuffer.ToFrames(0.006);
         var (gl, gr) = SynthBuffer.Pan(pan);
         var filter = new StateVariableFilter();
+        var soften = new StateVariableFilter();
         for (var n = 0; n < length; n++)
         {
             var env = n < onset ? 0.5 - 0.5 * Math.Cos(Math.PI * n / onset) : Math.Exp(-(n - onset) / (0.03 * SynthBuffer.Rate));
             if (n > length - onset) env *= (length - n) / (double)onset;
-            var v = (float)(filter.Next(rng.Noise(), 6500, 0.9).Band * env * velocity);
+            var v = (float)(soften.Next(filter.Next(rng.Noise(), 6500, 0.9).Band, 9000, 0.7).Low * env * velocity);
             b.Add(start + n, v * gl, v * gr);
         }
     }
