@@ -16,8 +16,10 @@ namespace Game.Bench;
 /// back and fails if any clip's stretch is silent or anything is clipped.
 /// By default the set is mixed by the silent output's recorder (as fast as the machine allows);
 /// with --device it plays in real time on the sound device through raylib and what the device
-/// plays is captured after raylib's own mixing. On a machine without a sound card, a null ALSA
-/// device serves: <c>ALSA_CONFIG_PATH=file-with "pcm.!default { type null }"</c>.
+/// plays is captured after raylib's own mixing. On a machine without a sound card, hide the ALSA
+/// library (a private mount of /dev/null over it, see README) and raylib falls back to its own
+/// null device, which takes samples at the pace of a real one. (ALSA's own null device does not
+/// keep time, so the set would rush through it.)
 /// <code>dotnet run -c Release --project bench/Game.Bench -- sound [--out DIR] [--device]</code>
 /// </summary>
 public static class SoundBench

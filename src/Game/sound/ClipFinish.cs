@@ -42,11 +42,11 @@ internal static class ClipFinish
         return Level(samples, AudioAnalysis.MaxLoudness(samples, SynthBuffer.Rate), loudness, EffectPeakDecibels);
     }
 
-    public static float[] Music(SynthBuffer b, float reverb)
+    public static float[] Music(SynthBuffer b, float reverb, double loudness)
     {
         new Reverb(feedback: 0.82, damping: 0.35).Apply(b, reverb);
         var samples = b.Interleave(b.Frames);
-        return Level(samples, AudioAnalysis.MeanLoudness(samples, SynthBuffer.Rate), MusicLoudness, MusicPeakDecibels);
+        return Level(samples, AudioAnalysis.MeanLoudness(samples, SynthBuffer.Rate), loudness, MusicPeakDecibels);
     }
 
     private static float[] Level(float[] samples, double measured, double loudness, double peakCeiling)

@@ -74,11 +74,13 @@ internal static class HarbourMusic
 
     private static readonly Chord[] MenuChords = [F, CoverE, Dm7, Gsus, F, Am7, Dm7, G];
 
-    public static float[] RenderGameTune() => Render(GameTune, beatFrames: 31500, GameChords, GameMelody, shaker: true, arpeggioEighths: true);
+    public static float[] RenderGameTune() => Render(GameTune, beatFrames: 31500, GameChords, GameMelody, shaker: true, arpeggioEighths: true, ClipFinish.MusicLoudness);
 
-    public static float[] RenderMenuTune() => Render(MenuTune, beatFrames: 36750, MenuChords, MenuMelody, shaker: false, arpeggioEighths: false);
+    // The menu's tune is the quieter of the two.
+    public static float[] RenderMenuTune() => Render(MenuTune, beatFrames: 36750, MenuChords, MenuMelody, shaker: false, arpeggioEighths: false, ClipFinish.MusicLoudness - 2);
 
-    private static float[] Render(string name, int beatFrames, Chord[] chords, (double Beat, int Note, double Length)[][] melody, bool shaker, bool arpeggioEighths)
+    private static float[] Render(string name, int beatFrames, Chord[] chords, (double Beat, int Note, double Length)[][] melody, bool shaker, bool arpeggioEighths,
+        double loudness)
     {
         var rng = SynthRandom.For(name);
         var bars = chords.Length;
@@ -125,6 +127,6 @@ internal static class HarbourMusic
 
             if (bar % 2 == 0) Wash(buffer, At(bar, rng.Range(0, 1)), 8 * beatSeconds * rng.Range(0.95, 1.15), 0.16f, rng, lowCut: 150, highCut: 900, rise: rng.Range(0.35, 0.5));
         }
-        return ClipFinish.Music(buffer, 0.22f);
+        return ClipFinish.Music(buffer, 0.22f, loudness);
     }
 }

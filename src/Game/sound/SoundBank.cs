@@ -132,10 +132,6 @@ public sealed class SoundBank : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        stopping.Cancel();
-        // A clip half made when the game closes is simply made again next time.
-        worker?.Join(TimeSpan.FromSeconds(2));
-    }
+    /// <summary>Stops after the clip in hand. The exit never waits for it: a clip not yet kept is simply made again next time.</summary>
+    public void Dispose() => stopping.Cancel();
 }

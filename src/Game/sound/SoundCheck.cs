@@ -73,8 +73,10 @@ public static class SoundCheck
         text.AppendLine("clip\tseconds\tpeak dBFS\tloudness LU\tcentroid Hz\tattack ms\tseam step\tmax step");
         foreach (var r in reports)
         {
-            text.AppendLine(string.Format(CultureInfo.InvariantCulture, "{0}\t{1:F2}\t{2:F1}\t{3:F1}\t{4:F0}\t{5:F0}\t{6}\t{7:F4}",
-                r.Name, r.Seconds, r.PeakDecibels, r.Loudness, r.CentroidHz, r.AttackMs, r.IsMusic ? r.SeamStep.ToString("F4", CultureInfo.InvariantCulture) : "-", r.MaxStep));
+            // A loop has no attack to speak of, an effect no seam.
+            text.AppendLine(string.Format(CultureInfo.InvariantCulture, "{0}\t{1:F2}\t{2:F1}\t{3:F1}\t{4:F0}\t{5}\t{6}\t{7:F4}",
+                r.Name, r.Seconds, r.PeakDecibels, r.Loudness, r.CentroidHz, r.IsMusic ? "-" : r.AttackMs.ToString("F0", CultureInfo.InvariantCulture),
+                r.IsMusic ? r.SeamStep.ToString("F4", CultureInfo.InvariantCulture) : "-", r.MaxStep));
         }
         return text.ToString();
     }
