@@ -194,6 +194,7 @@ public sealed class SceneManager
         services.AddSingleton(context.Window);
         services.AddSingleton(context.Application);
         services.AddSingleton(context.Content);
+        services.AddSingleton(context.Audio);
         services.AddSingleton(this);
         services.AddSingleton(scene);
     }

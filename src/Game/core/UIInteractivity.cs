@@ -263,6 +263,7 @@ public sealed class UIInteractivity : IStartable
 
     private void CloseAnimated(UIPopup popup)
     {
+        var wasClosing = !popup.canvasGroup.Interactable;
         popup.canvasGroup.Interactable = false;
         if (popup.closingPanelET != null) popup.closingPanelET.Enabled = false;
         if (!popup.IsShown)
@@ -270,6 +271,7 @@ public sealed class UIInteractivity : IStartable
             Hide(popup);
             return;
         }
+        if (!wasClosing) popup.RaiseClosing();
         StopAnimation(popup);
         if (popup.backgroundGroup != null) tweens.Fade(popup.backgroundGroup, 0f, PopupScaleTime).SetRealTime();
         tweens.Scale(popup.rectTransform, 0f, PopupScaleTime).SetEase(Ease.InBack).SetRealTime().OnComplete(() => Hide(popup));
@@ -279,6 +281,8 @@ public sealed class UIInteractivity : IStartable
     {
         StopAnimation(popup);
         var wasShown = popup.IsShown;
+        // Closed at once, without the animation that would have said so.
+        if (wasShown && popup.canvasGroup.Interactable) popup.RaiseClosing();
         popup.Root.SetActive(false);
         popup.rectTransform.LocalScale = Vector2.One;
         popup.canvasGroup.Interactable = true;

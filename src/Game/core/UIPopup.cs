@@ -55,10 +55,15 @@ public sealed class UIPopup
     /// <summary>The popup has become visible.</summary>
     public event Action? OnOpened;
 
+    /// <summary>The popup has been asked to close and starts to shrink away.</summary>
+    public event Action? OnClosing;
+
     /// <summary>The popup has gone from the screen (after its closing animation).</summary>
     public event Action? OnClosed;
 
     internal void RaiseOpened() => OnOpened?.Invoke();
+
+    internal void RaiseClosing() => OnClosing?.Invoke();
 
     internal void RaiseClosed() => OnClosed?.Invoke();
 

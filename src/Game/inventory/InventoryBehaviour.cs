@@ -94,6 +94,7 @@ public sealed class InventoryBehaviour : IDisposable, IStartable
 
         // A tap beside the window closes it, as players expect of a popup.
         Popup = ui.Add(Root, window, PopupKind.Main, closeOnBackgroundTap: true);
+        Popup.OnClosing += () => OnInventoryClosed?.Invoke();
         Popup.OnClosed += AfterClose;
     }
 
@@ -118,6 +119,9 @@ public sealed class InventoryBehaviour : IDisposable, IStartable
 
     /// <summary>The popup has opened and its slots exist.</summary>
     public event Action? OnInventoryOpen;
+
+    /// <summary>The popup is closing (raised with the tap that closes it, not when it has shrunk away).</summary>
+    public event Action? OnInventoryClosed;
 
     public void Open()
     {

@@ -2,6 +2,7 @@ using Engine.Scenes;
 using Game.Board;
 using Game.Catalogue;
 using Game.Hud;
+using Game.Tests.Interaction;
 using Game.Tests.Support;
 
 namespace Game.Tests.Hud;
@@ -50,5 +51,22 @@ public class MainInfoPanelTests
 
         Assert.Equal("", strip.ShownItemId);
         Assert.Null(game.Get<SelectedItemHandler>().currentSelectedItem);
+    }
+
+    // The strip used to keep the free item's text: the netted item went to a panel that did not exist.
+    [Theory]
+    [InlineData(BoardItem.State.Emwebbed)]
+    [InlineData(BoardItem.State.Bubble)]
+    public void TappingANettedOrBubbledItemAfterAFreeOneNamesTheNewItem(BoardItem.State state)
+    {
+        using var game = InteractionGame.Start(InteractionGame.At(1, 1, "rope_1"), InteractionGame.At(4, 4, "shell_2", state));
+        var strip = game.Game.Get<MainInfoPanel>();
+        game.Hand.TapCell(1, 1);
+        Assert.Equal("rope_1", strip.ShownItemId);
+
+        game.Hand.TapCell(4, 4);
+
+        Assert.Equal("shell_2", strip.ShownItemId);
+        Assert.Contains(state == BoardItem.State.Emwebbed ? "net" : "bubble", TextOf(strip, "Level").Value);
     }
 }

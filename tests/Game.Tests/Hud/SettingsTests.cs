@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Audio;
 using Engine.Input;
 using Game.Core;
 using Game.Hud;
@@ -64,6 +65,9 @@ public class SettingsTests
         Assert.Equal(0f, music.slider.Value);
         Assert.Equal("emoji/muted-speaker", music.toggleImage.Texture);
         Assert.Equal(0, music.slider.Fill.A);
+        // Off is silence in the mixer, not the quietest level still heard.
+        var mixer = game.Game.Get<IAudioOutput>();
+        Assert.True(mixer.GetGroupDecibels("Music") <= AudioMixer.SilenceDecibels);
 
         // Just above the switch's threshold counts as on; at it, as off.
         game.Tap(music.plus);
@@ -76,6 +80,7 @@ public class SettingsTests
         game.Game.Play(SettingsPreferencePanel.MoveSeconds + 0.05);
         Assert.Equal(1f, game.Game.Get<IVolumeSettings>().GetPreference("Music"));
         Assert.Equal(1f, music.slider.Value);
+        Assert.Equal(0f, mixer.GetGroupDecibels("Music"));
     }
 
     [Fact]
