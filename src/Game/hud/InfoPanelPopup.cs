@@ -157,7 +157,7 @@ public sealed class InfoPanelPopup : IChainInfoPopup, IStartable, IDisposable
             y += CellPitch + SectionGap;
         }
         // What a generator makes is worth showing for every generator, not only for those used up at the end.
-        var made = creator?.createdItems.Where(c => c != null && c.weight != 0).ToList() ?? new List<CreatorComponent.Item>();
+        var made = creator?.createdItems?.Where(c => c != null && c.weight != 0).ToList() ?? new List<CreatorComponent.Item>();
         if (made.Count > 0)
         {
             y = Header("CreatorHeader", "info_chain_makes", y);

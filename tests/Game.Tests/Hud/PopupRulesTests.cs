@@ -96,6 +96,32 @@ public class PopupRulesTests
     }
 
     [Fact]
+    public void AQuestionOverAReachedLevelLeavesTheLevelOpenBehindIt()
+    {
+        using var game = Start(new[] { At(3, 3, "shell_1") });
+        var levelUp = game.Game.Get<LevelRewardPanel>();
+        levelUp.OpenExperienceRewardModal(new List<string> { "shell_1" }, 2);
+        game.Settle();
+        var answered = false;
+        game.Confirm.Ask("Title", "Question?", "Yes", "No", () => answered = true);
+        game.Settle();
+        Assert.Same(game.Confirm.Popup, game.Ui.FrontMost);
+        Assert.True(game.Confirm.Root.EffectiveDrawOrder > levelUp.Root.EffectiveDrawOrder);
+
+        // Kept on purpose: a second popup in front lays over the first instead of leaving it open but forgotten.
+        game.Key(Key.Enter);
+        game.Settle();
+        Assert.True(answered);
+        Assert.True(levelUp.IsOpen);
+        Assert.Same(levelUp.Popup, game.Ui.FrontMost);
+        Assert.Equal(Layers.UI, game.Input.inputMask);
+        game.Key(Key.Escape);
+        Assert.False(levelUp.IsOpen);
+        game.Settle();
+        Assert.Equal(Layers.Field, game.Input.inputMask);
+    }
+
+    [Fact]
     public void OpeningAMainPopupClosesTheMainPopupThatIsOpen()
     {
         using var game = Start(new[] { At(3, 3, "shell_1") });
