@@ -45,8 +45,8 @@ public sealed class ConfirmPopup
         priceLine = window.AddChild("Price");
         priceLine.LocalPosition = new Vector2(0, 24);
         priceIcon = priceLine.AddChild("Icon").AddComponent(new Image { Size = new Vector2(40, 40) });
-        priceIcon.Node.LocalPosition = new Vector2(-44, 0);
-        priceText = UiFactory.Label(priceLine, "Amount", "", new Vector2(24, 0), 32, UiFactory.Ink, new Vector2(120, 44), TextAlign.Left);
+        priceIcon.Node.LocalPosition = new Vector2(-30, 0);
+        priceText = UiFactory.Label(priceLine, "Amount", "", new Vector2(58, 0), 32, UiFactory.Ink, new Vector2(120, 44), TextAlign.Left);
         noBtn = UiFactory.TextButton(window, "NoButton", "", new Vector2(-102, 106), new Vector2(180, 64), UiFactory.Sea);
         noLabel = noBtn.Node.Find("Label")!.GetComponent<Text>()!;
         yesBtn = UiFactory.TextButton(window, "YesButton", "", new Vector2(102, 106), new Vector2(180, 64), UiFactory.Leaf);
