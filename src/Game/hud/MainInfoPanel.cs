@@ -125,6 +125,8 @@ public sealed class MainInfoPanel : IItemInfoPanel, IStartable, IDisposable
         }
         panelsInteractivity.TurnOnPanel(Panel, false, false);
         var fromWelcome = isInitialState;
+        // The same kind shown again (the shown item picked up for a drag) keeps its picture and text still.
+        var sameKind = !isInitialState && infoChainItem == kind;
         if (isInitialState)
         {
             isInitialState = false;
@@ -146,8 +148,11 @@ public sealed class MainInfoPanel : IItemInfoPanel, IStartable, IDisposable
         };
         var description = string.IsNullOrEmpty(kind.description) ? "" : texts.Get(kind.description);
         // Coming from the welcome text there is nothing to fade out first.
-        FadeSwap(itemDescription, () => itemDescription.Value = description, skipFadeOut: fromWelcome);
-        FadeSwap(itemImage, () => itemImage.Texture = BoardItem.TexturePrefix + kind.sprite, skipFadeOut: fromWelcome);
+        if (!sameKind)
+        {
+            FadeSwap(itemDescription, () => itemDescription.Value = description, skipFadeOut: fromWelcome);
+            FadeSwap(itemImage, () => itemImage.Texture = BoardItem.TexturePrefix + kind.sprite, skipFadeOut: fromWelcome);
+        }
         consumableDesc.SetActive(kind.IsConsumable());
         SetSellButton(kind, item);
     }

@@ -2,6 +2,7 @@ using Engine.Core;
 using Game.Board;
 using Game.Catalogue;
 using Game.Core;
+using Game.Hud;
 using Game.Store;
 using static Game.Tests.Hud.HudGame;
 
@@ -72,6 +73,21 @@ public class SellingTests
         game.Tap(game.Info.infoButton);
         Assert.True(game.Chain.IsOpen);
         Assert.Same(game.Game.Get<BoardItemsDatabase>().GetChainItem("bucket_2"), game.Chain.ShownItem);
+    }
+
+    [Fact]
+    public void PickingUpTheShownItemKeepsItsPictureAndTextStill()
+    {
+        using var game = Start(new[] { At(2, 2, "shell_1") });
+        game.Select(2, 2);
+        var description = game.Info.itemDescription;
+        Assert.Equal(255, description.Color.A);
+        game.Hand.Hold(2, 2, game.Hand.CellPoint(5, 5));
+        game.Play(MainInfoPanel.FadeSeconds / 2);
+        Assert.Equal(255, description.Color.A);
+        Assert.Equal(255, game.Info.itemImage.Tint.A);
+        Assert.Equal("shell_1", game.Info.ShownItemId);
+        game.Hand.Up(game.Hand.CellPoint(5, 5));
     }
 
     [Fact]
