@@ -40,7 +40,11 @@ public class LevelManagerTests
     {
         var prefs = new JsonPreferences(null);
         var config = new LaunchOptionsConfig();
-        Assert.True(new GameManager(config, prefs).firstTime);
+        var first = new GameManager(config, prefs);
+        Assert.True(first.firstTime);
+        // Kept on purpose: the first start is marked only once its board is saved, not at construction.
+        Assert.False(prefs.HasKey(GameManager.firstTimeKey));
+        first.MarkFirstStartSaved();
         var second = new GameManager(config, prefs);
         Assert.False(second.firstTime);
         Assert.Equal(2, second.GetCountOfLaunches());

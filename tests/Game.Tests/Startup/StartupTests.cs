@@ -24,7 +24,11 @@ public class StartupTests
         foreach (var file in SaveFiles)
         {
             var sample = GameHarness.Content.ReadBytes($"Samples/{Path.GetFileNameWithoutExtension(file)}.json");
-            Assert.Equal(sample, File.ReadAllBytes(Path.Combine(game.SaveDirectory, file)));
+            // Kept on purpose: the first layout is saved as soon as it is placed, so a record that pass wrote
+            // holds the sample in its backup.
+            var path = Path.Combine(game.SaveDirectory, file);
+            var backup = path + AtomicFile.BackupSuffix;
+            Assert.Equal(sample, File.ReadAllBytes(File.Exists(backup) ? backup : path));
         }
     }
 
