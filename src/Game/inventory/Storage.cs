@@ -60,7 +60,7 @@ public sealed class Storage : ILevelRewardSink, IDisposable
     {
         if (!preferences.HasKey(storageKey)) return new StorageItems();
         var text = preferences.GetString(storageKey);
-        log.Info("Loading storage items: " + text);
+        log.Debug("Loading storage items: " + text);
         StorageItems? read = null;
         try
         {
@@ -151,7 +151,7 @@ public sealed class Storage : ILevelRewardSink, IDisposable
     public void SaveItems()
     {
         var text = JsonSerializer.Serialize(storageItems, Json);
-        log.Info("Saving storage items: " + text);
+        log.Debug("Saving storage items: " + text);
         preferences.SetString(storageKey, text);
     }
 

@@ -89,7 +89,7 @@ public sealed class DataHandler : IDisposable
     /// Makes sure the save folder and every file exist (restoring a missing file from its backup, else
     /// from its sample) and starts the worker. Runs once, before any read or write; later calls do nothing.
     /// </summary>
-    /// <exception cref="InvalidOperationException">A save sample is missing or damaged (a packaging fault).</exception>
+    /// <exception cref="GameContentException">A save sample is missing or damaged (a packaging fault).</exception>
     /// <exception cref="SaveFolderException">The save folder cannot be made or written.</exception>
     public void Init()
     {
@@ -331,11 +331,11 @@ public sealed class DataHandler : IDisposable
         {
             if (file.SamplePath == null)
             {
-                throw new InvalidOperationException($"The save file {file.FileName} ({file.RecordType.Name}) has no sample in the table");
+                throw new GameContentException($"The save file {file.FileName} ({file.RecordType.Name}) has no sample in the table");
             }
             if (!content.Exists(SampleFile(file)))
             {
-                throw new InvalidOperationException(
+                throw new GameContentException(
                     $"The save sample \"{file.SamplePath}\" for {file.RecordType.Name} is missing (looked for {content.FullPath(SampleFile(file))})");
             }
             file.sampleText = SaveJson.Serialize(ParseSample(file, content.ReadBytes(SampleFile(file))), file.RecordType);
@@ -622,7 +622,7 @@ public sealed class DataHandler : IDisposable
         }
         catch (JsonException e)
         {
-            throw new InvalidOperationException($"The save sample \"{file.SamplePath}\" cannot be read: {Describe(e)}", e);
+            throw new GameContentException($"The save sample \"{file.SamplePath}\" cannot be read: {Describe(e)}", e);
         }
     }
 

@@ -41,7 +41,7 @@ public sealed class BoardGame : IDisposable
     /// </summary>
     public static (BoardItemsDatabase Items, ChainDatabase Chains) Catalogue()
     {
-        var log = new Log();
+        var log = new Log { DebugEnabled = true };
         var items = new List<ChainItem>
         {
             Item("shell_1"), Item("shell_2"), Item("shell_3"), Item("shell_4"), Item("shell_5"),

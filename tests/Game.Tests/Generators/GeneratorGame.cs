@@ -63,7 +63,7 @@ public sealed class GeneratorGame : IDisposable
 
     public static (BoardItemsDatabase Items, ChainDatabase Chains) Catalogue()
     {
-        var log = new Log();
+        var log = new Log { DebugEnabled = true };
         var items = new List<ChainItem>
         {
             Item("shell_1"), Item("shell_2"), Item("shell_3"), Item("star_1"), Item("star_2"),
