@@ -99,7 +99,8 @@ public sealed class CommandLine
     /// usable folder: a data folder relative to wherever the game was started would split the saves in two.
     /// </summary>
     public static string? ResolveDefaultDataDirectory(out string? problem) =>
-        ResolveDefaultDataDirectory(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), out problem);
+        ResolveDefaultDataDirectory(Environment.GetEnvironmentVariable,
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify), out problem);
 
     internal static string? ResolveDefaultDataDirectory(Func<string, string?> env, string userProfile, out string? problem)
     {

@@ -31,7 +31,7 @@ public static class DataFolder
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             if (SaveFolderException.IsDiskFull(e)) return DiskFull(folder, e);
-            return (Program.ExitDataFolder, $"The data folder {folder} (from {origin}) cannot be made: {e.Message}. {advice}");
+            return (Program.ExitDataFolder, $"The data folder {folder} (from {origin}) cannot be made ({Plain(e)}). {advice}");
         }
         var probe = Path.Combine(folder, ProbeName);
         try
@@ -43,11 +43,14 @@ public static class DataFolder
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (SaveFolderException.IsDiskFull(e)) return DiskFull(folder, e);
-            return (Program.ExitDataFolder, $"The data folder {folder} cannot be written ({e.Message}), so the game could not save. {advice}");
+            return (Program.ExitDataFolder, $"The data folder {folder} cannot be written ({Plain(e)}), so the game could not save. {advice}");
         }
     }
 
+    /// <summary>An exception's message without its closing full stop, to stand inside a sentence.</summary>
+    public static string Plain(Exception e) => e.Message.TrimEnd().TrimEnd('.');
+
     private static (int, string) DiskFull(string folder, Exception e) =>
-        (Program.ExitDiskFull, $"The disk holding the data folder {folder} is full ({e.Message}), so the game could not save. " +
+        (Program.ExitDiskFull, $"The disk holding the data folder {folder} is full ({Plain(e)}), so the game could not save. " +
             "Free some space, or pass --data-dir DIR on another disk.");
 }

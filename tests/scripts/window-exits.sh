@@ -1,0 +1,98 @@
+#!/usr/bin/env bash
+# Every way the window can go away ends the game with its exit save and exit code 0:
+# the window destroyed (XDestroyWindow), its client killed (XKillClient), the close button
+# (WM_DELETE_WINDOW), Ctrl+C and SIGTERM at random moments (the window still opening too),
+# and the X server ending. Runs the real build under Xvfb; prints one line per case and
+# "N passed, N failed" at the end.
+#   usage: tests/scripts/window-exits.sh [signal-repeats]   (needs xvfb-run, xdotool, python3)
+set -uo pipefail
+cd "$(dirname "$0")/../.."
+repeats=${1:-10}
+exe=src/Game.Desktop/bin/Release/net10.0/HarbourMerge
+[ -x "$exe" ] || dotnet build src/Game.Desktop -c Release -v q -nologo >/dev/null || exit 1
+exe=$(realpath "$exe")
+work=$(mktemp -d)
+passed=0
+failed=0
+
+# Sends WM_DELETE_WINDOW, as a window manager's close button does.
+close_button() {
+  python3 - "$1" <<'PY'
+import ctypes, sys
+x = ctypes.cdll.LoadLibrary("libX11.so.6")
+x.XOpenDisplay.restype = ctypes.c_void_p
+x.XInternAtom.restype = ctypes.c_ulong
+x.XInternAtom.argtypes = [ctypes.c_void_p, ctypes.c_char_p, ctypes.c_int]
+d = x.XOpenDisplay(None)
+class ClientMessage(ctypes.Structure):
+    _fields_ = [("type", ctypes.c_int), ("serial", ctypes.c_ulong), ("send_event", ctypes.c_int), ("display", ctypes.c_void_p),
+                ("window", ctypes.c_ulong), ("message_type", ctypes.c_ulong), ("format", ctypes.c_int), ("data", ctypes.c_long * 5),
+                ("pad", ctypes.c_long * 24)]
+ev = ClientMessage()
+ev.type = 33
+ev.window = int(sys.argv[1])
+ev.message_type = x.XInternAtom(d, b"WM_PROTOCOLS", 0)
+ev.format = 32
+ev.data[0] = x.XInternAtom(d, b"WM_DELETE_WINDOW", 0)
+x.XSendEvent.argtypes = [ctypes.c_void_p, ctypes.c_ulong, ctypes.c_int, ctypes.c_long, ctypes.c_void_p]
+x.XSendEvent(d, int(sys.argv[1]), 0, 0, ctypes.byref(ev))
+x.XFlush(d)
+PY
+}
+
+# One run under its own Xvfb. $1: case name, $2: how it ends, $3: seconds before it ends.
+run_case() {
+  local name=$1 how=$2 after=$3
+  local dir="$work/$name-$RANDOM"
+  local script="$work/case-$RANDOM.sh"
+  cat >"$script" <<CASE
+#!/usr/bin/env bash
+# A background job of a script starts with SIGINT ignored; a terminal's Ctrl+C would reach the game, so
+# the game is started with the default disposition back, as from a terminal.
+python3 -c 'import os, signal, sys; signal.signal(signal.SIGINT, signal.SIG_DFL); os.execv(sys.argv[1], sys.argv[1:])' \
+  "$exe" --data-dir "$dir" >"$dir.out" 2>&1 &
+pid=\$!
+if [ "$how" = sigint ] || [ "$how" = sigterm ]; then
+  sleep $after
+  kill -s \${how#sig} \$pid 2>/dev/null || kill -s ${how#sig} \$pid
+else
+  wid=\$(timeout 30 xdotool search --sync --name "Harbour Merge" | head -1)
+  sleep $after
+  case "$how" in
+    destroy) xdotool windowclose "\$wid" ;;
+    killclient) xdotool windowkill "\$wid" ;;
+    closebutton) close_button "\$wid" ;;
+    xserver) kill -TERM \$(pgrep -n Xvfb) ;;
+  esac
+fi
+wait \$pid
+echo \$? >"$dir.rc"
+CASE
+  chmod +x "$script"
+  export -f close_button
+  timeout 120 xvfb-run -a -s "-screen 0 1024x1280x24" "$script" >/dev/null 2>&1
+  local rc
+  rc=$(cat "$dir.rc" 2>/dev/null || echo none)
+  local saved=yes
+  # A signal that comes before the data folder is in use has nothing to save.
+  if [ -f "$dir/logs/harbourmerge.log" ] && grep -q "Initialization finished" "$dir/logs/harbourmerge.log"; then
+    grep -q "Saving all data on application exit" "$dir/logs/harbourmerge.log" || saved=no
+  fi
+  if [ "$rc" = 0 ] && [ "$saved" = yes ] && ! grep -qi "segmentation\|stack trace\|fatal" "$dir.out"; then
+    passed=$((passed + 1)); echo "ok    $name after ${after}s (exit $rc)"
+  else
+    failed=$((failed + 1)); echo "FAIL  $name after ${after}s (exit $rc, exit save: $saved)"; tail -3 "$dir.out"
+  fi
+}
+
+run_case window-destroyed destroy 3
+run_case client-killed killclient 3
+run_case close-button closebutton 3
+run_case x-server-ended xserver 3
+for i in $(seq "$repeats"); do
+  run_case sigterm sigterm "$(python3 -c 'import random; print(round(random.uniform(0.05, 3.0), 2))')"
+  run_case sigint sigint "$(python3 -c 'import random; print(round(random.uniform(0.05, 3.0), 2))')"
+done
+rm -rf "$work"
+echo "$passed passed, $failed failed"
+[ "$failed" -eq 0 ]
