@@ -134,4 +134,19 @@ public class StartupTests
         Assert.True(game.Log.Enabled);
         Assert.Contains(game.Log.Entries(), e => e.Message == "Initialization finished");
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheTextOfEachRecordIsLoggedOnlyAtTheDebugLevel(bool verbose)
+    {
+        using var game = new GameHarness();
+        game.Log.DebugEnabled = verbose;
+        game.Boot();
+
+        var recordLines = game.Log.Entries().Where(e => e.Message.StartsWith("board_info.sav: {", StringComparison.Ordinal)).ToList();
+        if (verbose) Assert.Equal(LogLevel.Debug, Assert.Single(recordLines).Level);
+        else Assert.Empty(recordLines);
+        Assert.Equal(verbose, game.Log.Contains("It is writing request") || game.Log.Contains("Saving Game.Persistence.BoardInfo of type BoardInfo"));
+    }
 }
