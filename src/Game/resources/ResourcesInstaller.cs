@@ -33,7 +33,7 @@ public static class ResourcesInstaller
     {
         var log = context.Log;
         // An outer scene may already supply either setting (a test's stand-in).
-        services.TryAddSingleton(_ => Utility.LoadSettings<ResourceReplenishConfig>(context.Content, ResourceReplenishConfig.SettingsFile, log));
+        services.TryAddSingleton(_ => Utility.LoadSettings<ResourceReplenishConfig>(context.Content, ResourceReplenishConfig.SettingsFile, log).Validated(log));
         services.TryAddSingleton(sp =>
         {
             var config = Utility.LoadSettings<LevelIncreaseConfig>(context.Content, LevelIncreaseConfig.SettingsFile, log);
