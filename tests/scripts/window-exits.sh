@@ -15,9 +15,9 @@ work=$(mktemp -d)
 passed=0
 failed=0
 
-# Sends WM_DELETE_WINDOW, as a window manager's close button does.
-close_button() {
-  python3 - "$1" <<'PY'
+# Sends WM_DELETE_WINDOW, as a window manager's close button does (a file: xvfb-run's shell drops exported functions).
+close_button="$work/close_button.py"
+cat >"$close_button" <<'PY'
 import ctypes, sys
 x = ctypes.cdll.LoadLibrary("libX11.so.6")
 x.XOpenDisplay.restype = ctypes.c_void_p
@@ -39,7 +39,6 @@ x.XSendEvent(d, int(sys.argv[1]), 0, 0, ctypes.byref(ev))
 x.XFlush.argtypes = [ctypes.c_void_p]
 x.XFlush(d)
 PY
-}
 
 # One run under its own Xvfb. $1: case name, $2: how it ends, $3: seconds before it ends.
 run_case() {
@@ -62,7 +61,7 @@ else
   case "$how" in
     destroy) xdotool windowclose "\$wid" ;;
     killclient) xdotool windowkill "\$wid" ;;
-    closebutton) close_button "\$wid" ;;
+    closebutton) python3 "$close_button" "\$wid" ;;
     xserver) kill -TERM \$(pgrep -n Xvfb) ;;
   esac
 fi
@@ -70,7 +69,6 @@ wait \$pid
 echo \$? >"$dir.rc"
 CASE
   chmod +x "$script"
-  export -f close_button
   timeout 120 xvfb-run -a -s "-screen 0 1024x1280x24" "$script" >/dev/null 2>&1
   local rc
   rc=$(cat "$dir.rc" 2>/dev/null || echo none)
