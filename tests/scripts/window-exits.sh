@@ -66,7 +66,7 @@ else
     destroy) xdotool windowclose "\$wid" ;;
     killclient) xdotool windowkill "\$wid" ;;
     closebutton) python3 "$close_button" "\$wid" ;;
-    xserver) kill -TERM \$(pgrep -n Xvfb) ;;
+    xserver) kill -TERM \$(pgrep -P \$PPID -x Xvfb) ;;  # this run's own X server (a sibling under xvfb-run)
   esac
 fi
 wait \$pid
