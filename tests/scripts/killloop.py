@@ -1,6 +1,7 @@
 #!/usr/bin/env python3
 """Kill loop: the real game in a window under Xvfb, played with real input (xdotool), killed with
-kill -9 at a random moment of its first minute, on first runs (a fresh data folder) and on later
+kill -9 at a random moment of its first minute (every second kill a few milliseconds into the save
+that the last input asked for), on first runs (a fresh data folder) and on later
 runs (the same folder again). After each kill a real start (headless, a few frames) must read
 every record from the last complete save pass (the files as they were, or as the pass journal
 completes them), find a board that is never emptier than that pass (and never empty), and log
@@ -76,7 +77,9 @@ def play_until(wid, deadline, rng):
         time.sleep(rng.uniform(0.05, 0.3))
 
 
-def one_kill(data, seed, rng, first_run):
+def one_kill(data, seed, rng, first_run, at_save):
+    """at_save: the kill comes a few milliseconds into the save that the last input asked for (3 s after it),
+    where a kill is most likely to cut a pass of several files."""
     log_path = os.path.join(data, "logs", "harbourmerge.log")
     game = subprocess.Popen([EXE, "--data-dir", data, "--seed", str(seed), "--verbose"], stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
     started = time.monotonic()
@@ -88,6 +91,8 @@ def one_kill(data, seed, rng, first_run):
             time.sleep(0.05)
     if wid:
         play_until(wid, started + moment, rng)
+        if at_save:
+            time.sleep(3.0 + rng.uniform(0.0, 0.04))
     else:
         time.sleep(max(0, started + moment - time.monotonic()))
     game.send_signal(signal.SIGKILL)
@@ -137,9 +142,10 @@ def main():
     for i in range(first_runs + later_runs):
         first = i < first_runs
         data = os.path.join(work, f"first-{i}") if first else later
-        alive, state, pass_board, after, problems = one_kill(data, i, rng, first)
+        at_save = i % 2 == 1
+        alive, state, pass_board, after, problems = one_kill(data, i, rng, first, at_save)
         states[state] = states.get(state, 0) + 1
-        kind = "first run" if first else "later run"
+        kind = ("first run" if first else "later run") + (", at a save" if at_save else "")
         if problems:
             failed += 1
             print(f"FAIL  kill {i + 1:2} ({kind}) after {alive:5.1f} s: {state}; board {pass_board} -> {after}; " + "; ".join(problems), flush=True)

@@ -138,18 +138,34 @@ public class EnvironmentExitTests : IDisposable
         Directory.CreateDirectory(data);
         File.SetUnixFileMode(data, UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.GroupRead | UnixFileMode.GroupExecute |
             UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
-        File.SetUnixFileMode(root, File.GetUnixFileMode(root) | UnixFileMode.OtherExecute);
-        // Root writes anywhere: as root the game runs as an unprivileged user, as a player would.
-        var asRoot = Environment.UserName == "root";
-        var result = await RealGame.RunAsync(new[] { "--headless", "--frames", "30", "--data-dir", data },
-            asRoot ? new Dictionary<string, string?> { ["HOME"] = "/tmp" } : null,
-            runAs: asRoot ? new[] { "--reuid=65534", "--regid=65534", "--clear-groups" } : null);
+        var result = await RealGame.RunAsync(new[] { "--headless", "--frames", "30", "--data-dir", data }, runAs: WithoutPrivileges);
 
         Assert.True(result.ExitCode == ExitDataFolder, result.All);
         Assert.Contains($"The data folder {data} cannot be written", result.Errors);
         RealGame.AssertNoStackTrace(result);
         Assert.Empty(Directory.EnumerateFileSystemEntries(data));
     }
+
+    [Fact]
+    public async Task ASaveFileTheUserCannotReadIsDamagedWithOneLineAndTheGamePlaysOn()
+    {
+        var data = Path.Combine(root, "data");
+        Assert.Equal(ExitOk, (await RealGame.RunAsync(new[] { "--headless", "--frames", "30", "--data-dir", data })).ExitCode);
+        var save = Path.Combine(data, "data", "save", "resource_info.sav");
+        File.SetUnixFileMode(save, UnixFileMode.None);
+
+        var result = await RealGame.RunAsync(new[] { "--headless", "--frames", "60", "--data-dir", data }, runAs: WithoutPrivileges);
+
+        Assert.True(result.ExitCode == ExitOk, result.All);
+        Assert.Contains("The save file resource_info.sav could not be read (it cannot be read", result.Errors);
+        Assert.Contains("its backup resource_info.sav.bak was used", result.Errors);
+    }
+
+    /// <summary>
+    /// Root writes and reads anywhere: as root the game runs with every capability dropped, so file
+    /// permissions hold for it as for a player (the files stay its own, so it can still run the build).
+    /// </summary>
+    private static string[]? WithoutPrivileges => Environment.UserName == "root" ? new[] { "--bounding-set=-all", "--inh-caps=-all" } : null;
 
     [MountFact]
     public async Task AFullDiskIsNamedWithItsOwnExitCode()

@@ -88,7 +88,7 @@ public class OddFileTests : IDisposable
         Assert.Contains("\"resourceInfo\"", folder.Text(File));
     }
 
-    [NotAsRootFact("tests/scripts/environment.sh reads such a file as an unprivileged user")]
+    [NotAsRootFact("EnvironmentExitTests reads such a file in the real game with every privilege dropped")]
     public void AFileTheUserCannotReadIsDamagedWithOneLine()
     {
         PlayOnceWithGems(first: 31, second: 32);

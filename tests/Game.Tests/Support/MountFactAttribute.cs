@@ -9,7 +9,7 @@ public sealed class MountFactAttribute : FactAttribute
 
     public MountFactAttribute()
     {
-        if (!CanMount.Value) Skip = "mounting a file system is not allowed here (not root, or a sandbox forbids it); tests/scripts/environment.sh says the same";
+        if (!CanMount.Value) Skip = "mounting a file system is not allowed here (not root, or a sandbox forbids it), so a full disk or a read-only mount cannot be made";
     }
 
     public static bool Run(params string[] args)
