@@ -2,7 +2,7 @@
 # Every way the window can go away ends the game with its exit save and exit code 0:
 # the window destroyed (XDestroyWindow), its client killed (XKillClient), the close button
 # (WM_DELETE_WINDOW), Ctrl+C and SIGTERM at random moments (the window still opening too),
-# and the X server ending. Runs the real build under Xvfb; prints one line per case and
+# and the X server ending; and a picture cache folder that links elsewhere is never written. Runs the real build under Xvfb; prints one line per case and
 # "N passed, N failed" at the end.
 #   usage: tests/scripts/window-exits.sh [signal-repeats]   (needs xvfb-run, xdotool, python3)
 set -uo pipefail
@@ -93,6 +93,21 @@ CASE
   fi
 }
 
+# A picture cache folder replaced by a link to elsewhere: nothing is written there, and the game plays.
+art_cache_link() {
+  local dir="$work/art-link" elsewhere="$work/art-elsewhere"
+  mkdir -p "$dir/cache" "$elsewhere"
+  ln -s "$elsewhere" "$dir/cache/art"
+  timeout 120 xvfb-run -a -s "-screen 0 1024x1280x24" "$exe" --frames 90 --data-dir "$dir" >"$dir.out" 2>&1
+  local rc=$?
+  if [ "$rc" = 0 ] && [ -z "$(ls -A "$elsewhere")" ] && grep -q "is a link out of the data folder" "$dir.out"; then
+    passed=$((passed + 1)); echo "ok    art cache folder linked elsewhere: nothing written there (exit $rc)"
+  else
+    failed=$((failed + 1)); echo "FAIL  art cache folder linked elsewhere (exit $rc, $(ls -A "$elsewhere" | wc -l) files written there)"
+  fi
+}
+
+art_cache_link
 run_case window-destroyed destroy 3
 run_case client-killed killclient 3
 run_case close-button closebutton 3
