@@ -7,7 +7,10 @@ every record from the last complete save pass (the files as they were, or as the
 completes them), find a board that is never emptier than that pass (and never empty), and log
 no error (a generator entry on a cell without its generator is one).
 
-Run inside an X server:  xvfb-run -a -s "-screen 0 1024x1280x24" tests/scripts/killloop.py [first-runs] [later-runs]
+A third count adds kills of a headless fast-forward run (no window, no input), which saves all the
+time, so its kills land inside passes being written and test the journal's recovery for real.
+
+Run inside an X server:  xvfb-run -a -s "-screen 0 1024x1280x24" tests/scripts/killloop.py [first-runs] [later-runs] [headless-runs]
 Ends with "N passed, N failed"."""
 import json, os, random, shutil, signal, subprocess, sys, tempfile, time
 
@@ -77,15 +80,18 @@ def play_until(wid, deadline, rng):
         time.sleep(rng.uniform(0.05, 0.3))
 
 
-def one_kill(data, seed, rng, first_run, at_save):
+def one_kill(data, seed, rng, first_run, at_save, headless=False):
     """at_save: the kill comes a few milliseconds into the save that the last input asked for (3 s after it),
     where a kill is most likely to cut a pass of several files."""
     log_path = os.path.join(data, "logs", "harbourmerge.log")
-    game = subprocess.Popen([EXE, "--data-dir", data, "--seed", str(seed), "--verbose"], stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
+    args = [EXE, "--data-dir", data, "--seed", str(seed), "--verbose"] + (["--headless"] if headless else [])
+    game = subprocess.Popen(args, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
     started = time.monotonic()
-    moment = rng.uniform(0.3, 60.0)
+    # Headless, the game runs as fast as it can and saves a pass every 30 s of game time, that is all the
+    # time: a kill there nearly always lands inside a pass being written.
+    moment = rng.uniform(0.5, 6.0) if headless else rng.uniform(0.3, 60.0)
     wid = ""
-    while not wid and time.monotonic() - started < min(moment, 30):
+    while not headless and not wid and time.monotonic() - started < min(moment, 30):
         wid = xdo("search", "--onlyvisible", "--pid", game.pid, "--name", "Harbour Merge").split("\n")[0]
         if not wid:
             time.sleep(0.05)
@@ -132,6 +138,7 @@ def one_kill(data, seed, rng, first_run, at_save):
 def main():
     first_runs = int(sys.argv[1]) if len(sys.argv) > 1 else 16
     later_runs = int(sys.argv[2]) if len(sys.argv) > 2 else 16
+    headless_runs = int(sys.argv[3]) if len(sys.argv) > 3 else 0
     if not os.path.exists(EXE):
         subprocess.run(["dotnet", "build", os.path.join(ROOT, "src/Game.Desktop"), "-c", "Release", "-v", "q", "-nologo"], check=True)
     rng = random.Random(int(os.environ.get("KILLLOOP_SEED", "7")))
@@ -139,13 +146,15 @@ def main():
     passed = failed = 0
     states = {}
     later = os.path.join(work, "later")
-    for i in range(first_runs + later_runs):
+    fast = os.path.join(work, "headless")
+    for i in range(first_runs + later_runs + headless_runs):
         first = i < first_runs
-        data = os.path.join(work, f"first-{i}") if first else later
-        at_save = i % 2 == 1
-        alive, state, pass_board, after, problems = one_kill(data, i, rng, first, at_save)
+        headless = i >= first_runs + later_runs
+        data = os.path.join(work, f"first-{i}") if first else fast if headless else later
+        at_save = i % 2 == 1 and not headless
+        alive, state, pass_board, after, problems = one_kill(data, i, rng, first, at_save, headless)
         states[state] = states.get(state, 0) + 1
-        kind = ("first run" if first else "later run") + (", at a save" if at_save else "")
+        kind = "headless fast-forward" if headless else ("first run" if first else "later run") + (", at a save" if at_save else "")
         if problems:
             failed += 1
             print(f"FAIL  kill {i + 1:2} ({kind}) after {alive:5.1f} s: {state}; board {pass_board} -> {after}; " + "; ".join(problems), flush=True)
