@@ -53,10 +53,11 @@ python3 -c 'import os, signal, sys; signal.signal(signal.SIGINT, signal.SIG_DFL)
   "$exe" --data-dir "$dir" >"$dir.out" 2>&1 &
 pid=\$!
 if [ "$how" = sigint ] || [ "$how" = sigterm ]; then
+  # Counted from the moment the game's own program runs (the wrapper above still ignores SIGINT).
+  for i in \$(seq 500); do case "\$(readlink /proc/\$pid/exe 2>/dev/null)" in *HarbourMerge) break ;; esac; sleep 0.002; done
   sleep $after
   kill -s ${how#sig} \$pid
-  # A signal that comes while the .NET runtime itself is still starting (before the game's first line)
-  # can be dropped: it is sent again, and the case says so.
+  # A signal the game never acts on is a failure; it is sent again only so the case ends.
   for i in \$(seq 150); do kill -0 \$pid 2>/dev/null || break; sleep 0.1; done
   if kill -0 \$pid 2>/dev/null; then echo dropped >"$dir.dropped"; kill -s ${how#sig} \$pid; fi
 else
@@ -77,7 +78,7 @@ CASE
   local rc
   rc=$(cat "$dir.rc" 2>/dev/null || echo none)
   local saved=yes note=""
-  [ -f "$dir.dropped" ] && note=" (the first signal came before the runtime was up and was dropped; the second ended it)"
+  [ -f "$dir.dropped" ] && { saved=no; note=" (the first signal was dropped)"; }
   # Before the game's first line nothing is read or written: the default end by the signal loses nothing.
   if [ ! -e "$dir" ] && { [ "$rc" = 143 ] || [ "$rc" = 130 ]; }; then
     note=" (the signal came before the runtime was up: ended by it, nothing touched)"; rc=0
@@ -89,7 +90,7 @@ CASE
   if [ "$rc" = 0 ] && [ "$saved" = yes ] && ! grep -qi "segmentation\|stack trace\|fatal" "$dir.out"; then
     passed=$((passed + 1)); echo "ok    $name after ${after}s (exit $rc)$note"
   else
-    failed=$((failed + 1)); echo "FAIL  $name after ${after}s (exit $rc, exit save: $saved)"; tail -3 "$dir.out"
+    failed=$((failed + 1)); echo "FAIL  $name after ${after}s (exit $rc, exit save: $saved)$note"; tail -3 "$dir.out"
   fi
 }
 
@@ -113,8 +114,8 @@ run_case client-killed killclient 3
 run_case close-button closebutton 3
 run_case x-server-ended xserver 3
 for i in $(seq "$repeats"); do
-  run_case sigterm sigterm "$(python3 -c 'import random; print(round(random.uniform(0.05, 3.0), 2))')"
-  run_case sigint sigint "$(python3 -c 'import random; print(round(random.uniform(0.05, 3.0), 2))')"
+  run_case sigterm sigterm "$(python3 -c 'import random; print(round(random.uniform(0.0, 3.0), 2))')"
+  run_case sigint sigint "$(python3 -c 'import random; print(round(random.uniform(0.0, 3.0), 2))')"
 done
 rm -rf "$work"
 echo "$passed passed, $failed failed"
