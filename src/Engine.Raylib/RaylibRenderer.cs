@@ -226,7 +226,22 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             return;
         }
         UseBlend(false);
+        if (image.ArcDegrees > 0f)
+        {
+            DrawArc(rect, image.ArcDegrees, color);
+            return;
+        }
         DrawShape(rect, image.Roundness, image.Outline * p.ScaleY, fill, color);
+    }
+
+    /// <summary>A slice of the circle inside <paramref name="rect"/>, centred on up (screen angle 270°).</summary>
+    private static void DrawArc(Rectangle rect, float degrees, RayColor color)
+    {
+        var sweep = Math.Min(360f, degrees);
+        var centre = new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
+        var radius = MathF.Min(rect.Width, rect.Height) / 2f;
+        var segments = Math.Max(4, (int)MathF.Ceiling(sweep / 4f));
+        Raylib.DrawCircleSector(centre, radius, 270f - sweep / 2f, 270f + sweep / 2f, segments, color);
     }
 
     /// <summary>

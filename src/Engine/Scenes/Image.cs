@@ -22,6 +22,12 @@ public sealed class Image : Component, IVisual
     /// <summary>Partial fill from the left, 0..1 (progress bars).</summary>
     public float FillAmount { get; set; } = 1f;
 
+    /// <summary>
+    /// When above 0 (and without a texture), a slice of the circle that fits the rectangle, this many degrees
+    /// wide and centred on the node's up direction, instead of a rectangle.
+    /// </summary>
+    public float ArcDegrees { get; set; }
+
     /// <summary>Takes part in the hit test.</summary>
     public bool RaycastTarget { get; set; }
 }

@@ -6,6 +6,7 @@ using Engine.Tweening;
 using Game.Core;
 using Game.Generators;
 using Game.Inventory;
+using Game.Store;
 
 namespace Game.Hud;
 
@@ -24,6 +25,7 @@ public sealed class BottomPanel : IStartable
     public const float RoundButtonSize = 64f;
     public static readonly Vector2 BackButtonPosition = new(170, 138);
     public static readonly Vector2 SettingsButtonPosition = new(370, 138);
+    public static readonly Vector2 StoreButtonPosition = new(270, 138);
 
     private readonly UIInteractivity ui;
     private readonly UIInfoGamePanelsInteractivity panels;
@@ -32,11 +34,14 @@ public sealed class BottomPanel : IStartable
     private readonly TweenManager tweens;
     private readonly SettingsPopup settings;
     private readonly StorageBtn storage;
+    private readonly StoreBehaviour store;
+    private readonly Node storeBadge;
     private Node? shownMenuPanel;
 
     public BottomPanel(BoardSceneNodes nodes, UIInteractivity ui, UIInfoGamePanelsInteractivity panels, IPopupInput input, IInterfaceSounds sounds,
-        TweenManager tweens, SettingsPopup settings, InventoryIcon inventoryIcon, StorageBtn storage, ClockPanel clocks, Localization texts)
+        TweenManager tweens, SettingsPopup settings, InventoryIcon inventoryIcon, StorageBtn storage, ClockPanel clocks, StoreBehaviour store, Localization texts)
     {
+        this.store = store;
         this.ui = ui;
         this.panels = panels;
         this.input = input;
@@ -52,6 +57,10 @@ public sealed class BottomPanel : IStartable
         gameGroup = game.AddComponent(new CanvasGroup());
         backBtn = RoundButton(game, "BackButton", "emoji/house", BackButtonPosition);
         settingsBtn = RoundButton(game, "SettingsButton", "emoji/gear", SettingsButtonPosition);
+        storeBtn = RoundButton(game, "StoreButton", "emoji/shopping-bags", StoreButtonPosition);
+        // A free spin waiting in the shop is worth a look.
+        storeBadge = UiFactory.Panel(storeBtn.Node, "Badge", new Vector2(24, -24), new Vector2(22, 22), UiFactory.Coral, 1f);
+        UiFactory.Label(storeBadge, "Mark", "!", new Vector2(0, 1), 16, UiFactory.Paper, new Vector2(20, 20));
 
         var menu = nodes.canvas.AddChild("MenuStage");
         menuGroup = menu.AddComponent(new CanvasGroup());
@@ -75,6 +84,7 @@ public sealed class BottomPanel : IStartable
         playBtn.OnClick += ToGameStage;
         backBtn.OnClick += ToMenuStage;
         settingsBtn.OnClick += settings.Open;
+        storeBtn.OnClick += store.Open;
         menuSettingsBtn.OnClick += settings.Open;
     }
 
@@ -86,6 +96,8 @@ public sealed class BottomPanel : IStartable
         panels.Root.SetParent(gameGroup.Node, keepWorldPosition: true);
         gameGroup.Node.SetAsLastSibling();
         currentActivePanel = gameGroup;
+        ui.OnPopupClosed += ShowStoreBadge;
+        ShowStoreBadge(null);
     }
 
     public Node boardTransform { get; }
@@ -97,6 +109,7 @@ public sealed class BottomPanel : IStartable
     public Button playBtn { get; }
     public Button backBtn { get; }
     public Button settingsBtn { get; }
+    public Button storeBtn { get; }
     public Button menuSettingsBtn { get; }
     public float initialBoardXPosition { get; private set; }
 
@@ -167,6 +180,8 @@ public sealed class BottomPanel : IStartable
         menuPanel.SetActive(true);
         shownMenuPanel = menuPanel;
     }
+
+    private void ShowStoreBadge(UIPopup? _) => storeBadge.SetActive(store.IsFreeSpinReady);
 
     // The harbour behind the menu: the sun over rippling water.
     private static void BuildScenery(Node menu)

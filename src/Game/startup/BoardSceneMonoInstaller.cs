@@ -50,6 +50,8 @@ public sealed class BoardSceneMonoInstaller : SceneInstaller
         typeof(InputManager),
         typeof(PotentialMerges),
         typeof(Storage),
+        // Purchases a kill cut short are finished on the accounts as read, before they credit time away.
+        typeof(HardStoreManager),
         typeof(BoardResourcesManager),
         typeof(InventoryManager),
         typeof(BoardActionsManager),

@@ -56,12 +56,20 @@ public sealed class GameHarness : IDisposable
     /// <summary>The player's pointer on the board and its buttons (made once the board exists).</summary>
     public Interaction.BoardHand Hand => hand ??= new Interaction.BoardHand(this);
 
+    /// <summary>
+    /// A restarted game offers the starter pack in a popup at the start. Tests about something else have it
+    /// closed at once after the boot, as a player would close it; the store's tests keep it.
+    /// </summary>
+    public bool KeepStarterPackPopup { get; set; }
+
     /// <summary>Opens the preload scene and runs frames until the board scene has started.</summary>
     public GameHarness Boot(int maxFrames = 600)
     {
         GameApp.Start(Engine);
         for (var i = 0; i < maxFrames && !BoardLoaded; i++) Frame();
         if (!BoardLoaded) throw new InvalidOperationException("The board scene did not load");
+        if (!KeepStarterPackPopup && Board.Get<Game.Store.StarterPackPopup>() is { IsOpen: true } offer)
+            Board.Get<Game.Core.UIInteractivity>().ClosePopupImmediately(offer.uIPopup);
         return this;
     }
 
@@ -108,7 +116,7 @@ public sealed class GameHarness : IDisposable
     public GameHarness Restart(bool kill = false, Action<IServiceCollection>? preloadOverrides = null)
     {
         if (kill) Kill(); else Exit();
-        return new GameHarness(DataDirectory, Clock, preloadOverrides: preloadOverrides);
+        return new GameHarness(DataDirectory, Clock, preloadOverrides: preloadOverrides) { KeepStarterPackPopup = KeepStarterPackPopup };
     }
 
     public string ReadSave(string file) => File.ReadAllText(Path.Combine(SaveDirectory, file));

@@ -1,0 +1,9 @@
+namespace Game.Store;
+
+public sealed partial class HardStoreConfig
+{
+    public sealed class ItemHardStoreProduct : HardStoreProduct
+    {
+        public string itemId = "";
+    }
+}

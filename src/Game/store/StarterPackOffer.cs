@@ -1,0 +1,215 @@
+using System.Text.Json;
+using Engine.Core;
+using Engine.Services;
+using Game.Persistence;
+using Game.Resources;
+
+using Timer = Game.Resources.Timer;
+
+namespace Game.Store;
+
+/// <summary>
+/// The starter pack's time-limited offer, shared by its store panel and its popup. The countdown starts the
+/// first time the pack is shown and runs in real time across restarts: it is written with the moment it was
+/// written, and the time away counts from that moment (never from a moment the clock went back to). Once the
+/// countdown runs out or the pack is bought, the offer is gone for good.
+/// </summary>
+public sealed class StarterPackOffer : IStartable, IDisposable
+{
+    public const string initedKeyPart = "WasInit";
+    public const string timerKeyPart = "Timer";
+    public const string expiredKeyPart = HardStoreManager.HasExpiredSuffix;
+
+    /// <summary>The moment the countdown under the timer key was written.</summary>
+    public const string savedAtKeyPart = "TimerSavedAt";
+
+    private readonly HardStoreManager hardStoreManager;
+    private readonly DataSaveManager dataSaveManager;
+    private readonly IPreferences preferences;
+    private readonly IWallClock clock;
+    private readonly ILog log;
+    private readonly JsonSerializerOptions json = new() { IncludeFields = true };
+    private int viewers;
+    private bool started;
+
+    public StarterPackOffer(HardStoreConfig hardStoreConfig, HardStoreManager hardStoreManager, TimerFactory timersFactory,
+        TimeDifferenceUtility timeDifferenceUtility, DataSaveManager dataSaveManager, IPreferences preferences, IWallClock clock, ILog log)
+    {
+        this.hardStoreConfig = hardStoreConfig;
+        this.hardStoreManager = hardStoreManager;
+        this.timersFactory = timersFactory;
+        this.timeDifferenceUtility = timeDifferenceUtility;
+        this.dataSaveManager = dataSaveManager;
+        this.preferences = preferences;
+        this.clock = clock;
+        this.log = log;
+        packInfo = hardStoreConfig.GetPackByName(PackName.StarterPack);
+    }
+
+    public void Start()
+    {
+        EnsureStarted();
+        hardStoreManager.OnPurchaseGranted += PurchaseGranted;
+        dataSaveManager.OnIncrementalSave += SaveTimer;
+        dataSaveManager.OnExitSave += SaveTimer;
+    }
+
+    private void EnsureStarted()
+    {
+        if (started) return;
+        started = true;
+        lastDate = ReadDate(P + savedAtKeyPart) ?? ReadDate(DataSaveManager.lastSessionEndKey) ?? clock.Now;
+    }
+
+    public HardStoreConfig hardStoreConfig { get; }
+    public TimerFactory timersFactory { get; }
+    public TimeDifferenceUtility timeDifferenceUtility { get; }
+    public HardStoreConfig.PackOfProducts? packInfo { get; }
+
+    /// <summary>The pack's product id: the first part of its preference keys.</summary>
+    public string P => packInfo?.id ?? "";
+
+    public Timer? timer { get; private set; }
+
+    /// <summary>The moment up to which the countdown's time is accounted for.</summary>
+    public DateTime lastDate { get; private set; }
+
+    public bool IsExpired => packInfo == null || preferences.HasKey(P + expiredKeyPart);
+
+    public bool IsShown => viewers > 0;
+
+    /// <summary>The countdown moved on a second.</summary>
+    public event Action? OnTick;
+
+    /// <summary>The offer is over: its time ran out or it was bought.</summary>
+    public event Action? OnExpired;
+
+    public string TimeLeftText => timer?.GetTime(includeHours: true) ?? Timer.FormatTime(packInfo?.initialTimerTime ?? 0f, includeHours: true);
+
+    /// <summary>
+    /// A view of the offer is shown: the countdown starts (the first time ever) or catches up with the time
+    /// away. False when the offer is over, now or before.
+    /// </summary>
+    public bool Show()
+    {
+        EnsureStarted();
+        if (IsExpired) return false;
+        if (timer == null) SetTimer();
+        if (IsExpired) return false;
+        viewers++;
+        return true;
+    }
+
+    /// <summary>A view has gone: with none left the countdown is written down and its timer given back.</summary>
+    public void Hide()
+    {
+        if (viewers == 0) return;
+        if (--viewers > 0) return;
+        SaveTimer();
+        ReleaseTimer();
+    }
+
+    /// <summary>Ends the offer for good.</summary>
+    public void Expire()
+    {
+        if (packInfo == null) return;
+        var was = preferences.HasKey(P + expiredKeyPart);
+        preferences.SetInt(P + expiredKeyPart, 1);
+        timer?.PauseTimer();
+        if (!was) log.Info($"The offer {P} is over");
+        OnExpired?.Invoke();
+    }
+
+    private void SetTimer()
+    {
+        var initial = packInfo!.initialTimerTime;
+        var now = clock.Now;
+        TimerTime time;
+        if (!preferences.HasKey(P + initedKeyPart))
+        {
+            preferences.SetInt(P + initedKeyPart, 1);
+            time = new TimerTime(initial);
+            lastDate = now;
+        }
+        else
+        {
+            var stored = ReadTimerTime(initial);
+            var result = timeDifferenceUtility.CalculateTime(new TimeDifference(stored, (int)initial, lastDate));
+            lastDate = Later(lastDate, now);
+            if (result.isNewTimerTime)
+            {
+                Expire();
+                return;
+            }
+            time = result.timerTime;
+        }
+        ReleaseTimer();
+        timer = timersFactory.Create(time);
+        timer.Node.Name = P + timerKeyPart;
+        timer.OnTimerContinue = () => OnTick?.Invoke();
+        timer.OnTimerEnds = Expire;
+        timer.StartTimer();
+        // Written at once: a kill right after the first showing still finds the countdown started.
+        SaveTimer();
+    }
+
+    private void SaveTimer()
+    {
+        if (timer == null || packInfo == null) return;
+        lastDate = Later(lastDate, clock.Now);
+        preferences.SetString(P + timerKeyPart, JsonSerializer.Serialize(timer.timerTime, json));
+        preferences.SetString(P + savedAtKeyPart, SavedDate.Format(lastDate));
+    }
+
+    private void ReleaseTimer()
+    {
+        if (timer == null) return;
+        timer.StopTimer();
+        timer.Despawn();
+        timer = null;
+    }
+
+    private TimerTime ReadTimerTime(float initial)
+    {
+        var key = P + timerKeyPart;
+        TimerTime? stored = null;
+        if (preferences.HasKey(key))
+        {
+            try
+            {
+                stored = JsonSerializer.Deserialize<TimerTime>(preferences.GetString(key), json);
+            }
+            catch (JsonException e)
+            {
+                log.Error($"The saved \"{key}\" could not be read ({e.Message}); the countdown starts afresh");
+            }
+        }
+        if (stored == null) return new TimerTime(initial);
+        var left = float.IsFinite(stored.timeRemaining) ? Math.Clamp(stored.timeRemaining, 0f, initial) : initial;
+        return new TimerTime(initial, left);
+    }
+
+    private DateTime? ReadDate(string key)
+    {
+        if (!preferences.HasKey(key)) return null;
+        if (SavedDate.TryParse(preferences.GetString(key), out var date)) return date;
+        log.Warning($"{key}: the date \"{preferences.GetString(key)}\" could not be read; now is used instead");
+        return null;
+    }
+
+    private void PurchaseGranted(string productId)
+    {
+        if (packInfo != null && productId == packInfo.id) Expire();
+    }
+
+    // A clock moved back leaves the moment where it was: that time is not counted a second time later.
+    private static DateTime Later(DateTime a, DateTime b) => a > b ? a : b;
+
+    public void Dispose()
+    {
+        SaveTimer();
+        hardStoreManager.OnPurchaseGranted -= PurchaseGranted;
+        dataSaveManager.OnIncrementalSave -= SaveTimer;
+        dataSaveManager.OnExitSave -= SaveTimer;
+    }
+}

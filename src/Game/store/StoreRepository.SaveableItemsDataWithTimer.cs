@@ -1,0 +1,116 @@
+using Game.Persistence;
+using Game.Resources;
+
+namespace Game.Store;
+
+public sealed partial class StoreRepository
+{
+    /// <summary>
+    /// A group whose draw and countdown live in the preferences. Its countdown is written together with
+    /// the moment it was written (the timer key plus <see cref="SavedAtSuffix"/>), and the time away is
+    /// counted from that moment: the time a panel stood open is counted once, by its running timer, and a
+    /// restart long after the panel closed still counts the whole time since. The moment never moves back.
+    /// </summary>
+    public sealed class SaveableItemsDataWithTimer : ItemsData
+    {
+        internal SaveableItemsDataWithTimer(StoreRepository repository, ItemsTypeInfo itemsTypeInfo, DateTime repositoryDate)
+            : base(repository, itemsTypeInfo)
+        {
+            timeDifferenceUtility = repository.timeDifferenceUtility;
+            timersFactory = repository.timersFactory;
+            lastDate = repositoryDate;
+            var prefs = repository.Preferences;
+            var key = itemsTypeInfo.timerPrefsKey + SavedAtSuffix;
+            if (prefs.HasKey(key) && SavedDate.TryParse(prefs.GetString(key), out var saved)) lastDate = saved;
+            else if (prefs.HasKey(key)) repository.Log.Warning($"{key}: the date \"{prefs.GetString(key)}\" could not be read; the time away counts from the last session's end");
+        }
+
+        public TimeDifferenceUtility timeDifferenceUtility { get; }
+        public TimerFactory timersFactory { get; }
+
+        /// <summary>The moment up to which the countdown's time is accounted for.</summary>
+        public DateTime lastDate { get; private set; }
+
+        public TimerTime? timerTime { get; private set; }
+
+        private int Countdown => itemsTypeInfo.countdown;
+
+        public override BuyableItemsInfos GetItems(bool isNeedRefresh)
+        {
+            var prefs = Repository.Preferences;
+            var key = itemsTypeInfo.itemsPrefsKey;
+            if (isNeedRefresh || !prefs.HasKey(key)) return Draw();
+            var stored = Repository.FromJson<BuyableItemsInfos>(prefs.GetString(key), key);
+            if (stored?.buyableItemInfos == null) return Draw();
+            var kept = new List<BuyableItemInfo>();
+            foreach (var offer in stored.buyableItemInfos)
+            {
+                if (offer != null && Repository.IsKnownItem(offer.itemId)) kept.Add(offer);
+                else Repository.Log.Error($"The store's saved \"{key}\" names an unknown item id \"{offer?.itemId}\"; the offer is skipped");
+            }
+            buyableItemsInfos = new BuyableItemsInfos(kept);
+            return buyableItemsInfos;
+        }
+
+        public override void ResetTimer()
+        {
+            timer?.ResetTimer();
+            timerTime?.RefreshTime();
+        }
+
+        public override void SaveItems() =>
+            Repository.Preferences.SetString(itemsTypeInfo.itemsPrefsKey, Repository.ToJson(buyableItemsInfos));
+
+        public override bool CreateTimerAndCheckItemsRefresh()
+        {
+            var stored = ReadTimerTime();
+            var now = Repository.Now;
+            var result = timeDifferenceUtility.CalculateTime(new TimeDifference(stored, Countdown, lastDate));
+            var time = result.timerTime;
+            if (result.isNewTimerTime)
+            {
+                // One redraw however many periods passed; the new period has run for what was left over.
+                var elapsed = Math.Max(0.0, (now - lastDate).TotalSeconds);
+                var over = Math.Max(0.0, elapsed - stored.timeRemaining) % Countdown;
+                time = new TimerTime(Countdown, (float)Math.Clamp(Countdown - over, 0.0, Countdown));
+            }
+            lastDate = Later(lastDate, now);
+            timerTime = time;
+            ReleaseTimer();
+            timer = timersFactory.Create(timerTime);
+            timer.Node.Name = itemsTypeInfo.timerPrefsKey;
+            return result.isNewTimerTime;
+        }
+
+        public override void SaveTime()
+        {
+            if (timerTime == null) return;
+            lastDate = Later(lastDate, Repository.Now);
+            var prefs = Repository.Preferences;
+            prefs.SetString(itemsTypeInfo.timerPrefsKey, Repository.ToJson(timerTime));
+            prefs.SetString(itemsTypeInfo.timerPrefsKey + SavedAtSuffix, SavedDate.Format(lastDate));
+        }
+
+        public override void ReleaseTimer()
+        {
+            if (timer == null) return;
+            timer.StopTimer();
+            timer.Despawn();
+            timer = null;
+        }
+
+        // A stored countdown is held to the group's period: an authored period that changed, or a damaged value, cannot stretch it.
+        private TimerTime ReadTimerTime()
+        {
+            var prefs = Repository.Preferences;
+            var key = itemsTypeInfo.timerPrefsKey;
+            var stored = prefs.HasKey(key) ? Repository.FromJson<TimerTime>(prefs.GetString(key), key) : null;
+            if (stored == null) return new TimerTime(Countdown);
+            var left = float.IsFinite(stored.timeRemaining) ? Math.Clamp(stored.timeRemaining, 0f, Countdown) : Countdown;
+            return new TimerTime(Countdown, left);
+        }
+
+        // A clock moved back leaves the moment where it was: that time is not counted a second time later.
+        private static DateTime Later(DateTime a, DateTime b) => a > b ? a : b;
+    }
+}
