@@ -1,42 +1,32 @@
 using System.Globalization;
 using Engine.Content;
 using Engine.Services;
-using Game.Board;
 using Game.Generators;
 using Game.Inventory;
 
 namespace Game.Hud;
 
 /// <summary>
-/// Tells the player why a generator tap made nothing: no energy left, or the generator is resting
-/// (with the time until it is ready). Without it a tap that does nothing looks like a broken game.
+/// Tells the player why a generator tap made nothing: the generator is resting (with the time until it is
+/// ready). Without it a tap that does nothing looks like a broken game. A tap without energy opens the
+/// energy popup instead (the store's), which says why and offers more.
 /// </summary>
 public sealed class BoardNotices : IDisposable, IStartable
 {
     private readonly BoardItemCreatorHandler creators;
     private readonly OutOfSpace notice;
-    private readonly SelectedItemHandler selection;
     private readonly Localization texts;
 
-    public BoardNotices(BoardItemCreatorHandler creators, OutOfSpace notice, SelectedItemHandler selection, Localization texts)
+    public BoardNotices(BoardItemCreatorHandler creators, OutOfSpace notice, Localization texts)
     {
         this.creators = creators;
         this.notice = notice;
-        this.selection = selection;
         this.texts = texts;
     }
 
     public void Start()
     {
-        creators.OnInsufficientEnergy += NoEnergy;
         creators.OnSleepingGeneratorTapped += Resting;
-    }
-
-    private void NoEnergy()
-    {
-        var at = selection.currentSelectedItem?.gridPos;
-        if (at == null) return;
-        notice.Show(texts.Get("notice_no_energy"), new System.Numerics.Vector2(at.Value.x, at.Value.y), true);
     }
 
     private void Resting(CreatorTab tab, Func<float> fraction)
@@ -49,7 +39,6 @@ public sealed class BoardNotices : IDisposable, IStartable
 
     public void Dispose()
     {
-        creators.OnInsufficientEnergy -= NoEnergy;
         creators.OnSleepingGeneratorTapped -= Resting;
     }
 }

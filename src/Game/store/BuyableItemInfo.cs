@@ -16,7 +16,5 @@ public sealed class BuyableItemInfo
 
     public BuyableItemInfo Clone() => new() { itemId = itemId, consumableResource = consumableResource, price = price, count = count };
 
-    public bool IsUnlimited => count < 0;
-
     public override string ToString() => $"{itemId} for {price} {consumableResource} ({count} left)";
 }

@@ -19,8 +19,8 @@ namespace Game.Store;
 /// </summary>
 public sealed class RoulettePanel : IStartable, IDisposable
 {
-    public const float WindowWidth = 500f;
-    public const float WindowHeight = 760f;
+    public const float WindowWidth = StoreBehaviour.WindowWidth;
+    public const float WindowHeight = StoreBehaviour.WindowHeight;
 
     private static readonly Color BlockerColour = Color.FromHex(0x1B2A33, 160);
 
@@ -42,7 +42,8 @@ public sealed class RoulettePanel : IStartable, IDisposable
         Root = nodes.canvas.AddChild("RoulettePanel");
         UiFactory.Blocker(Root, BlockerColour);
         var window = Root.AddChild("Window");
-        window.LocalPosition = new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f + 20);
+        // The same window as the store's, so the wheel opened from the store covers it.
+        window.LocalPosition = new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f + 14);
         UiFactory.Panel(window, "Shadow", new Vector2(0, 6), new Vector2(WindowWidth, WindowHeight), Color.FromHex(0x1B2A33, 90), 0.08f);
         UiFactory.Panel(window, "Back", Vector2.Zero, new Vector2(WindowWidth, WindowHeight), UiFactory.Paper, 0.08f).GetComponent<Image>()!.RaycastTarget = true;
         var ribbon = UiFactory.Panel(window, "Ribbon", new Vector2(0, -WindowHeight / 2f), new Vector2(300, 62), UiFactory.Coral, 0.6f);
@@ -54,14 +55,16 @@ public sealed class RoulettePanel : IStartable, IDisposable
         closeButton.OnClick += Close;
 
         roulette = new MonoRoulette(window, manager, host, time, random, sounds, look, log);
-        roulette.Node.LocalPosition = new Vector2(0, -80);
-        stateText = UiFactory.Label(window, "StateText", "", new Vector2(0, 182), 22, UiFactory.Ink, new Vector2(440, 32));
+        roulette.Node.LocalPosition = new Vector2(0, -96);
+        stateText = UiFactory.Label(window, "StateText", "", new Vector2(0, 196), 22, UiFactory.Ink, new Vector2(440, 32));
         stateButtons = new[]
         {
             StateButton(window, "RouletteFreeSpinButton", look.Texts.Get("roulette_spin_free"), UiFactory.Leaf, null, tweens),
             StateButton(window, "RouletteAdSpinButton", look.Texts.Get("roulette_spin_ad"), StoreButton.AdvertColour, StoreLook.AdvertTexture, tweens),
             StateButton(window, "RouletteCrystalSpinButton", "", StoreButton.redBtnSprite, look.ResourceTexture(Resource.Crystals), tweens),
         };
+        var hint = UiFactory.Label(window, "Hint", look.Texts.Get("roulette_hint"), new Vector2(0, 360), 18, UiFactory.Ink with { A = 170 }, new Vector2(420, 50));
+        hint.Wrap = true;
         crystalSpinCost = stateButtons[(int)RouletteState.ForSoft].Node.Find("Label")!.GetComponent<Text>()!;
         rewardPanel = new RouletteRewardPanel(window, look);
         rewardPanel.Node.LocalPosition = roulette.Node.LocalPosition;
@@ -170,7 +173,7 @@ public sealed class RoulettePanel : IStartable, IDisposable
     private Button StateButton(Node window, string name, string label, Color colour, string? icon, TweenManager tweens)
     {
         var size = new Vector2(280, 70);
-        var node = UiFactory.Panel(window, name, new Vector2(0, 256), size, colour, 0.5f);
+        var node = UiFactory.Panel(window, name, new Vector2(0, 276), size, colour, 0.5f);
         if (icon != null) node.AddChild("Icon").AddComponent(new Image { Texture = icon, Size = new Vector2(40, 40) }).Node.LocalPosition = new Vector2(-96, 0);
         UiFactory.Label(node, "Label", label, new Vector2(icon != null ? 22 : 0, 1), 28, UiFactory.Paper, new Vector2(icon != null ? 200 : 260, 56));
         var button = node.AddComponent(new Button { Size = size + new Vector2(8, 8) });

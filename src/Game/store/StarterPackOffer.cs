@@ -84,7 +84,17 @@ public sealed class StarterPackOffer : IStartable, IDisposable
     /// <summary>The offer is over: its time ran out or it was bought.</summary>
     public event Action? OnExpired;
 
-    public string TimeLeftText => timer?.GetTime(includeHours: true) ?? Timer.FormatTime(packInfo?.initialTimerTime ?? 0f, includeHours: true);
+    /// <summary>What is left, "hh:mm:ss", with the days in front of an offer that lasts longer than a day ("1d 23:59:59").</summary>
+    public string TimeLeftText
+    {
+        get
+        {
+            var left = timer?.timerTime.timeRemaining ?? packInfo?.initialTimerTime ?? 0f;
+            var clock = Timer.FormatTime(left, includeHours: true);
+            var days = (int)(Math.Max(0f, left) / 86400f);
+            return days > 0 ? days.ToString(System.Globalization.CultureInfo.InvariantCulture) + "d " + clock : clock;
+        }
+    }
 
     /// <summary>
     /// A view of the offer is shown: the countdown starts (the first time ever) or catches up with the time

@@ -31,13 +31,13 @@ public sealed class StarterPackPopup : StarterPackMono, IStartable, IDisposable
         this.levelManager = levelManager;
         Window = window;
         itemsRoot.SetParent(window);
-        itemsRoot.LocalPosition = new Vector2(0, -40);
+        itemsRoot.LocalPosition = new Vector2(0, 16);
         timerText.Node.SetParent(window);
-        timerText.Node.LocalPosition = new Vector2(0, 150);
+        timerText.Node.LocalPosition = new Vector2(0, 166);
         buyButton.Node.SetParent(window);
-        buyButton.Node.LocalPosition = new Vector2(0, 230);
+        buyButton.Node.LocalPosition = new Vector2(0, 246);
         previousPrice.Node.SetParent(window);
-        previousPrice.Node.LocalPosition = new Vector2(0, 186);
+        previousPrice.Node.LocalPosition = new Vector2(0, 200);
         var close = UiFactory.Panel(window, "StarterPackCloseButton", new Vector2(WindowWidth / 2f - 32, -WindowHeight / 2f + 32), new Vector2(48, 48), UiFactory.Paper, 1f);
         UiFactory.Panel(close, "Ring", Vector2.Zero, new Vector2(48, 48), UiFactory.Coral, 1f).GetComponent<Image>()!.Outline = 3f;
         close.AddChild("Icon").AddComponent(new Image { Texture = "emoji/cross-mark", Size = new Vector2(24, 24) });
@@ -127,9 +127,9 @@ public sealed class StarterPackPopup : StarterPackMono, IStartable, IDisposable
         var ribbon = UiFactory.Panel(window, "Ribbon", new Vector2(0, -WindowHeight / 2f), new Vector2(300, 62), UiFactory.Coral, 0.6f);
         UiFactory.Label(ribbon, "Title", look.Texts.Get("starter_pack_title"), new Vector2(0, 1), 32, UiFactory.Paper, new Vector2(290, 54));
         var gift = window.AddChild("Picture");
-        gift.LocalPosition = new Vector2(0, -WindowHeight / 2f + 100);
+        gift.LocalPosition = new Vector2(0, -WindowHeight / 2f + 92);
         gift.AddComponent(new Image { Texture = StoreLook.GiftTexture, Size = new Vector2(96, 96) });
-        UiFactory.Label(window, "Subtitle", look.Texts.Get("starter_pack_subtitle"), new Vector2(0, -WindowHeight / 2f + 168), 20, UiFactory.Ink,
+        UiFactory.Label(window, "Subtitle", look.Texts.Get("starter_pack_subtitle"), new Vector2(0, -WindowHeight / 2f + 160), 20, UiFactory.Ink,
             new Vector2(WindowWidth - 40, 30));
         return root;
     }
