@@ -118,6 +118,7 @@ public sealed class HardStoreManager : IStartable
         receipts.RecordGranting(receipt, Capture(touched, expiredKey));
         if (live) saves.ForceExitSave();
         else SaveTouched();
+        receipts.Reached(PurchaseReceipts.Saved);
         receipts.RecordGranted(receipt);
         OnPurchaseGranted?.Invoke(receipt.productId);
     }

@@ -26,8 +26,13 @@ public sealed class PurchaseReceipts
 
     public string Path { get; }
 
-    /// <summary>Called after each write ("paid", "granting", "granted"); tests stop there as a kill would.</summary>
+    /// <summary>Called after each write ("paid", "granting", "granted") and once the grant is saved ("saved"); tests stop there as a kill would.</summary>
     internal Action<string>? step { get; set; }
+
+    /// <summary>The state the grant leads to has been saved; the receipt is not marked granted yet.</summary>
+    public const string Saved = "saved";
+
+    internal void Reached(string stage) => step?.Invoke(stage);
 
     public IReadOnlyList<PurchaseReceipt> All => Receipts;
 

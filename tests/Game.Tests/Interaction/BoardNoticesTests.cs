@@ -10,7 +10,7 @@ namespace Game.Tests.Interaction;
 public class BoardNoticesTests
 {
     [Fact]
-    public void ATapOnAGeneratorWithoutEnergySaysWhyNothingCame()
+    public void ATapOnAGeneratorWithoutEnergyOpensTheEnergyPopupWithNoNoticeOverIt()
     {
         using var game = new GameHarness();
         game.Boot();
@@ -28,8 +28,9 @@ public class BoardNoticesTests
         game.Frames(2);
 
         Assert.Equal(before, game.Get<BoardManager>().currentPlacedItems.Count);
-        Assert.True(notice.IsShowing);
-        Assert.Equal(game.Get<Engine.Content.Localization>().Get("notice_no_energy"), notice.text.Value);
+        // The popup says why nothing came and offers energy; a notice would be drawn over it.
+        Assert.True(game.Get<Game.Store.FirstTimeEnergyPopup>().IsOpen);
+        Assert.False(notice.IsShowing);
 
         // The full-board message keeps its own text afterwards.
         notice.InitText(System.Numerics.Vector2.Zero, false);
