@@ -29,6 +29,7 @@ public sealed class StarterPackOffer : IStartable, IDisposable
     private readonly IWallClock clock;
     private readonly ILog log;
     private readonly JsonSerializerOptions json = new() { IncludeFields = true };
+    private readonly WallClockDeadline deadline = new();
     private int viewers;
     private bool started;
 
@@ -126,7 +127,11 @@ public sealed class StarterPackOffer : IStartable, IDisposable
         var was = preferences.HasKey(P + expiredKeyPart);
         preferences.SetInt(P + expiredKeyPart, 1);
         timer?.PauseTimer();
-        if (!was) log.Info($"The offer {P} is over");
+        if (!was)
+        {
+            log.Info($"The offer {P} is over");
+            preferences.Save();
+        }
         OnExpired?.Invoke();
     }
 
@@ -154,18 +159,25 @@ public sealed class StarterPackOffer : IStartable, IDisposable
             time = result.timerTime;
         }
         ReleaseTimer();
+        deadline.Start(lastDate, time.timeRemaining);
         timer = timersFactory.Create(time);
         timer.Node.Name = P + timerKeyPart;
-        timer.OnTimerContinue = () => OnTick?.Invoke();
+        timer.OnTimerContinue = () =>
+        {
+            if (timer != null) deadline.CatchUp(timer.timerTime, clock.Now);
+            OnTick?.Invoke();
+        };
         timer.OnTimerEnds = Expire;
         timer.StartTimer();
         // Written at once: a kill right after the first showing still finds the countdown started.
         SaveTimer();
+        preferences.Save();
     }
 
     private void SaveTimer()
     {
         if (timer == null || packInfo == null) return;
+        deadline.CatchUp(timer.timerTime, clock.Now);
         lastDate = Later(lastDate, clock.Now);
         preferences.SetString(P + timerKeyPart, JsonSerializer.Serialize(timer.timerTime, json));
         preferences.SetString(P + savedAtKeyPart, SavedDate.Format(lastDate));

@@ -54,7 +54,7 @@ public sealed class StoreItemsPanelWithTimer : StoreItemsPanel
         storeRepository.SaveItemsData(itemsType);
         if (storeRepository.GetTimer(itemsType) is { } timer)
         {
-            timer.OnTimerContinue = UpdateLabel;
+            timer.OnTimerContinue = Tick;
             timer.OnTimerEnds = RefreshPanel;
             timer.StartTimer();
         }
@@ -92,6 +92,12 @@ public sealed class StoreItemsPanelWithTimer : StoreItemsPanel
     }
 
     public override void OnOfferChanged() => storeRepository.SaveItemsData(itemsType);
+
+    private void Tick()
+    {
+        storeRepository.CatchUp(itemsType);
+        UpdateLabel();
+    }
 
     private void UpdateLabel()
     {

@@ -40,6 +40,11 @@ public sealed partial class StoreRepository
         {
         }
 
+        /// <summary>Brings a running countdown up to the wall clock (time the game's frames did not see).</summary>
+        public virtual void CatchUp()
+        {
+        }
+
         /// <summary><c>itemsCount</c> offers from the pool, each pool entry at most once, as copies.</summary>
         protected BuyableItemsInfos Draw()
         {

@@ -25,6 +25,8 @@ public sealed partial class StoreRepository
             else if (prefs.HasKey(key)) repository.Log.Warning($"{key}: the date \"{prefs.GetString(key)}\" could not be read; the time away counts from the last session's end");
         }
 
+        private readonly WallClockDeadline deadline = new();
+
         public TimeDifferenceUtility timeDifferenceUtility { get; }
         public TimerFactory timersFactory { get; }
 
@@ -56,6 +58,7 @@ public sealed partial class StoreRepository
         {
             timer?.ResetTimer();
             timerTime?.RefreshTime();
+            if (timerTime != null) deadline.Start(Later(lastDate, Repository.Now), timerTime.timeRemaining);
         }
 
         public override void SaveItems() =>
@@ -76,15 +79,22 @@ public sealed partial class StoreRepository
             }
             lastDate = Later(lastDate, now);
             timerTime = time;
+            deadline.Start(lastDate, time.timeRemaining);
             ReleaseTimer();
             timer = timersFactory.Create(timerTime);
             timer.Node.Name = itemsTypeInfo.timerPrefsKey;
             return result.isNewTimerTime;
         }
 
+        public override void CatchUp()
+        {
+            if (timer != null && timerTime != null) deadline.CatchUp(timerTime, Repository.Now);
+        }
+
         public override void SaveTime()
         {
             if (timerTime == null) return;
+            CatchUp();
             lastDate = Later(lastDate, Repository.Now);
             var prefs = Repository.Preferences;
             prefs.SetString(itemsTypeInfo.timerPrefsKey, Repository.ToJson(timerTime));

@@ -103,6 +103,9 @@ public sealed partial class StoreRepository : IStartable, IDisposable
 
     public void SaveItemsTime(ItemsType type) => Get(type).SaveTime();
 
+    /// <summary>Brings the group's running countdown up to the wall clock.</summary>
+    public void CatchUp(ItemsType type) => Get(type).CatchUp();
+
     /// <summary>Stops the group's countdown and gives its timer back (the panel has closed).</summary>
     public void ReleaseTimer(ItemsType type) => Get(type).ReleaseTimer();
 

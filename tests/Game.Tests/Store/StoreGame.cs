@@ -108,6 +108,13 @@ public sealed class StoreGame : IDisposable
         Assert.True(Shop.IsOpen);
     }
 
+    /// <summary>Opens the shop behind whatever popup is open (as the board's button would, if it could be reached).</summary>
+    public void OpenShopBehind()
+    {
+        Shop.Open();
+        Settle();
+    }
+
     public void CloseShop()
     {
         Assert.True(Press(Shop.closeButton), "the shop's close button");

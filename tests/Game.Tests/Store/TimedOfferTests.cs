@@ -124,6 +124,27 @@ public class TimedOfferTests
         Assert.DoesNotContain("\"count\":0", game.Game.Get<Engine.Core.IPreferences>().GetString("DailyStoreItems"));
     }
 
+    [Fact]
+    public void TimeTheComputerSleptWithTheShopOpenCounts()
+    {
+        using var game = Start();
+        game.OpenShop();
+        BuyAny(game, ItemsType.Daily);
+        var left = SecondsLeft(game, ItemsType.Daily);
+        // The frames stood still while the wall clock went on.
+        game.Game.Clock.AdvanceSeconds(left - 30);
+        game.Game.Play(2);
+        Assert.InRange(SecondsLeft(game, ItemsType.Daily), 26, 30);
+        game.Game.Clock.AdvanceSeconds(60);
+        game.Game.Play(3);
+        Assert.DoesNotContain(game.Shown(ItemsType.Daily), o => o.Left == 0);
+        // Kept on purpose: a clock moved back while the shop is open gives no time back.
+        var now = SecondsLeft(game, ItemsType.Daily);
+        game.Game.Clock.AdvanceSeconds(-3 * DailyCountdown);
+        game.Game.Play(2);
+        Assert.InRange(SecondsLeft(game, ItemsType.Daily), now - 3, now);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
