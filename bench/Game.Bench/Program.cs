@@ -3,7 +3,7 @@ using BenchmarkDotNet.Running;
 namespace Game.Bench;
 
 /// <summary>
-/// "driver" runs the real game several times and reports medians of its own --bench figures;
+/// "driver" runs the real game several times, watched from outside, and prints the table of start-up, idle, memory and frame figures;
 /// anything else goes to BenchmarkDotNet (e.g. --filter '*ExitSave*').
 /// </summary>
 public static class Program

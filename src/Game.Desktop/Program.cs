@@ -77,7 +77,9 @@ public static class Program
             {
                 window = new RaylibHost(new RaylibHostOptions
                 {
-                    Uncapped = bench != null,
+                    // A bench run measures every frame drawn from scratch without a cap, unless asked
+                    // to measure the game as played (cap on, frames drawn only when they change).
+                    Uncapped = bench != null && Environment.GetEnvironmentVariable("HARBOURMERGE_BENCH_CAPPED") != "1",
                     FontPath = Path.Combine(baseDir, "assets", "fonts", "Fredoka_500Medium.ttf"),
                     AssetRoots = new[] { engine.Content.RootPath, Path.Combine(baseDir, "assets") },
                     DataDirectory = commandLine.DataDirectory,
