@@ -145,7 +145,7 @@ public sealed class ArtCache : IDisposable
 
     private static PictureState Found(ArtPicture p, int bucket, out Picture picture)
     {
-        picture = new Picture(p.Textures[bucket], Premultiplied: true);
+        picture = Picture.Whole(p.Textures[bucket]);
         return PictureState.Ready;
     }
 
@@ -411,21 +411,8 @@ public sealed class ArtCache : IDisposable
         }
     }
 
-    /// <summary>A texture from a whole mipmap chain; pictures are mostly drawn well below their bucket size.</summary>
-    private static unsafe Texture2D Upload(byte[] chain, int size)
-    {
-        if (chain.Length != MipChain.Length(size)) return default;
-        Texture2D texture;
-        fixed (byte* data = chain)
-        {
-            var image = new Image { Data = data, Width = size, Height = size, Mipmaps = MipChain.Levels(size), Format = PixelFormat.UncompressedR8G8B8A8 };
-            texture = Raylib.LoadTextureFromImage(image);
-        }
-        if (texture.Id == 0) return texture;
-        Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        return texture;
-    }
+    // Pictures are mostly drawn well below their bucket size: every mipmap level goes up with them.
+    private static Texture2D Upload(byte[] chain, int size) => TextureUpload.Mipmapped(chain, size);
 
     /// <summary>"name-version" from the package's package.json, so a new version gets a fresh cache.</summary>
     private static string PackageStamp(string folder)

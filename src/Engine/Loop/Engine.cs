@@ -14,6 +14,7 @@ namespace Engine.Loop;
 public sealed class GameEngine
 {
     private readonly List<DrawItem> drawList = new();
+    private readonly List<Node> drawRoots = new();
     private double lastPreferencesSave;
 
     public GameEngine(EngineOptions options)
@@ -75,7 +76,11 @@ public sealed class GameEngine
         Scenes.TickServices();
         if (Renderer != null)
         {
-            SceneWalker.Collect(Scenes.Roots(), drawList);
+            // The scenes' roots, gathered into a list kept between frames: drawing allocates nothing.
+            drawRoots.Clear();
+            var loaded = Scenes.Loaded;
+            for (var i = 0; i < loaded.Count; i++) drawRoots.Add(loaded[i].Root);
+            SceneWalker.Collect(drawRoots, drawList);
             Renderer.Render(drawList);
         }
         Routines.EndOfFrame();
