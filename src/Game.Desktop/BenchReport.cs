@@ -10,6 +10,16 @@ namespace Game.Desktop;
 public sealed class BenchReport
 {
     private readonly List<double> frameMs = new();
+    private readonly List<(string Phase, double Ms)> phases = new();
+    private readonly DateTime processStart;
+    private bool firstFrameMarked;
+
+    public BenchReport()
+    {
+        using var self = Process.GetCurrentProcess();
+        processStart = self.StartTime;
+        Mark("main");
+    }
     private bool boardFrameSeen;
     private bool countFrames;
 
@@ -18,20 +28,50 @@ public sealed class BenchReport
     public bool BoardShown => StartupMs != null;
     public IReadOnlyList<double> FrameMs => frameMs;
 
+    /// <summary>Milliseconds since the process started.</summary>
+    public double SinceStart => (DateTime.Now - processStart).TotalMilliseconds;
+
+    /// <summary>A point of the start-up reached: the report lists them with their time since the process start.</summary>
+    public void Mark(string phase)
+    {
+        lock (phases) phases.Add((phase, SinceStart));
+    }
+
+    /// <summary>The first frame of all (the loading screen, or the board when loading was quick) has been shown.</summary>
+    public void MarkFirstFrame()
+    {
+        if (firstFrameMarked) return;
+        firstFrameMarked = true;
+        Mark("first frame");
+    }
+
     /// <summary>The board's first frame is on screen: start-up ends here, counted from the process start.</summary>
     public void MarkFirstBoardFrame()
     {
         if (StartupMs != null) return;
-        using var self = Process.GetCurrentProcess();
-        StartupMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        StartupMs = SinceStart;
+        Mark("first board frame");
         boardFrameSeen = true;
     }
+
+    /// <summary>Mean draw calls of the frames drawn from scratch; null without a window.</summary>
+    public double? DrawCallsPerFrame { get; set; }
 
     /// <summary>Only frames that start after the first board frame count; that frame itself paid for loading.</summary>
     public void AddFrame(double ms)
     {
         if (countFrames) frameMs.Add(ms);
         else if (boardFrameSeen) countFrames = true;
+    }
+
+    private Dictionary<string, double> PhaseTable()
+    {
+        lock (phases)
+        {
+            var table = new Dictionary<string, double>();
+            foreach (var (phase, ms) in phases) table.TryAdd(phase, Math.Round(ms, 1));
+            return table;
+        }
     }
 
     public static double Percentile(IReadOnlyList<double> sorted, double p)
@@ -61,6 +101,8 @@ public sealed class BenchReport
             },
             ["exitSaveMs"] = ExitSaveMs is { } e ? Math.Round(e, 3) : null,
             ["peakWorkingSetMb"] = Math.Round(self.PeakWorkingSet64 / (1024.0 * 1024.0), 1),
+            ["drawCallsPerFrame"] = DrawCallsPerFrame is { } d ? Math.Round(d, 1) : null,
+            ["startupPhases"] = PhaseTable(),
         };
         var dir = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);

@@ -71,6 +71,15 @@ public static class Program
         engine.Log.Info($"Data folder: {commandLine.DataDirectory}");
 
         RaylibHost? window = null;
+        // The preload scene (saves, content, catalogue, services) needs no window: it is built on a
+        // worker while this thread opens the window and its GL context, and joined before the first frame.
+        bench?.Mark("engine made");
+        var preload = Task.Run(() =>
+        {
+            GameApp.Register(engine, bench != null ? bench.MarkFirstBoardFrame : null);
+            GameApp.Start(engine);
+            bench?.Mark("preload scene built");
+        });
         try
         {
             if (!commandLine.Headless)
@@ -85,10 +94,10 @@ public static class Program
                     DataDirectory = commandLine.DataDirectory,
                 });
                 window.Open(engine);
+                bench?.Mark("window open");
             }
-
-            GameApp.Register(engine, bench != null ? bench.MarkFirstBoardFrame : null);
-            GameApp.Start(engine);
+            preload.GetAwaiter().GetResult();
+            if (bench != null) engine.OnFrameEnd += bench.MarkFirstFrame;
 
             if (window != null)
             {
@@ -109,6 +118,7 @@ public static class Program
             exitSave.Stop();
             if (bench != null)
             {
+                if (window?.Renderer is { FullRedraws: > 0 } drawn) bench.DrawCallsPerFrame = drawn.FullRedrawDrawCalls / (double)drawn.FullRedraws;
                 bench.ExitSaveMs = exitSave.Elapsed.TotalMilliseconds;
                 bench.Write(commandLine.BenchPath!, commandLine.Headless ? "headless" : "window");
                 if (!bench.BoardShown) engine.Log.Warning("Bench: the board was never drawn; start-up and frame times are missing");
@@ -117,6 +127,9 @@ public static class Program
         }
         finally
         {
+            // A window that failed to open must not leave the preload scene running into the exit.
+            try { preload.Wait(); }
+            catch (AggregateException) { }
             window?.Dispose();
         }
     }
