@@ -101,6 +101,8 @@ public sealed class BenchReport
             },
             ["exitSaveMs"] = ExitSaveMs is { } e ? Math.Round(e, 3) : null,
             ["peakWorkingSetMb"] = Math.Round(self.PeakWorkingSet64 / (1024.0 * 1024.0), 1),
+            ["managedHeapMb"] = Math.Round(GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0), 1),
+            ["managedCommittedMb"] = Math.Round(GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0), 1),
             ["drawCallsPerFrame"] = DrawCallsPerFrame is { } d ? Math.Round(d, 1) : null,
             ["startupPhases"] = PhaseTable(),
         };

@@ -16,6 +16,10 @@ public sealed class GameEngine
     private readonly List<DrawItem> drawList = new();
     private readonly List<Node> drawRoots = new();
     private double lastPreferencesSave;
+    private PreferencesWriter? preferencesWriter;
+
+    /// <summary>How long a clean exit waits for preference writes still running in the background.</summary>
+    public static readonly TimeSpan PreferencesFlushTimeout = TimeSpan.FromSeconds(2);
 
     public GameEngine(EngineOptions options)
     {
@@ -84,14 +88,19 @@ public sealed class GameEngine
             Renderer.Render(drawList);
         }
         Routines.EndOfFrame();
-        // Small flags are cheap to lose but should not wait for the exit: write them at most once a second.
+        // Small flags are cheap to lose but should not wait for the exit: written at most once a second,
+        // the text taken here and the write (which waits for the disk) left to a background thread.
         if (Preferences is JsonPreferences { IsDirty: true } prefs && Time.RealTimeSinceStartup - lastPreferencesSave >= 1.0)
         {
             lastPreferencesSave = Time.RealTimeSinceStartup;
-            prefs.Save();
+            preferencesWriter ??= new PreferencesWriter(prefs);
+            preferencesWriter.SaveInBackground();
         }
         OnFrameEnd?.Invoke();
     }
+
+    /// <summary>Waits until preference writes running in the background are on disk (tools and tests; not for frames).</summary>
+    public bool WaitForPreferenceWrites(TimeSpan timeout) => preferencesWriter?.Flush(timeout) ?? true;
 
     /// <summary>
     /// The clean exit a player closing the window gets: the pause notice (which runs the exit
@@ -101,7 +110,9 @@ public sealed class GameEngine
     {
         Application.RaiseClosingPause();
         Application.RaiseQuit();
-        Preferences.Save();
+        // Background writes first: the last word is the exit's own, and none is written twice.
+        if (preferencesWriter?.Flush(PreferencesFlushTimeout) == false) Log.Warning("A background preferences write was still running at exit");
+        if (Preferences is not JsonPreferences { IsDirty: false }) Preferences.Save();
         Scenes.UnloadAll();
     }
 }

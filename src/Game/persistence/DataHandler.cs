@@ -110,7 +110,40 @@ public sealed class DataHandler : IDisposable
         log.Info(string.Format(CultureInfo.InvariantCulture, "Saving {0} of type {1} synchronously", data, typeof(T).Name));
         var file = FileOf(typeof(T));
         var text = SaveJson.Serialize(data, typeof(T));
-        WriteText(file, text, Interlocked.Increment(ref file.requestedSequence));
+        var sequence = Interlocked.Increment(ref file.requestedSequence);
+        if (together is { } writes)
+        {
+            writes.Add(Task.Run(() => WriteText(file, text, sequence)));
+            return;
+        }
+        WriteText(file, text, sequence);
+    }
+
+    [ThreadStatic]
+    private static List<Task>? together;
+
+    /// <summary>
+    /// Synchronous saves made on this thread until the scope ends are turned into text at once, as
+    /// always, but written side by side; ending the scope waits until every one is on disk. The exit
+    /// save writes its records this way: complete and atomic when it returns, in the time of about
+    /// one write instead of one after another.
+    /// </summary>
+    public static IDisposable WriteTogether()
+    {
+        if (together != null) return new TogetherScope(null);
+        together = new List<Task>();
+        return new TogetherScope(together);
+    }
+
+    private sealed class TogetherScope(List<Task>? writes) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (writes == null) return;
+            together = null;
+            // Each write catches its own I/O errors; anything else surfaces here, as it would have at once.
+            Task.WaitAll(writes.ToArray());
+        }
     }
 
     public void SaveNewDataInFileAsync<T>(T data)

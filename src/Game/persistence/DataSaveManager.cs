@@ -98,7 +98,7 @@ public sealed class DataSaveManager : IInitializable, IDisposable
     {
         log.Info("Saving all data on application exit");
         preferences.SetString(lastSessionEndKey, SavedDate.Format(clock.Now));
-        RaiseEach(exitSubscribers);
+        using (DataHandler.WriteTogether()) RaiseEach(exitSubscribers);
         preferences.Save();
     }
 

@@ -38,6 +38,29 @@ public class DataHandlerWriteTests : IDisposable
     }
 
     [Fact]
+    public void SavesWrittenTogetherAreAllOnDiskWhenTheScopeEndsWithTheirOwnTexts()
+    {
+        var store = folder.Start(SaveFolder.LongPause);
+        var walk = store.GetDataSync<GameWalkthroughInfo>()!;
+        var resources = store.GetDataSync<ResourceInfoCollection>()!;
+        var alone = store.GetDataSync<ResourceInfoCollection>()!;
+        using (DataHandler.WriteTogether())
+        {
+            walk.level = 1;
+            walk.Save();
+            // A second save of the same file in the scope: the later text is the one kept.
+            walk.level = 2;
+            walk.Save();
+            resources.Save();
+            // Changed after its save was asked for: the file must not see this.
+            walk.level = 3;
+        }
+        Assert.Equal(Walk(2), folder.Text("walkthrough_info.sav"));
+        Assert.Equal(SaveJson.Serialize(alone, typeof(ResourceInfoCollection)), folder.Text("resource_info.sav"));
+        Assert.False(File.Exists(folder.FileOf("walkthrough_info.sav" + AtomicFile.TempSuffix)));
+    }
+
+    [Fact]
     public void AQueuedTextNeverOverwritesALaterSynchronousWrite()
     {
         var store = folder.Start(SaveFolder.LongPause);
