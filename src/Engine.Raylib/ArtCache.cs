@@ -28,6 +28,7 @@ public sealed class ArtCache : IDisposable
     private readonly string? svgFolder;
     private readonly ILog log;
     private readonly List<ArtPicture> pictures = new();
+    private readonly ArtAtlas[] atlases = Buckets.Select(size => new ArtAtlas(size)).ToArray();
     private readonly BlockingCollection<Job> jobs = new();
     private readonly ConcurrentQueue<Result> results = new();
     private readonly List<Thread> workers = new();
@@ -145,9 +146,22 @@ public sealed class ArtCache : IDisposable
 
     private static PictureState Found(ArtPicture p, int bucket, out Picture picture)
     {
-        picture = Picture.Whole(p.Textures[bucket]);
+        picture = new Picture(p.Textures[bucket], p.Sources[bucket], ArtAtlas.Inset);
         return PictureState.Ready;
     }
+
+    /// <summary>Places a mipmap chain in its bucket's shared texture.</summary>
+    private bool Place(ArtPicture p, int bucket, byte[] chain)
+    {
+        if (!atlases[bucket].TryAdd(chain, out var page, out var source)) return false;
+        p.Textures[bucket] = page;
+        p.Sources[bucket] = source;
+        p.States[bucket] = SlotState.Ready;
+        return true;
+    }
+
+    /// <summary>Shared textures made so far, all buckets together.</summary>
+    public int AtlasPages => atlases.Sum(a => a.PageCount);
 
     private void Start(ArtPicture p, int bucket)
     {
@@ -162,14 +176,13 @@ public sealed class ArtCache : IDisposable
                 return;
             }
             var started = Stopwatch.GetTimestamp();
-            var texture = LoadCached(cachePath, size);
+            var chain = LoadCached(cachePath, size);
+            var placed = chain != null && Place(p, bucket, chain);
             var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             frameLoadMs += ms;
             CachedLoadMs += ms;
-            if (texture.Id != 0)
+            if (placed)
             {
-                p.Textures[bucket] = texture;
-                p.States[bucket] = SlotState.Ready;
                 CachedLoads++;
                 return;
             }
@@ -250,11 +263,8 @@ public sealed class ArtCache : IDisposable
         var (p, bucket) = (result.Job.Picture, result.Job.Bucket);
         if (result.Pixels != null)
         {
-            var texture = Upload(result.Pixels, Buckets[bucket]);
-            if (texture.Id != 0)
+            if (Place(p, bucket, result.Pixels))
             {
-                p.Textures[bucket] = texture;
-                p.States[bucket] = SlotState.Ready;
                 Rasterised++;
                 batchCount++;
                 batchWorkMs += result.Ms;
@@ -383,15 +393,15 @@ public sealed class ArtCache : IDisposable
         }
     }
 
-    /// <summary>A cached PNG as a premultiplied texture, or a texture with id 0 when the file is damaged.</summary>
-    private static unsafe Texture2D LoadCached(string path, int size)
+    /// <summary>A cached PNG as a premultiplied mipmap chain, or null when the file is damaged.</summary>
+    private static unsafe byte[]? LoadCached(string path, int size)
     {
         var image = Raylib.LoadImage(path);
         try
         {
-            if (!Raylib.IsImageValid(image) || image.Width != size || image.Height != size) return default;
+            if (!Raylib.IsImageValid(image) || image.Width != size || image.Height != size) return null;
             if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            if (image.Data == null || image.Format != PixelFormat.UncompressedR8G8B8A8) return default;
+            if (image.Data == null || image.Format != PixelFormat.UncompressedR8G8B8A8) return null;
             var straight = new ReadOnlySpan<byte>(image.Data, size * size * 4);
             var chain = new byte[MipChain.Length(size)];
             for (var i = 0; i < straight.Length; i += 4)
@@ -403,16 +413,13 @@ public sealed class ArtCache : IDisposable
                 chain[i + 3] = a;
             }
             MipChain.Fill(chain, size);
-            return Upload(chain, size);
+            return chain;
         }
         finally
         {
             Raylib.UnloadImage(image);
         }
     }
-
-    // Pictures are mostly drawn well below their bucket size: every mipmap level goes up with them.
-    private static Texture2D Upload(byte[] chain, int size) => TextureUpload.Mipmapped(chain, size);
 
     /// <summary>"name-version" from the package's package.json, so a new version gets a fresh cache.</summary>
     private static string PackageStamp(string folder)
@@ -442,13 +449,10 @@ public sealed class ArtCache : IDisposable
         foreach (var worker in workers) worker.Join(TimeSpan.FromSeconds(2));
         foreach (var p in pictures)
         {
-            for (var b = 0; b < p.Textures.Length; b++)
-            {
-                if (p.States[b] == SlotState.Ready) Raylib.UnloadTexture(p.Textures[b]);
-                p.States[b] = SlotState.None;
-            }
+            for (var b = 0; b < p.Textures.Length; b++) p.States[b] = SlotState.None;
         }
         pictures.Clear();
+        foreach (var atlas in atlases) atlas.Dispose();
         // The job queue is not disposed: a worker still drawing when the join gave up may yet read it.
     }
 
@@ -472,6 +476,7 @@ internal sealed class ArtPicture
 
     public string Name { get; }
     public Texture2D[] Textures { get; } = new Texture2D[ArtCache.Buckets.Count];
+    public Rectangle[] Sources { get; } = new Rectangle[ArtCache.Buckets.Count];
     public SlotState[] States { get; } = new SlotState[ArtCache.Buckets.Count];
 
     /// <summary>Drawn as a placeholder for the rest of the run (unknown, refused, or failed).</summary>

@@ -171,6 +171,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         lastBackground = Background;
         drawCalls = 0;
         lastTexture = 0;
+        shapesTexture = Raylib.GetShapesTexture().Id;
         Raylib.BeginTextureMode(target);
         Rlgl.SetBlendFactorsSeparate(GlOne, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
@@ -534,7 +535,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (e.Rotated) Rlgl.PopMatrix();
     }
 
-    private static uint ShapesTexture => Raylib.GetShapesTexture().Id;
+    // Shapes keep the library's own 1x1 white texture: sampled without filtering, the cheapest fill
+    // software GL has, which outweighs sharing the text's (filtered) texture for fewer draw calls.
+    private uint ShapesTexture => shapesTexture;
+    private uint shapesTexture;
 
     private void DrawPicture(ref Entry e)
     {
