@@ -105,7 +105,9 @@ public static class FrameDriver
             Row($"frame time p99 as played ({name})", p.Select(x => Field(x.Report, "frameMs", "p99")), "ms", "<= 4 ms");
             Row($"frame time p99, every frame drawn from scratch ({name})", r.Select(x => Field(x.Report, "frameMs", "p99")), "ms", "<= 4 ms");
             Row($"frame time p50, every frame drawn from scratch ({name})", r.Select(x => Field(x.Report, "frameMs", "p50")), "ms", "");
-            Row($"draw calls per full frame ({name})", r.Select(x => Field(x.Report, "drawCallsPerFrame")), "", "few");
+            Row($"draw calls per frame drawn from scratch ({name})", r.Select(x => Field(x.Report, "drawCallsPerFrame")), "", "few");
+            Row($"managed bytes allocated per frame by the draw path ({name})", r.Select(x => Field(x.Report, "drawBytesPerFrame")), "B", "0");
+            Row($"managed heap at exit ({name})", p.Select(x => Field(x.Report, "managedHeapMb")), "MiB", "");
             Row($"exit save, the game's own ({name})", p.Select(x => Field(x.Report, "exitSaveMs")), "ms", "<= 10 ms");
         }
         Console.WriteLine();

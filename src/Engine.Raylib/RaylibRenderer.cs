@@ -350,14 +350,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         hash.Add(image.Texture);
         hash.Add(image.PreserveAspect);
         var state = textures.Get(image.Texture, MathF.Max(e.Rect.Width, e.Rect.Height), out var picture, out var look);
-        hash.Add(state);
+        hash.Add((int)state);
         switch (state)
         {
             case PictureState.Ready:
                 e.Kind = Kind.Picture;
                 e.Picture = picture;
                 hash.Add(picture.Texture.Id);
-                hash.Add(picture.Source);
+                // The library's rectangle has no hash of its own (hashing it boxes): its parts are added.
+                hash.Add(picture.Source.X);
+                hash.Add(picture.Source.Y);
+                hash.Add(picture.Source.Width);
                 break;
             case PictureState.Missing:
                 e.Kind = Kind.Placeholder;
@@ -374,15 +377,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         e.Kind = Kind.Text;
         e.TextSize = size;
         var layout = layouts.GetValue(text, static _ => new TextLayout());
-        if (!layout.Matches(text.Value, size, e.Rect.Width, text.Wrap))
-        {
-            layout.Update(text.Value, size, e.Rect.Width, text.Wrap, line => font.Measure(line, size).X);
-        }
+        if (!layout.Matches(text.Value, size, e.Rect.Width, text.Wrap)) Relayout(layout, text, size, e.Rect.Width);
         e.Layout = layout;
         hash.Add(text.Value);
         hash.Add(text.FontSize);
         hash.Add(text.Color);
-        hash.Add(text.Align);
+        hash.Add((int)text.Align);
         hash.Add(text.Wrap);
         var lines = layout.Lines;
         var widest = 0f;
@@ -400,6 +400,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         return new Rectangle(MathF.Min(x, e.Rect.X) - pad, MathF.Min(y, e.Rect.Y) - pad,
             MathF.Max(widest, e.Rect.Width) + 2 * pad, MathF.Max(total, e.Rect.Height) + 2 * pad);
     }
+
+    // Apart from its caller: the measuring closure is only allocated when a text really changed.
+    private void Relayout(TextLayout layout, Text text, float size, float width) =>
+        layout.Update(text.Value, size, width, text.Wrap, line => font.Measure(line, size).X);
 
     private static PixelRect BoundsOf(in Entry e, Rectangle reach)
     {

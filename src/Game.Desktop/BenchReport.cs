@@ -54,13 +54,32 @@ public sealed class BenchReport
         boardFrameSeen = true;
     }
 
+    /// <summary>Managed bytes the draw path has allocated so far (walk and render).</summary>
+    public Func<long>? DrawBytesSource { get; set; }
+
+    private long? drawBytesAtFirstCountedFrame;
+    private long drawBytesAtLastFrame;
+
+    /// <summary>Managed bytes the draw path allocated per counted frame, on average (start-up excluded).</summary>
+    public double? DrawBytesPerFrame =>
+        drawBytesAtFirstCountedFrame is { } first && frameMs.Count > 1 ? (drawBytesAtLastFrame - first) / (double)(frameMs.Count - 1) : null;
+
     /// <summary>Mean draw calls of the frames drawn from scratch; null without a window.</summary>
     public double? DrawCallsPerFrame { get; set; }
 
     /// <summary>Only frames that start after the first board frame count; that frame itself paid for loading.</summary>
     public void AddFrame(double ms)
     {
-        if (countFrames) frameMs.Add(ms);
+        if (countFrames)
+        {
+            frameMs.Add(ms);
+            var bytes = DrawBytesSource?.Invoke();
+            if (bytes != null)
+            {
+                drawBytesAtFirstCountedFrame ??= bytes;
+                drawBytesAtLastFrame = bytes.Value;
+            }
+        }
         else if (boardFrameSeen) countFrames = true;
     }
 
@@ -104,6 +123,7 @@ public sealed class BenchReport
             ["managedHeapMb"] = Math.Round(GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0), 1),
             ["managedCommittedMb"] = Math.Round(GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0), 1),
             ["drawCallsPerFrame"] = DrawCallsPerFrame is { } d ? Math.Round(d, 1) : null,
+            ["drawBytesPerFrame"] = DrawBytesPerFrame is { } b ? Math.Round(b, 1) : null,
             ["startupPhases"] = PhaseTable(),
         };
         var dir = Path.GetDirectoryName(path);

@@ -97,7 +97,11 @@ public static class Program
                 bench?.Mark("window open");
             }
             preload.GetAwaiter().GetResult();
-            if (bench != null) engine.OnFrameEnd += bench.MarkFirstFrame;
+            if (bench != null)
+            {
+                engine.OnFrameEnd += bench.MarkFirstFrame;
+                bench.DrawBytesSource = () => engine.DrawAllocatedBytes;
+            }
 
             if (window != null)
             {

@@ -67,6 +67,12 @@ public sealed class GameEngine
     public SceneManager Scenes { get; }
     public IRenderer? Renderer { get; set; }
 
+    /// <summary>Managed bytes allocated while walking the tree and drawing, over all frames (the draw path should allocate none).</summary>
+    public long DrawAllocatedBytes { get; private set; }
+
+    /// <summary>Frames handed to the renderer.</summary>
+    public long FramesRendered { get; private set; }
+
     /// <summary>Called after each frame is drawn and its end-of-frame routines ran.</summary>
     public event Action? OnFrameEnd;
 
@@ -84,8 +90,11 @@ public sealed class GameEngine
             drawRoots.Clear();
             var loaded = Scenes.Loaded;
             for (var i = 0; i < loaded.Count; i++) drawRoots.Add(loaded[i].Root);
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             SceneWalker.Collect(drawRoots, drawList);
             Renderer.Render(drawList);
+            DrawAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            FramesRendered++;
         }
         Routines.EndOfFrame();
         // Small flags are cheap to lose but should not wait for the exit: written at most once a second,
