@@ -99,6 +99,8 @@ public static class FrameDriver
             Row($"process start to first non-blank frame ({name})", p.Select(x => x.FirstFrameMs), "ms", "<= 250 ms");
             Row($"process start to the fully drawn board ({name})", p.Select(x => x.BoardDrawnMs), "ms", "<= 350 ms");
             Row($"the game's own startupMs ({name})", p.Select(x => Field(x.Report, "startupMs")), "ms", "<= 300 ms");
+            Row($"methods compiled by the JIT up to the first board frame ({name})", p.Select(x => Field(x.Report, "jitMethodsToBoard")), "", "");
+            Row($"JIT time up to the first board frame, all threads ({name})", p.Select(x => Field(x.Report, "jitMsToBoard")), "ms", "");
             Row($"CPU while idle, {GameRun.IdleFromMs / 1000:F0} to {GameRun.IdleUntilMs / 1000:F1} s ({name})", p.Select(x => x.IdleCpuPercent), "% of one core", "<= 10 %");
             Row($"peak resident memory, VmHWM ({name})", p.Select(x => x.PeakRssMb), "MiB", "<= 120 MiB");
             Row($"threads at idle ({name})", p.Select(x => x.Threads), "", "");

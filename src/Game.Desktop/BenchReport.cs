@@ -51,8 +51,14 @@ public sealed class BenchReport
         if (StartupMs != null) return;
         StartupMs = SinceStart;
         Mark("first board frame");
+        // Methods the JIT still compiled to get here (the rest came ahead of time), all threads together.
+        JitMethodsToBoard = System.Runtime.JitInfo.GetCompiledMethodCount();
+        JitMsToBoard = System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds;
         boardFrameSeen = true;
     }
+
+    public long? JitMethodsToBoard { get; private set; }
+    public double? JitMsToBoard { get; private set; }
 
     /// <summary>Managed bytes the draw path has allocated so far (walk and render).</summary>
     public Func<long>? DrawBytesSource { get; set; }
@@ -125,6 +131,8 @@ public sealed class BenchReport
             ["drawCallsPerFrame"] = DrawCallsPerFrame is { } d ? Math.Round(d, 1) : null,
             ["drawBytesPerFrame"] = DrawBytesPerFrame is { } b ? Math.Round(b, 1) : null,
             ["startupPhases"] = PhaseTable(),
+            ["jitMethodsToBoard"] = JitMethodsToBoard,
+            ["jitMsToBoard"] = JitMsToBoard is { } j ? Math.Round(j, 1) : null,
         };
         var dir = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
