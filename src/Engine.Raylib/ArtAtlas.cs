@@ -10,7 +10,9 @@ namespace Engine.RaylibBackend;
 /// </summary>
 internal sealed unsafe class ArtAtlas : IDisposable
 {
-    public const int PageSize = 1024;
+    // Small pages: software GL keeps every page in the process's memory, and a board's pictures fill
+    // only a few; a handful of draw calls more is the lesser cost.
+    public const int PageSize = 512;
 
     /// <summary>
     /// Texels left out on every side of a slot when drawing: filtering at the mipmap levels a board
