@@ -146,16 +146,29 @@ public sealed class ArtCache : IDisposable
 
     private static PictureState Found(ArtPicture p, int bucket, out Picture picture)
     {
-        picture = new Picture(p.Textures[bucket], p.Sources[bucket], ArtAtlas.Inset);
+        picture = new Picture(p.Textures[bucket], p.Sources[bucket], p.Owned[bucket] ? 0f : ArtAtlas.Inset);
         return PictureState.Ready;
     }
 
-    /// <summary>Places a mipmap chain in its bucket's shared texture.</summary>
+    /// <summary>
+    /// Places a mipmap chain in its bucket's shared texture; where no shared texture can be had
+    /// (the GL library cannot be called directly), the picture gets a texture of its own.
+    /// </summary>
     private bool Place(ArtPicture p, int bucket, byte[] chain)
     {
-        if (!atlases[bucket].TryAdd(chain, out var page, out var source)) return false;
-        p.Textures[bucket] = page;
-        p.Sources[bucket] = source;
+        if (atlases[bucket].TryAdd(chain, out var page, out var source))
+        {
+            p.Textures[bucket] = page;
+            p.Sources[bucket] = source;
+        }
+        else
+        {
+            var own = TextureUpload.Mipmapped(chain, Buckets[bucket]);
+            if (own.Id == 0) return false;
+            p.Textures[bucket] = own;
+            p.Sources[bucket] = new Rectangle(0, 0, own.Width, own.Height);
+            p.Owned[bucket] = true;
+        }
         p.States[bucket] = SlotState.Ready;
         return true;
     }
@@ -449,7 +462,11 @@ public sealed class ArtCache : IDisposable
         foreach (var worker in workers) worker.Join(TimeSpan.FromSeconds(2));
         foreach (var p in pictures)
         {
-            for (var b = 0; b < p.Textures.Length; b++) p.States[b] = SlotState.None;
+            for (var b = 0; b < p.Textures.Length; b++)
+            {
+                if (p.States[b] == SlotState.Ready && p.Owned[b]) Raylib.UnloadTexture(p.Textures[b]);
+                p.States[b] = SlotState.None;
+            }
         }
         pictures.Clear();
         foreach (var atlas in atlases) atlas.Dispose();
@@ -477,6 +494,9 @@ internal sealed class ArtPicture
     public string Name { get; }
     public Texture2D[] Textures { get; } = new Texture2D[ArtCache.Buckets.Count];
     public Rectangle[] Sources { get; } = new Rectangle[ArtCache.Buckets.Count];
+
+    /// <summary>Per bucket: the texture is the picture's own (not a shared atlas page) and is unloaded with it.</summary>
+    public bool[] Owned { get; } = new bool[ArtCache.Buckets.Count];
     public SlotState[] States { get; } = new SlotState[ArtCache.Buckets.Count];
 
     /// <summary>Drawn as a placeholder for the rest of the run (unknown, refused, or failed).</summary>

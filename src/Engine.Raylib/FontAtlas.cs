@@ -4,26 +4,28 @@ using Raylib_cs;
 namespace Engine.RaylibBackend;
 
 /// <summary>
-/// The glyphs of a font rasterised at one size: where each sits in a square coverage atlas and how
-/// it is placed on a line. Made from the TTF on any thread (no window needed), kept in the data
-/// folder's cache as one small file, and turned into a premultiplied, mipmapped texture on upload.
+/// The glyphs of a font rasterised at one size: where each sits in a coverage atlas and how it is
+/// placed on a line. Made from the TTF on any thread (no window needed), kept in the data folder's
+/// cache as one small file, and turned into a premultiplied, mipmapped texture on upload: two bytes a
+/// texel (grey and alpha, both the coverage), which the GL samples as white premultiplied by alpha.
 /// </summary>
 public sealed unsafe class FontAtlas
 {
     /// <summary>Bumped when glyphs are made or stored differently, so older cache files are not used.</summary>
-    private const int Revision = 1;
+    private const int Revision = 2;
 
     // The padding the library's own TTF loading uses: neighbouring glyphs never bleed in.
     public const int GlyphPadding = 4;
 
     private static readonly byte[] Magic = "HMFONT\0\0"u8.ToArray();
 
-    private FontAtlas(int baseSize, int padding, GlyphEntry[] glyphs, int size, byte[] coverage, bool fromCache)
+    private FontAtlas(int baseSize, int padding, GlyphEntry[] glyphs, int width, int height, byte[] coverage, bool fromCache)
     {
         BaseSize = baseSize;
         Padding = padding;
         Glyphs = glyphs;
-        Size = size;
+        Width = width;
+        Height = height;
         Coverage = coverage;
         FromCache = fromCache;
     }
@@ -35,10 +37,11 @@ public sealed unsafe class FontAtlas
     public int Padding { get; }
     public GlyphEntry[] Glyphs { get; }
 
-    /// <summary>Side of the square atlas, a power of two.</summary>
-    public int Size { get; }
+    /// <summary>Sides of the atlas, powers of two.</summary>
+    public int Width { get; }
+    public int Height { get; }
 
-    /// <summary>Size x Size coverage bytes, row by row.</summary>
+    /// <summary>Width x Height coverage bytes, row by row.</summary>
     public byte[] Coverage { get; }
 
     public bool FromCache { get; }
@@ -76,14 +79,10 @@ public sealed unsafe class FontAtlas
         {
             if (recs == null || atlas.Data == null || atlas.Width <= 0 || atlas.Height <= 0) return null;
             if (atlas.Format != PixelFormat.UncompressedGrayAlpha) Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedGrayAlpha);
-            var size = Math.Max(atlas.Width, atlas.Height);
-            if ((size & (size - 1)) != 0) return null;
-            var coverage = new byte[size * size];
+            if (!IsPowerOfTwo(atlas.Width) || !IsPowerOfTwo(atlas.Height)) return null;
+            var coverage = new byte[atlas.Width * atlas.Height];
             var pixels = (byte*)atlas.Data;
-            for (var y = 0; y < atlas.Height; y++)
-            {
-                for (var x = 0; x < atlas.Width; x++) coverage[y * size + x] = pixels[(y * atlas.Width + x) * 2 + 1];
-            }
+            for (var i = 0; i < coverage.Length; i++) coverage[i] = pixels[i * 2 + 1];
             var entries = new GlyphEntry[codepoints.Length];
             for (var i = 0; i < entries.Length; i++)
             {
@@ -91,7 +90,7 @@ public sealed unsafe class FontAtlas
                 var r = recs[i];
                 entries[i] = new GlyphEntry(g.Value, g.OffsetX, g.OffsetY, g.AdvanceX, r.X, r.Y, r.Width, r.Height);
             }
-            return new FontAtlas(baseSize, GlyphPadding, entries, size, coverage, fromCache: false);
+            return new FontAtlas(baseSize, GlyphPadding, entries, atlas.Width, atlas.Height, coverage, fromCache: false);
         }
         finally
         {
@@ -115,7 +114,7 @@ public sealed unsafe class FontAtlas
             why = e.Message;
             return null;
         }
-        const int header = 8 + 4 * 5;
+        const int header = 8 + 4 * 6;
         if (bytes.Length < header + 8 || !bytes.AsSpan(0, 8).SequenceEqual(Magic))
         {
             why = "not a font cache file";
@@ -143,9 +142,11 @@ public sealed unsafe class FontAtlas
         var baseSize = Next();
         var padding = Next();
         var count = Next();
-        var size = Next();
-        if (revision != Revision || baseSize <= 0 || padding < 0 || count <= 0 || count > 65536 || size <= 0 || size > 8192 || (size & (size - 1)) != 0 ||
-            bytes.Length != header + count * 32 + size * size + 8)
+        var width = Next();
+        var height = Next();
+        if (revision != Revision || baseSize <= 0 || padding < 0 || count <= 0 || count > 65536 ||
+            width > 8192 || height > 8192 || !IsPowerOfTwo(width) || !IsPowerOfTwo(height) ||
+            bytes.Length != header + count * 32 + width * height + 8)
         {
             why = "unexpected sizes";
             return null;
@@ -155,20 +156,20 @@ public sealed unsafe class FontAtlas
         {
             glyphs[i] = new GlyphEntry(Next(), Next(), Next(), Next(), NextFloat(), NextFloat(), NextFloat(), NextFloat());
             var g = glyphs[i];
-            if (g.X < 0 || g.Y < 0 || g.Width < 0 || g.Height < 0 || g.X + g.Width > size || g.Y + g.Height > size)
+            if (g.X < 0 || g.Y < 0 || g.Width < 0 || g.Height < 0 || g.X + g.Width > width || g.Y + g.Height > height)
             {
                 why = $"glyph {i} lies outside the atlas";
                 return null;
             }
         }
-        return new FontAtlas(baseSize, padding, glyphs, size, bytes.AsSpan(at, size * size).ToArray(), fromCache: true);
+        return new FontAtlas(baseSize, padding, glyphs, width, height, bytes.AsSpan(at, width * height).ToArray(), fromCache: true);
     }
 
     /// <summary>Writes the cache file beside its final name and renames it over, so no reader sees half of it.</summary>
     /// <returns>Null when written, else why not.</returns>
     public string? TryWrite(string path)
     {
-        var bytes = new byte[8 + 4 * 5 + Glyphs.Length * 32 + Coverage.Length + 8];
+        var bytes = new byte[8 + 4 * 6 + Glyphs.Length * 32 + Coverage.Length + 8];
         Magic.CopyTo(bytes, 0);
         var at = 8;
         void Put(int v)
@@ -185,7 +186,8 @@ public sealed unsafe class FontAtlas
         Put(BaseSize);
         Put(Padding);
         Put(Glyphs.Length);
-        Put(Size);
+        Put(Width);
+        Put(Height);
         foreach (var g in Glyphs)
         {
             Put(g.Value);
@@ -221,22 +223,67 @@ public sealed unsafe class FontAtlas
         }
     }
 
-    /// <summary>A premultiplied RGBA texture with every mipmap level (white glyphs: each texel is its coverage four times).</summary>
+    /// <summary>
+    /// A premultiplied, mipmapped texture of two bytes a texel (grey and alpha, both the coverage):
+    /// the library samples grey-alpha as (grey, grey, grey, alpha), white premultiplied by coverage.
+    /// </summary>
     public Texture2D Upload()
     {
-        var chain = new byte[MipChain.Length(Size)];
-        for (var i = 0; i < Coverage.Length; i++)
+        var levels = 1;
+        for (int w = Width, h = Height; w > 1 || h > 1; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) levels++;
+        var total = 0;
+        for (int l = 0, w = Width, h = Height; l < levels; l++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) total += w * h;
+        var chain = new byte[total * 2];
+        var level = Coverage;
+        var offset = 0;
+        for (int l = 0, w = Width, h = Height; l < levels; l++)
         {
-            var a = Coverage[i];
-            var o = i * 4;
-            chain[o] = a;
-            chain[o + 1] = a;
-            chain[o + 2] = a;
-            chain[o + 3] = a;
+            for (var i = 0; i < level.Length; i++)
+            {
+                chain[offset + i * 2] = level[i];
+                chain[offset + i * 2 + 1] = level[i];
+            }
+            offset += level.Length * 2;
+            if (l == levels - 1) break;
+            var (nw, nh) = (Math.Max(1, w / 2), Math.Max(1, h / 2));
+            level = Halve(level, w, h, nw, nh);
+            (w, h) = (nw, nh);
         }
-        MipChain.Fill(chain, Size);
-        return TextureUpload.Mipmapped(chain, Size);
+        Texture2D texture;
+        fixed (byte* data = chain)
+        {
+            var image = new Image { Data = data, Width = Width, Height = Height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        if (texture.Id == 0) return texture;
+        Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
     }
+
+    /// <summary>The next mipmap level of a coverage map: each texel the mean of the (up to) four it covers.</summary>
+    private static byte[] Halve(byte[] src, int w, int h, int nw, int nh)
+    {
+        var dst = new byte[nw * nh];
+        var sx = w > nw ? 2 : 1;
+        var sy = h > nh ? 2 : 1;
+        for (var y = 0; y < nh; y++)
+        {
+            for (var x = 0; x < nw; x++)
+            {
+                var sum = 0;
+                for (var dy = 0; dy < sy; dy++)
+                {
+                    for (var dx = 0; dx < sx; dx++) sum += src[(y * sy + dy) * w + x * sx + dx];
+                }
+                var n = sx * sy;
+                dst[y * nw + x] = (byte)((sum + n / 2) / n);
+            }
+        }
+        return dst;
+    }
+
+    private static bool IsPowerOfTwo(int v) => v > 0 && (v & (v - 1)) == 0;
 
     private static ulong Checksum(ReadOnlySpan<byte> bytes)
     {
@@ -245,5 +292,5 @@ public sealed unsafe class FontAtlas
         return hash;
     }
 
-    public override string ToString() => $"{Glyphs.Length} glyphs at {BaseSize} px in {Size}x{Size}{(FromCache ? " (cached)" : "")}";
+    public override string ToString() => $"{Glyphs.Length} glyphs at {BaseSize} px in {Width}x{Height}{(FromCache ? " (cached)" : "")}";
 }

@@ -113,7 +113,18 @@ public sealed class DataHandler : IDisposable
         var sequence = Interlocked.Increment(ref file.requestedSequence);
         if (together is { } writes)
         {
-            writes.Add(Task.Run(() => WriteText(file, text, sequence)));
+            writes.Add(Task.Run(() =>
+            {
+                try
+                {
+                    WriteText(file, text, sequence);
+                }
+                catch (Exception e)
+                {
+                    // As a failing write said at once before: logged, and the other records still written.
+                    log.Error($"Could not write the save file {file.FileName}: {e.Message}");
+                }
+            }));
             return;
         }
         WriteText(file, text, sequence);
@@ -141,7 +152,6 @@ public sealed class DataHandler : IDisposable
         {
             if (writes == null) return;
             together = null;
-            // Each write catches its own I/O errors; anything else surfaces here, as it would have at once.
             Task.WaitAll(writes.ToArray());
         }
     }
