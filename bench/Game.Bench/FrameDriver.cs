@@ -8,7 +8,7 @@ namespace Game.Bench;
 /// its own Xvfb, watched from outside (screen reads, /proc), plus the game's own --bench report.
 /// Per board: play runs (frame-rate cap on, no input, ten seconds) and redraw runs (no cap, every
 /// frame drawn from scratch). Prints medians with min-max; the first start on an empty data folder
-/// is reported apart.
+/// is reported apart. With --baseline another build takes turns with this one, run by run.
 /// </summary>
 public static class FrameDriver
 {
@@ -17,6 +17,7 @@ public static class FrameDriver
         var runs = 5;
         var frames = 600;
         var exe = Path.GetFullPath("src/Game.Desktop/bin/Release/net10.0/HarbourMerge");
+        string? baseline = null;
         var xvfb = true;
         var boards = new List<string> { "start", "full" };
         for (var i = 0; i < args.Length; i++)
@@ -26,52 +27,68 @@ public static class FrameDriver
                 case "--runs": runs = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--exe": exe = Path.GetFullPath(args[++i]); break;
+                case "--baseline": baseline = Path.GetFullPath(args[++i]); break;
                 case "--no-xvfb": xvfb = false; break;
                 case "--full-board": boards = new List<string> { "full" }; break;
                 case "--start-board": boards = new List<string> { "start" }; break;
                 default:
-                    Console.Error.WriteLine($"unknown option {args[i]}; options: --runs N, --frames N, --exe PATH, --no-xvfb, --full-board, --start-board");
+                    Console.Error.WriteLine($"unknown option {args[i]}; options: --runs N, --frames N, --exe PATH, --baseline PATH, --no-xvfb, --full-board, --start-board");
                     return 2;
             }
         }
-        if (!File.Exists(exe))
+        foreach (var path in baseline == null ? new[] { exe } : new[] { exe, baseline })
         {
-            Console.Error.WriteLine($"{exe} not found; build it first: dotnet build src/Game.Desktop -c Release");
+            if (File.Exists(path)) continue;
+            Console.Error.WriteLine($"{path} not found; build it first: dotnet build src/Game.Desktop -c Release");
             return 2;
         }
+        var builds = new List<string> { exe };
+        if (baseline != null) builds.Add(baseline);
         var loadBefore = ProcStat.LoadAverage();
         var work = Path.Combine(Path.GetTempPath(), "bench-" + Guid.NewGuid().ToString("N"));
-        var data = Path.Combine(work, "start");
         try
         {
-            // The first start makes the save files from the samples and places the preset board.
-            var first = new GameRun { Exe = exe, DataDirectory = data, ReportPath = Path.Combine(work, "first.json"), UseXvfb = xvfb };
-            if (!first.Play()) return Failed("first start", first);
-            var full = Path.Combine(work, "full");
-            CopyFolder(data, full);
-            var play = boards.ToDictionary(b => b, _ => new List<GameRun>());
-            var redraw = boards.ToDictionary(b => b, _ => new List<GameRun>());
+            var results = builds.Select(_ => new Results(boards)).ToList();
+            for (var b = 0; b < builds.Count; b++)
+            {
+                // The first start makes the save files from the samples and places the preset board.
+                var data = Path.Combine(work, $"build{b}", "start");
+                var first = new GameRun { Exe = builds[b], DataDirectory = data, ReportPath = Path.Combine(work, $"build{b}", "first.json"), UseXvfb = xvfb };
+                if (!first.Play()) return Failed($"first start of {builds[b]}", first);
+                results[b].First = first;
+                CopyFolder(data, Path.Combine(work, $"build{b}", "full"));
+            }
             for (var run = 1; run <= runs; run++)
             {
-                foreach (var board in boards)
+                // Builds take turns run by run, so a machine that gets busier weighs on both alike.
+                for (var b = 0; b < builds.Count; b++)
                 {
-                    var folder = board == "full" ? full : data;
-                    if (board == "full") WriteFullBoard(exe, folder);
-                    var p = new GameRun { Exe = exe, DataDirectory = folder, ReportPath = Path.Combine(work, $"{board}-play{run}.json"), UseXvfb = xvfb };
-                    if (!p.Play()) return Failed($"{board} board play run {run}", p);
-                    play[board].Add(p);
-                }
-                foreach (var board in boards)
-                {
-                    var folder = board == "full" ? full : data;
-                    if (board == "full") WriteFullBoard(exe, folder);
-                    var r = new GameRun { Exe = exe, DataDirectory = folder, ReportPath = Path.Combine(work, $"{board}-redraw{run}.json"), UseXvfb = xvfb, Frames = frames };
-                    if (!r.Redraw()) return Failed($"{board} board redraw run {run}", r);
-                    redraw[board].Add(r);
+                    var dir = Path.Combine(work, $"build{b}");
+                    foreach (var board in boards)
+                    {
+                        var folder = Path.Combine(dir, board);
+                        if (board == "full") WriteFullBoard(builds[b], folder);
+                        var p = new GameRun { Exe = builds[b], DataDirectory = folder, ReportPath = Path.Combine(dir, $"{board}-play{run}.json"), UseXvfb = xvfb };
+                        if (!p.Play()) return Failed($"{board} board play run {run} of {builds[b]}", p);
+                        results[b].Play[board].Add(p);
+                    }
+                    foreach (var board in boards)
+                    {
+                        var folder = Path.Combine(dir, board);
+                        if (board == "full") WriteFullBoard(builds[b], folder);
+                        var r = new GameRun { Exe = builds[b], DataDirectory = folder, ReportPath = Path.Combine(dir, $"{board}-redraw{run}.json"), UseXvfb = xvfb, Frames = frames };
+                        if (!r.Redraw()) return Failed($"{board} board redraw run {run} of {builds[b]}", r);
+                        results[b].Redraw[board].Add(r);
+                    }
                 }
                 Console.Error.WriteLine($"run {run}/{runs} done");
             }
-            Print(exe, runs, frames, first, play, redraw, loadBefore, ProcStat.LoadAverage());
+            var loadAfter = ProcStat.LoadAverage();
+            for (var b = 0; b < builds.Count; b++)
+            {
+                if (b > 0) Console.WriteLine();
+                Print(builds[b], runs, frames, results[b].First!, results[b].Play, results[b].Redraw, loadBefore, loadAfter);
+            }
             return 0;
         }
         finally
@@ -79,6 +96,14 @@ public static class FrameDriver
             try { Directory.Delete(work, true); }
             catch (IOException) { }
         }
+    }
+
+    /// <summary>One build's runs, by board.</summary>
+    private sealed class Results(List<string> boards)
+    {
+        public GameRun? First { get; set; }
+        public Dictionary<string, List<GameRun>> Play { get; } = boards.ToDictionary(b => b, _ => new List<GameRun>());
+        public Dictionary<string, List<GameRun>> Redraw { get; } = boards.ToDictionary(b => b, _ => new List<GameRun>());
     }
 
     private static void Print(string exe, int runs, int frames, GameRun first, Dictionary<string, List<GameRun>> play,
