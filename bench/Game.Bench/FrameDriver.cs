@@ -68,8 +68,11 @@ public static class FrameDriver
                     {
                         var folder = Path.Combine(dir, board);
                         if (board == "full") WriteFullBoard(builds[b], folder);
-                        var p = new GameRun { Exe = builds[b], DataDirectory = folder, ReportPath = Path.Combine(dir, $"{board}-play{run}.json"), UseXvfb = xvfb };
-                        if (!p.Play()) return Failed($"{board} board play run {run} of {builds[b]}", p);
+                        GameRun NewPlay() => new() { Exe = builds[b], DataDirectory = folder, ReportPath = Path.Combine(dir, $"{board}-play{run}.json"), UseXvfb = xvfb };
+                        var p = NewPlay();
+                        // A display lost under a busy machine is tried once more before the run counts as failed.
+                        if (!p.Play() && p.Error?.StartsWith("display", StringComparison.Ordinal) == true) p = Retry(NewPlay, x => x.Play());
+                        if (p.Error != null) return Failed($"{board} board play run {run} of {builds[b]}", p);
                         results[b].Play[board].Add(p);
                     }
                     foreach (var board in boards)
@@ -173,6 +176,14 @@ public static class FrameDriver
             if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty(p, out e)) return null;
         }
         return e.ValueKind == JsonValueKind.Number ? e.GetDouble() : null;
+    }
+
+    private static GameRun Retry(Func<GameRun> make, Func<GameRun, bool> go)
+    {
+        Console.Error.WriteLine("display could not be read; trying the run again");
+        var again = make();
+        go(again);
+        return again;
     }
 
     private static int Failed(string what, GameRun run)
