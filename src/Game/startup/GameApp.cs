@@ -1,5 +1,5 @@
-using Microsoft.Extensions.DependencyInjection;
 using Engine.Loop;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Game.Startup;
 
