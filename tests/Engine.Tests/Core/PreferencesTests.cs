@@ -29,6 +29,37 @@ public sealed class PreferencesTests : IDisposable
         Assert.False(again.HasKey("missing"));
     }
 
+    [Fact]
+    public void AnOlderSnapshotWrittenLateNeverReplacesANewerOne()
+    {
+        var path = dir.File("prefs.json");
+        var prefs = new JsonPreferences(path, log);
+        prefs.SetInt("Level", 1);
+        var older = prefs.TakeSnapshot();
+        Assert.False(prefs.IsDirty);
+        prefs.SetInt("Level", 2);
+        prefs.Save();
+        // The background write of the first snapshot lands only now.
+        prefs.Write(older);
+        Assert.Equal(2, new JsonPreferences(path, log).GetInt("Level"));
+    }
+
+    [Fact]
+    public void TheFrameLoopWritesChangesInTheBackgroundAndTheExitWritesTheLastWord()
+    {
+        var engine = new Engine.Loop.GameEngine(new Engine.Loop.EngineOptions { DataDirectory = dir.Path, Log = log });
+        var path = dir.File("preferences.json");
+        engine.Preferences.SetInt("Launches", 1);
+        for (var i = 0; i < 70; i++) engine.Tick(1 / 60.0);
+        Assert.True(engine.WaitForPreferenceWrites(TimeSpan.FromSeconds(10)));
+        Assert.Equal(1, new JsonPreferences(path, log).GetInt("Launches"));
+
+        engine.Preferences.SetInt("Launches", 2);
+        engine.Tick(1 / 60.0);
+        engine.Shutdown();
+        Assert.Equal(2, new JsonPreferences(path, log).GetInt("Launches"));
+    }
+
     [Theory]
     [InlineData("int", 0)]
     [InlineData("text", 0)]

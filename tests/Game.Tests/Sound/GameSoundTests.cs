@@ -176,10 +176,12 @@ public class GameSoundTests
         foreach (var file in Directory.GetFiles(silent.SaveDirectory).Select(Path.GetFileName))
             Assert.Equal(File.ReadAllText(Path.Combine(silent.SaveDirectory, file!)), File.ReadAllText(Path.Combine(heard.SaveDirectory, file!)));
         Assert.Equal(File.ReadAllText(Path.Combine(silent.DataDirectory, "preferences.json")), File.ReadAllText(Path.Combine(heard.DataDirectory, "preferences.json")));
-        // The save worker's lines fall between the main thread's in any order: the same lines, not the same
-        // order; and whether a queued text was overtaken by a newer one depends on the worker's timing alone.
-        static IEnumerable<string> Lines(GameHarness g) => g.Log.Entries().Select(e => e.ToString())
-            .Where(l => !l.Contains("An older text of", StringComparison.Ordinal)).Order();
+        // The save worker's own lines depend on its timing alone (how many queued texts it found at once,
+        // whether one was overtaken by a newer one): the game's lines are compared without them, in any order.
+        static bool FromTheWorker(string line) =>
+            line.Contains("An older text of", StringComparison.Ordinal) || line.EndsWith("Detected async request", StringComparison.Ordinal)
+            || line.EndsWith("It is writing request", StringComparison.Ordinal);
+        static IEnumerable<string> Lines(GameHarness g) => g.Log.Entries().Select(e => e.ToString()).Where(l => !FromTheWorker(l)).Order();
         Assert.Equal(Lines(silent), Lines(heard));
         // Nothing was made for a game nobody hears.
         Assert.False(Directory.Exists(Path.Combine(silent.DataDirectory, "cache", "sound")));
