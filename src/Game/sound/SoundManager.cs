@@ -22,4 +22,14 @@ public sealed class SoundManager
         CurrentMusic = "game";
         log.Info("Music: game");
     }
+
+    /// <summary>An order has just become ready to hand in.</summary>
+    public void MissionReady() => log.Info("Sound: mission ready");
+
+    public void MissionCompleted() => log.Info("Sound: mission completed");
+
+    public void LevelCompleted() => log.Info("Sound: level completed");
+
+    /// <summary>A bubble was freed or burst.</summary>
+    public void PopBubble() => log.Info("Sound: pop bubble");
 }
