@@ -20,6 +20,7 @@ public sealed class MissionsModule : GameModule
         b.Bind<CompletedMissionPanel>();
         b.Bind<MissionsPanel>();
         b.Bind<MissionPreviewInfoPanel>();
+        b.Bind<Autocompleter>();
         b.Need<IResourceSink>();
         b.Need<IResourceIcons>();
         b.Need<IPopupInput>();

@@ -91,9 +91,14 @@ public sealed class MissionGame : IDisposable
         return new MissionGame(game, Overrides);
     }
 
-    public MissionGame Restart()
+    public MissionGame Restart() => Restart(kill: false);
+
+    /// <summary>A new run after the process was killed: only what already reached the disk survives.</summary>
+    public MissionGame RestartAfterKill() => Restart(kill: true);
+
+    private MissionGame Restart(bool kill)
     {
-        var next = Game.Restart(preloadOverrides: overrides);
+        var next = Game.Restart(kill, preloadOverrides: overrides);
         next.Boot();
         return new MissionGame(next, overrides);
     }
