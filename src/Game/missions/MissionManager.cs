@@ -92,7 +92,10 @@ public sealed partial class MissionManager : IMissionItemFilter, IDisposable, IS
     /// <summary>Chooses the state for the game start and sets up its set.</summary>
     public void Initialize()
     {
-        var useRandom = randomMissionSetManager.IsRandomSetExisted() || gameWalkthroughInfo.level + 1 >= missionDatabase.Count;
+        // The walkthrough stays at the last authored set both while it is played and after it, so only a
+        // saved random set (or a level past the end) means the authored sets are done; a restart during
+        // the last authored set plays it on rather than skipping it with its rewards.
+        var useRandom = randomMissionSetManager.IsRandomSetExisted() || gameWalkthroughInfo.level >= missionDatabase.Count;
         currentState = useRandom && (randomMissionSetManager.IsAvailable || randomMissionSetManager.IsRandomSetExisted()) ? randomState : defaultState;
         if (currentState == defaultState && missionDatabase.GetMissionSet(gameWalkthroughInfo.level) == null)
             log.Warning($"The walkthrough record names order set {gameWalkthroughInfo.level}, which does not exist; there are no orders to play");

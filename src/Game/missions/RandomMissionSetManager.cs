@@ -50,8 +50,11 @@ public sealed class RandomMissionSetManager
             if (set.customerName != "" && set.avatar != "") portraits.TryAdd(set.customerName, set.avatar);
         }
         if (randomMissionSetInfo.characterName != "") portraits[randomMissionSetInfo.characterName] = randomMissionSetInfo.mainCharacterAvatar;
+        recordHeldSet = randomMissionsInfoCollection.RandomMissionsInfo.currentMissionSet?.missions.Count > 0;
         currentRandomMissionSet = Restore(randomMissionsInfoCollection.RandomMissionsInfo);
     }
+
+    private bool recordHeldSet;
 
     public RandomMissionSetInfo randomMissionSetInfo { get; }
     public MissionDatabase missionDatabase { get; }
@@ -68,7 +71,8 @@ public sealed class RandomMissionSetManager
 
     public bool IsAvailable => RefusalReason == null;
 
-    public bool IsRandomSetExisted() => currentRandomMissionSet != null;
+    /// <summary>The record holds a set: the authored sets are done. A saved set that could not be read still counts; a new one replaces it.</summary>
+    public bool IsRandomSetExisted() => currentRandomMissionSet != null || recordHeldSet;
 
     /// <summary>The saved set, numbered as a resumed set; a new one when there is none. None when random sets are refused.</summary>
     public MissionSet? GetSavedMissionSet()
@@ -99,6 +103,7 @@ public sealed class RandomMissionSetManager
         };
         set.Initialize(missionDatabase.Count);
         currentRandomMissionSet = set;
+        recordHeldSet = true;
         Write(set, new List<int>());
         return set;
     }

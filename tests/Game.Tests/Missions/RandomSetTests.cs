@@ -29,6 +29,8 @@ public class RandomSetTests
         var started = new List<int>();
         missions.OnLevelStartedRandomState += started.Add;
 
+        // Kept on purpose against the plain start rule: a restart during the last authored set plays it on.
+        Assert.Equal(database.Count - 1, missions.currentSet!.Index);
         missions.SkipLevel();
         Assert.Equal(new[] { MissionManager.RandomSetNumber }, started);
         Assert.Equal(walkthrough, game.ReadSave("walkthrough_info.sav"));
