@@ -221,7 +221,9 @@ public sealed partial class MissionManager : IMissionItemFilter, IDisposable, IS
             FinishSet(set);
             soundManager.LevelCompleted();
             var ids = lastReward?.awardedItems.Select(i => i.id).ToList() ?? new List<string>();
-            if (ids.Count > 0) levelRewardPanel.OpenOrderRewardModal(ids);
+            // A level reached by this hand-in is already showing its own rewards in the same popup;
+            // replacing it would leave that reward unclaimed. The set's items are in the storage either way.
+            if (ids.Count > 0 && !levelRewardPanel.IsOpen) levelRewardPanel.OpenOrderRewardModal(ids);
         }
         else
         {

@@ -15,8 +15,8 @@ namespace Game.Missions;
 /// </summary>
 public sealed class MissionPreviewInfoPanel : IDisposable, IStartable
 {
-    public static readonly Vector2 Centre = new(VirtualScreen.Width / 2f, 138f);
-    public static readonly Vector2 Size = new(318f, 88f);
+    public static readonly Vector2 Centre = new(VirtualScreen.Width / 2f, 146f);
+    public static readonly Vector2 Size = new(318f, 80f);
     public const float CellSize = 50f;
 
     private readonly MissionManager missionManager;
@@ -35,13 +35,15 @@ public sealed class MissionPreviewInfoPanel : IDisposable, IStartable
         this.texts = texts;
         Root = nodes.canvas.AddChild("OrdersPreview");
         Root.LocalPosition = Centre;
+        // Under the top bar: its energy countdown slides down over the card's top edge.
+        Root.DrawOrder = -1;
         UiFactory.Panel(Root, "Shadow", new Vector2(0, 4), Size, Color.FromHex(0x1B2A33, 50), 0.25f);
         UiFactory.Panel(Root, "Back", Vector2.Zero, Size, UiFactory.Paper, 0.25f);
         var left = -Size.X / 2f + 40f;
-        UiFactory.Panel(Root, "Plate", new Vector2(left, -9), new Vector2(60, 60), UiFactory.SeaLight, 1f);
-        customerAvatar = Root.AddChild("Portrait").AddComponent(new Image { Size = new Vector2(52, 52) });
-        customerAvatar.Node.LocalPosition = new Vector2(left, -9);
-        visitorName = UiFactory.Label(Root, "Name", "", new Vector2(left, 31), 15, UiFactory.Ink, new Vector2(80, 20));
+        UiFactory.Panel(Root, "Plate", new Vector2(left, -8), new Vector2(56, 56), UiFactory.SeaLight, 1f);
+        customerAvatar = Root.AddChild("Portrait").AddComponent(new Image { Size = new Vector2(48, 48) });
+        customerAvatar.Node.LocalPosition = new Vector2(left, -8);
+        visitorName = UiFactory.Label(Root, "Name", "", new Vector2(left, 28), 14, UiFactory.Ink, new Vector2(80, 18));
         var ordersLeft = left + 38f;
         var ordersWidth = Size.X / 2f - ordersLeft - 6f;
         var half = ordersWidth / 2f;

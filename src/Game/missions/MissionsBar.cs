@@ -34,7 +34,8 @@ public sealed class MissionsBar
         contents = Node.AddChild("Items");
         contents.LocalPosition = new Vector2(-Width / 2f + 14 + preferredCellSize / 2f, -4);
         rewardPanel = new MissionRewardPanel(Node, "Reward", new Vector2(Width / 2f - 82, -28), database, icons, 40f, true);
-        rewardsText = UiFactory.Label(Node, "RewardsCaption", texts.Get("orders_reward"), new Vector2(Width / 2f - 82, 30), 17, UiFactory.Sea, new Vector2(150, 24));
+        rewardsText = UiFactory.Label(Node, "RewardsCaption", texts.Get("orders_reward"), new Vector2(Width / 2f - 82, 32), 16, UiFactory.Sea, new Vector2(150, 44));
+        rewardsText.Wrap = true;
         achieveButton = UiFactory.TextButton(Node, "HandInButton", texts.Get("orders_hand_in"), new Vector2(Width / 2f - 82, 32), new Vector2(138, 46), UiFactory.Leaf);
         achieveButton.OnClick += CompleteAttempt;
         panelButtonComponent = Node.AddComponent(new Button { Size = new Vector2(Width, Height) });

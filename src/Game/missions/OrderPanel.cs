@@ -12,9 +12,9 @@ public sealed class OrderPanel
     {
         Node = parent.AddChild(name);
         Node.LocalPosition = position;
-        var pitch = cellSize + 4f;
-        var width = cells * pitch + 6f;
-        background = Node.AddComponent(new Image { Size = new Vector2(width, cellSize + 10f), Tint = UiFactory.Sand, Roundness = 0.3f });
+        pitch = cellSize + 4f;
+        this.cellSize = cellSize;
+        background = Node.AddComponent(new Image { Size = new Vector2(cells * pitch + 6f, cellSize + 10f), Tint = UiFactory.Sand, Roundness = 0.3f });
         for (var k = 0; k < cells; k++)
         {
             var cell = new MissionBarItem(Node, "Cell" + k, database, icons, cellSize);
@@ -22,6 +22,9 @@ public sealed class OrderPanel
             items.Add(cell);
         }
     }
+
+    private readonly float pitch;
+    private readonly float cellSize;
 
     public Node Node { get; }
     public Image background { get; }
@@ -31,12 +34,16 @@ public sealed class OrderPanel
     {
         var complete = mission.IsComplete();
         background.Tint = complete ? MissionsBar.completedColor : UiFactory.Sand;
+        // The plate fits the cells shown, centred where the order sits.
+        var shown = Math.Min(items.Count, mission.requiredItems.Length);
+        background.Size = new Vector2(Math.Max(1, shown) * pitch + 6f, cellSize + 10f);
         for (var k = 0; k < items.Count; k++)
         {
             var cell = items[k];
             var has = k < mission.requiredItems.Length;
             cell.Node.SetActive(has);
             if (!has) continue;
+            cell.Node.LocalPosition = new Vector2((k - (shown - 1) / 2f) * pitch, 0);
             cell.SetInfo(mission.requiredItems[k]);
             cell.SetPreviewBarCell();
         }

@@ -215,4 +215,18 @@ public class MissionFlowTests
         Assert.True(log.Contains("Data/Missions/Sets/broken.json: missions holds no order"));
         Assert.True(log.Contains("fine.json: missions[0].requiredItems[1].id names an unknown item id \"ghost\""));
     }
+
+    [Fact]
+    public void ASetFinishedWithALevelUpLeavesTheLevelRewardShowingAndItsItemsInTheStorage()
+    {
+        using var game = Start(new[] { At(0, 0, "shell_1") },
+            Set("harbour", Pays(coins: 0, experience: 0, "rope_1"), Order(Pays(coins: 0, experience: 50), ("shell_1", 1))),
+            Set("pier", Pays(), Order(("knot_1", 1))));
+        Assert.True(game.Missions.TryAchieveMission(game.Missions.GetMissionSetInfo().missions[0]));
+        Assert.True(game.RewardPopup.IsOpen);
+        Assert.Equal(2, game.RewardPopup.ShownLevel);
+        Assert.Contains("rope_1", game.Storage.Items);
+        game.RewardPopup.claimBtn.Press();
+        Assert.False(game.RewardPopup.IsOpen);
+    }
 }
