@@ -13,7 +13,8 @@ namespace Game.Bench;
 /// The orders on a full board of the shipped game (the first visitor's two orders open):
 /// re-evaluating them after one new item, as every placement asks for, and one hand-in of two
 /// seedlings, with its flying pictures, reward and the walkthrough written at once. Placing and
-/// clearing the two seedlings is measured apart, so the hand-in alone is the difference.
+/// clearing the two seedlings is measured apart, so the hand-in alone is the difference; the
+/// walkthrough's write on its own shows how much of it is the file.
 /// </summary>
 [MemoryDiagnoser]
 public class MissionBenchmark
@@ -86,6 +87,10 @@ public class MissionBenchmark
             flight.Destroy();
         }
     }
+
+    /// <summary>The walkthrough record written at once, as every hand-in does: the file's share of a hand-in.</summary>
+    [Benchmark]
+    public void WriteWalkthroughAtOnce() => missions.gameWalkthroughInfo.Append(new GameWalkthroughInfoAppend(0, new List<int> { 0 }));
 
     [GlobalCleanup]
     public void Cleanup()

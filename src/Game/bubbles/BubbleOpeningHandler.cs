@@ -172,16 +172,16 @@ public sealed class BubbleOpeningHandler : IBubbleCreator, IDisposable, IStartab
     private void Unregister(GridPos at)
     {
         bubbles.Remove(at);
-        if (labels.Remove(at, out var label)) label.Node.Destroy();
+        if (labels.Remove(at, out var label)) label.Node.Parent?.Destroy();
     }
 
     private void ShowLabel(GridPos at, Bubble bubble)
     {
-        if (labels.Remove(at, out var old)) old.Node.Destroy();
+        if (labels.Remove(at, out var old)) old.Node.Parent?.Destroy();
         var point = grid.BoardToScreen(new Vector2(at.x, at.y + 0.36f));
-        var label = UiFactory.Label(countdowns, "Countdown", bubble.GetTime(), point, 15, UiFactory.Paper, new Vector2(56, 20));
-        label.Node.AddComponent(new Image { Size = new Vector2(50, 18), Tint = UiFactory.Sea with { A = 210 }, Roundness = 1f });
-        labels[at] = label;
+        // The pill first, the time on it.
+        var pill = UiFactory.Panel(countdowns, "Countdown", point, new Vector2(50, 18), UiFactory.Sea with { A = 220 }, 1f);
+        labels[at] = UiFactory.Label(pill, "Time", bubble.GetTime(), Vector2.Zero, 15, UiFactory.Paper, new Vector2(56, 20));
     }
 
     private void ShowTime(GridPos at, Bubble bubble)

@@ -37,7 +37,8 @@ public sealed class BubblePanel : IBubblePanel, ITickable
         this.selection = selection;
         this.texts = texts;
         Root = nodes.canvas.AddChild("BubblePanel");
-        Root.DrawOrder = 20;
+        // In front of the item info strip (the canvas draws at 100), behind flights and popups.
+        Root.DrawOrder = 110;
         var centreY = Top + Height / 2f;
         UiFactory.Panel(Root, "Background", new Vector2(VirtualScreen.Width / 2f, centreY), new Vector2(VirtualScreen.Width - 24, Height), UiFactory.Paper, 0.18f)
             .GetComponent<Image>()!.RaycastTarget = true;

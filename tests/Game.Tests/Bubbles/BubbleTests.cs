@@ -89,6 +89,9 @@ public class BubbleTests
         game.Hand.TapCell(cell.x, cell.y);
         game.Game.Frame();
         Assert.True(panel.IsShown);
+        // Drawn in front of the item info strip it covers: the front-most thing under the button is the button.
+        var front = Engine.Scenes.SceneWalker.HitTest(new[] { game.Game.Board.Root }, panel.unlockBtn.Node.WorldPosition, Engine.Scenes.Layers.UI)[0];
+        for (var n = front; !ReferenceEquals(n, panel.Root); n = n.Parent) Assert.NotNull(n.Parent);
         Assert.Equal("Save for 3", panel.Root.Find("UnlockButton")!.Find("Label")!.GetComponent<Engine.Scenes.Text>()!.Value);
         Assert.False(panel.unlockBtn.Interactable);
         Assert.True(panel.Root.Find("NotEnough")!.ActiveSelf);
