@@ -4,6 +4,7 @@ namespace Game.Bench;
 
 /// <summary>
 /// "driver" runs the real game several times and reports medians of its own --bench figures;
+/// "sound" measures every clip and records the whole set into a WAV (see <see cref="SoundBench"/>);
 /// anything else goes to BenchmarkDotNet (e.g. --filter '*ExitSave*').
 /// </summary>
 public static class Program
@@ -11,6 +12,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "driver") return FrameDriver.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "sound") return SoundBench.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -1,31 +1,38 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Engine.Audio;
 using Engine.Core;
 using Raylib_cs;
 
 namespace Engine.RaylibBackend;
 
 /// <summary>
-/// Effects by file name and one streamed music track. Opened only when the machine has a sound
-/// device; without one the game runs silently and says so once.
+/// The sound device. The game's own mixer (the same one the tests hear) fills a float stream that
+/// raylib pulls on its audio thread, so loops stay sample-exact and a slow frame on the main
+/// thread never starves the sound. Opened only when the machine has a sound device; without
+/// one the game keeps its silent output and says so once.
 /// </summary>
-public sealed class RaylibAudio : IDisposable
+public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 {
-    private readonly Dictionary<string, Sound?> sounds = new(StringComparer.Ordinal);
-    private readonly IReadOnlyList<string> roots;
-    private readonly ILog log;
-    private Music music;
-    private bool hasMusic;
-    private float musicVolume = 1f;
-    private float effectsVolume = 1f;
+    // The stream's callback carries no context of its own: the one open device is found here.
+    private static RaylibAudio? open;
 
-    private RaylibAudio(IReadOnlyList<string> roots, ILog log)
+    private readonly AudioMixer mixer = new();
+    private readonly object captureGate = new();
+    private AudioStream stream;
+    private float[]? capture;
+    private int captured;
+    private long pulled;
+    private long pulledAtCaptureStart;
+
+    private RaylibAudio()
     {
-        this.roots = roots;
-        this.log = log;
     }
 
     /// <summary>Opens the sound device; null (and one warning) when there is none.</summary>
-    public static RaylibAudio? TryOpen(IReadOnlyList<string> roots, ILog log)
+    public static RaylibAudio? TryOpen(ILog log)
     {
+        if (open != null) throw new InvalidOperationException("The sound device is already open");
         // The library's own warning would repeat ours; it is silenced for this one call.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
@@ -35,134 +42,122 @@ public sealed class RaylibAudio : IDisposable
             log.Warning("No audio device: the game runs silently");
             return null;
         }
-        return new RaylibAudio(roots, log);
-    }
-
-    public string? CurrentMusic { get; private set; }
-
-    /// <summary>Linear 0..1.</summary>
-    public float MusicVolume
-    {
-        get => musicVolume;
-        set
+        var audio = new RaylibAudio { stream = Raylib.LoadAudioStream(AudioMixer.SampleRate, 32, AudioMixer.Channels) };
+        if (!Raylib.IsAudioStreamValid(audio.stream))
         {
-            musicVolume = Math.Clamp(value, 0f, 1f);
-            if (hasMusic) Raylib.SetMusicVolume(music, musicVolume);
+            Raylib.CloseAudioDevice();
+            log.Warning("No audio device: the game runs silently (the sound stream could not be opened)");
+            return null;
         }
+        open = audio;
+        Raylib.SetAudioStreamCallback(audio.stream, &Fill);
+        Raylib.PlayAudioStream(audio.stream);
+        return audio;
     }
 
-    /// <summary>Linear 0..1, applied to effects started afterwards.</summary>
-    public float EffectsVolume
+    public AudioMixer Mixer => mixer;
+    public IAudioSource Music => mixer.Music;
+    public IAudioSource Effects => mixer.Effects;
+    public bool IsAudible => true;
+
+    public float GetGroupDecibels(string group) => mixer.GetGroupDecibels(group);
+
+    public bool SetGroupDecibels(string group, float decibels) => mixer.SetGroupDecibels(group, decibels);
+
+    /// <summary>The device pulls the mix itself.</summary>
+    public void Update(double realSeconds)
     {
-        get => effectsVolume;
-        set => effectsVolume = Math.Clamp(value, 0f, 1f);
     }
 
-    /// <summary>A mixer level in decibels (0 dB is full, -80 dB is silence) as a linear volume.</summary>
-    public static float FromDecibels(float db) => db <= -80f ? 0f : MathF.Pow(10f, db / 20f);
-
-    public bool PlaySound(string name)
-    {
-        if (!sounds.TryGetValue(name, out var sound))
-        {
-            sound = LoadSound(name);
-            sounds[name] = sound;
-        }
-        if (sound is not { } s) return false;
-        Raylib.SetSoundVolume(s, effectsVolume);
-        Raylib.PlaySound(s);
-        return true;
-    }
-
-    /// <summary>Streams a track from the start, looping; replaces the one playing.</summary>
-    public bool PlayMusic(string name, bool loop = true)
-    {
-        if (CurrentMusic == name && hasMusic) return true;
-        StopMusic();
-        var path = Resolve(name);
-        if (path == null)
-        {
-            log.Warning($"Music \"{name}\" not found");
-            return false;
-        }
-        var stream = Raylib.LoadMusicStream(path);
-        if (!Raylib.IsMusicValid(stream))
-        {
-            log.Warning($"Music \"{path}\" could not be read");
-            return false;
-        }
-        stream.Looping = loop;
-        music = stream;
-        hasMusic = true;
-        CurrentMusic = name;
-        Raylib.SetMusicVolume(music, musicVolume);
-        Raylib.PlayMusicStream(music);
-        return true;
-    }
-
-    public void StopMusic()
-    {
-        if (!hasMusic) return;
-        Raylib.StopMusicStream(music);
-        Raylib.UnloadMusicStream(music);
-        hasMusic = false;
-        CurrentMusic = null;
-    }
-
-    /// <summary>Pauses everything while the game is in the background.</summary>
+    /// <summary>Holds the mix while the game is in the background.</summary>
     public void SetPaused(bool paused)
     {
-        if (!hasMusic) return;
-        if (paused) Raylib.PauseMusicStream(music);
-        else Raylib.ResumeMusicStream(music);
+        mixer.Paused = paused;
+        if (paused) Raylib.PauseAudioStream(stream);
+        else Raylib.ResumeAudioStream(stream);
     }
 
-    /// <summary>Keeps the music stream fed; once per frame.</summary>
-    public void Update()
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void Fill(void* buffer, uint frames)
     {
-        if (hasMusic) Raylib.UpdateMusicStream(music);
+        var output = new Span<float>(buffer, (int)frames * AudioMixer.Channels);
+        var audio = open;
+        if (audio == null)
+        {
+            output.Clear();
+            return;
+        }
+        try
+        {
+            audio.mixer.Render(output);
+            Interlocked.Add(ref audio.pulled, frames);
+        }
+        catch
+        {
+            // Nothing may escape onto the device's thread: a failed block is silence.
+            output.Clear();
+        }
     }
 
-    private Sound? LoadSound(string name)
+    /// <summary>
+    /// Starts keeping what the device plays, after raylib's own mixing (the recording of a sound
+    /// check). Room for <paramref name="maxSeconds"/> is set aside now, so the audio thread never allocates.
+    /// </summary>
+    public void StartCapture(double maxSeconds)
     {
-        var path = Resolve(name);
-        if (path == null)
+        lock (captureGate)
         {
-            log.Warning($"Sound \"{name}\" not found");
-            return null;
+            capture = new float[(int)(maxSeconds * 96000) * 2];
+            captured = 0;
+            pulledAtCaptureStart = Interlocked.Read(ref pulled);
         }
-        var sound = Raylib.LoadSound(path);
-        if (!Raylib.IsSoundValid(sound))
-        {
-            log.Warning($"Sound \"{path}\" could not be read");
-            return null;
-        }
-        return sound;
+        Raylib.AttachAudioMixedProcessor(&Capture);
     }
 
-    private string? Resolve(string name)
+    /// <summary>Ends the capture: the device's samples (left and right in turn) and the device's rate, worked out from the frames it pulled.</summary>
+    public (float[] Samples, int SampleRate) StopCapture()
     {
-        var relative = name.Replace('\\', '/');
-        if (Path.IsPathRooted(relative)) return File.Exists(relative) ? relative : null;
-        foreach (var root in roots)
+        Raylib.DetachAudioMixedProcessor(&Capture);
+        lock (captureGate)
         {
-            foreach (var ext in new[] { "", ".ogg", ".wav", ".mp3" })
-            {
-                var candidate = Path.Combine(root, relative + ext);
-                if (File.Exists(candidate)) return candidate;
-            }
+            var samples = capture == null ? Array.Empty<float>() : capture.AsSpan(0, captured).ToArray();
+            var streamFrames = Interlocked.Read(ref pulled) - pulledAtCaptureStart;
+            capture = null;
+            var rate = streamFrames > 0 ? samples.Length / 2.0 / streamFrames * AudioMixer.SampleRate : AudioMixer.SampleRate;
+            return (samples, NearestRate(rate));
         }
-        return null;
+    }
+
+    /// <summary>Frames the device has taken from the mixer so far.</summary>
+    public long FramesPulled => Interlocked.Read(ref pulled);
+
+    private static int NearestRate(double rate)
+    {
+        int[] rates = [22050, 32000, 44100, 48000, 88200, 96000];
+        return rates.MinBy(r => Math.Abs(r - rate));
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void Capture(void* buffer, uint frames)
+    {
+        var audio = open;
+        if (audio == null) return;
+        lock (audio.captureGate)
+        {
+            if (audio.capture is not { } store) return;
+            var input = new ReadOnlySpan<float>(buffer, (int)frames * 2);
+            var room = Math.Min(input.Length, store.Length - audio.captured);
+            input[..room].CopyTo(store.AsSpan(audio.captured));
+            audio.captured += room;
+        }
     }
 
     public void Dispose()
     {
-        StopMusic();
-        foreach (var s in sounds.Values)
-        {
-            if (s is { } sound) Raylib.UnloadSound(sound);
-        }
-        sounds.Clear();
+        if (open != this) return;
+        Raylib.StopAudioStream(stream);
+        open = null;
+        Raylib.UnloadAudioStream(stream);
         Raylib.CloseAudioDevice();
     }
 }

@@ -60,7 +60,9 @@ public sealed class RaylibHost : IDisposable
 
         var windowMs = timer.Elapsed.TotalMilliseconds;
         AlsaQuiet.Apply();
-        Audio = RaylibAudio.TryOpen(options.AssetRoots, log);
+        Audio = RaylibAudio.TryOpen(log);
+        // Without a device the engine keeps its silent output: the game runs the same, unheard.
+        if (Audio != null) gameEngine.Audio = Audio;
         var audioMs = timer.Elapsed.TotalMilliseconds;
         font = GameFont.Load(options.FontPath, GameTexts(gameEngine.Content, gameEngine.Log).Concat(options.ExtraTexts), log);
         var fontMs = timer.Elapsed.TotalMilliseconds;
@@ -105,7 +107,6 @@ public sealed class RaylibHost : IDisposable
             lastClock = start;
             FeedPointer(gameEngine);
             ApplyFrameRate();
-            Audio?.Update();
             // A minimised window shows nothing: the game still runs, the frame is not drawn.
             var minimised = Raylib.IsWindowMinimized();
             gameEngine.Renderer = minimised ? null : Renderer;

@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Content;
 using Engine.Core;
 using Engine.Input;
@@ -43,6 +44,7 @@ public sealed class GameEngine
             Application = Application,
             Content = Content,
             DataDirectory = options.DataDirectory,
+            Audio = options.Audio ?? new RecordingAudioOutput(),
         };
         scenes = new SceneManager(Context);
         Scenes = scenes;
@@ -62,6 +64,21 @@ public sealed class GameEngine
     public SceneManager Scenes { get; }
     public IRenderer? Renderer { get; set; }
 
+    /// <summary>
+    /// The sound output every scene is given. A back end with a sound device sets its own before the
+    /// first scene opens; services keep the output they were built with.
+    /// </summary>
+    public IAudioOutput Audio
+    {
+        get => Context.Audio;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (Scenes.Persistent != null) throw new InvalidOperationException("The sound output is chosen before the first scene opens");
+            Context.Audio = value;
+        }
+    }
+
     /// <summary>Called after each frame is drawn and its end-of-frame routines ran.</summary>
     public event Action? OnFrameEnd;
 
@@ -71,6 +88,7 @@ public sealed class GameEngine
         Pointer.Process();
         Scenes.ProcessOperations();
         Routines.Update();
+        Context.Audio.Update(realSeconds);
         Tweens.Update(Time);
         Scenes.TickServices();
         if (Renderer != null)

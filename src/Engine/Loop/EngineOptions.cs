@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Content;
 using Engine.Core;
 
@@ -11,4 +12,7 @@ public sealed class EngineOptions
     public IWallClock? Clock { get; init; }
     public IPreferences? Preferences { get; init; }
     public ContentLibrary? Content { get; init; }
+
+    /// <summary>The sound output; without one the game keeps a silent output that still keeps time.</summary>
+    public IAudioOutput? Audio { get; init; }
 }

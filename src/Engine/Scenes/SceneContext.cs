@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Core;
 using Engine.Input;
 using Engine.Routines;
@@ -23,4 +24,7 @@ public sealed class SceneContext
     public required string DataDirectory { get; init; }
 
     public SceneManager Scenes { get; internal set; } = null!;
+
+    /// <summary>The music and effects sources with their mixer (a silent one when there is no sound device).</summary>
+    public IAudioOutput Audio { get; internal set; } = new RecordingAudioOutput();
 }

@@ -192,6 +192,7 @@ public sealed class SceneManager
         services.AddSingleton(context.Pointer);
         services.AddSingleton(context.Application);
         services.AddSingleton(context.Content);
+        services.AddSingleton(context.Audio);
         services.AddSingleton(this);
         services.AddSingleton(scene);
     }

@@ -285,7 +285,7 @@ public sealed class BoardActionsManager : IBoardSelection, IBoardActionEvents, I
         OnDragEnd();
     }
 
-    /// <summary>Finishes a drag: the state follows where the item is, and the drag follower stops a frame later.</summary>
+    /// <summary>Finishes a drag: the state follows where the item is, and the drag follower stops at the next pass of the action queue.</summary>
     public void OnDragEnd()
     {
         var item = currentDraggedItem;
@@ -295,7 +295,7 @@ public sealed class BoardActionsManager : IBoardSelection, IBoardActionEvents, I
         currentDraggedItem = null;
         draggedItemLeftBoard = false;
         inventoryTile?.SwitchGlow(false);
-        // A frame late, like the drop itself: the follower lets go only once the board has acted on the drop.
+        // Through the action queue, like the drop itself: the follower lets go only once the board has acted on the drop.
         playerActionsExecutor.QueueAction(() => OnDragItemEnded?.Invoke());
         potentialMerges?.ReactivateHint();
         soundManager?.ItemClicked();

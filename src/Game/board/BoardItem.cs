@@ -203,8 +203,8 @@ public sealed partial class BoardItem : Component
                     currentState == State.Bubble);
                 break;
             case State.InBox:
-                var asset = spriteAndSpineHandler.GetBoxAsset();
-                boxElement.SetAsset(asset != "" ? asset : spriteAndSpineHandler.GetBoxSprite());
+                var asset = spriteAndSpineHandler.GetBoxAsset(id, gridPos.x, gridPos.y);
+                boxElement.SetAsset(asset != "" ? asset : spriteAndSpineHandler.GetBoxSprite(id, gridPos.x, gridPos.y));
                 boxElement.SetActive(true);
                 mainElement.SetActive(false);
                 atopRenderer.Enabled = false;

@@ -397,7 +397,11 @@ public sealed class BoardItemPlacementManager : IDisposable, IStartable
 
     public void SaveBoard() => boardInfo.Append(new BoardInfoAppend(CollectBoard()));
 
-    public void SaveBoardAsync() => boardInfo.AppendAsync(new BoardInfoAppend(CollectBoard()));
+    public void SaveBoardAsync()
+    {
+        log.Info("SavingBoard");
+        boardInfo.AppendAsync(new BoardInfoAppend(CollectBoard()));
+    }
 
     // Column order (x, then y), whatever order the items were placed in.
     private List<BoardElementInfo> CollectBoard()

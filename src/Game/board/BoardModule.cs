@@ -1,4 +1,3 @@
-using Engine.Core;
 using Engine.Routines;
 using Engine.Tweening;
 using Game.Catalogue;
@@ -44,7 +43,8 @@ public sealed class BoardModule : GameModule
         b.Bind<BoardActionsManager>();
         b.Provide<IBoardSelection, BoardActionsManager>();
         b.Provide<IBoardActionEvents, BoardActionsManager>();
-        b.Provide<IItemClickSound>(sp => new ItemClickSound(sp.GetRequiredService<ILog>()));
+        b.Bind<ItemClickSound>();
+        b.Provide<IItemClickSound, ItemClickSound>();
         b.Bind<BoardItemDragHandler>();
 
         b.Need<IResourceSink>();

@@ -1,11 +1,12 @@
 using System.Globalization;
 using Engine.Core;
+using Game.Sound;
 
 namespace Game.Board;
 
 /// <summary>
-/// The board's sound cues by name. The clips are not wired into the sound service yet, so each cue
-/// is logged and raised as <see cref="OnPlayed"/>, where the sound service can pick it up.
+/// The board's sound cues by name: each is played by the sound service, logged and raised as
+/// <see cref="OnPlayed"/>.
 /// </summary>
 public sealed class BoardSounds
 {
@@ -15,22 +16,40 @@ public sealed class BoardSounds
     public const string MergeCue = "PlayMergeSound";
 
     private readonly ILog log;
+    private readonly SoundManager soundManager;
 
-    public BoardSounds(ILog log)
+    public BoardSounds(ILog log, SoundManager soundManager)
     {
         this.log = log;
+        this.soundManager = soundManager;
     }
 
     /// <summary>The cue's name and, for merges, the 0-based chain level of the merged items (else -1).</summary>
     public event Action<string, int>? OnPlayed;
 
-    public void NoPlace() => Play(NoPlaceCue, -1);
+    public void NoPlace()
+    {
+        soundManager.NoPlace();
+        Play(NoPlaceCue, -1);
+    }
 
-    public void CreatorMerged() => Play(CreatorMergedCue, -1);
+    public void CreatorMerged()
+    {
+        soundManager.CreatorMerged();
+        Play(CreatorMergedCue, -1);
+    }
 
-    public void PlayCoinMerge() => Play(CoinMergeCue, -1);
+    public void PlayCoinMerge()
+    {
+        soundManager.PlayCoinMerge();
+        Play(CoinMergeCue, -1);
+    }
 
-    public void PlayMergeSound(int level) => Play(MergeCue, level);
+    public void PlayMergeSound(int level)
+    {
+        soundManager.PlayMergeSound(level);
+        Play(MergeCue, level);
+    }
 
     private void Play(string cue, int level)
     {

@@ -1,24 +1,28 @@
 using Engine.Core;
 using Game.Core;
+using Game.Sound;
 
 namespace Game.Board;
 
-/// <summary>Stands in for the sound service until the clip is wired in: the cue is logged and announced.</summary>
+/// <summary>Plays the item click through the sound service; the cue is also logged and announced.</summary>
 public sealed class ItemClickSound : IItemClickSound
 {
     public const string Cue = "ItemClicked";
 
     private readonly ILog log;
+    private readonly SoundManager soundManager;
 
-    public ItemClickSound(ILog log)
+    public ItemClickSound(ILog log, SoundManager soundManager)
     {
         this.log = log;
+        this.soundManager = soundManager;
     }
 
     public event Action? OnPlayed;
 
     public void ItemClicked()
     {
+        soundManager.ItemClicked();
         log.Info("Sound: " + Cue);
         OnPlayed?.Invoke();
     }

@@ -57,6 +57,11 @@ public sealed class ChainItemSpriteHandler
 
     public string GetBoxAsset() => figuresStateSprites.boxAsset;
 
+    /// <summary>The box look of the item <paramref name="id"/> on the cell (x, y), the same on every start.</summary>
+    public string GetBoxSprite(string id, int x, int y) => figuresStateSprites.BoxSpriteFor(id, x, y);
+
+    public string GetBoxAsset(string id, int x, int y) => figuresStateSprites.BoxAssetFor(id, x, y);
+
     public string GetWebSprite() => figuresStateSprites.webSprite;
 
     public string GetBubbleSprite() => figuresStateSprites.bubbleSprite;

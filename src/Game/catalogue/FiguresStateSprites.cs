@@ -19,6 +19,25 @@ public sealed class FiguresStateSprites
 
     public string boxAsset => Pick(boxAssets);
 
+    /// <summary>
+    /// The box look of one item on one cell: the same on every start, so a gift does not turn into a crate
+    /// when the game is opened again, while neighbouring boxes still differ.
+    /// </summary>
+    public string BoxSpriteFor(string id, int x, int y) => PickStable(boxSprites, id, x, y);
+
+    public string BoxAssetFor(string id, int x, int y) => PickStable(boxAssets, id, x, y);
+
+    private static string PickStable(List<string> from, string id, int x, int y)
+    {
+        if (from.Count == 0) return "";
+        // FNV-1a: string.GetHashCode differs from one run to the next.
+        var hash = 2166136261u;
+        foreach (var c in id) hash = (hash ^ c) * 16777619u;
+        hash = (hash ^ (uint)x) * 16777619u;
+        hash = (hash ^ (uint)y) * 16777619u;
+        return from[(int)(hash % (uint)from.Count)];
+    }
+
     private string Pick(List<string> from) =>
         from.Count == 0 ? "" : from[random?.Range(0, from.Count) ?? 0];
 }

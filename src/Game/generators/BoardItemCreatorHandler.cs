@@ -30,15 +30,17 @@ public sealed partial class BoardItemCreatorHandler : IBoardItemCreator, IDispos
     private readonly GeneratorSounds sounds;
     private readonly IWallClock clock;
     private readonly ILog log;
-    private readonly IOutOfSpaceMessage? outOfSpace;
-    private readonly IInterstitialAds? ads;
+    private readonly IOutOfSpaceMessage outOfSpace;
+    private readonly IInterstitialAds ads;
+    private readonly GridManager gridManager;
 
     public BoardItemCreatorHandler(BoardItemsDatabase database, BoardItemPlacementManager placementManager, LevelManager levelManager,
         DataSaveManager dataSaveManager, PlayerData playerData, DeterminateItemsScriptable determinateItemsScriptable,
         LaunchOptionsConfig launchOptionsConfig, BoardItemCreatorTimingHandler timingHandler, BoardResourcesManager resourcesManager,
         GeneratorSounds sounds, IWallClock clock, IRandomSource random, ILog log, IOutOfSpaceMessage outOfSpace,
-        IInterstitialAds ads)
+        IInterstitialAds ads, GridManager gridManager)
     {
+        this.gridManager = gridManager;
         this.database = database;
         this.placementManager = placementManager;
         this.levelManager = levelManager;
@@ -191,7 +193,7 @@ public sealed partial class BoardItemCreatorHandler : IBoardItemCreator, IDispos
         // Also plays the no-room sound when the board is full.
         if (!placementManager.IsAnyFreeTileLeft())
         {
-            outOfSpace?.InitText(generatorTile.Position, true);
+            outOfSpace.InitText(generatorTile.Position, true);
             OnOutOfSpace?.Invoke(boardItem);
             return;
         }
@@ -209,6 +211,36 @@ public sealed partial class BoardItemCreatorHandler : IBoardItemCreator, IDispos
         PlayCreationSound(tab, created);
         ProcessAfterDefaultCreation(boardItem, tab);
         OnGeneratedAnyItem?.Invoke();
+    }
+
+    /// <summary>
+    /// Places the storage's next item: it flies from the storage button to the free cell nearest to (0, 0),
+    /// costs no energy, plays the storage sound and counts as a creation for whoever listens. With the
+    /// board full the item stays queued and the out-of-space message shows at the button.
+    /// </summary>
+    public BoardItem? ProcessStorageCreation(IRewardStorage storage)
+    {
+        if (!storage.IsItemsExists()) return null;
+        var button = storage.GetBtnPosition();
+        if (!placementManager.IsAnyFreeTileLeft())
+        {
+            outOfSpace.InitText(button, false);
+            return null;
+        }
+        var tile = placementManager.GetNearestEmptyTile(new GridPos(0, 0));
+        if (tile == null) return null;
+        var id = storage.GetItem();
+        var from = gridManager.board.WorldToLocal(button);
+        var item = placementManager.MoveNewItemFromPosToPos(from, tile, id, (int)BoardItem.State.Default);
+        if (item == null)
+        {
+            // Put back where it was, so a failed placement loses nothing.
+            storage.ReturnItem(id);
+            return null;
+        }
+        sounds.OpenedStorage();
+        OnGeneratedAnyItem?.Invoke();
+        return item;
     }
 
     // A deadline that has passed refills the generator at this tap, before the tap counts, rather
@@ -230,7 +262,7 @@ public sealed partial class BoardItemCreatorHandler : IBoardItemCreator, IDispos
         if (consumedEnergyForAds == creationsPerInterstitial)
         {
             log.Info($"Asking for an interstitial advertisement after {creationsPerInterstitial} energy-spending creations");
-            ads?.TryShowInterstitialAd();
+            ads.TryShowInterstitialAd();
             consumedEnergyForAds = 0;
         }
         consumedEnergyForAds++;

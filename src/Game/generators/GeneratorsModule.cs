@@ -24,8 +24,8 @@ public sealed class GeneratorsModule : GameModule
         b.Bind<GeneratorSounds>();
         b.Bind<ClockPanel>();
         b.Bind<BoardItemCreatorTimingHandler>();
-        // The inventory's own out-of-space message takes the place of this one once it is bound.
-        b.Provide<IOutOfSpaceMessage>(sp => new OutOfSpaceNotice(sp.GetRequiredService<BoardSceneNodes>().canvas, sp.GetRequiredService<GridManager>(),
+        // The board's shared out-of-space message (the inventory's) when there is one, else a notice of our own.
+        b.ProvideDefault<IOutOfSpaceMessage>(sp => new OutOfSpaceNotice(sp.GetRequiredService<BoardSceneNodes>().canvas, sp.GetRequiredService<GridManager>(),
             sp.GetRequiredService<TweenManager>(), sp.GetRequiredService<Localization>()));
         b.Bind<BoardItemCreatorHandler>();
         b.Provide<IBoardItemCreator, BoardItemCreatorHandler>();

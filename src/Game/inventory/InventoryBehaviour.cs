@@ -126,6 +126,9 @@ public sealed class InventoryBehaviour : IDisposable, IStartable
     /// <summary>The popup has opened and its slots exist.</summary>
     public event Action? OnInventoryOpen;
 
+    /// <summary>The popup has closed.</summary>
+    public event Action? OnInventoryClosed;
+
     public void Open()
     {
         if (IsOpen) return;
@@ -155,6 +158,7 @@ public sealed class InventoryBehaviour : IDisposable, IStartable
         Root.SetActive(false);
         inputManager.SetBoardLayerMask();
         RefreshIcon(0);
+        OnInventoryClosed?.Invoke();
     }
 
     public void BuySlot()

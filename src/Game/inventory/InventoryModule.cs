@@ -36,6 +36,7 @@ public sealed class InventoryModule : GameModule
             sp.GetRequiredService<RoutineHost>(), sp.GetRequiredService<Engine.Core.GameTime>(), sp.GetRequiredService<InventoryIcon>(), log));
         b.Bind<InventoryGeneratorsLink>();
         b.Bind<StorageFlightTarget>();
+        b.Bind<InventorySounds>();
         b.Bind(sp => new StorageBtn(sp.GetRequiredService<BoardSceneNodes>(), sp.GetRequiredService<TweenManager>()));
         b.Bind<Storage>();
         // Level rewards go to the storage, unless an outer scene supplies its own taker.

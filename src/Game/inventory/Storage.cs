@@ -13,7 +13,7 @@ namespace Game.Inventory;
 /// The queue of rewarded items (missions, level rewards, purchases) waiting to be placed on the
 /// board, shown on the storage button. It lives in the preferences under "storageItems".
 /// </summary>
-public sealed class Storage : ILevelRewardSink, IDisposable, IStartable
+public sealed class Storage : ILevelRewardSink, IRewardStorage, IDisposable, IStartable
 {
     public const string storageKey = "storageItems";
 
@@ -23,12 +23,8 @@ public sealed class Storage : ILevelRewardSink, IDisposable, IStartable
     private readonly DataSaveManager dataSaveManager;
     private readonly IPreferences preferences;
     private readonly ILog log;
-    private readonly BoardItemPlacementManager placementManager;
-    private readonly GridManager gridManager;
-    private readonly OutOfSpace outOfSpace;
-
     public Storage(LevelManager levelManager, DataSaveManager dataSaveManager, StorageBtn storageBtn, BoardItemsDatabase database,
-        IPreferences preferences, ILog log, BoardItemPlacementManager placementManager, GridManager gridManager, OutOfSpace outOfSpace)
+        IPreferences preferences, ILog log)
     {
         this.levelManager = levelManager;
         this.dataSaveManager = dataSaveManager;
@@ -36,9 +32,6 @@ public sealed class Storage : ILevelRewardSink, IDisposable, IStartable
         this.database = database;
         this.preferences = preferences;
         this.log = log;
-        this.placementManager = placementManager;
-        this.gridManager = gridManager;
-        this.outOfSpace = outOfSpace;
         storageItems = Load();
     }
 
@@ -125,30 +118,21 @@ public sealed class Storage : ILevelRewardSink, IDisposable, IStartable
     public Vector2 GetBtnPosition() => storageBtn.Node.WorldPosition;
 
     /// <summary>
-    /// The button's tap: the next item flies from the button to the free cell nearest to (0, 0). With
-    /// the board full it stays queued and the out-of-space message shows at the button.
+    /// Places the next item on the board: the generator service's storage creation, which it assigns once
+    /// the scene has started (the generators are built after the storage, which takes the level rewards).
     /// </summary>
+    public Func<IRewardStorage, BoardItem?>? placeFromStorage { get; set; }
+
+    /// <summary>The button's tap.</summary>
     public void PlaceNextItemOnField()
     {
-        if (!IsItemsExists()) return;
-        if (!placementManager.IsAnyFreeTileLeft())
-        {
-            outOfSpace.InitText(GetBtnPosition(), false);
-            return;
-        }
-        var tile = placementManager.GetNearestEmptyTile(new GridPos(0, 0));
-        if (tile == null) return;
-        var id = GetItem();
-        var from = gridManager.board.WorldToLocal(GetBtnPosition());
-        var item = placementManager.MoveNewItemFromPosToPos(from, tile, id, (int)BoardItem.State.Default);
-        if (item == null)
-        {
-            // Put back where it was, so a failed placement loses nothing.
-            storageItems.items.Insert(0, id);
-            ShowFirst();
-            return;
-        }
-        OnItemPlaced?.Invoke(item);
+        if (placeFromStorage?.Invoke(this) is { } item) OnItemPlaced?.Invoke(item);
+    }
+
+    public void ReturnItem(string id)
+    {
+        storageItems.items.Insert(0, id);
+        ShowFirst();
     }
 
     public void SaveItems()

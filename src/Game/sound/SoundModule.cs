@@ -1,13 +1,22 @@
+using Engine.Core;
 using Game.Core;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Game.Sound;
 
-/// <summary>Music and effects by named game events.</summary>
+/// <summary>Music and effects by named game events, for the whole run.</summary>
 public sealed class SoundModule : GameModule
 {
     public override void BindPersistent(ModuleBinder b)
     {
+        b.BindInstance(Utility.LoadSettings<SoundDatabase>(b.Content, SoundDatabase.SettingsFile, b.Log));
+        // Lazily, so a test's own bank (bound after this) is the only one made.
+        b.Bind(sp => new SoundBank(Path.Combine(b.Context.DataDirectory, SoundBank.CacheFolder), sp.GetRequiredService<ILog>()));
+        b.Bind<SoundPlayer>();
+        b.Bind<AudioManager>();
         b.Bind<SoundManager>();
-        b.ProvideDefault<IResourceSoundPlayer>(sp => new ResourceSoundsAbsent(b.Log));
+        b.Bind<SoundStartup>();
+        b.Bind<ResourceSounds>();
+        b.ProvideDefault<IResourceSoundPlayer>(sp => sp.GetRequiredService<ResourceSounds>());
     }
 }

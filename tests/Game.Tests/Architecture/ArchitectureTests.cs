@@ -98,7 +98,17 @@ public class ArchitectureTests
         "Game.Persistence.RecordNormaliser.Plans",
         // A stateless wait object.
         "Engine.Routines.WaitForEndOfFrame.Instance",
+        // The music's score, the reverb's delay lines and the clip recipes: fixed tables, only ever read.
+        "Game.Sound.HarbourMusic.*",
+        "Game.Sound.Reverb.CombDelays",
+        "Game.Sound.Reverb.AllPassDelays",
+        "Game.Sound.SoundRecipes.<All>k__BackingField",
+        "Game.Sound.SoundCheck.Events",
+        "Game.Sound.SoundDatabase.Fields",
     };
+
+    private static bool IsKnown(string name) =>
+        KnownStatics.Any(k => k.EndsWith(".*", StringComparison.Ordinal) ? name.StartsWith(k[..^1], StringComparison.Ordinal) : k == name);
 
     [Fact]
     public void NoNewMutableStaticState()
@@ -117,7 +127,9 @@ public class ArchitectureTests
                     // A static auto-property's backing field is state like any other.
                     if (field.IsDefined(typeof(CompilerGeneratedAttribute)) && !field.Name.EndsWith("k__BackingField", StringComparison.Ordinal)) continue;
                     var name = $"{type.FullName}.{field.Name}";
-                    if (!KnownStatics.Contains(name)) found.Add(name + (field.IsInitOnly ? " (readonly " + field.FieldType.Name + ")" : ""));
+                    // A wildcard covers only readonly tables; a field that can be assigned must be named.
+                    var known = field.IsInitOnly ? IsKnown(name) : KnownStatics.Contains(name);
+                    if (!known) found.Add(name + (field.IsInitOnly ? " (readonly " + field.FieldType.Name + ")" : ""));
                 }
             }
         }

@@ -7,6 +7,8 @@ using Game.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;
 using static Game.Board.OnLaunchPlaceFigure;
 
+using static Game.Tests.Support.TestCatalogue;
+
 namespace Game.Tests.Board;
 
 /// <summary>
@@ -41,7 +43,6 @@ public sealed class BoardGame : IDisposable
     /// </summary>
     public static (BoardItemsDatabase Items, ChainDatabase Chains) Catalogue()
     {
-        var log = new Log();
         var items = new List<ChainItem>
         {
             Item("shell_1"), Item("shell_2"), Item("shell_3"), Item("shell_4"), Item("shell_5"),
@@ -62,10 +63,7 @@ public sealed class BoardGame : IDisposable
             },
             Item("token", new ConsumableComponent { resourceToAdd = Resource.Metacoin, quantity = 2 }),
         };
-        var database = new BoardItemsDatabase { ExperienceId = Experience };
-        database.Initialize(items, log);
-        var chains = new ChainDatabase();
-        chains.Initialize(new[]
+        return TestCatalogue.Build(items, new[]
         {
             Chain("shells", "shell_1", "shell_2", "shell_3", "shell_4", "shell_5"),
             new Chain { name = "stars", itemIds = { "star_1", "star_2", "star_3" }, isChainGivingExperience = true, levelToGiveExperience = 1 },
@@ -74,14 +72,8 @@ public sealed class BoardGame : IDisposable
             Chain("coins", "coin_1", "coin_2"),
             Chain("boats", "boat_1", "boat_2"),
             Chain("jellies", "jelly_1", "jelly_2"),
-        }, database, log);
-        return (database, chains);
+        }, Experience);
     }
-
-    private static ChainItem Item(string id, ConsumableComponent? consumable = null) =>
-        new() { name = id, sprite = id, consumableComponent = consumable };
-
-    private static Chain Chain(string name, params string[] ids) => new() { name = name, itemIds = ids.ToList() };
 
     public static LaunchFiguresInfo At(int x, int y, string id, BoardItem.State state = BoardItem.State.Default) => new(x, y, id, state);
 

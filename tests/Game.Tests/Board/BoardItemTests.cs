@@ -1,5 +1,6 @@
 using Game.Board;
 using Game.Persistence;
+using Game.Tests.Support;
 using static Game.Tests.Board.BoardGame;
 
 namespace Game.Tests.Board;
@@ -282,5 +283,24 @@ public class BoardItemTests
 
         Assert.False(item.AnimationIsActive());
         Assert.Equal(item.initialItemScale, item.Node.LocalScale);
+    }
+
+    private static Dictionary<(int, int), string> BoxLooks(GameHarness game) =>
+        game.Get<BoardItemPlacementManager>().tileGrid.Cast<Tile>()
+            .Where(t => t.boardItem?.currentState == BoardItem.State.InBox)
+            .ToDictionary(t => (t.gridPos.x, t.gridPos.y), t => t.boardItem!.boxElement.asset ?? "");
+
+    [Fact]
+    public void ABoxKeepsItsLookAcrossRestartsWhateverTheRandomSeed()
+    {
+        using var first = new GameHarness(seed: 1).Boot();
+        var before = BoxLooks(first);
+        Assert.True(before.Count > 4);
+        // Boxes differ from one another, so the look is not one fixed picture either.
+        Assert.True(before.Values.Distinct().Count() > 1);
+        first.Exit();
+
+        using var second = new GameHarness(first.DataDirectory, first.Clock, seed: 2).Boot();
+        Assert.Equal(before, BoxLooks(second));
     }
 }

@@ -74,6 +74,8 @@ public sealed class ChargeAndRestTests
         Assert.False(tab.IsExhausted());
     }
 
+    // Kept on purpose: a generator whose rest has ended is ready at the tap, before the watch loop's next
+    // pass refills it, so a ready generator never answers with a recharge offer.
     [Fact]
     public void ATapAfterTheDeadlineCreatesEvenBeforeTheWatchLoopHasPassed()
     {
@@ -90,6 +92,8 @@ public sealed class ChargeAndRestTests
         Assert.False(game.Timing.IsTabSleeping(tab));
     }
 
+    // Kept on purpose: a rest deadline is never further away than a full rest from now, so a clock
+    // moved back cannot make a generator rest longer than its rest, and nothing is credited twice.
     // How far the clock jumps while a generator rests, with or without a restart in between.
     [Theory]
     [InlineData(false, 3600)]

@@ -42,6 +42,8 @@ public sealed class FixedSequenceTests
         Assert.Equal(3, game.Creators.createdDefaultTabsCount);
     }
 
+    // Kept on purpose: a restored generator is not counted again as a new one, so restarting the game
+    // does not use up the fixed first sequences.
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

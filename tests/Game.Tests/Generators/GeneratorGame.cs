@@ -9,6 +9,8 @@ using Game.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;
 using static Game.Board.OnLaunchPlaceFigure;
 
+using static Game.Tests.Support.TestCatalogue;
+
 namespace Game.Tests.Generators;
 
 /// <summary>Stands in for the advertising facade: counts the interstitials asked for.</summary>
@@ -45,7 +47,7 @@ public sealed class GeneratorGame : IDisposable
     {
         Game = game;
         this.overrides = overrides;
-        Hand = new BoardHand(game);
+        Hand = game.Hand;
     }
 
     public GameHarness Game { get; }
@@ -61,7 +63,6 @@ public sealed class GeneratorGame : IDisposable
 
     public static (BoardItemsDatabase Items, ChainDatabase Chains) Catalogue()
     {
-        var log = new Log();
         var items = new List<ChainItem>
         {
             Item("shell_1"), Item("shell_2"), Item("shell_3"), Item("star_1"), Item("star_2"),
@@ -87,20 +88,8 @@ public sealed class GeneratorGame : IDisposable
                 createdItems = { new("shell_1", BoardItem.State.Default, 1) },
             }),
         };
-        var database = new BoardItemsDatabase();
-        database.Initialize(items, log);
-        var chains = new ChainDatabase();
-        chains.Initialize(new[]
-        {
-            new Chain { name = "shells", itemIds = { "shell_1", "shell_2", "shell_3" } },
-            new Chain { name = "stars", itemIds = { "star_1", "star_2" } },
-        }, database, log);
-        return (database, chains);
+        return TestCatalogue.Build(items, new[] { Chain("shells", "shell_1", "shell_2", "shell_3"), Chain("stars", "star_1", "star_2") });
     }
-
-    private static ChainItem Item(string id) => new() { name = id, sprite = id };
-
-    private static ChainItem Creator(string id, CreatorComponent creator) => new() { name = id, sprite = id, creatorComponent = creator };
 
     public static LaunchFiguresInfo At(int x, int y, string id, BoardItem.State state = BoardItem.State.Default) => new(x, y, id, state);
 

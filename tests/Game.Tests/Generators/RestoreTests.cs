@@ -37,6 +37,8 @@ public sealed class RestoreTests
         });
     }
 
+    // Kept on purpose: a restart restores a generator's kind, count, deadline and queue from the record
+    // instead of setting it up afresh (which would reset its charge or give a resting generator its items back).
     [Fact]
     public void ABoardGeneratorComesBackWithItsCountDeadlineAndQueue()
     {

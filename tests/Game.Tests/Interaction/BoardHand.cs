@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Scenes;
 using Game.Board;
 using Game.Tests.Support;
 
@@ -6,7 +7,9 @@ namespace Game.Tests.Interaction;
 
 /// <summary>
 /// Plays the booted game with a pointer as a player would: presses, moves and releases in virtual
-/// pixels, one raw event per frame, at the screen points of the board's cells.
+/// pixels, one raw event per frame, at the screen points of the board's cells and buttons. Every test
+/// reaches it as <see cref="GameHarness.Hand"/>, so rule tests take the player's path: the pointer,
+/// the hit test, the state machine and the one-frame action queue.
 /// </summary>
 public sealed class BoardHand
 {
@@ -74,6 +77,53 @@ public sealed class BoardHand
     public void DragCell(int x1, int y1, int x2, int y2, int steps = 6) => DragTo(x1, y1, CellPoint(x2, y2), steps);
 
     public void Settle() => game.Play(SettleSeconds);
+
+    /// <summary>Taps a point: press, release, then the frame that follows (when queued actions run).</summary>
+    public void Tap(Vector2 point)
+    {
+        Down(point);
+        Up(point);
+        game.Frame();
+    }
+
+    public void Tap(Node node) => Tap(node.WorldPosition);
+
+    /// <summary>
+    /// Presses the button named <paramref name="name"/> with a tap at its place on the screen, so a button
+    /// that something covers or that is switched off does not count as pressed. False when none is shown.
+    /// </summary>
+    public bool PressButton(string name)
+    {
+        var button = FindButton(name);
+        if (button == null) return false;
+        var pressed = false;
+        void Count() => pressed = true;
+        button.OnClick += Count;
+        Tap(button.Node.WorldPosition);
+        button.OnClick -= Count;
+        return pressed;
+    }
+
+    public Button? FindButton(string name)
+    {
+        foreach (var root in game.Engine.Scenes.Roots())
+        {
+            var found = FindActive(root, name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static Button? FindActive(Node node, string name)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed) return null;
+        if (node.Name == name && node.GetComponent<Button>() is { } button) return button;
+        foreach (var child in node.Children)
+        {
+            if (FindActive(child, name) is { } found) return found;
+        }
+        return null;
+    }
 
     /// <summary>The item's position in virtual pixels.</summary>
     public static Vector2 ScreenPosition(BoardItem item) => item.Node.WorldPosition;

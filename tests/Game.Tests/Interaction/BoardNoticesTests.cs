@@ -20,7 +20,7 @@ public class BoardNoticesTests
         var accounts = game.Get<BoardResourcesManager>();
         accounts.ChangeResourceValue(Resource.Energy, -accounts.GetResourceValue(Resource.Energy));
         var notice = game.Get<OutOfSpace>();
-        var hand = new BoardHand(game);
+        var hand = game.Hand;
         var before = game.Get<BoardManager>().currentPlacedItems.Count;
 
         hand.TapCell(generator.x, generator.y);

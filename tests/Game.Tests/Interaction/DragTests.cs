@@ -124,7 +124,7 @@ public class DragTests
     }
 
     [Fact]
-    public void TheDropReachesTheBoardOnTheNextFrameAndTheFollowerStopsAFrameLater()
+    public void TheDropReachesTheBoardOnTheNextFrameAndTheFollowerStopsRightAfterIt()
     {
         using var game = Start(At(3, 3, "shell_1"));
         var drops = game.RecordDrops();
@@ -139,7 +139,9 @@ public class DragTests
 
         var (from, to, frame) = Assert.Single(drops);
         Assert.Equal((game.Hand.Cell(3, 3), game.Hand.Cell(5, 5), release + 1), (from, to, frame));
-        Assert.Equal(new[] { release + 2 }, ended);
+        // The drop's action queues the follower's stop; the queue is emptied in the same pass, after the
+        // board has acted on the drop.
+        Assert.Equal(new[] { release + 1 }, ended);
         Assert.False(game.Hand.Follower.IsDragging);
     }
 

@@ -90,7 +90,7 @@ public class DropEndToEndTests
     {
         using var game = new GameHarness();
         game.Boot();
-        var hand = new BoardHand(game);
+        var hand = game.Hand;
         var database = game.Get<BoardItemsDatabase>();
         var pair = hand.Grid.tileGrid.Cast<Tile>()
             .Where(t => t.boardItem is { currentState: BoardItem.State.Default } item && database.GetChainItem(item.id).Next != null)

@@ -1,5 +1,4 @@
 using Game.Board;
-using Game.Catalogue;
 using Game.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;
 using static Game.Board.OnLaunchPlaceFigure;
@@ -16,7 +15,7 @@ public sealed class InteractionGame : IDisposable
     private InteractionGame(GameHarness game)
     {
         Game = game;
-        Hand = new BoardHand(game);
+        Hand = game.Hand;
     }
 
     public GameHarness Game { get; }
@@ -31,15 +30,9 @@ public sealed class InteractionGame : IDisposable
 
     public static InteractionGame Start(params LaunchFiguresInfo[] layout)
     {
-        var log = new Engine.Core.Log();
-        var items = new BoardItemsDatabase { ExperienceId = "xp" };
-        items.Initialize(new[] { "shell_1", "shell_2", "shell_3", "rope_1", "rope_2", "xp" }.Select(id => new ChainItem { name = id, sprite = id }), log);
-        var chains = new ChainDatabase();
-        chains.Initialize(new[]
-        {
-            new Chain { name = "shells", itemIds = { "shell_1", "shell_2", "shell_3" } },
-            new Chain { name = "ropes", itemIds = { "rope_1", "rope_2" } },
-        }, items, log);
+        var (items, chains) = TestCatalogue.Build(
+            new[] { "shell_1", "shell_2", "shell_3", "rope_1", "rope_2", "xp" }.Select(id => TestCatalogue.Item(id)),
+            new[] { TestCatalogue.Chain("shells", "shell_1", "shell_2", "shell_3"), TestCatalogue.Chain("ropes", "rope_1", "rope_2") }, "xp");
         var preset = new OnLaunchPlaceFigure { infos = layout.ToList() };
         var game = new GameHarness(preloadOverrides: services =>
         {

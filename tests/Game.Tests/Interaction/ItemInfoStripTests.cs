@@ -51,4 +51,21 @@ public class ItemInfoStripTests
         Assert.Equal("", strip.ShownItemId);
         Assert.Null(game.Get<SelectedItemHandler>().currentSelectedItem);
     }
+
+    // The strip used to keep the free item's text: the netted item went to a panel that did not exist.
+    [Theory]
+    [InlineData(BoardItem.State.Emwebbed)]
+    [InlineData(BoardItem.State.Bubble)]
+    public void TappingANettedOrBubbledItemAfterAFreeOneNamesTheNewItem(BoardItem.State state)
+    {
+        using var game = InteractionGame.Start(InteractionGame.At(1, 1, "rope_1"), InteractionGame.At(4, 4, "shell_2", state));
+        var strip = game.Game.Get<ItemInfoStrip>();
+        game.Hand.TapCell(1, 1);
+        Assert.Equal("rope_1", strip.ShownItemId);
+
+        game.Hand.TapCell(4, 4);
+
+        Assert.Equal("shell_2", strip.ShownItemId);
+        Assert.Contains(state == BoardItem.State.Emwebbed ? "net" : "bubble", TextOf(strip, "Level").Value);
+    }
 }

@@ -31,7 +31,7 @@ public sealed class InventoryGame : IDisposable
         Game = game;
         this.layout = layout;
         this.prices = prices;
-        Hand = new BoardHand(game);
+        Hand = game.Hand;
     }
 
     public GameHarness Game { get; }
@@ -117,15 +117,9 @@ public sealed class InventoryGame : IDisposable
         Hand.Settle();
     }
 
-    /// <summary>Taps a point as a player would: press, release, then the frame that follows.</summary>
-    public void Tap(Vector2 point)
-    {
-        Hand.Down(point);
-        Hand.Up(point);
-        Game.Frame();
-    }
+    public void Tap(Vector2 point) => Hand.Tap(point);
 
-    public void Tap(Node node) => Tap(node.WorldPosition);
+    public void Tap(Node node) => Hand.Tap(node);
 
     public void OpenPopup()
     {

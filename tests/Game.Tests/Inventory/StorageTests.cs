@@ -52,6 +52,29 @@ public class StorageTests
         Assert.Equal(Game.Inventory.StorageBtn.EndTrigger, game.StorageButton.lastAnim);
     }
 
+    // The storage's items are placed by the generator service, so whatever listens to creations (the
+    // tutorial) hears them too, and they make the storage sound; they cost no energy.
+    [Fact]
+    public void APlacedItemCountsAsACreationWithTheStorageSoundAndCostsNoEnergy()
+    {
+        using var game = Start(new[] { At(0, 0, "rope_1") });
+        var generators = game.Game.Get<Game.Generators.BoardItemCreatorHandler>();
+        var created = 0;
+        generators.OnGeneratedAnyItem += () => created++;
+        var cues = new List<string>();
+        game.Game.Get<Game.Generators.GeneratorSounds>().OnPlayed += cues.Add;
+        var energy = game.Game.Get<Game.Resources.BoardResourcesManager>().GetResourceValue(Game.Core.Resource.Energy);
+        game.Storage.AddItem("knot_2");
+
+        game.Tap(game.StorageButton.Node);
+        game.Game.Play(0.5);
+
+        Assert.Equal(1, created);
+        Assert.Equal(new[] { Game.Generators.GeneratorSounds.OpenedStorageCue }, cues);
+        Assert.Equal(energy, game.Game.Get<Game.Resources.BoardResourcesManager>().GetResourceValue(Game.Core.Resource.Energy));
+        Assert.Empty(game.Storage.Items);
+    }
+
     [Fact]
     public void APlacedItemFliesFromTheButtonToItsCell()
     {

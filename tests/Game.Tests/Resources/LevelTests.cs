@@ -266,4 +266,42 @@ public class LevelTests
         Assert.Equal(1, added);
         Assert.Equal(2, accounts.GetLevelTab().expInfo.experience);
     }
+
+    // A fresh game starts at level 0, so the table's first entry is what level 0 needs, its second what
+    // level 1 needs, and the reward of level 0 is the first one the player receives.
+    [Fact]
+    public void AFreshGameClimbsTheAuthoredTableFromLevelZeroAndGrantsEachLevelsReward()
+    {
+        var sink = new RecordingSink();
+        using var game = new GameHarness(preloadOverrides: ResourceGame.With(sink: sink)).Boot();
+        var config = game.Get<LevelIncreaseConfig>();
+        var table = config.determinateExperienceCount;
+        var accounts = game.Accounts();
+        var info = accounts.GetLevelTab().expInfo;
+        Assert.Equal((0, 0f, (float)table[0]), (info.currentLevel, info.currentLevelMinExp, info.expToNextLevel));
+
+        var threshold = 0;
+        var granted = new List<string>();
+        for (var level = 1; level <= 3; level++)
+        {
+            var reward = config.determinateRewardsForLevel[level - 1].rewards.Select(r => r.name).ToList();
+            Assert.Equal(reward, accounts.GetLevelTab().GetRewardItems());
+            threshold += table[level - 1];
+            // Just short of the threshold is still the same level.
+            accounts.ChangeResourceValue(Resource.LevelProgress, threshold - 1 - accounts.GetResourceValue(Resource.LevelProgress));
+            Assert.Equal(level - 1, info.currentLevel);
+            accounts.ChangeResourceValue(Resource.LevelProgress, 1);
+            Assert.Equal(level, info.currentLevel);
+            Assert.Equal((float)threshold, info.currentLevelMinExp);
+            Assert.Equal((float)(threshold + table[level]), info.expToNextLevel);
+            // Claimed as a player does: a tap on the popup's button, through the board's input switch.
+            game.Play(0.5);
+            Assert.True(game.Hand.PressButton("ClaimButton"));
+            Assert.False(game.Get<LevelRewardPanel>().IsOpen);
+            granted.AddRange(reward);
+            Assert.Equal(granted, sink.Items);
+        }
+        game.Play(1);
+        Assert.Equal("3", game.TopBarText("Level/Amount"));
+    }
 }

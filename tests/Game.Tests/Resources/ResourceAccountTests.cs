@@ -1,3 +1,4 @@
+using Engine.Scenes;
 using Game.Core;
 using Game.Persistence;
 using Game.Tests.Support;
@@ -197,5 +198,36 @@ public class ConsumedItemTests
         var bar = game.Get<Game.Resources.TopBar>();
         foreach (var resource in new[] { Resource.LevelProgress, Resource.Energy, Resource.Coins, Resource.Crystals })
             Assert.Equal(bar.GetBar(resource)!.IconWorldPosition, targets[resource]);
+    }
+
+    // Each resource flies as its own icon (not a plain disc), and under every popup.
+    [Theory]
+    [InlineData("coin", Resource.Coins, "emoji/coin")]
+    [InlineData("energy_spark", Resource.Energy, "emoji/high-voltage")]
+    [InlineData("crystal_shard", Resource.Crystals, "emoji/gem-stone")]
+    [InlineData("experience_star", Resource.LevelProgress, "emoji/star")]
+    public void AConsumedItemSendsPicturesOfItsResourcesIconThatFlyUnderThePopups(string id, Resource resource, string texture)
+    {
+        using var game = new GameHarness().Boot();
+        var placement = game.Get<Game.Board.BoardItemPlacementManager>();
+        var item = placement.PlaceNewItemAtPos(placement.freeTiles.First(), id, 0)!;
+        var flights = game.Get<Game.Board.BoardItemConsumptionVFX>();
+        game.Get<Game.Board.BoardItemActivationHandler>().TryActivateItem(item);
+        game.Frame();
+
+        var pictures = flights.flights.Children.Select(n => n.GetComponent<Image>()!).ToList();
+        Assert.NotEmpty(pictures);
+        Assert.All(pictures, p => Assert.Equal(texture, p.Texture));
+        Assert.Equal(texture, game.Get<Game.Resources.ResourceIconConfig>().GetTexture(resource));
+
+        var items = new List<DrawItem>();
+        SceneWalker.Collect(game.Engine.Scenes.Roots(), items);
+        var flight = items.FindIndex(i => i.Node.Parent == flights.flights);
+        game.Get<Game.Resources.LevelRewardPanel>().OpenExperienceRewardModal(new List<string> { "coin" });
+        SceneWalker.Collect(game.Engine.Scenes.Roots(), items);
+        var popup = items.FindIndex(i => i.Node.Name == "Blocker" || i.Node.Parent?.Name == "LevelRewardPanel");
+        var lastFlight = items.FindLastIndex(i => i.Node.Parent == flights.flights);
+        Assert.True(flight >= 0 && popup >= 0);
+        Assert.True(lastFlight < popup, "the flying pictures are drawn over the popup");
     }
 }

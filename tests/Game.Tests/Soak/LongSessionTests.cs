@@ -41,7 +41,7 @@ public class LongSessionTests
         {
             for (var part = 0; part < 6; part++)
             {
-                var hand = new BoardHand(game);
+                var hand = game.Hand;
                 game.Get<BoardItemMergeHandler>().OnMergeHappened += () => merges++;
                 game.Get<Game.Generators.BoardItemCreatorHandler>().OnGeneratedAnyItem += () => creations++;
                 for (var move = 0; move < 120; move++)

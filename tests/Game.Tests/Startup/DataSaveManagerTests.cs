@@ -31,6 +31,32 @@ public class DataSaveManagerTests
         Assert.Equal(30, saves[1] - first, 1);
         Assert.Equal(30, saves[3] - saves[2], 1);
         Assert.Contains(game.Log.Entries(), e => e.Message == "Saving all data incremetally");
+        // Each owner says so as it saves: the board and the generators.
+        Assert.Contains(game.Log.Entries(), e => e.Message == "SavingBoard");
+        Assert.Contains(game.Log.Entries(), e => e.Message == "Saving creator info async");
+    }
+
+    // The save manager lives for the whole run: reloading the board scene (as leaving the dressing
+    // screen does) must not dispose it, or saving would stop for the rest of the run.
+    [Fact]
+    public void ReloadingTheBoardSceneKeepsThePeriodicAndThePauseSaves()
+    {
+        using var game = new GameHarness();
+        game.Boot();
+        var saves = game.Get<DataSaveManager>();
+        game.Engine.Scenes.LoadScene(Game.Startup.GameApp.BoardScene);
+        game.Engine.Scenes.LoadScene(Game.Startup.GameApp.BoardScene);
+        Assert.Same(saves, game.Get<DataSaveManager>());
+        var periodic = 0;
+        saves.OnIncrementalSave += () => periodic++;
+
+        game.Play(31);
+        Assert.True(periodic >= 1);
+        game.Clock.AdvanceSeconds(5);
+        game.Engine.Application.SetPaused(true);
+        Assert.Equal(SavedDate.Format(game.Clock.Now), game.Engine.Preferences.GetString(DataSaveManager.lastSessionEndKey));
+        Assert.True(saves.saving.IsActive);
+        Assert.Contains(game.Log.Entries(), e => e.Message == "Saving all data on application exit");
     }
 
     [Fact]

@@ -1,8 +1,8 @@
 using Engine.Core;
 using Game.Board;
 using Game.Core;
-using Game.Sound;
 using Game.Startup;
+using Game.Tests.Sound;
 
 namespace Game.Tests.Startup;
 
@@ -21,7 +21,8 @@ public class LevelManagerTests
         var prefs = new JsonPreferences(null);
         if (!firstLaunch) prefs.SetInt(GameManager.firstTimeKey, 1);
         var config = new LaunchOptionsConfig { fieldLoad = field };
-        var sound = new SoundManager(new Log());
+        using var rig = new SoundRig();
+        var sound = rig.Manager;
         var levels = new LevelManager(new GameManager(config, prefs), sound);
         var order = new List<string>();
         levels.OnPlaceFiguresFromPreset += () => order.Add("preset");

@@ -15,6 +15,7 @@ public class PlayerActionsExecutorTests
     {
         scheduler = new RoutineScheduler(time);
         executor = new PlayerActionsExecutor(new RoutineHost(scheduler), time, log);
+        executor.Start();
     }
 
     private void Frame()
@@ -24,7 +25,7 @@ public class PlayerActionsExecutorTests
     }
 
     [Fact]
-    public void ActionsRunOnTheNextFrameInOrderAndThoseTheyQueueWaitAnotherFrame()
+    public void ActionsRunOnTheNextFrameInOrderAndThoseTheyQueueRunInTheSamePass()
     {
         var trace = new List<string>();
         executor.QueueAction(() => trace.Add("a"));
@@ -35,7 +36,8 @@ public class PlayerActionsExecutorTests
         });
         Assert.Empty(trace);
         Frame();
-        Assert.Equal(new[] { "a", "b" }, trace);
+        // The queue is emptied before the frame goes on: a follow-up queued by an action does not wait.
+        Assert.Equal(new[] { "a", "b", "c" }, trace);
         Frame();
         Assert.Equal(new[] { "a", "b", "c" }, trace);
     }

@@ -50,6 +50,11 @@ public sealed class GameHarness : IDisposable
 
     public T Get<T>() where T : notnull => BoardLoaded ? Board.Get<T>() : Preload.Get<T>();
 
+    private Interaction.BoardHand? hand;
+
+    /// <summary>The player's pointer on the board and its buttons (made once the board exists).</summary>
+    public Interaction.BoardHand Hand => hand ??= new Interaction.BoardHand(this);
+
     /// <summary>Opens the preload scene and runs frames until the board scene has started.</summary>
     public GameHarness Boot(int maxFrames = 600)
     {
@@ -76,6 +81,11 @@ public sealed class GameHarness : IDisposable
         var frames = (int)Math.Round(seconds / FrameStep);
         Frames(frames);
     }
+
+    /// <summary>The application goes to the background (minimised, focus lost), as the desktop reports it.</summary>
+    public void Pause() => Engine.Application.SetPaused(true);
+
+    public void Resume() => Engine.Application.SetPaused(false);
 
     /// <summary>Leaves as a player closing the window would: exit save, queued writes drained.</summary>
     public void Exit()

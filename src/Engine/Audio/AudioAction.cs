@@ -1,0 +1,8 @@
+namespace Engine.Audio;
+
+public enum AudioAction
+{
+    Play,
+    PlayOneShot,
+    Stop,
+}

@@ -1,0 +1,29 @@
+using Engine.Services;
+using Game.Sound;
+
+namespace Game.Inventory;
+
+/// <summary>The inventory popup's sounds as it opens and closes.</summary>
+public sealed class InventorySounds : IStartable, IDisposable
+{
+    private readonly InventoryBehaviour popup;
+    private readonly SoundManager sound;
+
+    public InventorySounds(InventoryBehaviour popup, SoundManager sound)
+    {
+        this.popup = popup;
+        this.sound = sound;
+    }
+
+    public void Start()
+    {
+        popup.OnInventoryOpen += sound.OpenInventory;
+        popup.OnInventoryClosed += sound.CloseInventory;
+    }
+
+    public void Dispose()
+    {
+        popup.OnInventoryOpen -= sound.OpenInventory;
+        popup.OnInventoryClosed -= sound.CloseInventory;
+    }
+}
