@@ -21,6 +21,7 @@ public sealed class BubblePanel : IBubblePanel, ITickable
     private readonly BubbleOpeningHandler bubbleOpeningHandler;
     private readonly BoardResourcesManager boardResourcesManager;
     private readonly Func<SelectedItemHandler?> selection;
+    private readonly IItemInfoPanel infoPanel;
     private readonly Localization texts;
     private readonly Image itemSprite;
     private readonly Text unlockBtnText;
@@ -30,8 +31,9 @@ public sealed class BubblePanel : IBubblePanel, ITickable
 
     /// <param name="selection">The selection, looked up when first needed: it is built with this panel.</param>
     public BubblePanel(BoardSceneNodes nodes, BubbleOpeningHandler bubbleOpeningHandler, BoardResourcesManager boardResourcesManager,
-        Func<SelectedItemHandler?> selection, IResourceIcons icons, Localization texts)
+        Func<SelectedItemHandler?> selection, IItemInfoPanel infoPanel, IResourceIcons icons, Localization texts)
     {
+        this.infoPanel = infoPanel;
         this.bubbleOpeningHandler = bubbleOpeningHandler;
         this.boardResourcesManager = boardResourcesManager;
         this.selection = selection;
@@ -74,6 +76,8 @@ public sealed class BubblePanel : IBubblePanel, ITickable
     public void EnablePanel(BoardItem item)
     {
         if (item.currentState != BoardItem.State.Bubble) return;
+        // The strip under the panel names the item too, so it is right whenever the panel goes.
+        infoPanel.SetInfoItem(item);
         var shown = bubbleOpeningHandler.GetBubble(item.gridPos);
         if (shown == null) return;
         StopListening();

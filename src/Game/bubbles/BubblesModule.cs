@@ -16,10 +16,11 @@ public sealed class BubblesModule : GameModule
         b.Provide<IBubbleCreator, BubbleOpeningHandler>();
         // The selection is built with this panel, so the panel looks it up when first needed.
         b.Bind(sp => new BubblePanel(sp.GetRequiredService<BoardSceneNodes>(), sp.GetRequiredService<BubbleOpeningHandler>(),
-            sp.GetRequiredService<BoardResourcesManager>(), sp.GetService<SelectedItemHandler>, sp.GetRequiredService<IResourceIcons>(),
+            sp.GetRequiredService<BoardResourcesManager>(), sp.GetService<SelectedItemHandler>, sp.GetRequiredService<IItemInfoPanel>(), sp.GetRequiredService<IResourceIcons>(),
             sp.GetRequiredService<Localization>()));
         b.Services.AddSingleton<ITickable>(sp => sp.GetRequiredService<BubblePanel>());
         b.Provide<IBubblePanel, BubblePanel>();
         b.Need<IResourceIcons>();
+        b.Need<IItemInfoPanel>();
     }
 }

@@ -222,9 +222,10 @@ public class MissionFlowTests
         using var game = Start(new[] { At(0, 0, "shell_1") },
             Set("harbour", Pays(coins: 0, experience: 0, "rope_1"), Order(Pays(coins: 0, experience: 50), ("shell_1", 1))),
             Set("pier", Pays(), Order(("knot_1", 1))));
+        var level = game.Accounts.GetLevelTab().CurrentLevel;
         Assert.True(game.Missions.TryAchieveMission(game.Missions.GetMissionSetInfo().missions[0]));
         Assert.True(game.RewardPopup.IsOpen);
-        Assert.Equal(2, game.RewardPopup.ShownLevel);
+        Assert.Equal(level + 1, game.RewardPopup.ShownLevel);
         Assert.Contains("rope_1", game.Storage.Items);
         game.RewardPopup.claimBtn.Press();
         Assert.False(game.RewardPopup.IsOpen);
