@@ -80,6 +80,9 @@ public sealed class BubbleOpeningHandler : IBubbleCreator, IDisposable, IStartab
 
     public Bubble? GetBubble(GridPos coordsOfBubble) => bubbles.GetValueOrDefault(coordsOfBubble);
 
+    /// <summary>The board cell at a position (the panel selects the freed item on it).</summary>
+    public Tile? TileAt(GridPos at) => placement.GetTile(at);
+
     /// <summary>The countdown text shown over the bubble at a cell.</summary>
     public Text? GetCountdownLabel(GridPos at) => labels.GetValueOrDefault(at);
 

@@ -108,8 +108,8 @@ public sealed class BubblePanel : IBubblePanel, ITickable
         }
         var cell = boardItem.gridPos;
         DisablePanel();
-        if (boardItem == null && selection()?.currentSelectedTile is { } tile && tile.gridPos == cell && tile.boardItem != null)
-            selection()?.SelectBoardItem(tile.boardItem);
+        // The bubbled item left the board and took the selection with it; the freed one takes its place.
+        if (bubbleOpeningHandler.TileAt(cell) is { boardItem: { } freed } tile) selection()?.SelectTile(tile, freed);
     }
 
     public void DisablePanel()

@@ -107,6 +107,8 @@ public class BubbleTests
         Assert.Equal(0, game.Accounts.GetResourceValue(Resource.Crystals));
         Assert.False(panel.IsShown);
         Assert.Empty(Bubbles(game).bubbles);
+        Assert.Same(game.Hand.ItemAt(cell.x, cell.y), game.Game.Get<SelectedItemHandler>().currentSelectedItem);
+        Assert.Equal("shell_3", game.Game.Get<Game.Hud.ItemInfoStrip>().ShownItemId);
     }
 
     [Theory]
@@ -129,6 +131,20 @@ public class BubbleTests
         else Assert.Empty(Bubbles(next).bubbles);
     }
 
+    [Fact]
+    public void AnItemWhoseLevelHasNoPriceIsNotBubbled()
+    {
+        var config = Config();
+        config.crystalsForItemLvl = new List<int> { 1 };
+        using var game = Start(config, At(0, 0, "shell_1"), At(1, 0, "shell_1"));
+        Merge(game, 0, 0, 1, 0);
+        Assert.Empty(BubbledCells(game));
+        Assert.True(game.Log.Contains("crystalsForItemLvl has no price for level 1 (shell_2); no bubble is offered"));
+        Assert.True(game.Log.Contains("crystalsForItemLvl has 1 prices, but chains have up to 5 levels"));
+    }
+
+    // Kept on purpose: bubbles are saved with every save of the board, not only at exit, and the two are
+    // reconciled at the start, so a kill can neither strand a bubbled item nor pop a normal one.
     [Fact]
     public void ABubbledItemWithoutARecordGetsAFreshBubbleAndARecordWithoutABubbledItemIsDropped()
     {

@@ -63,8 +63,12 @@ public class AutocompleterTests
         game.Hand.Settle();
         Assert.Equal(1, game.Missions.currentSet!.Index);
         Assert.Equal(new[] { "knot_2" }, auto.items[0]);
+        // The record has room for two lists; a set of one order writes the other as an empty one.
+        Assert.Equal("{\"info\":{\"firstMissionItems\":[\"knot_2\"],\"secondMissionItems\":[]}}", game.Game.ReadSave("autocompleter_items.sav"));
     }
 
+    // Kept on purpose: the lists are saved whenever they change, not only when the mode is switched off,
+    // so items already taken from the board are never lost to a kill.
     [Fact]
     public void FreshListsAreBuiltFromTheOrdersAndSavedProgressSurvivesAKill()
     {

@@ -216,6 +216,7 @@ public class MissionFlowTests
         Assert.True(log.Contains("fine.json: missions[0].requiredItems[1].id names an unknown item id \"ghost\""));
     }
 
+    // Kept on purpose: the set's reward popup does not replace a level-up popup opened by the same hand-in.
     [Fact]
     public void ASetFinishedWithALevelUpLeavesTheLevelRewardShowingAndItsItemsInTheStorage()
     {
@@ -229,5 +230,28 @@ public class MissionFlowTests
         Assert.Contains("rope_1", game.Storage.Items);
         game.RewardPopup.claimBtn.Press();
         Assert.False(game.RewardPopup.IsOpen);
+    }
+
+    [Fact]
+    public void ASetWithThreeOpenOrdersShowsTwoInThePreviewAndAllThreeInThePopup()
+    {
+        using var game = Start(new[] { At(0, 0, "shell_1") },
+            Set("harbour", Pays(), Order(("shell_1", 1)), Order(("star_1", 1)), Order(("rope_1", 1))));
+        Assert.Equal(new[] { "shell_1", "star_1" }, game.Preview.orders.Select(o => o.items[0].ShownId));
+        game.OpenPopup();
+        Assert.Equal(3, game.Popup.bars.Count);
+        Assert.Equal(new[] { "shell_1", "star_1", "rope_1" }, game.Popup.bars.Select(b => b.items[0].ShownId));
+    }
+
+    [Fact]
+    public void TheMergeHintNeverSuggestsAnItemAnOpenOrderAsksFor()
+    {
+        using var game = Start(new[] { At(0, 0, "shell_1"), At(1, 0, "shell_1"), At(5, 5, "star_1"), At(6, 5, "star_1") },
+            Set("harbour", Pays(), Order(("shell_1", 2))));
+        var filter = game.Game.Get<Game.Core.IMissionItemFilter>();
+        Assert.True(filter.IsRequiredByCurrentMissions("shell_1"));
+        Assert.False(filter.IsRequiredByCurrentMissions("star_1"));
+        Assert.True(game.Missions.TryAchieveMission(game.Missions.GetMissionSetInfo().missions[0]));
+        Assert.False(filter.IsRequiredByCurrentMissions("shell_1"), "a handed-in order asks for nothing");
     }
 }
