@@ -40,6 +40,19 @@ public sealed class RaylibHost : IDisposable
     public RaylibAudio? Audio { get; private set; }
     public long FramesRun { get; private set; }
 
+    /// <summary>True when the frame loop ended because the window was destroyed under the game.</summary>
+    public bool WindowLost => X11ErrorGuard.WindowLost;
+
+    /// <summary>
+    /// Run once if the display connection is lost mid-game (the X server ended, the window's client was
+    /// killed): the exit save. The process then ends with code 0, as no window call can be made any more.
+    /// </summary>
+    public Action? DisplayLost
+    {
+        get => X11ErrorGuard.ConnectionLost;
+        set => X11ErrorGuard.ConnectionLost = value;
+    }
+
     /// <summary>Opens the window, the sound device, the font and the virtual frame, and becomes the engine's renderer.</summary>
     public void Open(GameEngine gameEngine)
     {
@@ -48,6 +61,7 @@ public sealed class RaylibHost : IDisposable
         var log = gameEngine.Log;
         var timer = Stopwatch.StartNew();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        X11ErrorGuard.Install(log);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened");
@@ -95,7 +109,7 @@ public sealed class RaylibHost : IDisposable
         var last = clock.Elapsed.TotalSeconds - 1.0 / Math.Max(1, options.TargetFps);
         var lastPresent = double.NegativeInfinity;
         var lastWindow = Vector2.Zero;
-        while (!Raylib.WindowShouldClose() && !gameEngine.Application.QuitRequested)
+        while (!X11ErrorGuard.WindowLost && !Raylib.WindowShouldClose() && !gameEngine.Application.QuitRequested)
         {
             if (maxFrames is { } limit && FramesRun >= limit) break;
             if (stopRequested?.Invoke() == true) break;

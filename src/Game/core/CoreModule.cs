@@ -11,6 +11,7 @@ public sealed class CoreModule : GameModule
     {
         b.BindInstance(Utility.LoadSettings<LaunchOptionsConfig>(b.Content, LaunchOptionsFile, b.Log));
         b.Bind<GameManager>();
+        b.Need<ISavedPlay>();
         b.Bind<PlayerActionsExecutor>();
         b.Bind<OnPauseMessenger>();
         b.BindInstance(new Engine.Content.Localization(b.Content, b.Log));

@@ -88,6 +88,14 @@ public sealed class InventoryGame : IDisposable
         if (setup?.InventoryFileText != null) File.WriteAllText(file, setup.InventoryFileText);
         else if (setup?.Inventory != null)
             File.WriteAllText(file, SaveJson.Serialize(new InventoryInfoCollection(setup.Inventory), typeof(InventoryInfoCollection)));
+        // A folder that already holds a changed record is a played one, and a played board comes from its
+        // file: the layout is written there so the board is the same either way.
+        var board = Path.Combine(game.SaveDirectory, "board_info.sav");
+        if (File.Exists(file) && !File.Exists(board))
+        {
+            var elements = layout.Select(l => new BoardElementInfo(l.id, l.gridPos, (int)l.state)).ToList();
+            File.WriteAllText(board, SaveJson.Serialize(new BoardInfo(elements), typeof(BoardInfo)));
+        }
         if (setup?.StorageText != null) game.Engine.Preferences.SetString(Storage.storageKey, setup.StorageText);
         game.Boot();
         return new InventoryGame(game, layout, setup?.Prices ?? prices);
