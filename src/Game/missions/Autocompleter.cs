@@ -24,6 +24,7 @@ public sealed class Autocompleter : IDisposable, IStartable
     private readonly BoardManager boardManager;
     private readonly BoardItemServices itemServices;
     private readonly IPreferences preferences;
+    private readonly DataSaveManager dataSaveManager;
     private readonly ILog log;
     private readonly MyCour loading;
     private readonly MyCour boardCheck;
@@ -31,8 +32,9 @@ public sealed class Autocompleter : IDisposable, IStartable
 
     public Autocompleter(MissionManager missionManager, BoardItemPlacementManager placementManager, MissionPreviewInfoPanel missionPreview,
         MissionsPanel missionsPanel, BoardManager boardManager, BoardItemServices itemServices, PlayerData playerData, IPreferences preferences,
-        RoutineHost host, ILog log)
+        DataSaveManager dataSaveManager, RoutineHost host, ILog log)
     {
+        this.dataSaveManager = dataSaveManager;
         this.missionManager = missionManager;
         this.placementManager = placementManager;
         this.missionPreview = missionPreview;
@@ -241,6 +243,8 @@ public sealed class Autocompleter : IDisposable, IStartable
             requirement.Achieveable = requirement.Possessed >= requirement.quantity;
         }
         Save();
+        // The taken item has left the board: the board's record follows within seconds.
+        dataSaveManager.SaveSoon();
         Redraw();
         if (items[p].Count == 0) missionManager.MissionAutocompleted(mission);
     }

@@ -26,6 +26,7 @@ public sealed partial class MissionManager : IMissionItemFilter, IDisposable, IS
     private readonly SoundManager soundManager;
     private readonly CharacterResourceManager characterResourceManager;
     private readonly IResourceSink resources;
+    private readonly DataSaveManager dataSaveManager;
     private readonly ILog log;
     private readonly HashSet<string> checkMarkIds = new(StringComparer.Ordinal);
     private readonly List<Mission> openScratch = new();
@@ -33,8 +34,10 @@ public sealed partial class MissionManager : IMissionItemFilter, IDisposable, IS
 
     public MissionManager(MissionDatabase missionDatabase, RandomMissionSetManager randomMissionSetManager, PlayerData playerData,
         BoardManager boardManager, BoardItemPlacementManager placementManager, BoardItemConsumptionVFX boardItemConsumptionVFX, Storage storage,
-        SoundManager soundManager, LevelRewardPanel levelRewardPanel, CharacterResourceManager characterResourceManager, IResourceSink resources, ILog log)
+        SoundManager soundManager, LevelRewardPanel levelRewardPanel, CharacterResourceManager characterResourceManager, IResourceSink resources,
+        DataSaveManager dataSaveManager, ILog log)
     {
+        this.dataSaveManager = dataSaveManager;
         this.missionDatabase = missionDatabase;
         this.randomMissionSetManager = randomMissionSetManager;
         this.boardManager = boardManager;
@@ -214,6 +217,8 @@ public sealed partial class MissionManager : IMissionItemFilter, IDisposable, IS
     {
         var set = currentSet!;
         var state = currentState!;
+        // The orders' record is written at once; the board and the accounts follow within seconds.
+        dataSaveManager.SaveSoon();
         GrantMissionReward(mission.reward, true);
         state.GetCompletedMissions().Add(mission.Index);
         if (state.GetCompletedMissions().Count >= set.missions.Length)

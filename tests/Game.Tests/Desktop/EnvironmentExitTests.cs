@@ -71,7 +71,8 @@ public class EnvironmentExitTests : IDisposable
     {
         var data = Path.Combine(root, "data");
         using var first = RealGame.Start(new[] { "--headless", "--data-dir", data });
-        await RealGame.WaitForLogAsync(data, "Music: game");
+        // The first save pass runs one frame after the board starts (the music no longer writes a log line).
+        await RealGame.WaitForLogAsync(data, "Saving all data incremetally");
 
         var second = await RealGame.RunAsync(new[] { "--headless", "--frames", "5", "--data-dir", data });
         Assert.Equal(ExitAlreadyRunning, second.ExitCode);
