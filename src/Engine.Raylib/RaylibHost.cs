@@ -88,6 +88,7 @@ public sealed class RaylibHost : IDisposable
             SkipIdenticalFrames = !options.Uncapped,
         };
         gameEngine.Renderer = Renderer;
+        gameEngine.Window.Attach(new RaylibWindow());
         log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (framebuffer {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}) open in {windowMs:F0} ms, " +
             $"audio {audioMs - windowMs:F0} ms, font ({font.GlyphCount} glyphs) {fontMs - audioMs:F0} ms");
     }
@@ -120,6 +121,7 @@ public sealed class RaylibHost : IDisposable
             var backgroundChanged = UpdateBackgroundState(gameEngine);
             lastClock = start;
             FeedPointer(gameEngine);
+            FeedKeys(gameEngine);
             ApplyFrameRate();
             // A minimised window shows nothing: the game still runs, the frame is not drawn.
             var minimised = Raylib.IsWindowMinimized();
@@ -249,6 +251,30 @@ public sealed class RaylibHost : IDisposable
         lastPointer = position;
     }
 
+    private static readonly (KeyboardKey Raylib, Input.Key Game)[] Keys =
+    {
+        (KeyboardKey.Escape, Input.Key.Escape),
+        (KeyboardKey.Space, Input.Key.Space),
+        (KeyboardKey.Enter, Input.Key.Enter),
+        (KeyboardKey.KpEnter, Input.Key.Enter),
+        (KeyboardKey.F11, Input.Key.F11),
+    };
+
+    // The queue of keys pressed since the last poll: a press and release that both fall between two
+    // polls (a quick tap, a scripted key) never shows as "down" to a per-frame check.
+    private void FeedKeys(GameEngine gameEngine)
+    {
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            foreach (var (raylib, game) in Keys)
+            {
+                if (raylib != key) continue;
+                gameEngine.Keys.Press(game);
+                lastInputAt = lastClock;
+            }
+        }
+    }
+
     private void Present(bool minimised)
     {
         Raylib.BeginDrawing();
@@ -281,6 +307,7 @@ public sealed class RaylibHost : IDisposable
     public void Dispose()
     {
         if (engine?.Renderer == Renderer && engine != null) engine.Renderer = null;
+        engine?.Window.Attach(null);
         Renderer?.Dispose();
         Renderer = null;
         textures?.Dispose();

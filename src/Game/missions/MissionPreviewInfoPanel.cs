@@ -9,59 +9,60 @@ using Game.Core;
 namespace Game.Missions;
 
 /// <summary>
-/// The orders at a glance, in the band above the board between the storage and the backpack: the
-/// visitor's portrait and name, and the open orders with their items. A tap opens the orders popup.
-/// Handed-in items fly here.
+/// The orders in full under the board, where the item info stands while nothing is selected: the
+/// visitor's portrait, name and line, and the open orders with their items. A tap opens the orders
+/// popup. Selecting an item shows the item info again; any other panel there (a bubble, an offer) wins.
 /// </summary>
-public sealed class MissionPreviewInfoPanel : IDisposable, IStartable
+public sealed class MissionPreviewInfoPanel : IDisposable, IStartable, ITickable
 {
-    public static readonly Vector2 Centre = new(VirtualScreen.Width / 2f, 146f);
-    public static readonly Vector2 Size = new(318f, 80f);
-    public const float CellSize = 50f;
+    public const float CellSize = 58f;
+    public const float Top = InfoGamePanelArea.Top;
+
+    /// <summary>In front of the item info (the canvas draws at 100), behind the bubble panel.</summary>
+    public const int DrawOrder = 105;
 
     private readonly MissionManager missionManager;
-    private readonly MissionsPanel missionsPanel;
-    private readonly BoardItemConsumptionVFX flights;
+    private readonly SelectedItemHandler selection;
+    private readonly UIInfoGamePanelsInteractivity panels;
     private readonly Localization texts;
     private readonly Text visitorName;
+    private readonly Text visitorLine;
     private readonly Text none;
 
-    public MissionPreviewInfoPanel(BoardSceneNodes nodes, MissionManager missionManager, MissionsPanel missionsPanel, BoardItemConsumptionVFX flights,
-        BoardItemsDatabase database, IResourceIcons icons, Localization texts)
+    public MissionPreviewInfoPanel(BoardSceneNodes nodes, MissionManager missionManager, MissionsPanel missionsPanel, SelectedItemHandler selection,
+        UIInfoGamePanelsInteractivity panels, BoardItemsDatabase database, IResourceIcons icons, Localization texts)
     {
         this.missionManager = missionManager;
-        this.missionsPanel = missionsPanel;
-        this.flights = flights;
+        this.selection = selection;
+        this.panels = panels;
         this.texts = texts;
         Root = nodes.canvas.AddChild("OrdersPreview");
-        Root.LocalPosition = Centre;
-        // Under the top bar: its energy countdown slides down over the card's top edge.
-        Root.DrawOrder = -1;
-        UiFactory.Panel(Root, "Shadow", new Vector2(0, 4), Size, Color.FromHex(0x1B2A33, 50), 0.25f);
-        UiFactory.Panel(Root, "Back", Vector2.Zero, Size, UiFactory.Paper, 0.25f);
-        var left = -Size.X / 2f + 40f;
-        UiFactory.Panel(Root, "Plate", new Vector2(left, -8), new Vector2(56, 56), UiFactory.SeaLight, 1f);
-        customerAvatar = Root.AddChild("Portrait").AddComponent(new Image { Size = new Vector2(48, 48) });
-        customerAvatar.Node.LocalPosition = new Vector2(left, -8);
-        visitorName = UiFactory.Label(Root, "Name", "", new Vector2(left, 28), 14, UiFactory.Ink, new Vector2(80, 18));
-        var ordersLeft = left + 38f;
-        var ordersWidth = Size.X / 2f - ordersLeft - 6f;
-        var half = ordersWidth / 2f;
-        orders.Add(new OrderPanel(Root, "Order0", new Vector2(ordersLeft + half / 2f + 2f, 0), 2, CellSize - 4f, database, icons));
-        orders.Add(new OrderPanel(Root, "Order1", new Vector2(ordersLeft + half * 1.5f + 2f, 0), 2, CellSize - 4f, database, icons));
-        singleOrder = new OrderPanel(Root, "SingleOrder", new Vector2(ordersLeft + half + 2f, 0), 4, CellSize - 4f, database, icons);
-        none = UiFactory.Label(Root, "NoOrders", texts.Get("orders_none"), new Vector2(ordersLeft + half, 0), 18, UiFactory.Sea, new Vector2(ordersWidth, 60));
+        Root.DrawOrder = DrawOrder;
+        var back = UiFactory.Panel(Root, "Back", InfoGamePanelArea.Centre, new Vector2(InfoGamePanelArea.Width, InfoGamePanelArea.Height), UiFactory.Paper, 0.18f);
+        const float portraitX = 86f;
+        UiFactory.Panel(Root, "Plate", new Vector2(portraitX, Top + 78), new Vector2(108, 108), UiFactory.SeaLight, 1f);
+        customerAvatar = Root.AddChild("Portrait").AddComponent(new Image { Size = new Vector2(90, 90) });
+        customerAvatar.Node.LocalPosition = new Vector2(portraitX, Top + 78);
+        visitorName = UiFactory.Label(Root, "Name", "", new Vector2(portraitX, Top + 156), 21, UiFactory.Ink, new Vector2(150, 28));
+        const float right = 338f;
+        visitorLine = UiFactory.Label(Root, "Line", "", new Vector2(right, Top + 44), 18, UiFactory.Ink, new Vector2(340, 58));
+        visitorLine.Wrap = true;
+        orders.Add(new OrderPanel(Root, "Order0", new Vector2(right - 86, Top + 132), 2, CellSize, database, icons));
+        orders.Add(new OrderPanel(Root, "Order1", new Vector2(right + 86, Top + 132), 2, CellSize, database, icons));
+        singleOrder = new OrderPanel(Root, "SingleOrder", new Vector2(right, Top + 132), 4, CellSize, database, icons);
+        none = UiFactory.Label(Root, "NoOrders", texts.Get("orders_none"), new Vector2(right, Top + 132), 19, UiFactory.Sea, new Vector2(330, 60));
         none.Wrap = true;
-        button = Root.AddComponent(new Button { Size = Size });
+        button = back.AddComponent(new Button { Size = new Vector2(InfoGamePanelArea.Width, InfoGamePanelArea.Height) });
         button.OnClick += missionsPanel.Open;
+        Root.SetActive(false);
     }
 
     public void Start()
     {
         missionManager.OnRedrawMission += Draw;
         missionManager.OnRedrawLevel += Draw;
-        flights.itemConsumptionEndPoint = Centre;
         Draw(missionManager.GetMissionSetInfo());
+        Tick();
     }
 
     public Node Root { get; }
@@ -71,7 +72,16 @@ public sealed class MissionPreviewInfoPanel : IDisposable, IStartable
     public Button button { get; }
     public int currentMissionIndex { get; private set; }
 
+    /// <summary>Shown while nothing is selected and the item info holds the strip.</summary>
+    public bool IsShown => Root.ActiveSelf;
+
     public event Action<Mission[]>? OnRedraw;
+
+    public void Tick()
+    {
+        var show = selection.currentSelectedItem == null && (panels.currentPanel == null || panels.currentPanel == panels.defaultPanel);
+        if (show != Root.ActiveSelf) Root.SetActive(show);
+    }
 
     public void Draw(OpenMissions open)
     {
@@ -93,6 +103,7 @@ public sealed class MissionPreviewInfoPanel : IDisposable, IStartable
         customerAvatar.Texture = set == null || set.avatar == "" ? null : BoardItem.TexturePrefix + set.avatar;
         customerAvatar.Tint = customerAvatar.Texture == null ? UiFactory.Sand : Color.White;
         visitorName.Value = set?.customerName ?? "";
+        visitorLine.Value = set == null || set.customerText == "" ? "" : texts.Get(set.customerText);
         none.Node.SetActive(missions.Length == 0);
         if (missions.Length == 0)
         {

@@ -1,3 +1,4 @@
+using Engine.Services;
 using Game.Catalogue;
 using Game.Core;
 using Microsoft.Extensions.DependencyInjection;
@@ -19,10 +20,11 @@ public sealed class MissionsModule : GameModule
         b.Provide<IMissionItemFilter, MissionManager>();
         b.Bind<CompletedMissionPanel>();
         b.Bind<MissionsPanel>();
-        b.Bind<MissionPreviewInfoPanel>();
+        b.Services.BindSingleWithRoles<MissionPreviewInfoPanel>();
+        b.Bind<OrdersButton>();
         b.Bind<Autocompleter>();
         b.Need<IResourceSink>();
         b.Need<IResourceIcons>();
-        b.Need<IPopupInput>();
+
     }
 }

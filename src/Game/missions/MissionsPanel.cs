@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Content;
 using Engine.Scenes;
 using Engine.Services;
-using Engine.Tweening;
 using Game.Catalogue;
 using Game.Core;
 
@@ -14,8 +13,7 @@ namespace Game.Missions;
 /// </summary>
 public sealed class MissionsPanel : IDisposable, IStartable
 {
-    public const int DrawOrder = 260;
-    public const float OpenSeconds = 0.25f;
+    public const float OpenSeconds = UIInteractivity.PopupScaleTime;
     public const float WindowWidth = 490f;
     public const float barHeight = MissionsBar.Height + 12f;
 
@@ -26,10 +24,8 @@ public sealed class MissionsPanel : IDisposable, IStartable
     private readonly BoardItemsDatabase database;
     private readonly IResourceIcons icons;
     private readonly Localization texts;
-    private readonly TweenManager tweens;
-    private readonly IPopupInput inputManager;
+    private readonly UIInteractivity ui;
     private readonly Node window;
-    private readonly Image blocker;
     private readonly Node back;
     private readonly Node shadow;
     private readonly Image portrait;
@@ -37,22 +33,19 @@ public sealed class MissionsPanel : IDisposable, IStartable
     private readonly Text visitorLine;
     private readonly Text setCaption;
     private readonly Node closeButton;
-    private Func<bool>? otherPopups;
 
     public MissionsPanel(BoardSceneNodes nodes, MissionManager missionManager, CompletedMissionPanel completedMissionPanel, BoardItemsDatabase database,
-        IResourceIcons icons, Localization texts, TweenManager tweens, IPopupInput inputManager)
+        IResourceIcons icons, Localization texts, UIInteractivity ui)
     {
         this.missionManager = missionManager;
         this.completedMissionPanel = completedMissionPanel;
         this.database = database;
         this.icons = icons;
         this.texts = texts;
-        this.tweens = tweens;
-        this.inputManager = inputManager;
+        this.ui = ui;
         Root = nodes.canvas.AddChild("OrdersPopup");
-        Root.DrawOrder = DrawOrder;
-        blocker = UiFactory.Blocker(Root, BlockerColour);
-        blocker.Node.AddComponent(new Button { Size = new Vector2(VirtualScreen.Width, VirtualScreen.Height) }).OnClick += Close;
+        Root.DrawOrder = UIInteractivity.MainDrawOrder;
+        UiFactory.Blocker(Root, BlockerColour);
 
         window = Root.AddChild("Window");
         window.LocalPosition = new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f);
@@ -79,14 +72,11 @@ public sealed class MissionsPanel : IDisposable, IStartable
         contents = window.AddChild("Bars");
         setCaption = UiFactory.Label(window, "SetRewardCaption", texts.Get("orders_set_reward"), Vector2.Zero, 19, UiFactory.Sea, new Vector2(440, 28));
         rewardPanel = new MissionRewardPanel(window, "SetReward", Vector2.Zero, database, icons, 52f, false);
-        Root.SetActive(false);
+        Popup = ui.Add(Root, window, PopupKind.Main, closeOnBackgroundTap: true);
     }
 
     public void Start()
     {
-        // Closing another popup must not give the board its input while this one is open.
-        otherPopups = inputManager.isAnyPopupActive;
-        inputManager.isAnyPopupActive = () => IsOpen || otherPopups?.Invoke() == true;
         OnRedrawNeeded = () => Redraw(missionManager.GetMissionSetInfo());
         missionManager.OnRedrawMission += RedrawIfOpen;
         missionManager.OnRedrawLevel += RedrawIfOpen;
@@ -100,7 +90,10 @@ public sealed class MissionsPanel : IDisposable, IStartable
     public Button closeBtn { get; }
     public List<MissionsBar> bars { get; } = new();
     public MissionRewardPanel rewardPanel { get; }
-    public bool IsOpen { get; private set; }
+    public UIPopup Popup { get; }
+
+    /// <summary>From the moment it opens until it is asked to close (the popup rules' sense).</summary>
+    public bool IsOpen => ui.IsOpen(Popup);
     public Action? OnRedrawNeeded { get; private set; }
 
     /// <summary>Raised after each ordinary redraw; the autocompleter draws its own progress over it.</summary>
@@ -111,30 +104,17 @@ public sealed class MissionsPanel : IDisposable, IStartable
     public void Open()
     {
         if (IsOpen) return;
-        IsOpen = true;
-        Root.SetActive(true);
         OnRedrawNeeded?.Invoke();
         // The notice says what the popup now shows in full.
         if (completedMissionPanel.Enabled()) completedMissionPanel.DisablePanel();
-        inputManager.SetUILayerMask();
-        tweens.KillTweensOf(window);
-        tweens.KillTweensOf(blocker);
-        window.LocalScale = new Vector2(0.8f);
-        tweens.Scale(window, 1f, OpenSeconds).SetEase(Ease.OutBack).SetRealTime().SetTarget(window);
-        blocker.Tint = BlockerColour with { A = 0 };
-        tweens.Fade(blocker, BlockerColour.A / 255f, OpenSeconds * 0.7f).SetRealTime();
+        ui.Open(Popup);
         OnOpened?.Invoke();
     }
 
     public void Close()
     {
         if (!IsOpen) return;
-        IsOpen = false;
-        tweens.KillTweensOf(window);
-        tweens.KillTweensOf(blocker);
-        window.LocalScale = Vector2.One;
-        Root.SetActive(false);
-        inputManager.SetBoardLayerMask();
+        ui.Close(Popup);
     }
 
     public void Redraw(OpenMissions open)

@@ -44,6 +44,5 @@ public sealed class ResourcesModule : GameModule
         b.Provide<IResourceSink, BoardResourcesManager>();
         b.Provide<IResourceBar, BoardResourcesManager>();
         b.Need<ILevelRewardSink>();
-        b.Need<IPopupInput>();
     }
 }

@@ -1,5 +1,6 @@
 using Engine.Services;
 using Game.Board;
+using Game.Catalogue;
 using Game.Core;
 using Microsoft.Extensions.DependencyInjection;
 
@@ -18,6 +19,8 @@ public sealed class StoreModule : GameModule
     {
         b.ProvideDefault<IInterstitialAds>(sp => new InterstitialAdsAbsent(b.Log));
         b.Provide<IWebPanel>(sp => new WebPanelAbsent(b.Log, sp.GetRequiredService<IItemInfoPanel>()));
+        // An outer scene may already supply the table (a test's stand-in).
+        b.BindDefault(sp => SalePrices.Load(b.Content, b.Log, sp.GetRequiredService<BoardItemsDatabase>()));
         b.Need<IItemInfoPanel>();
     }
 }

@@ -108,7 +108,7 @@ public class BubbleTests
         Assert.False(panel.IsShown);
         Assert.Empty(Bubbles(game).bubbles);
         Assert.Same(game.Hand.ItemAt(cell.x, cell.y), game.Game.Get<SelectedItemHandler>().currentSelectedItem);
-        Assert.Equal("shell_3", game.Game.Get<Game.Hud.ItemInfoStrip>().ShownItemId);
+        Assert.Equal("shell_3", game.Game.Get<Game.Hud.MainInfoPanel>().ShownItemId);
     }
 
     [Theory]

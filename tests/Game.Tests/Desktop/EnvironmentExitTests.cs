@@ -71,8 +71,7 @@ public class EnvironmentExitTests : IDisposable
     {
         var data = Path.Combine(root, "data");
         using var first = RealGame.Start(new[] { "--headless", "--data-dir", data });
-        // The first save pass runs one frame after the board starts (the music no longer writes a log line).
-        await RealGame.WaitForLogAsync(data, "Saving all data incremetally");
+        await RealGame.WaitForLogAsync(data, "The game starts");
 
         var second = await RealGame.RunAsync(new[] { "--headless", "--frames", "5", "--data-dir", data });
         Assert.Equal(ExitAlreadyRunning, second.ExitCode);

@@ -137,6 +137,19 @@ public sealed class InventoryGame : IDisposable
         Game.Play(InventoryBehaviour.OpenSeconds + 0.1);
     }
 
+    /// <summary>Lets a closing popup shrink away: only then are its slots gone and the board's input back.</summary>
+    public void SettlePopups() => Game.Play(UIInteractivity.PopupScaleTime + 0.05);
+
+    /// <summary>Says yes to the question in front (a purchase to confirm), through its button.</summary>
+    public void ConfirmSpend()
+    {
+        var confirm = Game.Get<ConfirmPopup>();
+        Assert.True(confirm.IsOpen, "a question is asked");
+        // As a player would: once the question has grown to its size.
+        SettlePopups();
+        Tap(confirm.yesBtn.Node);
+    }
+
     public InventoryItem Widget(int slot) => Inventory.items[slot];
 
     public string Describe(int x, int y) => Hand.ItemAt(x, y) is { } item ? $"{item.id}/{item.currentState}" : "-";

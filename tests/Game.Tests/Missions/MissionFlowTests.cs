@@ -254,4 +254,30 @@ public class MissionFlowTests
         Assert.True(game.Missions.TryAchieveMission(game.Missions.GetMissionSetInfo().missions[0]));
         Assert.False(filter.IsRequiredByCurrentMissions("shell_1"), "a handed-in order asks for nothing");
     }
+
+    [Fact]
+    public void TheOrdersStandUnderTheBoardWhileNothingIsSelectedAndTheItemInfoTakesThePlaceOfASelectedItem()
+    {
+        using var game = Start(new[] { At(0, 0, "shell_1"), At(3, 3, "star_1") },
+            Set("harbour", Pays(), Order(("shell_1", 1)), Order(("star_2", 1))));
+        var button = game.Game.Get<OrdersButton>();
+        Assert.True(game.Preview.IsShown);
+        Assert.Equal("Ready!", button.status.Value);
+        Assert.Equal("face-harbour", button.portrait.Texture![BoardItem.TexturePrefix.Length..]);
+
+        game.Hand.TapCell(3, 3);
+        game.Game.Frame();
+        Assert.False(game.Preview.IsShown);
+        Assert.Equal("star_1", game.Game.Get<Game.Hud.MainInfoPanel>().ShownItemId);
+
+        // A tap on the orders panel under the board opens the popup too.
+        game.Game.Get<SelectedItemHandler>().DeselectCurrent();
+        game.Game.Frame();
+        Assert.True(game.Preview.IsShown);
+        game.Tap(game.Preview.button.Node);
+        Assert.True(game.Popup.IsOpen);
+        game.Popup.Close();
+        Assert.True(game.Missions.TryAchieveMission(game.Missions.GetMissionSetInfo().missions[0]));
+        Assert.Equal("1/2", button.status.Value);
+    }
 }

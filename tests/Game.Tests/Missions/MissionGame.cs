@@ -115,8 +115,8 @@ public sealed class MissionGame : IDisposable
 
     public void OpenPopup()
     {
-        Tap(Preview.Root);
-        Assert.True(Popup.IsOpen, "a tap on the orders preview opens the orders popup");
+        Tap(Game.Get<OrdersButton>().Root);
+        Assert.True(Popup.IsOpen, "a tap on the orders button opens the orders popup");
         Game.Play(MissionsPanel.OpenSeconds + 0.1);
     }
 

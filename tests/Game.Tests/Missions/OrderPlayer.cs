@@ -89,7 +89,7 @@ public sealed class OrderPlayer
     private bool HandIn(Mission mission)
     {
         var popup = game.Get<MissionsPanel>();
-        Tap(game.Get<MissionPreviewInfoPanel>().Root.WorldPosition);
+        Tap(game.Get<OrdersButton>().Root.WorldPosition);
         Frames(20);
         var bar = popup.bars.FirstOrDefault(b => ReferenceEquals(b.currentItem, mission));
         if (bar == null || !bar.achieveButton.Node.ActiveInHierarchy) throw new InvalidOperationException("The ready order has no hand-in button in the popup");
