@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Routines;
 using Engine.Services;
 using Game.Board;
+using Game.Core;
 using Game.Persistence;
 
 namespace Game.Missions;
@@ -14,7 +15,7 @@ namespace Game.Missions;
 /// </summary>
 public sealed class Autocompleter : IDisposable, IStartable
 {
-    public const string allowedKey = "IsAutocompleteAllowed";
+    public const string allowedKey = GameSettings.PREF_AUTOCOMPLETE;
     public const float boardCheckDelay = 1f;
 
     private readonly MissionManager missionManager;
@@ -25,6 +26,7 @@ public sealed class Autocompleter : IDisposable, IStartable
     private readonly BoardItemServices itemServices;
     private readonly IPreferences preferences;
     private readonly DataSaveManager dataSaveManager;
+    private readonly GameSettings settings;
     private readonly ILog log;
     private readonly MyCour loading;
     private readonly MyCour boardCheck;
@@ -32,8 +34,9 @@ public sealed class Autocompleter : IDisposable, IStartable
 
     public Autocompleter(MissionManager missionManager, BoardItemPlacementManager placementManager, MissionPreviewInfoPanel missionPreview,
         MissionsPanel missionsPanel, BoardManager boardManager, BoardItemServices itemServices, PlayerData playerData, IPreferences preferences,
-        DataSaveManager dataSaveManager, RoutineHost host, ILog log)
+        DataSaveManager dataSaveManager, GameSettings settings, RoutineHost host, ILog log)
     {
+        this.settings = settings;
         this.dataSaveManager = dataSaveManager;
         this.missionManager = missionManager;
         this.placementManager = placementManager;
@@ -50,6 +53,7 @@ public sealed class Autocompleter : IDisposable, IStartable
 
     public void Start()
     {
+        settings.OnChanged += SettingChanged;
         if (preferences.HasKey(allowedKey))
         {
             if (preferences.GetInt(allowedKey) == 1) SwitchOn();
@@ -69,11 +73,18 @@ public sealed class Autocompleter : IDisposable, IStartable
 
     public bool IsActive { get; private set; }
 
-    /// <summary>The settings' check box: remembers the choice and switches the mode.</summary>
+    /// <summary>What the settings' check box does: remembers the choice, and the mode follows it.</summary>
     public void SetAllowed(bool allowed)
     {
-        preferences.SetInt(allowedKey, allowed ? 1 : 0);
+        settings.Set(allowedKey, allowed);
         if (allowed) SwitchOn();
+        else SwitchOff();
+    }
+
+    private void SettingChanged(string key, bool on)
+    {
+        if (key != allowedKey) return;
+        if (on) SwitchOn();
         else SwitchOff();
     }
 
@@ -303,6 +314,7 @@ public sealed class Autocompleter : IDisposable, IStartable
 
     public void Dispose()
     {
+        settings.OnChanged -= SettingChanged;
         loading.Stop();
         boardCheck.Stop();
         Detach();

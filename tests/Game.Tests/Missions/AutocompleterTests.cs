@@ -18,7 +18,9 @@ public class AutocompleterTests
         using var game = Start(new[] { At(0, 0, "shell_2"), At(5, 5, "rope_1") }, TwoOrders());
         var auto = game.Game.Get<Autocompleter>();
         var coins = game.Coins;
-        auto.SetAllowed(true);
+        // The settings' check box.
+        game.Game.Get<Game.Core.GameSettings>().Set(Game.Core.GameSettings.PREF_AUTOCOMPLETE, true);
+        Assert.True(auto.IsActive);
         Assert.Equal(1, game.Game.Engine.Preferences.GetInt(Autocompleter.allowedKey));
         Assert.Equal("shell_2/Default", game.Describe(0, 0));
         game.Game.Play(1.2);
