@@ -94,7 +94,7 @@ public sealed class RaylibHost : IDisposable
     }
 
     /// <summary>Every phrase of the text tables: the characters the font atlas must hold.</summary>
-    private static IEnumerable<string> GameTexts(ContentLibrary content, Engine.Core.ILog log) =>
+    private static string[] GameTexts(ContentLibrary content, Engine.Core.ILog log) =>
         new Localization(content, log).Phrases.Values.ToArray();
 
     /// <summary>

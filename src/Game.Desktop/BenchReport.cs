@@ -11,6 +11,8 @@ namespace Game.Desktop;
 /// </summary>
 public sealed class BenchReport
 {
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
     /// <summary>Histogram step in milliseconds; percentiles are exact to it.</summary>
     public const double StepMs = 0.01;
     private const int Steps = 100_000;
@@ -88,6 +90,6 @@ public sealed class BenchReport
         };
         var dir = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        File.WriteAllText(path, JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true }) + Environment.NewLine);
+        File.WriteAllText(path, JsonSerializer.Serialize(report, Indented) + Environment.NewLine);
     }
 }

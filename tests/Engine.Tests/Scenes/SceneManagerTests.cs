@@ -4,7 +4,7 @@ using Microsoft.Extensions.DependencyInjection;
 
 namespace Engine.Tests.Scenes;
 
-public class SceneManagerTests : IDisposable
+public sealed class SceneManagerTests : IDisposable
 {
     private readonly EngineFixture fixture = new();
     private SceneManager Scenes => fixture.Engine.Scenes;

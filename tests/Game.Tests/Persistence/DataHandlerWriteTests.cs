@@ -3,7 +3,7 @@ using Game.Persistence;
 
 namespace Game.Tests.Persistence;
 
-public class DataHandlerWriteTests : IDisposable
+public sealed class DataHandlerWriteTests : IDisposable
 {
     private readonly SaveFolder folder = new();
 
