@@ -86,11 +86,13 @@ public sealed class BubbleOpeningHandler : IBubbleCreator, IDisposable, IStartab
     /// <summary>The countdown text shown over the bubble at a cell.</summary>
     public Text? GetCountdownLabel(GridPos at) => labels.GetValueOrDefault(at);
 
-    public void TryToCreateBubble(string itemId, GridPos positionWhereBubbleFalls)
+    /// <param name="id">The item the merge made.</param>
+    /// <param name="gridPos">The merge's cell, where the bubble floats from.</param>
+    public void TryToCreateBubble(string id, GridPos gridPos)
     {
         if (placement.freeTiles.Count == 0) return;
-        if (!database.TryGetChainItem(itemId, out var item) || !IsBubbleAvailableToSpawn(item)) return;
-        CreateBubbleWithoutConditions(itemId, positionWhereBubbleFalls);
+        if (!database.TryGetChainItem(id, out var item) || !IsBubbleAvailableToSpawn(item)) return;
+        CreateBubbleWithoutConditions(id, gridPos);
     }
 
     public void CreateBubbleWithoutConditions(string itemId, GridPos positionWhereBubbleFalls)
