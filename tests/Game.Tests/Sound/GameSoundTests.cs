@@ -101,15 +101,17 @@ public class GameSoundTests
     {
         using var game = new GameHarness(preloadOverrides: WithClips).Boot();
         var hand = new BoardHand(game);
+        // The first visitor's order is ready from the start, and says so once.
+        var atStart = Played(game, AudioAction.PlayOneShot).Count();
 
         hand.TapCell(2, 4);
         game.Play(0.2);
-        Assert.Equal(new[] { "item_pick" }, Played(game, AudioAction.PlayOneShot));
+        Assert.Equal(new[] { "item_pick" }, Played(game, AudioAction.PlayOneShot).Skip(atStart));
         hand.TapCell(2, 4);
         game.Play(0.5);
 
         // The energy is paid before the item appears.
-        Assert.Equal(new[] { "item_pick", "energy_taken", "pop_item" }, Played(game, AudioAction.PlayOneShot).Take(3));
+        Assert.Equal(new[] { "item_pick", "energy_taken", "pop_item" }, Played(game, AudioAction.PlayOneShot).Skip(atStart).Take(3));
         Assert.True(game.Log.Contains("Sound: " + GeneratorSounds.OpenedCreatorCue));
     }
 
@@ -129,6 +131,7 @@ public class GameSoundTests
     public void TheBoardsOwnCuesReachTheSoundService()
     {
         using var game = new GameHarness().Boot();
+        var atStart = Played(game, AudioAction.PlayOneShot).Count();
         var cues = game.Get<BoardSounds>();
         cues.NoPlace();
         cues.CreatorMerged();
@@ -143,7 +146,7 @@ public class GameSoundTests
         generators.EndTimer();
 
         Assert.Equal(new[] { "no_room", "generator_merge", "merge_coin", "merge_3", "pop_webbed", "pop_resource", "coin_appear", "timer_start", "timer_end" },
-            Played(game, AudioAction.PlayOneShot));
+            Played(game, AudioAction.PlayOneShot).Skip(atStart));
     }
 
     /// <summary>A few minutes of play that touch the sound everywhere: generator taps, merges, waiting.</summary>
