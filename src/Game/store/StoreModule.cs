@@ -9,6 +9,8 @@ namespace Game.Store;
 /// <summary>Adverts and analytics for the whole run; on the board, the offers that are not built yet.</summary>
 public sealed class StoreModule : GameModule
 {
+    public override System.Text.Json.Serialization.Metadata.IJsonTypeInfoResolver ContentTypes => StoreContentJson.Default;
+
     public override void BindPersistent(ModuleBinder b)
     {
         b.Services.BindSingleAs<IAnalyticsService, FileAnalyticsService>();
