@@ -5,6 +5,8 @@ namespace Game.Catalogue;
 /// <summary>The item catalogue and chains (for the whole run), the opened-items record and the pictures (board).</summary>
 public sealed class CatalogueModule : GameModule
 {
+    public override System.Text.Json.Serialization.Metadata.IJsonTypeInfoResolver ContentTypes => CatalogueContentJson.Default;
+
     public const string FiguresStateSpritesFile = "Data/Config/FiguresStateSprites.json";
     public const string DeterminateItemsFile = "Data/Config/DeterminateItemsScriptable.json";
     public const string BubbleConfigFile = "Data/Config/BubbleConfig.json";
@@ -24,9 +26,9 @@ public sealed class CatalogueModule : GameModule
 
     public override void BindBoard(ModuleBinder b)
     {
-        // An outer scene may already supply the sequences (a test's stand-in).
+        // An outer scene may already supply the sequences or the bubble settings (a test's stand-in).
         b.BindDefault(_ => Utility.LoadSettings<DeterminateItemsScriptable>(b.Content, DeterminateItemsFile, b.Log));
-        b.BindInstance(Utility.LoadSettings<BubbleConfig>(b.Content, BubbleConfigFile, b.Log));
+        b.BindDefault(_ => Utility.LoadSettings<BubbleConfig>(b.Content, BubbleConfigFile, b.Log));
         b.Bind<OpenedItems>();
         b.Bind<ChainItemSpriteHandler>();
     }

@@ -22,10 +22,12 @@ public sealed class BottomPanel : IStartable
 
     public const float SlideSeconds = 0.3f;
     public const float ClockFadeSeconds = 0.3f;
-    public const float RoundButtonSize = 64f;
-    public static readonly Vector2 BackButtonPosition = new(170, 138);
-    public static readonly Vector2 SettingsButtonPosition = new(370, 138);
-    public static readonly Vector2 StoreButtonPosition = new(270, 138);
+    // The band above the board holds, between the storage and the backpack: home, the shop, the orders'
+    // card and the settings, evenly spaced.
+    public const float RoundButtonSize = 56f;
+    public static readonly Vector2 BackButtonPosition = new(140, 138);
+    public static readonly Vector2 StoreButtonPosition = new(204, 138);
+    public static readonly Vector2 SettingsButtonPosition = new(400, 138);
 
     private readonly UIInteractivity ui;
     private readonly UIInfoGamePanelsInteractivity panels;
@@ -59,7 +61,7 @@ public sealed class BottomPanel : IStartable
         settingsBtn = RoundButton(game, "SettingsButton", "emoji/gear", SettingsButtonPosition);
         storeBtn = RoundButton(game, "StoreButton", "emoji/shopping-bags", StoreButtonPosition);
         // A free spin waiting in the shop is worth a look.
-        storeBadge = UiFactory.Panel(storeBtn.Node, "Badge", new Vector2(24, -24), new Vector2(22, 22), UiFactory.Coral, 1f);
+        storeBadge = UiFactory.Panel(storeBtn.Node, "Badge", new Vector2(21, -21), new Vector2(20, 20), UiFactory.Coral, 1f);
         UiFactory.Label(storeBadge, "Mark", "!", new Vector2(0, 1), 16, UiFactory.Paper, new Vector2(20, 20));
 
         var menu = nodes.canvas.AddChild("MenuStage");
@@ -209,7 +211,7 @@ public sealed class BottomPanel : IStartable
         node.LocalPosition = position;
         UiFactory.Panel(node, "Shadow", new Vector2(0, 3), new Vector2(RoundButtonSize, RoundButtonSize), Color.FromHex(0x1F5568, 110), 1f);
         UiFactory.Panel(node, "Back", Vector2.Zero, new Vector2(RoundButtonSize, RoundButtonSize), UiFactory.Paper, 1f);
-        node.AddChild("Icon").AddComponent(new Image { Texture = icon, Size = new Vector2(40, 40) });
+        node.AddChild("Icon").AddComponent(new Image { Texture = icon, Size = new Vector2(36, 36) });
         var button = node.AddComponent(new Button { Size = new Vector2(RoundButtonSize, RoundButtonSize) });
         node.AddComponent(new ButtonWithSeveralImages()).Init(tweens);
         return button;

@@ -181,8 +181,8 @@ public sealed class RouletteManager : IStartable
             case RouletteState.Free:
                 var due = clock.UtcNow.AddHours(rouletteConfig.hoursBetweenRolls);
                 preferences.SetString(rouletteNextTimeKey, FormatDate(due));
-                TryParseDate(FormatDate(due), out var kept);
-                nextFreeSpinTime = kept;
+                // As it will be read back: to the minute.
+                nextFreeSpinTime = TryParseDate(FormatDate(due), out var kept) ? kept : due;
                 adSpinUsed = false;
                 preferences.SetInt(roulettAdSpinUsedKey, 0);
                 currentState = RouletteState.ForAd;

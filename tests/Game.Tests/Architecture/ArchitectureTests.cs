@@ -124,6 +124,8 @@ public class ArchitectureTests
                     if (field.IsInitOnly && IsImmutable(field.FieldType)) continue;
                     // Cached lambdas and the like, made by the compiler.
                     if (IsCompilerMade(type)) continue;
+                    // The readers the JSON source generator writes: fixed tables, made once.
+                    if (field.IsInitOnly && typeof(System.Text.Json.Serialization.JsonSerializerContext).IsAssignableFrom(type)) continue;
                     // A static auto-property's backing field is state like any other.
                     if (field.IsDefined(typeof(CompilerGeneratedAttribute)) && !field.Name.EndsWith("k__BackingField", StringComparison.Ordinal)) continue;
                     var name = $"{type.FullName}.{field.Name}";

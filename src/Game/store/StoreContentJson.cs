@@ -1,0 +1,15 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Game.Store;
+
+/// <summary>The readers of this folder's authored assets, made at build time: content is read without reflection on the start path.</summary>
+[JsonSourceGenerationOptions(IncludeFields = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+[JsonSerializable(typeof(SalePrices))]
+[JsonSerializable(typeof(InGameCurrencyGoods))]
+[JsonSerializable(typeof(HardStoreConfig))]
+[JsonSerializable(typeof(RouletteConfig))]
+[JsonSerializable(typeof(FirstTimeEnergyPopup.Settings))]
+internal sealed partial class StoreContentJson : JsonSerializerContext
+{
+}
