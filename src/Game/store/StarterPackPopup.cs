@@ -4,6 +4,7 @@ using Engine.Services;
 using Engine.Tweening;
 using Game.Board;
 using Game.Core;
+using Game.Missions;
 
 namespace Game.Store;
 
@@ -20,15 +21,17 @@ public sealed class StarterPackPopup : StarterPackMono, IStartable, IDisposable
     private static readonly Color BlockerColour = Color.FromHex(0x1B2A33, 160);
 
     private readonly LevelManager levelManager;
+    private readonly MissionManager missionManager;
     private int setsFinished;
     private bool showing;
 
     public StarterPackPopup(BoardSceneNodes nodes, UIInteractivity uiInteractivity, StarterPackOffer offer, StoreLook look, IHardStoreService hardStoreService,
-        GameManager gameManager, TweenManager tweens, LevelManager levelManager)
+        GameManager gameManager, TweenManager tweens, LevelManager levelManager, MissionManager missionManager)
         : base(Build(nodes, look, out var window), offer, look, hardStoreService, gameManager, tweens, ItemSize, "StarterPackPopupBuyButton")
     {
         this.uiInteractivity = uiInteractivity;
         this.levelManager = levelManager;
+        this.missionManager = missionManager;
         Window = window;
         itemsRoot.SetParent(window);
         itemsRoot.LocalPosition = new Vector2(0, 16);
@@ -49,7 +52,11 @@ public sealed class StarterPackPopup : StarterPackMono, IStartable, IDisposable
         offer.OnExpired += OnPurchaseStarterPack;
     }
 
-    public void Start() => levelManager.OnGameStart += LaunchAtStart;
+    public void Start()
+    {
+        levelManager.OnGameStart += LaunchAtStart;
+        missionManager.OnLevelCompleted += SetOfOrdersFinished;
+    }
 
     public UIPopup uIPopup { get; }
     public UIInteractivity uiInteractivity { get; }
@@ -74,7 +81,7 @@ public sealed class StarterPackPopup : StarterPackMono, IStartable, IDisposable
         return true;
     }
 
-    /// <summary>A set of orders is finished: every third one offers the pack.</summary>
+    /// <summary>A set of orders is finished: every third one (counted from this start) offers the pack.</summary>
     public void SetFinished()
     {
         if (setsFinished == 2)
@@ -109,6 +116,8 @@ public sealed class StarterPackPopup : StarterPackMono, IStartable, IDisposable
 
     private void LaunchAtStart() => TryLaunchModal();
 
+    private void SetOfOrdersFinished(int set) => SetFinished();
+
     private void Closed()
     {
         if (!showing) return;
@@ -137,6 +146,7 @@ public sealed class StarterPackPopup : StarterPackMono, IStartable, IDisposable
     public void Dispose()
     {
         levelManager.OnGameStart -= LaunchAtStart;
+        missionManager.OnLevelCompleted -= SetOfOrdersFinished;
         offer.OnExpired -= OnPurchaseStarterPack;
     }
 }

@@ -1,5 +1,6 @@
 using Game.Core;
 using Game.Store;
+using Game.Tests.Missions;
 using Microsoft.Extensions.DependencyInjection;
 using static Game.Tests.Store.StoreGame;
 
@@ -55,24 +56,26 @@ public class StarterPackTests
     }
 
     [Fact]
-    public void EveryThirdFinishedSetOffersItAgain()
+    public void EveryThirdSetOfOrdersFinishedOffersItAgain()
     {
-        using var first = Start(keepStarterPack: true);
+        var sets = Enumerable.Range(1, 7).Select(i => MissionGame.Set("set" + i, MissionGame.Pays(coins: 1), MissionGame.Order(("shell_1", 1)))).ToArray();
+        using var first = MissionGame.Start(new[] { MissionGame.At(0, 0, "rope_1") }, sets);
         using var game = first.Restart();
-        Assert.True(game.Game.Hand.PressButton("StarterPackCloseButton"));
-        game.Settle();
-        var popup = Popup(game);
+        var popup = game.Game.Get<StarterPackPopup>();
+        Assert.False(popup.IsOpen);
 
         var opened = new List<bool>();
-        for (var set = 1; set <= 6; set++)
+        for (var set = 0; set < 6; set++)
         {
-            popup.SetFinished();
+            game.Place(3, 3, "shell_1");
+            game.OpenPopup();
+            game.HandIn(0);
+            game.Game.Play(1);
             opened.Add(popup.IsOpen);
-            if (popup.IsOpen)
-            {
-                Assert.True(game.Game.Hand.PressButton("StarterPackCloseButton"));
-                game.Settle();
-            }
+            if (popup.IsOpen) popup.Close();
+            game.RewardPopup.claimBtn.Press();
+            game.Game.Play(1);
+            Assert.Equal(set + 1, game.Missions.currentSet!.Index);
         }
 
         Assert.Equal(new[] { false, false, true, false, false, true }, opened);
