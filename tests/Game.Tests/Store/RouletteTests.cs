@@ -1,0 +1,216 @@
+using System.Globalization;
+using Game.Core;
+using Game.Store;
+using static Game.Tests.Store.StoreGame;
+
+namespace Game.Tests.Store;
+
+public class RouletteTests
+{
+    private static RoulettePanel Wheel(StoreGame game) => game.Game.Get<RoulettePanel>();
+
+    private static RouletteManager Rules(StoreGame game) => game.Game.Get<RouletteManager>();
+
+    private static void OpenWheel(StoreGame game)
+    {
+        game.OpenShop();
+        Assert.True(game.Press(game.Shop.wheelButton));
+        game.Settle();
+        Assert.True(Wheel(game).IsOpen);
+    }
+
+    /// <summary>Presses the one state button shown and lets the wheel stop; the sector paid, or -1 when no spin ran.</summary>
+    private static int Spin(StoreGame game, string button)
+    {
+        var paid = -1;
+        void Paid(int index) => paid = index;
+        Rules(game).OnSpinPaid += Paid;
+        Assert.True(game.Game.Hand.PressButton(button), button + " is the button shown");
+        game.Game.Play(Wheel(game).roulette.spinTime + 0.5);
+        Rules(game).OnSpinPaid -= Paid;
+        if (Wheel(game).rewardPanel.IsShown) Assert.True(game.Game.Hand.PressButton("RouletteRewardOkButton"));
+        return paid;
+    }
+
+    private static string ShownButton(StoreGame game) => Wheel(game).stateButtons.Single(b => b.Node.ActiveSelf).Node.Name;
+
+    private static StoreGame InCulture(string culture, Func<StoreGame> run)
+    {
+        var before = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = new CultureInfo(culture);
+        try
+        {
+            return run();
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
+    }
+
+    [Fact]
+    public void FreeThenAnAdvertThenCrystalsUntilTheNextFreeSpinWhateverTheCultureOrTheClock()
+    {
+        using var first = InCulture("en-US", () => Start());
+        OpenWheel(first);
+        Assert.Equal("RouletteFreeSpinButton", ShownButton(first));
+        Assert.Equal("A free spin is ready!", Wheel(first).StateShown);
+        var spunAt = first.Game.Clock.UtcNow;
+        Assert.NotEqual(-1, Spin(first, "RouletteFreeSpinButton"));
+        Assert.Equal("RouletteAdSpinButton", ShownButton(first));
+        var kept = first.Game.Get<Engine.Core.IPreferences>().GetString(RouletteManager.rouletteNextTimeKey);
+        // Universal time, to the minute, in the one fixed culture.
+        Assert.Equal(spunAt.AddHours(24).ToString("MM/dd/yyyy HH:mm", CultureInfo.InvariantCulture), kept);
+
+        using var second = InCulture("de-DE", () => first.Restart());
+        OpenWheel(second);
+        Assert.Equal("RouletteAdSpinButton", ShownButton(second));
+        second.Ads.Watched = false;
+        Assert.Equal(-1, Spin(second, "RouletteAdSpinButton"));
+        Assert.Equal("RouletteAdSpinButton", ShownButton(second));
+        second.Ads.Watched = true;
+        Assert.NotEqual(-1, Spin(second, "RouletteAdSpinButton"));
+        Assert.Equal(new[] { RouletteManager.AdPlacement, RouletteManager.AdPlacement }, second.Ads.Placements);
+        Assert.Equal("RouletteCrystalSpinButton", ShownButton(second));
+
+        // Too few crystals: nothing happens.
+        second.Set(Resource.Crystals, 24);
+        Assert.Equal(-1, Spin(second, "RouletteCrystalSpinButton"));
+        Assert.Equal(24, second.Amount(Resource.Crystals));
+
+        // A clock moved back two days, another culture: still the crystals' turn.
+        second.Game.Clock.AdvanceSeconds(-2 * 86400);
+        using var third = InCulture("ar-SA", () => second.Restart());
+        OpenWheel(third);
+        Assert.Equal("RouletteCrystalSpinButton", ShownButton(third));
+        third.Set(Resource.Crystals, 100);
+        var paid = Spin(third, "RouletteCrystalSpinButton");
+        var reward = Rules(third).rouletteConfig.rouletteItems[paid];
+        Assert.Equal(75 + (reward.resource == Resource.Crystals ? reward.quantity : 0), third.Amount(Resource.Crystals));
+        Assert.Equal("RouletteCrystalSpinButton", ShownButton(third));
+        third.Game.Clock.AdvanceSeconds(2 * 86400 + 23 * 3600);
+        using var fourth = third.Restart();
+        OpenWheel(fourth);
+        Assert.Equal("RouletteCrystalSpinButton", ShownButton(fourth));
+
+        // The period after the free spin has passed: free again.
+        fourth.Game.Clock.AdvanceSeconds(3600);
+        using var fifth = InCulture("fr-FR", () => fourth.Restart());
+        OpenWheel(fifth);
+        Assert.Equal("RouletteFreeSpinButton", ShownButton(fifth));
+    }
+
+    [Fact]
+    public void AFreeSpinThatFallsDueWhileTheGameRunsIsFreeAgain()
+    {
+        using var game = Start();
+        OpenWheel(game);
+        Spin(game, "RouletteFreeSpinButton");
+        Assert.Equal("RouletteAdSpinButton", ShownButton(game));
+        game.Game.Clock.AdvanceSeconds(24 * 3600);
+        game.Game.Play(1);
+        Assert.Equal("RouletteFreeSpinButton", ShownButton(game));
+    }
+
+    public static TheoryData<float, int> StopAngles => new()
+    {
+        // result (360 − the wheel's rotation), sector paid among the eight
+        { 45f, 0 },
+        { 45.01f, 1 },
+        { 360f, 7 },
+        { 0f, 0 },
+        { 22f, 0 },
+        { 100f, 2 },
+        { 200f, 4 },
+        { 315.5f, 7 },
+        { 359.5f, 7 },
+    };
+
+    [Theory]
+    [MemberData(nameof(StopAngles))]
+    public void TheSectorUnderThePointerPays(float result, int sector)
+    {
+        using var game = Start();
+        Assert.Equal(8, Rules(game).rouletteConfig.rouletteItems.Length);
+        Assert.Equal(sector, RouletteManager.GetResultIndex(result, 8));
+
+        OpenWheel(game);
+        var wheel = Wheel(game).roulette;
+        wheel.wheel.Rotation = 360f - result;
+        // The sector drawn under the pointer is the one paid (a stop exactly on an edge is either).
+        if (result % 45f is > 0.5f and < 44.5f) Assert.Equal(sector, wheel.SectorUnderPointer());
+    }
+
+    [Fact]
+    public void ASpinPaysTheSectorItStopsUnder()
+    {
+        using var game = Start();
+        OpenWheel(game);
+        var coins = game.Amount(Resource.Coins);
+        var energy = game.Amount(Resource.Energy);
+        var crystals = game.Amount(Resource.Crystals);
+        var paid = Spin(game, "RouletteFreeSpinButton");
+
+        Assert.Equal(paid, Wheel(game).roulette.SectorUnderPointer());
+        var reward = Rules(game).rouletteConfig.rouletteItems[paid];
+        if (reward.IsResource)
+        {
+            var before = reward.resource switch { Resource.Coins => coins, Resource.Energy => energy, _ => crystals };
+            Assert.Equal(before + reward.quantity, game.Amount(reward.resource));
+        }
+        else
+        {
+            Assert.Equal(Enumerable.Repeat(reward.id, reward.quantity), game.Storage.Items);
+        }
+        Assert.Contains(game.Log.Entries(), e => e.Message.StartsWith("Spin result: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void WhileItSpinsTheWheelCanBeNeitherClosedNorSpunAgain()
+    {
+        using var game = Start();
+        OpenWheel(game);
+        Assert.True(game.Game.Hand.PressButton("RouletteFreeSpinButton"));
+        game.Game.Play(1);
+        Assert.True(Rules(game).IsSpinning);
+
+        Assert.False(game.Game.Hand.PressButton("RouletteCloseButton"));
+        game.Game.Engine.Keys.Press(Engine.Input.Key.Escape);
+        game.Game.Frame();
+        Wheel(game).TrySpin();
+        Wheel(game).Close();
+        game.Game.Play(0.5);
+
+        Assert.True(Wheel(game).IsOpen);
+        game.Game.Play(Wheel(game).roulette.spinTime);
+        Assert.False(Rules(game).IsSpinning);
+        Assert.Equal(RouletteState.ForAd, Rules(game).GetRouletteState());
+        Assert.True(game.Game.Hand.PressButton("RouletteRewardOkButton"));
+        Assert.True(game.Game.Hand.PressButton("RouletteCloseButton"));
+        game.Settle();
+        Assert.False(Wheel(game).IsOpen);
+    }
+
+    [Fact]
+    public void AKillMidSpinNeitherChargesNorPays()
+    {
+        using var first = Start();
+        OpenWheel(first);
+        Spin(first, "RouletteFreeSpinButton");
+        first.Ads.Watched = true;
+        Spin(first, "RouletteAdSpinButton");
+        first.Set(Resource.Crystals, 60);
+        first.Accounts.SaveData();
+        var (coins, energy) = (first.Amount(Resource.Coins), first.Amount(Resource.Energy));
+        var stored = first.Storage.Items.Count;
+        Assert.True(first.Game.Hand.PressButton("RouletteCrystalSpinButton"));
+        first.Game.Play(2);
+        // Shown as spent while the wheel turns.
+        Assert.Equal("35", first.Accounts.TopBar.crystalsBar.amountText.Value);
+
+        using var second = first.Restart(kill: true);
+        Assert.Equal((60, coins, energy, stored),
+            (second.Amount(Resource.Crystals), second.Amount(Resource.Coins), second.Amount(Resource.Energy), second.Storage.Items.Count));
+        Assert.Equal(RouletteState.ForSoft, Rules(second).GetRouletteState());
+    }
+}
