@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine.Core;
 using Engine.Input;
@@ -33,15 +32,13 @@ public sealed class StoreBehaviour : IStartable, IDisposable
     private readonly RoulettePanel roulettePanel;
     private readonly RouletteManager rouletteManager;
     private readonly BoardResourcesManager resources;
-    private readonly RoutineHost host;
-    private readonly GameTime time;
     private readonly StoreLook look;
     private readonly Node content;
     private readonly Node wheelBanner;
     private readonly Text wheelBannerText;
     private readonly Text coinsAmount;
     private readonly Text crystalsAmount;
-    private Routine? scrolling;
+    private readonly ScrollGlide glide;
     private bool active;
     private bool reopenAfterInfo;
 
@@ -58,8 +55,6 @@ public sealed class StoreBehaviour : IStartable, IDisposable
         this.roulettePanel = roulettePanel;
         this.rouletteManager = rouletteManager;
         this.resources = resources;
-        this.host = host;
-        this.time = time;
         this.look = look;
         var texts = look.Texts;
 
@@ -87,6 +82,7 @@ public sealed class StoreBehaviour : IStartable, IDisposable
         content = viewport.AddChild("Content");
         scrollView.SetContent(content, 0);
         scrollView.Attach(pointer);
+        glide = new ScrollGlide(host, scrollView, time);
 
         wheelBanner = UiFactory.Panel(content, "WheelBanner", Vector2.Zero, new Vector2(468, WheelBannerHeight), UiFactory.Sea, 0.2f);
         wheelBanner.AddChild("Picture").AddComponent(new Image { Texture = "emoji/ferris-wheel", Size = new Vector2(64, 64) }).Node.LocalPosition = new Vector2(-186, 0);
@@ -224,8 +220,7 @@ public sealed class StoreBehaviour : IStartable, IDisposable
         ShowCoins(resources.GetResourceValue(Resource.Coins));
         ShowCrystals(resources.GetResourceValue(Resource.Crystals));
         Layout();
-        host.StopRoutine(scrolling);
-        scrolling = host.StartRoutine(Scrolling());
+        glide.Start();
     }
 
     // The cards stay while the window shrinks away; the panels let go of them once it has closed.
@@ -237,8 +232,7 @@ public sealed class StoreBehaviour : IStartable, IDisposable
         coinsPanel.Clear();
         crystalsPanel.Clear();
         starterPackPanel.Disable();
-        host.StopRoutine(scrolling);
-        scrolling = null;
+        glide.Stop();
     }
 
     private void ScrollTo(Resource resource)
@@ -276,15 +270,6 @@ public sealed class StoreBehaviour : IStartable, IDisposable
         var pill = UiFactory.Panel(window, name, at, new Vector2(130, 40), UiFactory.Sand, 1f);
         pill.AddChild("Icon").AddComponent(new Image { Texture = look.ResourceTexture(resource), Size = new Vector2(32, 32) }).Node.LocalPosition = new Vector2(-44, 0);
         return UiFactory.Label(pill, "Amount", "", new Vector2(14, 1), 22, UiFactory.Ink, new Vector2(90, 34));
-    }
-
-    private IEnumerator Scrolling()
-    {
-        while (true)
-        {
-            scrollView.Update(time.UnscaledDeltaTime);
-            yield return null;
-        }
     }
 
     public void Dispose()

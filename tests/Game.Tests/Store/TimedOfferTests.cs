@@ -70,6 +70,26 @@ public class TimedOfferTests
         Assert.Equal("New offers in " + Game.Resources.Timer.FormatTime(SecondsLeft(second, type), includeHours: true), label);
     }
 
+    [Theory]
+    // periods past the end of the countdown, seconds the new period still has
+    [InlineData(0.25, 2700)]
+    [InlineData(2.5, 1800)]
+    public void TimeAwayPastTheEndGivesOneDrawAndTheRestOfTheCurrentPeriod(double periods, int left)
+    {
+        using var first = Start();
+        first.OpenShop();
+        BuyAny(first, ItemsType.Daily);
+        var before = SecondsLeft(first, ItemsType.Daily);
+        first.CloseShop();
+        first.Game.Clock.AdvanceSeconds(before + periods * DailyCountdown);
+
+        using var second = first.Restart();
+        second.OpenShop();
+        Assert.DoesNotContain(second.Shown(ItemsType.Daily), o => o.Left == 0);
+        // The periods that passed unseen count as passed: the next draw comes when the current one ends.
+        Assert.InRange(SecondsLeft(second, ItemsType.Daily), left - 5, left + 1);
+    }
+
     [Fact]
     public void AClockMovedBackNeverRefreshesEarlyOrGivesASecondDraw()
     {
