@@ -9,7 +9,7 @@ namespace Game.Store;
 public sealed class EnergyPanel
 {
     public const float WindowWidth = 500f;
-    public const float WindowHeight = 400f;
+    public const float WindowHeight = 380f;
 
     private static readonly Color BlockerColour = Color.FromHex(0x1B2A33, 150);
 

@@ -142,6 +142,7 @@ public sealed class RoulettePanel : IStartable, IDisposable
         foreach (var button in stateButtons) button.Interactable = allowed;
         closeButton.Interactable = allowed;
         if (allowed) ShowState();
+        else stateText.Value = look.Texts.Get("roulette_spinning");
     }
 
     private void ShowReward(RouletteConfig.Item item)

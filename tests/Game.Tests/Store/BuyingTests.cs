@@ -20,7 +20,7 @@ public class BuyingTests
     [MemberData(nameof(Purchases))]
     public void EnoughPaysAndPutsTheItemInTheStorageForTheBoard(ItemsType type, string item, Resource pays, int price, int held, bool asked)
     {
-        using var game = Start();
+        using var game = Start(heard: true);
         if (pays != Resource.Default) game.Set(pays, held);
         var coins = game.Amount(Resource.Coins);
         var board = game.Game.Get<Game.Board.BoardManager>();
@@ -38,6 +38,7 @@ public class BuyingTests
         if (pays != Resource.Default) Assert.Equal(held - price, game.Amount(pays));
         else Assert.Equal(coins, game.Amount(Resource.Coins));
         Assert.Equal(new[] { item }, game.Storage.Items);
+        Assert.Single(game.ClipsPlayed(), c => c == "store_purchase");
         Assert.Equal(left - 1, card.buyableItemInfo.count);
         Assert.Equal($"{left - 1} left", card.countText.Value);
         game.CloseShop();

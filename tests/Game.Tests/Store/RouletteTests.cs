@@ -144,7 +144,7 @@ public class RouletteTests
     [Fact]
     public void ASpinPaysTheSectorItStopsUnder()
     {
-        using var game = Start();
+        using var game = Start(heard: true);
         OpenWheel(game);
         var coins = game.Amount(Resource.Coins);
         var energy = game.Amount(Resource.Energy);
@@ -163,6 +163,9 @@ public class RouletteTests
             Assert.Equal(Enumerable.Repeat(reward.id, reward.quantity), game.Storage.Items);
         }
         Assert.Contains(game.Log.Entries(), e => e.Message.StartsWith("Spin result: ", StringComparison.Ordinal));
+        // The roll as it starts, the win as it stops.
+        var wheelClips = game.ClipsPlayed().Where(c => c is "wheel_roll" or "wheel_win").ToList();
+        Assert.Equal(new[] { "wheel_roll", "wheel_win" }, wheelClips);
     }
 
     [Fact]

@@ -73,7 +73,7 @@ public sealed class StoreGame : IDisposable
 
     /// <summary>Boots a first start; <paramref name="more"/> binds further stand-ins (a real-money catalogue, a wheel).</summary>
     public static StoreGame Start(Action<IServiceCollection>? more = null, InGameCurrencyGoods? goods = null, TestWallClock? clock = null,
-        bool keepStarterPack = false)
+        bool keepStarterPack = false, bool heard = false)
     {
         var ads = new ScriptedAds();
         var offers = goods ?? Goods();
@@ -81,9 +81,12 @@ public sealed class StoreGame : IDisposable
         {
             services.AddSingleton<IRewardedAds>(ads);
             services.AddSingleton(offers);
+            if (heard) services.AddSingleton(Sound.SharedClips.Bank);
             more?.Invoke(services);
         }
         var game = new GameHarness(clock: clock, preloadOverrides: Overrides) { KeepStarterPackPopup = keepStarterPack };
+        // A game that can be heard: its silent output records what is played.
+        if (heard) ((Engine.Audio.RecordingAudioOutput)game.Engine.Audio).StartRecording();
         game.Boot();
         return new StoreGame(game, ads, Overrides);
     }
@@ -95,6 +98,10 @@ public sealed class StoreGame : IDisposable
         next.Boot();
         return new StoreGame(next, Ads, overrides);
     }
+
+    /// <summary>The one-shot clips played so far (a game started with <c>heard</c>).</summary>
+    public List<string?> ClipsPlayed() =>
+        ((Engine.Audio.RecordingAudioOutput)Game.Engine.Audio).Events.Where(e => e.Action == Engine.Audio.AudioAction.PlayOneShot).Select(e => e.Clip).ToList();
 
     public int Amount(Resource resource) => Accounts.GetResourceValue(resource);
 
