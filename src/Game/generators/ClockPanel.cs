@@ -14,6 +14,7 @@ public sealed class ClockPanel
     public const string LayerName = "Clocks";
 
     private readonly Dictionary<CreatorTab, ClockItem> clocks = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<CreatorTab, Action<int>> counters = new(ReferenceEqualityComparer.Instance);
     private readonly GridManager gridManager;
     private readonly GeneratorSounds sounds;
     private readonly MyCour updating;
@@ -43,6 +44,11 @@ public sealed class ClockPanel
         clock.Follow(tab.boardItem);
         clock.Refresh(0);
         clocks[tab] = clock;
+        Action<int> counter = clock.SetCount;
+        counters[tab] = counter;
+        tab.OnNewItemCount += counter;
+        clock.SetCount(tab.ItemsToCreate.Count);
+        if (!updating.IsActive) updating.Run();
     }
 
     public void StartClock(CreatorTab tab, float percent)
@@ -76,23 +82,23 @@ public sealed class ClockPanel
 
     public void RemoveItem(CreatorTab tab)
     {
+        if (counters.Remove(tab, out var counter)) tab.OnNewItemCount -= counter;
         if (!clocks.Remove(tab, out var clock)) return;
         clock.Destroy();
     }
 
-    // Runs only while a clock shows: the remaining seconds change every second, the rules' pass only every few.
+    // Runs while there is any clock: the remaining seconds change every second, the rules' pass only
+    // every few, and a clock follows its generator when it is dropped on another cell.
     private IEnumerator Updating()
     {
-        while (true)
+        while (clocks.Count > 0)
         {
-            var any = false;
             foreach (var (tab, clock) in clocks)
             {
-                if (!clock.clockShown) continue;
-                any = true;
-                clock.Refresh(remainingSeconds(tab));
+                if (!clock.IsVisible) continue;
+                if (clock.clockShown) clock.Refresh(remainingSeconds(tab));
+                else clock.Place();
             }
-            if (!any) yield break;
             yield return null;
         }
     }

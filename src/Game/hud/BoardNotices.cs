@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine.Content;
 using Engine.Services;
 using Game.Board;
@@ -8,8 +7,8 @@ using Game.Inventory;
 namespace Game.Hud;
 
 /// <summary>
-/// Tells the player why a generator tap made nothing: no energy left, or the generator is resting
-/// (with the time until it is ready). Without it a tap that does nothing looks like a broken game.
+/// Tells the player why a generator tap made nothing: no energy left. (A resting generator answers
+/// with the recharge offer instead.) Without it a tap that does nothing looks like a broken game.
 /// </summary>
 public sealed class BoardNotices : IDisposable, IStartable
 {
@@ -29,7 +28,6 @@ public sealed class BoardNotices : IDisposable, IStartable
     public void Start()
     {
         creators.OnInsufficientEnergy += NoEnergy;
-        creators.OnSleepingGeneratorTapped += Resting;
     }
 
     private void NoEnergy()
@@ -39,17 +37,8 @@ public sealed class BoardNotices : IDisposable, IStartable
         notice.Show(texts.Get("notice_no_energy"), new System.Numerics.Vector2(at.Value.x, at.Value.y), true);
     }
 
-    private void Resting(CreatorTab tab, Func<float> fraction)
-    {
-        if (tab.boardItem == null) return;
-        var left = Game.Resources.Timer.FormatTime((float)creators.TimingHandler.GetRemainingSeconds(tab), includeHours: false);
-        notice.Show(string.Format(CultureInfo.InvariantCulture, texts.Get("notice_resting"), left),
-            new System.Numerics.Vector2(tab.boardItem.gridPos.x, tab.boardItem.gridPos.y), true);
-    }
-
     public void Dispose()
     {
         creators.OnInsufficientEnergy -= NoEnergy;
-        creators.OnSleepingGeneratorTapped -= Resting;
     }
 }

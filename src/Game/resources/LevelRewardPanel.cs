@@ -87,6 +87,15 @@ public sealed class LevelRewardPanel : Engine.Services.IStartable
 
     public bool IsOpen { get; private set; }
 
+    /// <summary>The window, for what other subsystems add to it (the double-reward button).</summary>
+    public Node Window => window;
+
+    /// <summary>The popup shows an order's reward rather than a level's.</summary>
+    public bool IsOrderReward => orderMode;
+
+    /// <summary>Raised once the popup has opened and laid itself out.</summary>
+    public event Action? OnModalOpened;
+
     // Closing another popup must not give the board its input while this one is open.
     public void Start()
     {
@@ -190,6 +199,7 @@ public sealed class LevelRewardPanel : Engine.Services.IStartable
         tweens.Scale(window, 1f, OpenSeconds).SetEase(Ease.OutBack).SetRealTime().SetTarget(window);
         blocker.Tint = BlockerColour with { A = 0 };
         tweens.Fade(blocker, BlockerColour.A / 255f, OpenSeconds * 0.7f).SetRealTime();
+        OnModalOpened?.Invoke();
     }
 
     // The window ends just below the button, which sits just below the last row of rewards.

@@ -5,19 +5,42 @@ using Microsoft.Extensions.DependencyInjection;
 
 namespace Game.Store;
 
-/// <summary>Adverts and analytics for the whole run; on the board, the offers that are not built yet.</summary>
+/// <summary>
+/// Adverts and analytics for the whole run (the desktop's own adverts with their consent, the advert
+/// facade, the analytics file); on the board, the mini store with its offers around generators, nets
+/// and rewards.
+/// </summary>
 public sealed class StoreModule : GameModule
 {
     public override void BindPersistent(ModuleBinder b)
     {
+        b.BindInstance(AdsConfig.Load(b.Content, b.Log));
+        b.Bind<ButtonPressLook>();
+        // A test's stand-in opener wins.
+        b.BindDefault<IUrlOpener>(sp => new SystemUrlOpener(sp.GetRequiredService<Engine.Core.ILog>()));
         b.Services.BindSingleAs<IAnalyticsService, FileAnalyticsService>();
-        b.Services.BindSingleAs<IAdsService, DesktopAdsService>();
+        b.Bind<DesktopAdsService>();
+        b.Services.AddSingleton<IAdsService>(sp => sp.GetRequiredService<DesktopAdsService>());
+        b.Bind<AdsManager>();
+        b.Provide<IInterstitialAds, AdsManager>();
     }
 
     public override void BindBoard(ModuleBinder b)
     {
-        b.ProvideDefault<IInterstitialAds>(sp => new InterstitialAdsAbsent(b.Log));
-        b.Provide<IWebPanel>(sp => new WebPanelAbsent(b.Log, sp.GetRequiredService<IItemInfoPanel>()));
-        b.Need<IItemInfoPanel>();
+        b.BindDefault(_ => Utility.LoadSettings<WebConfig>(b.Content, WebConfig.SettingsFile, b.Log));
+        b.Bind<MiniStoreManager>();
+        b.Bind<GeneratorRechargeProposal>();
+        b.Bind<DoubleRewardButton>();
+        b.Bind(sp => new GeneratorSelection(sp.GetRequiredService<Generators.BoardItemCreatorHandler>(), sp.GetRequiredService<Generators.GeneratorOpeningHandler>(),
+            sp.GetRequiredService<MiniStoreManager>(), sp.GetRequiredService<Generators.GeneratorOpeningProposal>(), sp.GetRequiredService<ButtonPressLook>(),
+            sp.GetService<SelectedItemHandler>));
+        b.Provide<IGeneratorSelection, GeneratorSelection>();
+        b.Bind(sp => new WebPanel(sp.GetRequiredService<BoardSceneNodes>(), sp.GetRequiredService<Resources.BoardResourcesManager>(),
+            sp.GetRequiredService<Catalogue.BoardItemsDatabase>(), sp.GetRequiredService<WebConfig>(), sp.GetRequiredService<BoardItemPlacementManager>(),
+            sp.GetRequiredService<IAnalyticsService>(), sp.GetRequiredService<IResourceIcons>(), sp.GetRequiredService<Engine.Content.Localization>(),
+            sp.GetRequiredService<ButtonPressLook>(), sp.GetRequiredService<Engine.Core.ILog>(), sp.GetService<BoardActionsManager>, sp.GetService<SelectedItemHandler>));
+        b.Provide<IWebPanel, WebPanel>();
+        b.Need<IRepeatableReward>();
+        b.Need<IResourceIcons>();
     }
 }

@@ -1,0 +1,104 @@
+using System.Globalization;
+using Engine.Content;
+using Engine.Scenes;
+using Engine.Services;
+using Game.Board;
+using Game.Catalogue;
+using Game.Core;
+
+namespace Game.Generators;
+
+/// <summary>
+/// The offer shown under the board while an unopened reward chest is selected: start its wait (the
+/// button says how long), or open it now (the button says for how many crystals, or that it is free).
+/// </summary>
+public sealed class GeneratorOpeningProposal : IStartable, IDisposable
+{
+    public const string PanelName = "ChestOffer";
+    public const string OpenButtonName = "ChestOpenButton";
+    public const string PayButtonName = "ChestPayButton";
+
+    private readonly GeneratorOpeningHandler generatorOpeningHandler;
+    private readonly BoardItemsDatabase database;
+    private readonly Localization texts;
+    private readonly string? crystalIcon;
+
+    public GeneratorOpeningProposal(BoardSceneNodes nodes, GeneratorOpeningHandler generatorOpeningHandler, BoardItemsDatabase database,
+        IResourceIcons icons, Localization texts)
+    {
+        this.generatorOpeningHandler = generatorOpeningHandler;
+        this.database = database;
+        this.texts = texts;
+        crystalIcon = icons.TryGetSprite(Resource.Crystals, out var sprite) && sprite != "" ? BoardItem.TexturePrefix + sprite : null;
+        panel = new OfferPanel(nodes.canvas, PanelName, UiFactory.Sand);
+        panel.SetBadge(BoardItem.TexturePrefix + "locked-with-key");
+        openButton = panel.AddButton(OpenButtonName, 0, UiFactory.Sea, BoardItem.TexturePrefix + "hourglass-not-done");
+        crystalButton = panel.AddButton(PayButtonName, 1, UiFactory.Coral, crystalIcon);
+        openButton.Button.OnClick += StartOpening;
+        crystalButton.Button.OnClick += PayForOpen;
+    }
+
+    public void Start()
+    {
+        generatorOpeningHandler.OnDrawPanel += DrawBoardItem;
+        generatorOpeningHandler.OnDisablePanel += Hide;
+    }
+
+    public OfferPanel panel { get; }
+    public OfferButton openButton { get; }
+    public OfferButton crystalButton { get; }
+
+    /// <summary>The line that says what the open button does, or that another chest is opening.</summary>
+    public Text inactiveText => panel.Text;
+
+    public Text instantOpenCostText => crystalButton.Label;
+
+    /// <summary>The chest shown.</summary>
+    public BoardItem? currentShownItem { get; private set; }
+
+    public bool IsShown => panel.IsShown;
+
+    /// <summary>Lets the store give the buttons their pressed look.</summary>
+    public IEnumerable<Button> Buttons => new[] { openButton.Button, crystalButton.Button };
+
+    public void DrawBoardItem(BoardItem item, int cost, bool canStartOpening, bool isEnoughResources)
+    {
+        currentShownItem = item;
+        var kind = database.TryGetChainItem(item.id, out var found) ? found : null;
+        panel.Picture.Texture = item.GetItemSprite() ?? (kind != null ? BoardItem.TexturePrefix + kind.sprite : null);
+        panel.Title.Value = kind != null ? texts.Get(kind.header) : item.id;
+        var wait = kind?.creatorComponent?.waitToOpen ?? 0;
+        inactiveText.Value = canStartOpening ? texts.Format("OpenRewardChest", ClockItem.FormatTime(wait)) : texts.Get("AnotherItemOpening");
+        openButton.SetText(ClockItem.FormatTime(wait));
+        openButton.SetUsable(canStartOpening);
+        instantOpenCostText.Value = cost == 0 ? texts.Get("Free") : cost.ToString(CultureInfo.InvariantCulture);
+        crystalButton.SetIcon(cost == 0 ? null : crystalIcon);
+        crystalButton.SetUsable(isEnoughResources);
+        Show();
+    }
+
+    public void StartOpening()
+    {
+        if (currentShownItem != null) generatorOpeningHandler.StartOpeningCreator(currentShownItem);
+    }
+
+    public void PayForOpen()
+    {
+        if (currentShownItem != null) generatorOpeningHandler.TryOpenImmediately(currentShownItem);
+    }
+
+    // The one place the panel comes onto and goes from the screen.
+    private void Show() => panel.Root.SetActive(true);
+
+    private void Hide()
+    {
+        currentShownItem = null;
+        panel.Root.SetActive(false);
+    }
+
+    public void Dispose()
+    {
+        generatorOpeningHandler.OnDrawPanel -= DrawBoardItem;
+        generatorOpeningHandler.OnDisablePanel -= Hide;
+    }
+}
