@@ -22,6 +22,9 @@ public sealed class ArtCache : IDisposable
     // Bumped when pictures are drawn differently, so files cached by an older build are not used.
     private const int Revision = 1;
 
+    // A 512 px picture is 1 MB of pixels; its PNG is smaller.
+    private const long MaxCachedBytes = 4L * 1024 * 1024;
+
     // Cached files loaded on the render thread in one frame stop after this long; the rest follow next frame.
     private const double LoadBudgetMs = 25;
 
@@ -58,6 +61,15 @@ public sealed class ArtCache : IDisposable
         }
         this.svgFolder = svgFolder;
         if (cacheRoot != null) CacheFolder = Path.Combine(cacheRoot, $"{PackageStamp(svgFolder)}-r{Revision}");
+        // The cache lies two folders below the data folder; a link on the way would send the pictures
+        // wherever it points (another program's folder, the system's).
+        var dataFolder = cacheRoot != null ? Path.GetDirectoryName(Path.GetDirectoryName(Path.GetFullPath(cacheRoot))) : null;
+        if (CacheFolder != null && dataFolder != null && RegularFile.LinkedFolderBelow(dataFolder, CacheFolder) is { } link)
+        {
+            log.Warning($"Art cache folder {link} is a link out of the data folder; nothing is cached there and pictures are drawn again each start. " +
+                "Delete the link to cache them again.");
+            CacheFolder = null;
+        }
         log.Info($"Art package in {svgFolder}; pictures cached in {CacheFolder ?? "(memory only)"}");
     }
 
@@ -154,7 +166,7 @@ public sealed class ArtCache : IDisposable
         if (firstAsked == 0) firstAsked = Stopwatch.GetTimestamp();
         var size = Buckets[bucket];
         var cachePath = CacheFolder != null ? Path.Combine(CacheFolder, $"{p.Name}@{size}.png") : null;
-        if (cachePath != null && File.Exists(cachePath))
+        if (cachePath != null && RegularFile.EntryExists(cachePath))
         {
             if (frameLoadMs >= LoadBudgetMs)
             {
@@ -342,7 +354,9 @@ public sealed class ArtCache : IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(temp, png);
+            // Whatever stands at the temporary name (a planted link) is removed, never written through.
+            AtomicFile.RemoveEntry(temp);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write)) stream.Write(png);
             File.Move(temp, path, overwrite: true);
             return null;
         }
@@ -386,7 +400,9 @@ public sealed class ArtCache : IDisposable
     /// <summary>A cached PNG as a premultiplied texture, or a texture with id 0 when the file is damaged.</summary>
     private static unsafe Texture2D LoadCached(string path, int size)
     {
-        var image = Raylib.LoadImage(path);
+        // Only a plain file of a picture's size: a pipe would hang the frame, a link to a device fill the memory.
+        if (!RegularFile.TryReadAllBytes(path, MaxCachedBytes, out var bytes, out _)) return default;
+        var image = Raylib.LoadImageFromMemory(".png", bytes);
         try
         {
             if (!Raylib.IsImageValid(image) || image.Width != size || image.Height != size) return default;

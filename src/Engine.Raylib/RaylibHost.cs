@@ -40,6 +40,19 @@ public sealed class RaylibHost : IDisposable
     public RaylibAudio? Audio { get; private set; }
     public long FramesRun { get; private set; }
 
+    /// <summary>True when the frame loop ended because the window was destroyed under the game.</summary>
+    public bool WindowLost => X11ErrorGuard.WindowLost;
+
+    /// <summary>
+    /// Run once if the display connection is lost mid-game (the X server ended, the window's client was
+    /// killed): the exit save. The process then ends with code 0, as no window call can be made any more.
+    /// </summary>
+    public Action? DisplayLost
+    {
+        get => X11ErrorGuard.ConnectionLost;
+        set => X11ErrorGuard.ConnectionLost = value;
+    }
+
     /// <summary>Opens the window, the sound device, the font and the virtual frame, and becomes the engine's renderer.</summary>
     public void Open(GameEngine gameEngine)
     {
@@ -48,6 +61,7 @@ public sealed class RaylibHost : IDisposable
         var log = gameEngine.Log;
         var timer = Stopwatch.StartNew();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        X11ErrorGuard.Install(log);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened");
@@ -74,6 +88,7 @@ public sealed class RaylibHost : IDisposable
             SkipIdenticalFrames = !options.Uncapped,
         };
         gameEngine.Renderer = Renderer;
+        gameEngine.Window.Attach(new RaylibWindow());
         log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (framebuffer {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}) open in {windowMs:F0} ms, " +
             $"audio {audioMs - windowMs:F0} ms, font ({font.GlyphCount} glyphs) {fontMs - audioMs:F0} ms");
     }
@@ -95,7 +110,7 @@ public sealed class RaylibHost : IDisposable
         var last = clock.Elapsed.TotalSeconds - 1.0 / Math.Max(1, options.TargetFps);
         var lastPresent = double.NegativeInfinity;
         var lastWindow = Vector2.Zero;
-        while (!Raylib.WindowShouldClose() && !gameEngine.Application.QuitRequested)
+        while (!X11ErrorGuard.WindowLost && !Raylib.WindowShouldClose() && !gameEngine.Application.QuitRequested)
         {
             if (maxFrames is { } limit && FramesRun >= limit) break;
             if (stopRequested?.Invoke() == true) break;
@@ -106,6 +121,7 @@ public sealed class RaylibHost : IDisposable
             var backgroundChanged = UpdateBackgroundState(gameEngine);
             lastClock = start;
             FeedPointer(gameEngine);
+            FeedKeys(gameEngine);
             ApplyFrameRate();
             // A minimised window shows nothing: the game still runs, the frame is not drawn.
             var minimised = Raylib.IsWindowMinimized();
@@ -235,6 +251,30 @@ public sealed class RaylibHost : IDisposable
         lastPointer = position;
     }
 
+    private static readonly (KeyboardKey Raylib, Input.Key Game)[] Keys =
+    {
+        (KeyboardKey.Escape, Input.Key.Escape),
+        (KeyboardKey.Space, Input.Key.Space),
+        (KeyboardKey.Enter, Input.Key.Enter),
+        (KeyboardKey.KpEnter, Input.Key.Enter),
+        (KeyboardKey.F11, Input.Key.F11),
+    };
+
+    // The queue of keys pressed since the last poll: a press and release that both fall between two
+    // polls (a quick tap, a scripted key) never shows as "down" to a per-frame check.
+    private void FeedKeys(GameEngine gameEngine)
+    {
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            foreach (var (raylib, game) in Keys)
+            {
+                if (raylib != key) continue;
+                gameEngine.Keys.Press(game);
+                lastInputAt = lastClock;
+            }
+        }
+    }
+
     private void Present(bool minimised)
     {
         Raylib.BeginDrawing();
@@ -267,6 +307,7 @@ public sealed class RaylibHost : IDisposable
     public void Dispose()
     {
         if (engine?.Renderer == Renderer && engine != null) engine.Renderer = null;
+        engine?.Window.Attach(null);
         Renderer?.Dispose();
         Renderer = null;
         textures?.Dispose();

@@ -25,6 +25,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private const float LineSpacing = 1.15f;
 
     private readonly ConditionalWeakTable<Text, TextLayout> layouts = new();
+    private TextFitter? fitter;
     private readonly GameFont font;
     private readonly TextureCache textures;
     private RenderTexture2D target;
@@ -308,6 +309,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         UseBlend(false);
         var (rect, alpha) = (p.Rect, p.Alpha);
         var size = text.FontSize * p.ScaleY;
+        if (text.ShrinkToFit)
+        {
+            fitter ??= new TextFitter((line, at) => font.Measure(line, at).X, LineSpacing);
+            size = fitter.SizeFor(text, size, rect.Width, rect.Height);
+        }
         if (size < 1f) return;
         var layout = layouts.GetValue(text, static _ => new TextLayout());
         if (!layout.Matches(text.Value, size, rect.Width, text.Wrap))

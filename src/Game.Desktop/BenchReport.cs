@@ -5,18 +5,27 @@ namespace Game.Desktop;
 
 /// <summary>
 /// Start-up time to the first board frame, the cost of each frame after it, the exit save and
-/// the peak memory, written as one JSON file for the benchmark driver.
+/// the peak memory, written as one JSON file for the benchmark driver. Frame times go into a
+/// histogram of fixed size (0.01 ms steps up to 1 s, and the largest time seen), so a run of any
+/// length keeps the same memory.
 /// </summary>
 public sealed class BenchReport
 {
-    private readonly List<double> frameMs = new();
+    /// <summary>Histogram step in milliseconds; percentiles are exact to it.</summary>
+    public const double StepMs = 0.01;
+    private const int Steps = 100_000;
+
+    private readonly long[] histogram = new long[Steps + 1];
+    private long frames;
+    private double maxMs;
     private bool boardFrameSeen;
     private bool countFrames;
 
     public double? StartupMs { get; private set; }
     public double? ExitSaveMs { get; set; }
     public bool BoardShown => StartupMs != null;
-    public IReadOnlyList<double> FrameMs => frameMs;
+    /// <summary>Frames counted so far.</summary>
+    public long FrameCount => frames;
 
     /// <summary>The board's first frame is on screen: start-up ends here, counted from the process start.</summary>
     public void MarkFirstBoardFrame()
@@ -30,34 +39,49 @@ public sealed class BenchReport
     /// <summary>Only frames that start after the first board frame count; that frame itself paid for loading.</summary>
     public void AddFrame(double ms)
     {
-        if (countFrames) frameMs.Add(ms);
-        else if (boardFrameSeen) countFrames = true;
+        if (countFrames)
+        {
+            var bucket = double.IsFinite(ms) && ms > 0 ? (int)Math.Min(Steps, Math.Ceiling(ms / StepMs)) : 0;
+            histogram[bucket]++;
+            frames++;
+            if (ms > maxMs) maxMs = ms;
+        }
+        else if (boardFrameSeen)
+        {
+            countFrames = true;
+        }
     }
 
-    public static double Percentile(IReadOnlyList<double> sorted, double p)
+    /// <summary>The frame time at or below which <paramref name="p"/> percent of the frames lie (nearest rank), to one step.</summary>
+    public double Percentile(double p)
     {
-        if (sorted.Count == 0) return double.NaN;
-        var rank = (int)Math.Ceiling(p / 100.0 * sorted.Count);
-        return sorted[Math.Clamp(rank - 1, 0, sorted.Count - 1)];
+        if (frames == 0) return double.NaN;
+        var rank = Math.Clamp((long)Math.Ceiling(p / 100.0 * frames), 1, frames);
+        long seen = 0;
+        for (var b = 0; b <= Steps; b++)
+        {
+            seen += histogram[b];
+            if (seen >= rank) return b == Steps ? maxMs : Math.Min(b * StepMs, maxMs);
+        }
+        return maxMs;
     }
 
     public void Write(string path, string mode)
     {
         using var self = Process.GetCurrentProcess();
         self.Refresh();
-        var sorted = frameMs.OrderBy(x => x).ToArray();
-        double? Stat(double p) => sorted.Length == 0 ? null : Math.Round(Percentile(sorted, p), 3);
+        double? Stat(double p) => frames == 0 ? null : Math.Round(Percentile(p), 3);
         var report = new Dictionary<string, object?>
         {
             ["mode"] = mode,
             ["startupMs"] = StartupMs is { } s ? Math.Round(s, 1) : null,
-            ["frames"] = sorted.Length,
+            ["frames"] = frames,
             ["frameMs"] = new Dictionary<string, object?>
             {
                 ["p50"] = Stat(50),
                 ["p95"] = Stat(95),
                 ["p99"] = Stat(99),
-                ["max"] = sorted.Length == 0 ? null : Math.Round(sorted[^1], 3),
+                ["max"] = frames == 0 ? null : Math.Round(maxMs, 3),
             },
             ["exitSaveMs"] = ExitSaveMs is { } e ? Math.Round(e, 3) : null,
             ["peakWorkingSetMb"] = Math.Round(self.PeakWorkingSet64 / (1024.0 * 1024.0), 1),

@@ -14,16 +14,19 @@ public sealed class CommandLine
           --screenshot FILE   write the last frame drawn as a PNG before exiting
           --seed N            seed of the game's random source
           --bench FILE        no frame-rate cap; write start-up, frame and exit-save timings as JSON
+          --verbose           also log the lines that repeat with every save or tap (debug level)
           --help              show this text
         """;
 
-    public string DataDirectory { get; private set; } = DefaultDataDirectory();
+    /// <summary>The data folder given by --data-dir, or null for the user's default one (<see cref="ResolveDefaultDataDirectory(out string?)"/>).</summary>
+    public string? DataDirectory { get; private set; }
     public bool Headless { get; private set; }
     public long? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public int? Seed { get; private set; }
     public string? BenchPath { get; private set; }
     public bool Help { get; private set; }
+    public bool Verbose { get; private set; }
 
     /// <summary>Parses the flags; on a bad one returns null and says why in <paramref name="error"/>.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -46,6 +49,9 @@ public sealed class CommandLine
                     break;
                 case "--headless":
                     result.Headless = true;
+                    break;
+                case "--verbose":
+                    result.Verbose = true;
                     break;
                 case "--data-dir":
                     var dir = Value();
@@ -87,25 +93,50 @@ public sealed class CommandLine
         return null;
     }
 
-    /// <summary>$XDG_DATA_HOME (or ~/.local/share) on Linux, the per-user application data folder elsewhere.</summary>
-    public static string DefaultDataDirectory()
+    /// <summary>
+    /// $XDG_DATA_HOME (or ~/.local/share) on Linux, the per-user application data folder elsewhere, joined
+    /// with "HarbourMerge". Null, with why in <paramref name="problem"/>, when the environment names no
+    /// usable folder: a data folder relative to wherever the game was started would split the saves in two.
+    /// </summary>
+    public static string? ResolveDefaultDataDirectory(out string? problem) =>
+        ResolveDefaultDataDirectory(Environment.GetEnvironmentVariable,
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify), out problem);
+
+    internal static string? ResolveDefaultDataDirectory(Func<string, string?> env, string userProfile, out string? problem)
     {
+        problem = null;
         string root;
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
         {
-            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-                ? xdg
-                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+            var xdg = env("XDG_DATA_HOME");
+            // A relative XDG_DATA_HOME is to be ignored, as the base-directory rules say.
+            if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "HarbourMerge");
+            if (!UsableHome(userProfile, out problem)) return null;
+            root = Path.Combine(userProfile, ".local", "share");
         }
         else if (OperatingSystem.IsMacOS())
         {
-            root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support");
+            if (!UsableHome(userProfile, out problem)) return null;
+            root = Path.Combine(userProfile, "Library", "Application Support");
         }
         else
         {
             root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+            if (string.IsNullOrEmpty(root) || !Path.IsPathRooted(root))
+            {
+                problem = "The user's application data folder is not known. Pass --data-dir DIR.";
+                return null;
+            }
         }
         return Path.Combine(root, "HarbourMerge");
+    }
+
+    private static bool UsableHome(string home, out string? problem)
+    {
+        problem = null;
+        if (!string.IsNullOrEmpty(home) && Path.IsPathRooted(home) && Directory.Exists(home)) return true;
+        problem = $"HOME (\"{home}\") is not an existing folder, so there is no data folder for the saves. " +
+            "Set HOME to your home folder, set XDG_DATA_HOME to a folder for game data, or pass --data-dir DIR.";
+        return false;
     }
 }

@@ -15,20 +15,35 @@ public sealed class InstanceLock : IDisposable
         this.stream = stream;
     }
 
-    /// <summary>The lock, or null when another running game holds it.</summary>
-    public static InstanceLock? TryAcquire(string dataDirectory)
+    /// <summary>
+    /// The lock, or null: <paramref name="heldByOther"/> when another running game holds it, else the
+    /// lock file cannot be made (a read-only folder) and <paramref name="problem"/> says why. Only a lock
+    /// another process holds means "already running".
+    /// </summary>
+    public static InstanceLock? TryAcquire(string dataDirectory, out bool heldByOther, out string? problem)
     {
-        Directory.CreateDirectory(dataDirectory);
+        heldByOther = false;
+        problem = null;
         try
         {
+            Directory.CreateDirectory(dataDirectory);
             var stream = new FileStream(Path.Combine(dataDirectory, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             return new InstanceLock(stream);
         }
-        catch (IOException)
+        catch (IOException e) when (IsHeldElsewhere(e))
         {
+            heldByOther = true;
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
             return null;
         }
     }
+
+    // EWOULDBLOCK from the advisory lock on Linux and macOS; a sharing violation on Windows.
+    private static bool IsHeldElsewhere(IOException e) => e.HResult is 11 or 35 || (e.HResult & 0xFFFF) is 0x20 or 0x21;
 
     public void Dispose() => stream.Dispose();
 }

@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Engine.Content;
+using Engine.Core;
 using Engine.Loop;
 using Engine.RaylibBackend;
+using Game.Persistence;
 using Game.Startup;
 
 namespace Game.Desktop;
@@ -13,9 +15,20 @@ public static class Program
     public const int ExitCrash = 1;
     public const int ExitUsage = 2;
     public const int ExitAlreadyRunning = 3;
+    public const int ExitDataFolder = 4;
+    public const int ExitDiskFull = 5;
+    public const int ExitContent = 6;
+
+    private static volatile bool stop;
 
     public static int Main(string[] args)
     {
+        // First of all: Ctrl+C and a polite kill end the game the way closing the window does, exit save
+        // included, at whatever moment they come (the window still opening, the saves still being read).
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestStop);
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestStop);
+        using var sighup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, RequestStop);
+
         var commandLine = CommandLine.Parse(args, out var error);
         if (commandLine == null)
         {
@@ -33,55 +46,106 @@ public static class Program
             Console.Error.WriteLine($"No display found ({problem}). Run with --headless to play without a window.");
             return ExitUsage;
         }
+
+        var dataDirectory = commandLine.DataDirectory;
+        var origin = "--data-dir";
+        if (dataDirectory == null)
+        {
+            dataDirectory = CommandLine.ResolveDefaultDataDirectory(out var homeProblem);
+            if (dataDirectory == null)
+            {
+                Console.Error.WriteLine($"HarbourMerge: {homeProblem}");
+                return ExitDataFolder;
+            }
+            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            origin = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? "XDG_DATA_HOME" : "HOME";
+        }
+        if (DataFolder.Check(dataDirectory, origin) is { } unusable)
+        {
+            Console.Error.WriteLine($"HarbourMerge: {unusable.Message}");
+            return unusable.Code;
+        }
+
+        using var instance = InstanceLock.TryAcquire(dataDirectory, out var heldByOther, out var lockProblem);
+        if (instance == null)
+        {
+            Console.Error.WriteLine(heldByOther
+                ? $"HarbourMerge is already running with the data folder {dataDirectory}; close it first (or pass another --data-dir)."
+                : $"HarbourMerge: the data folder {dataDirectory} cannot be written ({lockProblem}), so the game could not save. Pass --data-dir with a folder you can write.");
+            return heldByOther ? ExitAlreadyRunning : ExitDataFolder;
+        }
+
+        var clock = Stopwatch.StartNew();
+        var log = new Log(writer: Console.Error, timeSource: () => clock.Elapsed.TotalSeconds) { DebugEnabled = commandLine.Verbose };
+        using var logFile = RotatingLogFile.TryOpen(dataDirectory, out var logProblem);
+        log.CopyTo(logFile);
+        if (logFile == null) log.Warning($"No log file is kept in {Path.Combine(dataDirectory, RotatingLogFile.FolderName)}: {logProblem}");
+
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
-            Console.Error.WriteLine($"HarbourMerge: fatal error, the game stops: {e.ExceptionObject}");
+            log.Error($"HarbourMerge: fatal error, the game stops: {e.ExceptionObject}");
+        if (commandLine.Headless && commandLine.Frames == null)
+        {
+            Console.WriteLine("HarbourMerge runs headless until it is stopped (Ctrl+C or SIGTERM ends it with the exit save).");
+        }
         try
         {
-            return Run(commandLine);
+            return Run(commandLine, dataDirectory, log);
+        }
+        catch (SaveFolderException e)
+        {
+            log.Error($"HarbourMerge: {e.Message}");
+            return e.DiskFull ? ExitDiskFull : ExitDataFolder;
+        }
+        catch (GameContentException e)
+        {
+            log.Error($"HarbourMerge: the game's content is damaged: {e.Message}. Reinstall the game.");
+            return ExitContent;
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine($"HarbourMerge: fatal error, the game stops: {e}");
+            log.Error($"HarbourMerge: fatal error, the game stops: {e}");
             return ExitCrash;
+        }
+        finally
+        {
+            log.CopyTo(null);
         }
     }
 
-    private static int Run(CommandLine commandLine)
+    private static void RequestStop(PosixSignalContext context)
     {
-        // Ctrl+C and a polite kill end the game the way closing the window does, exit save included.
-        var stop = false;
-        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stop = true; });
-        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop = true; });
+        context.Cancel = true;
+        stop = true;
+    }
 
-        using var instance = InstanceLock.TryAcquire(commandLine.DataDirectory);
-        if (instance == null)
-        {
-            Console.Error.WriteLine($"HarbourMerge is already running with the data folder {commandLine.DataDirectory}; close it first (or pass another --data-dir).");
-            return ExitAlreadyRunning;
-        }
-
+    private static int Run(CommandLine commandLine, string dataDirectory, Log log)
+    {
         var bench = commandLine.BenchPath != null ? new BenchReport() : null;
         var baseDir = AppContext.BaseDirectory;
         var engine = new GameEngine(new EngineOptions
         {
-            DataDirectory = commandLine.DataDirectory,
+            DataDirectory = dataDirectory,
             Seed = commandLine.Seed,
+            Log = log,
             Content = new ContentLibrary(Path.Combine(baseDir, "content")),
         });
-        engine.Log.Info($"Data folder: {commandLine.DataDirectory}");
+        engine.Log.Info($"Data folder: {dataDirectory}");
 
         RaylibHost? window = null;
         try
         {
-            if (!commandLine.Headless)
+            if (!commandLine.Headless && !stop)
             {
                 window = new RaylibHost(new RaylibHostOptions
                 {
                     Uncapped = bench != null,
                     FontPath = Path.Combine(baseDir, "assets", "fonts", "Fredoka_500Medium.ttf"),
                     AssetRoots = new[] { engine.Content.RootPath, Path.Combine(baseDir, "assets") },
-                    DataDirectory = commandLine.DataDirectory,
+                    DataDirectory = dataDirectory,
                 });
+                // The display went away under the game (the X server ended, the window's client was killed):
+                // nothing can be drawn any more, but the game is saved before the process ends.
+                window.DisplayLost = () => ExitSave(engine, log, "the display connection was lost");
                 window.Open(engine);
             }
 
@@ -91,7 +155,8 @@ public static class Program
             if (window != null)
             {
                 window.Run(commandLine.Frames, () => stop, bench != null ? bench.AddFrame : null);
-                if (commandLine.ScreenshotPath is { } shot)
+                if (window.WindowLost) log.Info("The window was destroyed; the game saves and ends");
+                else if (commandLine.ScreenshotPath is { } shot)
                 {
                     if (window.SaveScreenshot(shot)) engine.Log.Info($"Screenshot written to {shot}");
                     else engine.Log.Error($"Screenshot could not be written to {shot}");
@@ -101,6 +166,7 @@ public static class Program
             {
                 new HeadlessHost().Run(engine, commandLine.Frames, () => stop, bench != null ? bench.AddFrame : null);
             }
+            if (stop) log.Info("Stop requested by a signal; the game saves and ends");
 
             var exitSave = Stopwatch.StartNew();
             engine.Shutdown();
@@ -116,6 +182,19 @@ public static class Program
         finally
         {
             window?.Dispose();
+        }
+    }
+
+    private static void ExitSave(GameEngine engine, Log log, string why)
+    {
+        log.Info($"The game saves and ends: {why}");
+        try
+        {
+            engine.Shutdown();
+        }
+        catch (Exception e)
+        {
+            log.Error($"The exit save failed: {e}");
         }
     }
 }

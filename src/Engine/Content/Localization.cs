@@ -8,12 +8,13 @@ public sealed class Localization
 {
     private readonly Dictionary<string, string> phrases = new(StringComparer.Ordinal);
     private readonly ILog log;
+    private readonly string file;
 
     public Localization(ContentLibrary content, ILog log, string language = "en")
     {
         this.log = log;
         Language = language;
-        var file = $"Texts/{language}.json";
+        file = $"Texts/{language}.json";
         if (!content.Exists(file))
         {
             log.Warning($"{file}: no text table; phrase names are shown as they are");
@@ -39,7 +40,7 @@ public sealed class Localization
     public string Get(string phrase)
     {
         if (phrases.TryGetValue(phrase, out var text)) return text;
-        log.Warning($"Missing text for phrase \"{phrase}\"");
+        log.Warning($"Missing text for phrase \"{phrase}\" in {file}; the phrase name is shown instead");
         phrases[phrase] = phrase;
         return phrase;
     }

@@ -7,6 +7,11 @@ namespace Engine.Core;
 /// same folder, is flushed to the disk, and is then renamed over the target. With a backup path
 /// the previous file is copied there first, so one older good copy always exists.
 /// </summary>
+/// <remarks>
+/// Nothing already at the temporary or backup name is written through: it is removed first, so a
+/// link planted there cannot send the text elsewhere. The rename replaces a link at the target
+/// itself, never what it points to.
+/// </remarks>
 public static class AtomicFile
 {
     public const string TempSuffix = ".tmp";
@@ -21,16 +26,61 @@ public static class AtomicFile
     {
         var directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(directory);
-        var temp = path + TempSuffix;
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+        var temp = WriteTemp(path + TempSuffix, bytes);
+        if (keepBackup) CopyToBackup(path);
+        File.Move(temp, path, overwrite: true);
+    }
+
+    /// <summary>
+    /// Writes <paramref name="bytes"/> to <paramref name="temp"/> (replacing whatever is there) and
+    /// flushes them to the disk; a later rename makes them the file.
+    /// </summary>
+    public static string WriteTemp(string temp, byte[] bytes)
+    {
+        RemoveEntry(temp);
+        try
         {
+            using var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.None);
             stream.Write(bytes, 0, bytes.Length);
             stream.Flush(flushToDisk: true);
         }
-        if (keepBackup && File.Exists(path))
+        catch
         {
-            File.Copy(path, path + BackupSuffix, overwrite: true);
+            // A full disk leaves a cut temporary file; it must not stay for the next start to trip on.
+            TryRemove(temp);
+            throw;
         }
-        File.Move(temp, path, overwrite: true);
+        return temp;
+    }
+
+    /// <summary>
+    /// Keeps the current file as the backup. Only a plain file of sane size is copied: the backup of
+    /// a pipe or a link would hang or copy what the link points to.
+    /// </summary>
+    public static void CopyToBackup(string path)
+    {
+        if (!RegularFile.TryReadAllBytes(path, RegularFile.SaveSizeLimit, out var old, out _)) return;
+        var backupTemp = WriteTemp(path + BackupSuffix + TempSuffix, old);
+        File.Move(backupTemp, path + BackupSuffix, overwrite: true);
+    }
+
+    /// <summary>Removes a file, a link (not what it points to) or an empty folder at <paramref name="path"/>.</summary>
+    public static void RemoveEntry(string path)
+    {
+        var info = new FileInfo(path);
+        if (info.LinkTarget != null || File.Exists(path)) File.Delete(path);
+        else if (Directory.Exists(path)) Directory.Delete(path);
+    }
+
+    private static void TryRemove(string path)
+    {
+        try
+        {
+            RemoveEntry(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The next start clears leftovers too.
+        }
     }
 }

@@ -82,38 +82,52 @@ public sealed class JsonPreferences : IPreferences
     {
         foreach (var candidate in new[] { file, file + AtomicFile.BackupSuffix })
         {
-            if (!File.Exists(candidate)) continue;
+            if (!RegularFile.EntryExists(candidate)) continue;
             try
             {
-                var root = JsonNode.Parse(File.ReadAllText(candidate)) as JsonObject
-                    ?? throw new JsonException("the file does not hold a JSON object");
+                if (!RegularFile.TryReadAllBytes(candidate, RegularFile.SaveSizeLimit, out var bytes, out var problem))
+                    throw new InvalidOperationException(problem);
+                using var document = JsonDocument.Parse(bytes);
+                if (document.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file does not hold a JSON object");
                 values.Clear();
-                foreach (var (key, node) in root)
+                foreach (var property in document.RootElement.EnumerateObject())
                 {
-                    switch (node)
+                    var key = property.Name;
+                    // A file edited by hand may name a key twice: the last one wins, as in most readers of JSON.
+                    if (values.ContainsKey(key)) log?.Warning($"Preferences file {candidate}: key \"{key}\" appears more than once; the last value is used");
+                    if (!Take(key, property.Value))
                     {
-                        case JsonObject o when o["float"] is JsonValue fv && fv.TryGetValue<double>(out var f):
-                            values[key] = ('f', ((float)f).ToString("R", CultureInfo.InvariantCulture));
-                            break;
-                        case JsonValue v when v.GetValueKind() == JsonValueKind.String:
-                            values[key] = ('s', v.GetValue<string>());
-                            break;
-                        case JsonValue v when v.TryGetValue<int>(out var i):
-                            values[key] = ('i', i.ToString(CultureInfo.InvariantCulture));
-                            break;
-                        default:
-                            log?.Warning($"Preferences file {candidate}: key \"{key}\" has a value of an unknown kind and is ignored");
-                            break;
+                        values.Remove(key);
+                        log?.Warning($"Preferences file {candidate}: key \"{key}\" has a value of an unknown kind and is ignored");
                     }
                 }
                 if (candidate != file) log?.Warning($"Preferences file {file} was unreadable; restored from its backup");
                 return;
             }
-            catch (Exception e) when (e is JsonException or IOException or InvalidOperationException or FormatException)
+            catch (Exception e) when (e is JsonException or IOException or InvalidOperationException or FormatException or UnauthorizedAccessException)
             {
+                values.Clear();
                 log?.Error($"Preferences file {candidate} could not be read ({e.Message}); it is kept as {candidate}.broken");
                 TryMoveAside(candidate);
             }
+        }
+    }
+
+    private bool Take(string key, JsonElement value)
+    {
+        switch (value.ValueKind)
+        {
+            case JsonValueKind.Object when value.TryGetProperty("float", out var fv) && fv.ValueKind == JsonValueKind.Number && fv.TryGetDouble(out var f):
+                values[key] = ('f', ((float)f).ToString("R", CultureInfo.InvariantCulture));
+                return true;
+            case JsonValueKind.String:
+                values[key] = ('s', value.GetString()!);
+                return true;
+            case JsonValueKind.Number when value.TryGetInt32(out var i):
+                values[key] = ('i', i.ToString(CultureInfo.InvariantCulture));
+                return true;
+            default:
+                return false;
         }
     }
 

@@ -31,6 +31,8 @@ public sealed class GameEngine
         Content = options.Content ?? ContentLibrary.Default();
         SceneManager? scenes = null;
         Pointer = new PointerInput(() => scenes!.Roots());
+        Keys = new KeyInput();
+        Window = new WindowControl();
         Context = new SceneContext
         {
             Time = Time,
@@ -41,6 +43,8 @@ public sealed class GameEngine
             Routines = Routines,
             Tweens = Tweens,
             Pointer = Pointer,
+            Keys = Keys,
+            Window = Window,
             Application = Application,
             Content = Content,
             DataDirectory = options.DataDirectory,
@@ -58,6 +62,8 @@ public sealed class GameEngine
     public RoutineScheduler Routines { get; }
     public TweenManager Tweens { get; }
     public PointerInput Pointer { get; }
+    public KeyInput Keys { get; }
+    public WindowControl Window { get; }
     public ApplicationEvents Application { get; }
     public ContentLibrary Content { get; }
     public SceneContext Context { get; }
@@ -86,6 +92,7 @@ public sealed class GameEngine
     {
         Time.Advance(realSeconds);
         Pointer.Process();
+        Keys.Process();
         Scenes.ProcessOperations();
         Routines.Update();
         Context.Audio.Update(realSeconds);

@@ -17,6 +17,8 @@ public sealed class SceneContext
     public required RoutineScheduler Routines { get; init; }
     public required TweenManager Tweens { get; init; }
     public required PointerInput Pointer { get; init; }
+    public required KeyInput Keys { get; init; }
+    public required Loop.WindowControl Window { get; init; }
     public required ApplicationEvents Application { get; init; }
     public required Content.ContentLibrary Content { get; init; }
 

@@ -190,6 +190,8 @@ public sealed class SceneManager
         services.AddSingleton(context.Routines);
         services.AddSingleton(context.Tweens);
         services.AddSingleton(context.Pointer);
+        services.AddSingleton(context.Keys);
+        services.AddSingleton(context.Window);
         services.AddSingleton(context.Application);
         services.AddSingleton(context.Content);
         services.AddSingleton(context.Audio);

@@ -12,4 +12,7 @@ public sealed class Text : Component, IVisual
     public Vector2 Size { get; set; } = new(200, 40);
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
     public bool Wrap { get; set; }
+
+    /// <summary>Drawn smaller (down to half its size) when it would not fit its box otherwise.</summary>
+    public bool ShrinkToFit { get; set; }
 }

@@ -53,7 +53,7 @@ public sealed class BoardSounds
 
     private void Play(string cue, int level)
     {
-        log.Info(level < 0 ? $"Sound: {cue}" : string.Format(CultureInfo.InvariantCulture, "Sound: {0} level {1}", cue, level));
+        log.Debug(level < 0 ? $"Sound: {cue}" : string.Format(CultureInfo.InvariantCulture, "Sound: {0} level {1}", cue, level));
         OnPlayed?.Invoke(cue, level);
     }
 }

@@ -16,6 +16,9 @@ public sealed class GridManager
     public const int DefaultWidth = 8;
     public const int DefaultHeight = 8;
 
+    /// <summary>The longest side a board may have; far more cells than fit a screen.</summary>
+    public const int MaxSide = 64;
+
     /// <summary>Pixels of one cell when the board has the default width; wider boards shrink to the same span.</summary>
     public const float CellPixels = 62f;
 
@@ -97,6 +100,12 @@ public sealed class GridManager
         if (authored.width < 1 || authored.height < 1)
         {
             log.Error($"{SettingsFile}: width and height must be at least 1 (found {authored.width} x {authored.height}); {DefaultWidth} x {DefaultHeight} is used");
+            authored = new Authored();
+        }
+        else if (authored.width > MaxSide || authored.height > MaxSide)
+        {
+            // A board of cells that fills the memory before its first frame: no such board can be played.
+            log.Error($"{SettingsFile}: width and height must be at most {MaxSide} (found {authored.width} x {authored.height}); {DefaultWidth} x {DefaultHeight} is used");
             authored = new Authored();
         }
         return new GridManager(field, authored.width, authored.height, new Vector2(authored.clockOffsetX, authored.clockOffsetY));

@@ -1,4 +1,5 @@
 using Game.Core;
+using Game.Persistence;
 using Game.Sound;
 
 namespace Game.Board;
@@ -8,11 +9,14 @@ public sealed class LevelManager
 {
     private readonly GameManager gameManager;
     private readonly SoundManager soundManager;
+    private readonly DataSaveManager? saves;
 
-    public LevelManager(GameManager gameManager, SoundManager soundManager)
+    /// <param name="saves">Writes the board of a first start before the first start is marked.</param>
+    public LevelManager(GameManager gameManager, SoundManager soundManager, DataSaveManager? saves = null)
     {
         this.gameManager = gameManager;
         this.soundManager = soundManager;
+        this.saves = saves;
     }
 
     public event Action? OnPlaceFiguresFromPreset;
@@ -21,9 +25,13 @@ public sealed class LevelManager
 
     public void StartGame()
     {
+        var firstLayout = false;
         switch (gameManager.launchOptionsConfig.fieldLoad)
         {
             case LaunchOptions.Field.Default when gameManager.firstTime:
+                OnPlaceFiguresFromPreset?.Invoke();
+                firstLayout = true;
+                break;
             case LaunchOptions.Field.FillFromGrid:
                 OnPlaceFiguresFromPreset?.Invoke();
                 break;
@@ -34,5 +42,9 @@ public sealed class LevelManager
         }
         OnGameStart?.Invoke();
         soundManager.PlayGameMusic();
+        if (!firstLayout) return;
+        // The first layout reaches the disk as one pass before anything says the first start happened.
+        saves?.ForceExitSave();
+        gameManager.MarkFirstStartSaved();
     }
 }

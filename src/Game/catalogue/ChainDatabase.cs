@@ -58,6 +58,10 @@ public sealed class ChainDatabase
             log.Error($"{file}: items is null; the chain is empty");
             chain.itemIds = new List<string>();
         }
+        else if (chain.itemIds.Count == 0)
+        {
+            log.Error($"{file}: items is empty; the chain has no item to merge into");
+        }
         chain.nextChainId ??= "";
         chain.chainHeader ??= "";
         for (var i = 0; i < chain.itemIds.Count; i++)

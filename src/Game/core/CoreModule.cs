@@ -2,7 +2,7 @@ using Engine.Routines;
 
 namespace Game.Core;
 
-/// <summary>What every subsystem shares: the launch options and flags, the pause relay, the action queue, the scene nodes.</summary>
+/// <summary>What every subsystem shares: the launch options and flags, the pause relay, the action queue, the scene nodes, the popup and panel rules.</summary>
 public sealed class CoreModule : GameModule
 {
     public const string LaunchOptionsFile = "Data/Config/LaunchOptionsConfig.json";
@@ -11,8 +11,10 @@ public sealed class CoreModule : GameModule
     {
         b.BindInstance(Utility.LoadSettings<LaunchOptionsConfig>(b.Content, LaunchOptionsFile, b.Log));
         b.Bind<GameManager>();
+        b.Need<ISavedPlay>();
         b.Bind<PlayerActionsExecutor>();
         b.Bind<OnPauseMessenger>();
+        b.Bind<GameSettings>();
         b.BindInstance(new Engine.Content.Localization(b.Content, b.Log));
         // Routines that must survive scene changes (the periodic save, the action queue) run here.
         b.BindInstance(new RoutineHost(b.Context.Routines, b.Log, "persistent"));
@@ -22,5 +24,15 @@ public sealed class CoreModule : GameModule
     {
         b.BindInstance(new BoardSceneNodes(b.Scene.Root));
         b.BindInstance(new RoutineHost(b.Context.Routines, b.Log, "board"));
+        // The popup and panel rules every subsystem's popups and panels go through.
+        b.Bind<UIInteractivity>();
+        b.Bind<UIInfoGamePanelsInteractivity>();
+        b.Bind<ConfirmPopup>();
+        b.BindDefault(_ => SpendConfirmationConfig.Load(b.Content, b.Log));
+        b.Bind<SpendConfirmation>();
+        b.Bind<InterfaceButtons>();
+        b.Need<IPopupInput>();
+        b.Need<IInterfaceSounds>();
+        b.Need<IResourceIcons>();
     }
 }

@@ -10,6 +10,6 @@ public interface IPopupInput
 
     void SetBoardLayerMask();
 
-    /// <summary>Whether a popup is open; each popup chains itself in.</summary>
+    /// <summary>Whether something keeps the board's input (an open popup, the menu); the popup rules (<see cref="UIInteractivity"/>) set it.</summary>
     Func<bool>? isAnyPopupActive { get; set; }
 }

@@ -26,7 +26,8 @@ public static class UiFactory
     {
         var node = parent.AddChild(name);
         node.LocalPosition = position;
-        return node.AddComponent(new Text { Value = text, FontSize = fontSize, Color = color, Size = size ?? new Vector2(480, fontSize * 1.4f), Align = align });
+        // A longer text than the box was made for shrinks rather than running over its edge.
+        return node.AddComponent(new Text { Value = text, FontSize = fontSize, Color = color, Size = size ?? new Vector2(480, fontSize * 1.4f), Align = align, ShrinkToFit = true });
     }
 
     public static Slider ProgressBar(Node parent, string name, Vector2 position, Vector2 size)

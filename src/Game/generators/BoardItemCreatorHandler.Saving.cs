@@ -196,13 +196,13 @@ public sealed partial class BoardItemCreatorHandler
 
     public void Save()
     {
-        log.Info("Saving creator info");
+        log.Debug("Saving creator info");
         creatorInfoCollection.Append(GetCreatorInfoAppend());
     }
 
     public void SaveAsync()
     {
-        log.Info("Saving creator info async");
+        log.Debug("Saving creator info async");
         creatorInfoCollection.AppendAsync(GetCreatorInfoAppend());
     }
 

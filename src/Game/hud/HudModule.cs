@@ -3,13 +3,23 @@ using Game.Core;
 
 namespace Game.Hud;
 
-/// <summary>The interface around the board: the item info strip and the board's short notices.</summary>
+/// <summary>
+/// The interface around the board: the item info panel with selling, the chain info popup, the
+/// settings, the menu and game stages, the desktop keys and the board's short notices.
+/// </summary>
 public sealed class HudModule : GameModule
 {
     public override void BindBoard(ModuleBinder b)
     {
-        b.Bind<ItemInfoStrip>();
-        b.Provide<IItemInfoPanel, ItemInfoStrip>();
+        b.Bind<InfoPanelPopup>();
+        b.Provide<IChainInfoPopup, InfoPanelPopup>();
+        b.Bind<MainInfoPanel>();
+        b.Provide<IItemInfoPanel, MainInfoPanel>();
+        b.Bind<SettingsPopup>();
+        b.Bind<BottomPanel>();
+        b.Bind<DesktopKeys>();
         b.Bind<BoardNotices>();
+        b.Need<IVolumeSettings>();
+        b.Need<IInterfaceSounds>();
     }
 }

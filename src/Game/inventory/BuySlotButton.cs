@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Engine.Scenes;
 using Game.Core;
@@ -62,7 +61,7 @@ public sealed class BuySlotButton
             return;
         }
         Node.SetActive(true);
-        text.Value = string.Format(CultureInfo.InvariantCulture, "{0}", inventoryManager.GetNextSlotPrice());
+        text.Value = Numbers.ForPeople(inventoryManager.GetNextSlotPrice());
         StartFollowing();
         Refresh();
     }

@@ -7,8 +7,6 @@ using Engine.Input;
 using Engine.Routines;
 using Engine.Scenes;
 using Engine.Services;
-using Engine.Tweening;
-using Game.Board;
 using Game.Core;
 using Game.Resources;
 
@@ -24,7 +22,7 @@ public sealed class InventoryBehaviour : IDisposable, IStartable
     public const int Columns = 4;
     public const float CellPitch = 104f;
     public const float GridPadding = 8f;
-    public const float OpenSeconds = 0.25f;
+    public const float OpenSeconds = UIInteractivity.PopupScaleTime;
     public const float WindowWidth = 470f;
     public const float WindowHeight = 640f;
     public static readonly Vector2 ViewportSize = new(Columns * CellPitch + 14f, 4 * CellPitch);
@@ -36,27 +34,25 @@ public sealed class InventoryBehaviour : IDisposable, IStartable
     private static readonly Color BlockerColour = Color.FromHex(0x1B2A33, 150);
     private static readonly Color LockedPlate = Color.FromHex(0xE3DCCF, 170);
 
-    private readonly InputManager inputManager;
-    private readonly TweenManager tweens;
+    private readonly UIInteractivity ui;
+    private readonly SpendConfirmation spending;
     private readonly Localization texts;
     private readonly RoutineHost host;
     private readonly GameTime time;
     private readonly InventoryIcon icon;
     private readonly ILog log;
     private readonly Node window;
-    private readonly Image blocker;
     private readonly Text footer;
     private readonly List<Node> lockedPlates = new();
-    private Func<bool>? otherPopups;
     private Routine? scrolling;
 
     public InventoryBehaviour(BoardSceneNodes nodes, InventoryManager inventoryManager, BoardResourcesManager boardResourcesManager,
-        InputManager inputManager, PointerInput pointer, TweenManager tweens, Localization texts, ResourceIconConfig icons,
+        UIInteractivity ui, SpendConfirmation spending, PointerInput pointer, Localization texts, ResourceIconConfig icons,
         RoutineHost host, GameTime time, InventoryIcon icon, ILog log)
     {
         this.inventoryManager = inventoryManager;
-        this.inputManager = inputManager;
-        this.tweens = tweens;
+        this.ui = ui;
+        this.spending = spending;
         this.texts = texts;
         this.host = host;
         this.time = time;
@@ -65,9 +61,7 @@ public sealed class InventoryBehaviour : IDisposable, IStartable
 
         Root = nodes.canvas.AddChild("InventoryPopup");
         Root.DrawOrder = DrawOrder;
-        blocker = UiFactory.Blocker(Root, BlockerColour);
-        // A tap beside the window closes it, as players expect of a popup.
-        blocker.Node.AddComponent(new Button { Size = new Vector2(VirtualScreen.Width, VirtualScreen.Height) }).OnClick += Close;
+        UiFactory.Blocker(Root, BlockerColour);
 
         window = Root.AddChild("Window");
         window.LocalPosition = new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f);
@@ -98,70 +92,73 @@ public sealed class InventoryBehaviour : IDisposable, IStartable
         buySlotBtn.Init(inventoryManager, this, boardResourcesManager);
         footer = UiFactory.Label(window, "Footer", "", new Vector2(0, WindowHeight / 2f - 48), 21, UiFactory.Sea, new Vector2(420, 30));
 
-        Root.SetActive(false);
+        // A tap beside the window closes it, as players expect of a popup.
+        Popup = ui.Add(Root, window, PopupKind.Main, closeOnBackgroundTap: true);
+        Popup.OnClosing += () => OnInventoryClosed?.Invoke();
+        Popup.OnClosed += AfterClose;
     }
 
     public void Start()
     {
         icon.button.OnClick += Open;
-
-        // Closing another popup must not give the board its input while this one is open, and the other way round.
-        otherPopups = inputManager.isAnyPopupActive;
-        inputManager.isAnyPopupActive = () => IsOpen || otherPopups?.Invoke() == true;
-
         inventoryManager.OnItemMovedToInventory += RefreshIcon;
         inventoryManager.OnItemRemovedFromInventory += RefreshAfterRemoval;
         RefreshIcon(0);
     }
 
     public Node Root { get; }
+    public UIPopup Popup { get; }
     public Text Title { get; }
     public Node gridRT { get; }
     public ScrollView scrollView { get; }
     public BuySlotButton buySlotBtn { get; }
     public Button closeBtn { get; }
     public InventoryManager inventoryManager { get; }
-    public bool IsOpen { get; private set; }
+    /// <summary>From the open until the close is asked for (the window then shrinks away for a moment).</summary>
+    public bool IsOpen => ui.IsOpen(Popup);
 
     /// <summary>The popup has opened and its slots exist.</summary>
     public event Action? OnInventoryOpen;
 
-    /// <summary>The popup has closed.</summary>
+    /// <summary>The popup is closing (raised with the tap that closes it, not when it has shrunk away).</summary>
     public event Action? OnInventoryClosed;
 
     public void Open()
     {
         if (IsOpen) return;
-        IsOpen = true;
-        Root.SetActive(true);
-        inputManager.SetUILayerMask();
         inventoryManager.SpawnInventoryElements(gridRT);
         Layout();
         scrollView.ScrollTo(0);
         StartScrolling();
-        tweens.KillTweensOf(window);
-        window.LocalScale = new Vector2(0.8f);
-        tweens.Scale(window, 1f, OpenSeconds).SetEase(Ease.OutBack).SetRealTime().SetTarget(window);
+        ui.Open(Popup);
         OnInventoryOpen?.Invoke();
     }
 
     public void Close()
     {
-        if (!IsOpen) return;
-        IsOpen = false;
+        if (IsOpen) ui.Close(Popup);
+    }
+
+    // The slots stay in the window while it shrinks; they go once it has closed.
+    private void AfterClose()
+    {
         host.StopRoutine(scrolling);
         scrolling = null;
-        tweens.KillTweensOf(window);
         inventoryManager.OnInventoryClose();
         buySlotBtn.StopFollowing();
         ClearLocked();
-        Root.SetActive(false);
-        inputManager.SetBoardLayerMask();
         RefreshIcon(0);
-        OnInventoryClosed?.Invoke();
     }
 
+    /// <summary>The Buy button: a slot that costs more than a few coins is bought only once the player confirms.</summary>
     public void BuySlot()
+    {
+        if (!inventoryManager.IsNewSlotAvailable() || !inventoryManager.IsEnoughResourcesForNewSlot()) return;
+        var price = inventoryManager.GetNextSlotPrice();
+        spending.Ask(Resource.Coins, price, texts.Format("confirm_buy_slot", Numbers.ForPeople(price)), BuySlotNow);
+    }
+
+    private void BuySlotNow()
     {
         if (!inventoryManager.BuySlot(gridRT)) return;
         Layout();
@@ -194,7 +191,7 @@ public sealed class InventoryBehaviour : IDisposable, IStartable
         padlock.LocalPosition = new Vector2(0, -8);
         padlock.AddComponent(new Image { Texture = "emoji/locked", Size = new Vector2(38, 38), Tint = Color.White with { A = 170 } });
         var price = inventoryManager.inventorySlotsPrices.GetPrice(index);
-        UiFactory.Label(plate, "Price", price.ToString(CultureInfo.InvariantCulture), new Vector2(0, 26), 17, UiFactory.Ink with { A = 150 }, new Vector2(80, 22));
+        UiFactory.Label(plate, "Price", Numbers.ForPeople(price), new Vector2(0, 26), 17, UiFactory.Ink with { A = 150 }, new Vector2(80, 22));
         return plate;
     }
 

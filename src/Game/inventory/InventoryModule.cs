@@ -31,8 +31,8 @@ public sealed class InventoryModule : GameModule
         b.Bind(sp => new InventoryIcon(sp.GetRequiredService<BoardSceneNodes>()));
         b.Bind(CreateDropCell);
         b.Bind(sp => new InventoryBehaviour(sp.GetRequiredService<BoardSceneNodes>(), sp.GetRequiredService<InventoryManager>(),
-            sp.GetRequiredService<BoardResourcesManager>(), sp.GetRequiredService<InputManager>(), sp.GetRequiredService<PointerInput>(),
-            sp.GetRequiredService<TweenManager>(), sp.GetRequiredService<Localization>(), sp.GetRequiredService<ResourceIconConfig>(),
+            sp.GetRequiredService<BoardResourcesManager>(), sp.GetRequiredService<UIInteractivity>(), sp.GetRequiredService<SpendConfirmation>(),
+            sp.GetRequiredService<PointerInput>(), sp.GetRequiredService<Localization>(), sp.GetRequiredService<ResourceIconConfig>(),
             sp.GetRequiredService<RoutineHost>(), sp.GetRequiredService<Engine.Core.GameTime>(), sp.GetRequiredService<InventoryIcon>(), log));
         b.Bind<InventoryGeneratorsLink>();
         b.Bind<StorageFlightTarget>();

@@ -56,7 +56,7 @@ public sealed class Storage : ILevelRewardSink, IRewardStorage, IDisposable, ISt
     {
         if (!preferences.HasKey(storageKey)) return new StorageItems();
         var text = preferences.GetString(storageKey);
-        log.Info("Loading storage items: " + text);
+        log.Debug("Loading storage items: " + text);
         StorageItems? read = null;
         try
         {
@@ -138,7 +138,7 @@ public sealed class Storage : ILevelRewardSink, IRewardStorage, IDisposable, ISt
     public void SaveItems()
     {
         var text = JsonSerializer.Serialize(storageItems, Json);
-        log.Info("Saving storage items: " + text);
+        log.Debug("Saving storage items: " + text);
         preferences.SetString(storageKey, text);
     }
 

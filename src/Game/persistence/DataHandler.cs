@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.Json;
 using Engine.Content;
 using Engine.Core;
+using Game.Core;
 
 namespace Game.Persistence;
 
@@ -15,24 +16,33 @@ namespace Game.Persistence;
 /// </summary>
 /// <remarks>
 /// A record is turned into text when its save is asked for, on the caller's thread, so the worker never
-/// reads a record the game is changing. Each file has its own lock and a request number taken when the
-/// save is asked for: writes of one file never overlap, and a queued older text never replaces a newer
-/// one already on disk. Every write goes through <see cref="AtomicFile"/>, keeping the previous file as
-/// a backup, so a kill mid-write leaves either the old or the new file, never a cut one.
+/// reads a record the game is changing. Each file has a request number taken when the save is asked
+/// for: a queued older text never replaces a newer one already on disk. The saves asked for between
+/// <see cref="BeginPass"/> and <see cref="EndPass"/> are one pass and reach the disk together
+/// (<see cref="SavePassJournal"/>). Queued requests collapse into one pending pass holding the newest
+/// text of each file, so the queue never grows past one text per file; the worker writes it as soon as
+/// it is asked, and sleeps only while nothing is queued. Every write goes through <see cref="AtomicFile"/>,
+/// keeping the previous file as a backup, so a kill mid-write leaves either the old or the new file.
 /// </remarks>
-public sealed class DataHandler : IDisposable
+public sealed class DataHandler : ISavedPlay, IDisposable
 {
-    public static readonly TimeSpan DefaultWorkerPause = TimeSpan.FromMilliseconds(300);
+    /// <summary>
+    /// How long the worker waits after a request arrives before it writes; nothing by default. Tests
+    /// set a long one to look at the queue before it is written; a drain or a stop cuts it short.
+    /// </summary>
+    public static readonly TimeSpan DefaultWorkerPause = TimeSpan.Zero;
 
     private static readonly TimeSpan DisposeWait = TimeSpan.FromSeconds(10);
     private static readonly TimeSpan MaxSingleWait = TimeSpan.FromMinutes(1);
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     private readonly ContentLibrary content;
+    private readonly string dataFolder;
     private readonly TimeSpan workerPause;
     private readonly Dictionary<Type, SaveFile> files = new();
     private readonly object queueGate = new();
-    private readonly Queue<DataRequest> asyncRequests = new();
+    private readonly object commitGate = new();
+    private readonly Queue<Pending> asyncRequests = new();
     private Thread? worker;
     private bool handlingRequest;
     private int drainers;
@@ -40,12 +50,17 @@ public sealed class DataHandler : IDisposable
     private bool workerExited;
     private bool initialized;
     private volatile bool abandoned;
+    private WriteGroup? openPass;
+    private int passDepth;
+    private bool passAtOnce;
+    private long passNumber;
 
     public DataHandler(DataHandlerInfo info, string persistentDataFolder, ContentLibrary content, ILog log, TimeSpan? workerPause = null)
     {
         this.content = content;
         this.log = log;
         this.workerPause = workerPause ?? DefaultWorkerPause;
+        dataFolder = persistentDataFolder;
         // A copy: later changes to the caller's table must not move files under a running store.
         this.info = new DataHandlerInfo
         {
@@ -68,10 +83,15 @@ public sealed class DataHandler : IDisposable
 
     internal ILog log { get; }
 
+    /// <summary>Called at named points of a pass being written ("staged NAME", "journal", "placed NAME"); tests stop there as a kill would.</summary>
+    internal Action<string>? passStep { get; set; }
+
     /// <summary>
     /// Makes sure the save folder and every file exist (restoring a missing file from its backup, else
     /// from its sample) and starts the worker. Runs once, before any read or write; later calls do nothing.
     /// </summary>
+    /// <exception cref="GameContentException">A save sample is missing or damaged (a packaging fault).</exception>
+    /// <exception cref="SaveFolderException">The save folder cannot be made or written.</exception>
     public void Init()
     {
         if (initialized) return;
@@ -104,30 +124,94 @@ public sealed class DataHandler : IDisposable
             return record;
         });
 
+    /// <summary>
+    /// Whether any record read so far differs from its packaged sample, with the files that do in
+    /// <paramref name="changed"/>. A record never saved still holds its sample; one that differs was
+    /// written by play.
+    /// </summary>
+    public bool AnyRecordChangedFromSample(out IReadOnlyList<string> changed)
+    {
+        changed = files.Values.Where(f => f.changedFromSample).Select(f => f.FileName).OrderBy(n => n, StringComparer.Ordinal).ToList();
+        return changed.Count > 0;
+    }
+
     public void SaveNewDataInFileSync<T>(T data)
         where T : Saveable<T>
     {
-        log.Info(string.Format(CultureInfo.InvariantCulture, "Saving {0} of type {1} synchronously", data, typeof(T).Name));
+        if (log.DebugEnabled) log.Debug(string.Format(CultureInfo.InvariantCulture, "Saving {0} of type {1} synchronously", data, typeof(T).Name));
         var file = FileOf(typeof(T));
         var text = SaveJson.Serialize(data, typeof(T));
-        WriteText(file, text, Interlocked.Increment(ref file.requestedSequence));
+        lock (queueGate)
+        {
+            if (openPass != null)
+            {
+                openPass.Add(new PendingWrite(file, text, Interlocked.Increment(ref file.requestedSequence)));
+                return;
+            }
+        }
+        Commit(WriteGroup.Of(new PendingWrite(file, text, Interlocked.Increment(ref file.requestedSequence))));
     }
 
     public void SaveNewDataInFileAsync<T>(T data)
         where T : Saveable<T>
     {
-        log.Info(string.Format(CultureInfo.InvariantCulture, "Saving {0} of type {1} asynchronously", data, typeof(T).Name));
+        if (log.DebugEnabled) log.Debug(string.Format(CultureInfo.InvariantCulture, "Saving {0} of type {1} asynchronously", data, typeof(T).Name));
         var file = FileOf(typeof(T));
         var text = SaveJson.Serialize(data, typeof(T));
+        lock (queueGate)
+        {
+            if (openPass != null)
+            {
+                openPass.Add(new PendingWrite(file, text, Interlocked.Increment(ref file.requestedSequence)));
+                return;
+            }
+        }
         if (!EnqueueRequest(new DataRequest(DataRequest.Type.Write, typeof(T), text)) && !abandoned)
         {
             log.Warning($"The save worker has stopped; {file.FileName} is written at once");
-            WriteText(file, text, Interlocked.Increment(ref file.requestedSequence));
+            Commit(WriteGroup.Of(new PendingWrite(file, text, Interlocked.Increment(ref file.requestedSequence))));
         }
     }
 
     /// <summary>
-    /// Waits until every queued request is written, the worker skipping its pauses meanwhile. False when
+    /// Opens a save pass: every save asked for until the matching <see cref="EndPass"/> is held back and
+    /// then written as one. Passes may nest; the outermost one decides.
+    /// </summary>
+    public void BeginPass()
+    {
+        lock (queueGate)
+        {
+            if (passDepth++ == 0) openPass = new WriteGroup();
+        }
+    }
+
+    /// <summary>
+    /// Closes the pass opened by <see cref="BeginPass"/>: its records are written together, at once on
+    /// this thread when <paramref name="atOnce"/> (an exit), else by the worker.
+    /// </summary>
+    public void EndPass(bool atOnce)
+    {
+        WriteGroup? pass;
+        lock (queueGate)
+        {
+            if (passDepth == 0) return;
+            passAtOnce |= atOnce;
+            if (--passDepth > 0) return;
+            pass = openPass;
+            atOnce = passAtOnce;
+            openPass = null;
+            passAtOnce = false;
+        }
+        if (pass == null || pass.Count == 0) return;
+        if (atOnce || !Enqueue(new Pending(null, pass)))
+        {
+            if (abandoned) return;
+            Commit(pass);
+        }
+    }
+
+    /// <summary>
+    /// Waits until every queued request is written, the worker skipping its pause meanwhile. False when
     /// <paramref name="timeout"/> ran out first (the rest stays queued).
     /// </summary>
     public bool Drain(TimeSpan timeout)
@@ -188,6 +272,8 @@ public sealed class DataHandler : IDisposable
         lock (queueGate)
         {
             asyncRequests.Clear();
+            openPass = null;
+            passDepth = 0;
             stopping = true;
             Monitor.PulseAll(queueGate);
             running = worker;
@@ -195,59 +281,104 @@ public sealed class DataHandler : IDisposable
         running?.Join(DisposeWait);
     }
 
+    /// <summary>Requests waiting for the worker; never more than one pending pass, whatever was asked.</summary>
+    internal int QueuedCount
+    {
+        get
+        {
+            lock (queueGate) return asyncRequests.Count;
+        }
+    }
+
     /// <summary>Queues a request; false once the worker has stopped.</summary>
     internal bool EnqueueRequest(DataRequest request)
+    {
+        if (request.type == DataRequest.Type.Write && files.TryGetValue(request.objectType, out var file) && request.data != null)
+        {
+            // The number is taken here, in request order, so the worker can tell a text that is already outdated.
+            lock (queueGate)
+            {
+                if (workerExited || stopping) return false;
+                return Enqueue(new Pending(null, WriteGroup.Of(new PendingWrite(file, request.data, Interlocked.Increment(ref file.requestedSequence)))));
+            }
+        }
+        return Enqueue(new Pending(request, null));
+    }
+
+    private bool Enqueue(Pending pending)
     {
         lock (queueGate)
         {
             if (workerExited || stopping) return false;
-            // The number is taken here, in request order, so the worker can tell a text that is already outdated.
-            if (request.type == DataRequest.Type.Write && files.TryGetValue(request.objectType, out var file))
+            // Merged into the newest queued pass: writing the two one after the other would end in the same
+            // files, and the queue stays at one text per file however fast saves are asked for.
+            if (pending.Writes != null && asyncRequests.Count > 0 && asyncRequests.Last() is { Writes: { } tail })
             {
-                request.sequence = Interlocked.Increment(ref file.requestedSequence);
+                tail.Merge(pending.Writes);
             }
-            asyncRequests.Enqueue(request);
-            if (drainers > 0) Monitor.PulseAll(queueGate);
+            else
+            {
+                asyncRequests.Enqueue(pending);
+            }
+            Monitor.PulseAll(queueGate);
             return true;
         }
     }
 
     private void InitDirectoryAndFiles()
     {
-        // A missing sample is a packaging fault: refuse to start rather than half-create the folder.
+        // A missing or damaged sample is a packaging fault: refuse to start rather than half-create the folder.
         foreach (var file in files.Values)
         {
             if (file.SamplePath == null)
             {
-                throw new InvalidOperationException($"The save file {file.FileName} ({file.RecordType.Name}) has no sample in the table");
+                throw new GameContentException($"The save file {file.FileName} ({file.RecordType.Name}) has no sample in the table");
             }
             if (!content.Exists(SampleFile(file)))
             {
-                throw new InvalidOperationException(
+                throw new GameContentException(
                     $"The save sample \"{file.SamplePath}\" for {file.RecordType.Name} is missing (looked for {content.FullPath(SampleFile(file))})");
             }
+            file.sampleText = SaveJson.Serialize(ParseSample(file, content.ReadBytes(SampleFile(file))), file.RecordType);
         }
 
-        Directory.CreateDirectory(persistentPath);
-        foreach (var file in files.Values)
+        if (RegularFile.LinkedFolderBelow(dataFolder, persistentPath) is { } link)
         {
-            // A kill between writing the temporary file and renaming it leaves it behind; the file itself is intact.
-            var temp = file.FullPath + AtomicFile.TempSuffix;
-            if (File.Exists(temp))
+            throw new SaveFolderException(link,
+                $"The save folder {link} is a link to {new DirectoryInfo(link).LinkTarget}; saves are written only inside the data folder {dataFolder}. " +
+                "Replace the link with a real folder (move the files into it) or pass another --data-dir.", diskFull: false);
+        }
+        try
+        {
+            Directory.CreateDirectory(persistentPath);
+            if (SavePassJournal.Recover(persistentPath, files.Values.Select(f => f.FileName).ToList()) is { } recovered) log.Warning(recovered);
+            foreach (var file in files.Values)
             {
-                File.Delete(temp);
-                log.Info($"An unfinished write of {file.FileName} was discarded; the file itself was kept");
+                // A kill between writing the temporary file and renaming it leaves it behind; the file itself is intact.
+                var temp = file.FullPath + AtomicFile.TempSuffix;
+                if (RegularFile.EntryExists(temp))
+                {
+                    AtomicFile.RemoveEntry(temp);
+                    log.Info($"An unfinished write of {file.FileName} was discarded; the file itself was kept");
+                }
+                var backupTemp = file.FullPath + AtomicFile.BackupSuffix + AtomicFile.TempSuffix;
+                if (RegularFile.EntryExists(backupTemp)) AtomicFile.RemoveEntry(backupTemp);
+                // Whatever stands at the name (a folder, a link, a pipe) is looked at when the record is read.
+                if (RegularFile.EntryExists(file.FullPath)) continue;
+                if (TryReadBackup(file, out var backupBytes, out _))
+                {
+                    AtomicFile.WriteAllBytes(file.FullPath, backupBytes);
+                    log.Warning($"The save file {file.FileName} was missing and was restored from its backup {file.FileName}{AtomicFile.BackupSuffix}");
+                }
+                else
+                {
+                    CreateDefaultDataFile(file);
+                }
             }
-            if (File.Exists(file.FullPath)) continue;
-            if (TryReadBackup(file, out var backupBytes, out _))
-            {
-                AtomicFile.WriteAllBytes(file.FullPath, backupBytes);
-                log.Warning($"The save file {file.FileName} was missing and was restored from its backup {file.FileName}{AtomicFile.BackupSuffix}");
-            }
-            else
-            {
-                CreateDefaultDataFile(file);
-            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw SaveFolderException.From(persistentPath, e);
         }
     }
 
@@ -266,88 +397,121 @@ public sealed class DataHandler : IDisposable
         log.Info("Handling Async Requests is running");
         while (true)
         {
-            DataRequest? request;
+            Pending request;
             lock (queueGate)
             {
-                if (stopping && asyncRequests.Count == 0)
+                // Idle: sleep until a request (or a drain, or the stop) wakes it; no polling.
+                while (asyncRequests.Count == 0 && !stopping) Monitor.Wait(queueGate);
+                if (asyncRequests.Count == 0)
                 {
                     workerExited = true;
                     Monitor.PulseAll(queueGate);
                     return;
                 }
-                asyncRequests.TryDequeue(out request);
-                handlingRequest = request != null;
+                WaitBeforeWriting();
+                if (asyncRequests.Count == 0) continue;
+                request = asyncRequests.Dequeue();
+                handlingRequest = true;
             }
 
-            if (request != null)
+            log.Debug("Detected async request");
+            try
             {
-                log.Info("Detected async request");
-                try
-                {
-                    Handle(request);
-                }
-                catch (Exception e)
-                {
-                    // One bad request must not end the worker: every later save would be lost.
-                    log.Error($"The save worker could not handle a request for {request.objectType.Name}: {e}");
-                }
-                lock (queueGate)
-                {
-                    handlingRequest = false;
-                    Monitor.PulseAll(queueGate);
-                }
+                Handle(request);
             }
-
+            catch (Exception e)
+            {
+                // One bad request must not end the worker: every later save would be lost.
+                log.Error($"The save worker could not handle a request for {request.Describe()}: {e}");
+            }
             lock (queueGate)
             {
-                // The pause keeps an idle worker from spinning; a drain or a stop skips it while work is queued.
-                var hurry = (drainers > 0 || stopping) && asyncRequests.Count > 0;
-                if (!hurry && !stopping) Monitor.Wait(queueGate, workerPause);
+                handlingRequest = false;
+                Monitor.PulseAll(queueGate);
             }
         }
     }
 
-    private void Handle(DataRequest request)
+    // Called under queueGate.
+    private void WaitBeforeWriting()
     {
-        if (request.type == DataRequest.Type.Read)
+        if (workerPause <= TimeSpan.Zero) return;
+        var waited = Stopwatch.StartNew();
+        while (drainers == 0 && !stopping)
+        {
+            var left = workerPause - waited.Elapsed;
+            if (left <= TimeSpan.Zero) return;
+            Monitor.Wait(queueGate, left < MaxSingleWait ? left : MaxSingleWait);
+        }
+    }
+
+    private void Handle(Pending request)
+    {
+        if (request.Read is { type: DataRequest.Type.Read })
         {
             log.Info("It is reading request, which is not made yet");
             return;
         }
-        log.Info("It is writing request");
-        if (!files.TryGetValue(request.objectType, out var file))
+        log.Debug("It is writing request");
+        if (request.Read is { } write)
         {
-            log.Error($"A write was queued for {request.objectType.Name}, which has no save file");
+            log.Error(files.ContainsKey(write.objectType)
+                ? $"A write of {files[write.objectType].FileName} was queued without a text"
+                : $"A write was queued for {write.objectType.Name}, which has no save file");
             return;
         }
-        if (request.data == null)
-        {
-            log.Error($"A write of {file.FileName} was queued without a text");
-            return;
-        }
-        WriteText(file, request.data, request.sequence);
+        Commit(request.Writes!);
     }
 
-    private void WriteText(SaveFile file, string text, long sequence)
+    private void Commit(WriteGroup group)
     {
-        lock (file.Gate)
+        lock (commitGate)
         {
             if (abandoned) return;
-            if (sequence <= file.writtenSequence)
+            var writes = group.Writes.Where(w =>
             {
-                log.Info($"An older text of {file.FileName} was not written: a newer one is already on disk");
+                if (w.Sequence > w.File.writtenSequence) return true;
+                log.Info($"An older text of {w.File.FileName} was not written: a newer one is already on disk");
+                return false;
+            }).ToList();
+            if (writes.Count == 0) return;
+            if (writes.Count == 1)
+            {
+                WriteOne(writes[0]);
                 return;
             }
+            var entries = writes.Select(w => new SavePassJournal.Entry(w.File.FileName, w.File.FullPath, Utf8.GetBytes(w.Text), !w.File.skipNextBackup)).ToList();
             try
             {
-                AtomicFile.WriteAllText(file.FullPath, text, keepBackup: true);
-                file.writtenSequence = sequence;
+                SavePassJournal.Commit(persistentPath, ++passNumber, entries,
+                    (entry, e) => log.Error($"Could not write the save file {entry.FileName}: {e.Message}"), passStep);
+                foreach (var w in writes) Written(w);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                log.Error($"Could not write the save file {file.FileName}: {e.Message}");
+                log.Error($"Could not write the save files {string.Join(", ", writes.Select(w => w.File.FileName))}: {e.Message}; " +
+                    "each keeps the text of the last complete save");
             }
         }
+    }
+
+    private void WriteOne(PendingWrite write)
+    {
+        try
+        {
+            AtomicFile.WriteAllText(write.File.FullPath, write.Text, keepBackup: !write.File.skipNextBackup);
+            Written(write);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Could not write the save file {write.File.FileName}: {e.Message}");
+        }
+    }
+
+    private static void Written(PendingWrite write)
+    {
+        write.File.writtenSequence = Math.Max(write.File.writtenSequence, write.Sequence);
+        write.File.skipNextBackup = false;
     }
 
     private object? Read(Type type, bool logText)
@@ -356,32 +520,42 @@ public sealed class DataHandler : IDisposable
         if (!files.TryGetValue(type, out var file)) return null;
         lock (file.Gate)
         {
-            var text = File.ReadAllText(file.FullPath, Utf8);
-            if (logText) log.Info($"{file.FileName}: {text}");
+            if (!RegularFile.TryReadAllBytes(file.FullPath, RegularFile.SaveSizeLimit, out var bytes, out var problem))
+            {
+                return Recover(file, problem);
+            }
+            var text = Decode(bytes);
+            // The whole text only on request: a large file would flood the log on every start.
+            if (logText && log.DebugEnabled) log.Debug($"{file.FileName}: {text}");
             try
             {
-                return SaveJson.Parse(text, type);
+                var record = SaveJson.Parse(text, type);
+                NoteSample(file, record);
+                return record;
             }
             catch (JsonException e)
             {
-                return Recover(file, e);
+                return Recover(file, Describe(e));
             }
         }
     }
 
+    private void NoteSample(SaveFile file, object record) =>
+        file.changedFromSample = !string.Equals(SaveJson.Serialize(record, file.RecordType), file.sampleText, StringComparison.Ordinal);
+
     /// <summary>
-    /// A file that cannot be parsed is moved aside (kept for a look later), then replaced by its backup
-    /// when that parses, else by the sample. One error line says which file, where it broke and what was used.
+    /// A file that cannot be read is moved aside (kept for a look later), then replaced by its backup
+    /// when that reads, else by the sample. One error line says which file, where it broke and what was used.
     /// </summary>
-    private object Recover(SaveFile file, JsonException error)
+    private object Recover(SaveFile file, string where)
     {
-        var where = Describe(error);
         string kept;
         var movedAside = false;
         try
         {
             var broken = BrokenName(file);
-            File.Move(file.FullPath, broken);
+            if (Directory.Exists(file.FullPath) && new FileInfo(file.FullPath).LinkTarget == null) Directory.Move(file.FullPath, broken);
+            else File.Move(file.FullPath, broken);
             kept = $"it was kept as {Path.GetFileName(broken)}";
             movedAside = true;
         }
@@ -394,7 +568,7 @@ public sealed class DataHandler : IDisposable
         string used;
         if (TryReadBackup(file, out var backupBytes, out var backup))
         {
-            if (movedAside) AtomicFile.WriteAllBytes(file.FullPath, backupBytes);
+            if (movedAside) TryRestore(file, backupBytes);
             record = backup;
             used = $"its backup {file.FileName}{AtomicFile.BackupSuffix}";
         }
@@ -402,26 +576,40 @@ public sealed class DataHandler : IDisposable
         {
             var sampleBytes = content.ReadBytes(SampleFile(file));
             record = ParseSample(file, sampleBytes);
-            if (movedAside) AtomicFile.WriteAllBytes(file.FullPath, sampleBytes);
+            if (movedAside) TryRestore(file, sampleBytes);
+            // The backup (if any) is all that is left of the player's record: the sample must not replace it.
+            file.skipNextBackup = true;
             used = $"the sample {file.SamplePath}";
         }
+        NoteSample(file, record);
         log.Error($"The save file {file.FileName} could not be read ({where}); {kept}, and {used} was used instead");
         return record;
     }
 
-    private bool TryReadBackup(SaveFile file, out byte[] bytes, out object record)
+    private void TryRestore(SaveFile file, byte[] bytes)
     {
-        bytes = Array.Empty<byte>();
-        record = null!;
-        var path = file.FullPath + AtomicFile.BackupSuffix;
-        if (!File.Exists(path)) return false;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            AtomicFile.WriteAllBytes(file.FullPath, bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The record read is used all the same; the next save writes the file.
+            log.Warning($"The save file {file.FileName} could not be put back ({e.Message}); the next save writes it");
+        }
+    }
+
+    private bool TryReadBackup(SaveFile file, out byte[] bytes, out object record)
+    {
+        record = null!;
+        var path = file.FullPath + AtomicFile.BackupSuffix;
+        if (!RegularFile.TryReadAllBytes(path, RegularFile.SaveSizeLimit, out bytes, out _)) return false;
+        try
+        {
             record = SaveJson.Parse(Decode(bytes), file.RecordType);
             return true;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException)
         {
             return false;
         }
@@ -435,7 +623,7 @@ public sealed class DataHandler : IDisposable
         }
         catch (JsonException e)
         {
-            throw new InvalidOperationException($"The save sample \"{file.SamplePath}\" cannot be read: {Describe(e)}", e);
+            throw new GameContentException($"The save sample \"{file.SamplePath}\" cannot be read: {Describe(e)}", e);
         }
     }
 
@@ -453,7 +641,7 @@ public sealed class DataHandler : IDisposable
     {
         var stem = file.FullPath + ".broken-" + DateTime.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         var name = stem;
-        for (var n = 2; File.Exists(name); n++) name = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
+        for (var n = 2; RegularFile.EntryExists(name); n++) name = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
         return name;
     }
 
@@ -485,6 +673,9 @@ public sealed class DataHandler : IDisposable
         public readonly object Gate = new();
         public long requestedSequence;
         public long writtenSequence;
+        public string sampleText = "";
+        public bool changedFromSample;
+        public bool skipNextBackup;
 
         public SaveFile(Type recordType, string fileName, string fullPath, string? samplePath)
         {
@@ -500,13 +691,49 @@ public sealed class DataHandler : IDisposable
         public string? SamplePath { get; }
     }
 
+    private sealed record PendingWrite(SaveFile File, string Text, long Sequence);
+
+    /// <summary>The texts of one pass, one per file, in the order the files were first asked for.</summary>
+    private sealed class WriteGroup
+    {
+        private readonly List<PendingWrite> writes = new();
+
+        public IReadOnlyList<PendingWrite> Writes => writes;
+
+        public int Count => writes.Count;
+
+        public static WriteGroup Of(PendingWrite write)
+        {
+            var group = new WriteGroup();
+            group.Add(write);
+            return group;
+        }
+
+        public void Add(PendingWrite write)
+        {
+            var at = writes.FindIndex(w => ReferenceEquals(w.File, write.File));
+            if (at < 0) writes.Add(write);
+            else if (write.Sequence > writes[at].Sequence) writes[at] = write;
+        }
+
+        public void Merge(WriteGroup newer)
+        {
+            foreach (var write in newer.writes) Add(write);
+        }
+    }
+
+    /// <summary>A queued request the store does not write itself (a read, a write without a file or text), or a pending pass of writes.</summary>
+    private sealed record Pending(DataRequest? Read, WriteGroup? Writes)
+    {
+        public string Describe() => Read != null ? Read.objectType.Name : string.Join(", ", Writes!.Writes.Select(w => w.File.FileName));
+    }
+
     /// <summary>One queued request. A write carries the record's text as it was when the save was asked for.</summary>
     public sealed class DataRequest
     {
         public readonly System.Type objectType;
         public readonly string? data;
         public readonly Type type;
-        internal long sequence;
 
         public DataRequest(Type type, System.Type objectType)
             : this(type, objectType, null)

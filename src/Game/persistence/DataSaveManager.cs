@@ -9,7 +9,9 @@ namespace Game.Persistence;
 /// <summary>
 /// Decides when the game's state is written: a periodic save one frame after start and then every
 /// 30 seconds, and an exit save whenever the application is paused or closed. It knows no record;
-/// the owners of the records subscribe and save their own.
+/// the owners of the records subscribe and save their own. What they save in one go is one pass of
+/// the store: those records reach the disk together, so a kill never leaves a board from one save
+/// beside generators from another.
 /// </summary>
 public sealed class DataSaveManager : IInitializable, IDisposable, IStartable
 {
@@ -25,9 +27,12 @@ public sealed class DataSaveManager : IInitializable, IDisposable, IStartable
     private readonly IPreferences preferences;
     private readonly IWallClock clock;
     private readonly ILog log;
+    private readonly DataHandler? store;
 
-    public DataSaveManager(RoutineHost host, OnPauseMessenger onPauseMessenger, IPreferences preferences, IWallClock clock, ILog log)
+    public DataSaveManager(RoutineHost host, OnPauseMessenger onPauseMessenger, IPreferences preferences, IWallClock clock, ILog log,
+        DataHandler? store = null)
     {
+        this.store = store;
         this.onPauseMessenger = onPauseMessenger;
         this.preferences = preferences;
         this.clock = clock;
@@ -95,14 +100,30 @@ public sealed class DataSaveManager : IInitializable, IDisposable, IStartable
     private void TryIncrementalSave()
     {
         log.Info("Saving all data incremetally");
-        RaiseEach(incrementalSubscribers);
+        store?.BeginPass();
+        try
+        {
+            RaiseEach(incrementalSubscribers);
+        }
+        finally
+        {
+            store?.EndPass(atOnce: false);
+        }
     }
 
     private void ExitSave()
     {
         log.Info("Saving all data on application exit");
         preferences.SetString(lastSessionEndKey, SavedDate.Format(clock.Now));
-        RaiseEach(exitSubscribers);
+        store?.BeginPass();
+        try
+        {
+            RaiseEach(exitSubscribers);
+        }
+        finally
+        {
+            store?.EndPass(atOnce: true);
+        }
         preferences.Save();
     }
 

@@ -27,6 +27,7 @@ public sealed class PersistenceModule : GameModule
             store.GetDataSync<AutocompleterItemsInfoCollection>()!);
         playerData.Initialize();
         b.BindInstance(store);
+        b.Provide<ISavedPlay, DataHandler>();
         b.BindInstance(playerData);
         b.Services.BindSingleWithRoles<DataSaveManager>();
         // A clean exit writes what is still queued after the exit save has run.

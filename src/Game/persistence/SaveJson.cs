@@ -20,11 +20,15 @@ internal static class SaveJson
         return JsonSerializer.Serialize(record, type, Options);
     }
 
-    /// <summary>A new record from <paramref name="text"/>; anything but a JSON object of the record is a <see cref="JsonException"/>.</summary>
+    /// <summary>
+    /// A new record from <paramref name="text"/>; anything but a JSON object of the record, with every
+    /// member a record of its kind needs, is a <see cref="JsonException"/>.
+    /// </summary>
     public static object Parse(string text, Type type)
     {
         var record = JsonSerializer.Deserialize(text, type, Options)
             ?? throw new JsonException("The file holds null instead of a record.", "$", 0, 0);
+        RequiredMembers.Check(text, type);
         RecordNormaliser.Normalise(record);
         return record;
     }

@@ -201,8 +201,17 @@ public sealed class BoardResourcesManager : IResourceSink, IResourceBar, IDispos
     private ResourceInfo NewInfo() => new(levelTab.expInfo, energyTab.Value, resourceTabDict[Resource.Coins].Value, crystalsTab.Value,
         resourceInfoCollection.resourceInfo.metacoins);
 
-    // The saved energy holds the refill up to now (the countdown covers play time).
-    private void MarkCredited() => preferences.SetString(energyCreditedUntilKey, SavedDate.Format(clock.Now));
+    // The saved energy holds the refill up to now (the countdown covers play time). The mark never moves
+    // back: after a start with the clock set back, the true time would otherwise be credited a second time.
+    private void MarkCredited()
+    {
+        var now = clock.Now;
+        if (preferences.HasKey(energyCreditedUntilKey) && SavedDate.TryParse(preferences.GetString(energyCreditedUntilKey), out var credited) && credited > now)
+        {
+            return;
+        }
+        preferences.SetString(energyCreditedUntilKey, SavedDate.Format(now));
+    }
 
     private DateTime ReadDate(string key, DateTime now) =>
         preferences.HasKey(key) ? SavedDate.ParseOrNow(preferences.GetString(key), clock, log, key) : now;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine.Scenes;
 using Engine.Tweening;
+using Game.Core;
 
 namespace Game.Resources;
 
@@ -95,12 +96,12 @@ public sealed class InfoBar
         return Math.Clamp((amount - min) / (max - min), 0f, 1f);
     }
 
-    /// <summary>Whole numbers as they are; from 100 000 on, shortened so the panel stays readable.</summary>
+    /// <summary>Whole numbers with their thousands grouped (1,250); from 100 000 on, shortened so the panel stays readable.</summary>
     public static string FormatAmount(int amount)
     {
         var inv = CultureInfo.InvariantCulture;
         var size = Math.Abs((long)amount);
-        if (size < 100_000) return amount.ToString(inv);
+        if (size < 100_000) return Numbers.ForPeople(amount);
         if (size < 10_000_000) return (amount / 1000).ToString(inv) + "k";
         return (amount / 1_000_000).ToString(inv) + "M";
     }

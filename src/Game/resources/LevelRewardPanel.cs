@@ -3,7 +3,6 @@ using System.Numerics;
 using Engine.Content;
 using Engine.Core;
 using Engine.Scenes;
-using Engine.Tweening;
 using Game.Catalogue;
 using Game.Core;
 
@@ -13,23 +12,21 @@ namespace Game.Resources;
 /// The popup of a reached level (and of a completed order): a ribbon, the new level on a star, the
 /// reward items as pictures from the catalogue, and a Claim button. It blocks the board while open.
 /// </summary>
-public sealed class LevelRewardPanel : Engine.Services.IStartable
+public sealed class LevelRewardPanel
 {
     public const int DrawOrder = 300;
     public const int TilesPerRow = 4;
     public const int MaxTiles = 8;
     public const float TileSpacing = 96f;
-    public const float OpenSeconds = 0.3f;
+    public const float OpenSeconds = UIInteractivity.PopupScaleTime;
     public const float WindowWidth = 440f;
     public const float WindowTop = -250f;
     public const float FirstRowY = 40f;
 
     private static readonly Color BlockerColour = Color.FromHex(0x1B2A33, 150);
 
-    private readonly TweenManager tweens;
     private readonly ILog log;
     private readonly Node window;
-    private readonly Image blocker;
     private readonly Text subtitle;
     private readonly Text levelNumber;
     private readonly Text rewardsCaption;
@@ -37,21 +34,18 @@ public sealed class LevelRewardPanel : Engine.Services.IStartable
     private readonly Node shadow;
     private readonly Node back;
     private readonly Localization texts;
-    private readonly IPopupInput inputManager;
-    private Func<bool>? otherPopups;
+    private readonly UIInteractivity ui;
     private bool orderMode;
 
-    public LevelRewardPanel(BoardSceneNodes nodes, TweenManager tweens, BoardItemsDatabase itemsDatabase, ILog log, Localization texts,
-        IPopupInput inputManager)
+    public LevelRewardPanel(BoardSceneNodes nodes, BoardItemsDatabase itemsDatabase, ILog log, Localization texts, UIInteractivity ui)
     {
-        this.inputManager = inputManager;
-        this.tweens = tweens;
+        this.ui = ui;
         this.itemsDatabase = itemsDatabase;
         this.log = log;
         this.texts = texts;
         Root = nodes.canvas.AddChild("LevelRewardPanel");
         Root.DrawOrder = DrawOrder;
-        blocker = UiFactory.Blocker(Root, BlockerColour);
+        UiFactory.Blocker(Root, BlockerColour);
 
         window = Root.AddChild("Window");
         window.LocalPosition = new Vector2(VirtualScreen.Width / 2f, 470);
@@ -72,8 +66,14 @@ public sealed class LevelRewardPanel : Engine.Services.IStartable
         claimBtn = UiFactory.TextButton(window, "ClaimButton", Phrase("level_up_claim", "Claim"), new Vector2(0, 198), new Vector2(220, 64), UiFactory.Leaf);
         claimBtn.OnClick += Claim;
         claimBtn.Interactable = false;
-        Root.SetActive(false);
+        // A reward lays over whatever is open; Esc and Enter claim it, it is never just dismissed.
+        Popup = ui.Add(Root, window, PopupKind.Front);
+        Popup.MainButton = claimBtn;
+        Popup.OnBack = Claim;
+        Popup.OnClosed += ClearItems;
     }
+
+    public UIPopup Popup { get; }
 
     public Node Root { get; }
     public Text Title { get; }
@@ -95,13 +95,6 @@ public sealed class LevelRewardPanel : Engine.Services.IStartable
 
     /// <summary>Raised once the popup has opened and laid itself out.</summary>
     public event Action? OnModalOpened;
-
-    // Closing another popup must not give the board its input while this one is open.
-    public void Start()
-    {
-        otherPopups = inputManager.isAnyPopupActive;
-        inputManager.isAnyPopupActive = () => IsOpen || otherPopups?.Invoke() == true;
-    }
 
     /// <summary>The level shown, when a level-up opened the popup.</summary>
     public int? ShownLevel { get; private set; }
@@ -190,15 +183,7 @@ public sealed class LevelRewardPanel : Engine.Services.IStartable
         FitWindow(rows);
         claimBtn.Interactable = true;
         IsOpen = true;
-        Root.SetActive(true);
-        // The board hit-tests its own layer only; while the popup is open it must not take taps.
-        inputManager.SetUILayerMask();
-        tweens.KillTweensOf(window);
-        tweens.KillTweensOf(blocker);
-        window.LocalScale = new Vector2(0.7f);
-        tweens.Scale(window, 1f, OpenSeconds).SetEase(Ease.OutBack).SetRealTime().SetTarget(window);
-        blocker.Tint = BlockerColour with { A = 0 };
-        tweens.Fade(blocker, BlockerColour.A / 255f, OpenSeconds * 0.7f).SetRealTime();
+        ui.Open(Popup);
         OnModalOpened?.Invoke();
     }
 
@@ -217,16 +202,13 @@ public sealed class LevelRewardPanel : Engine.Services.IStartable
         window.LocalPosition = new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f - centre);
     }
 
+    // The reward pictures stay in the window while it shrinks away; they go once it has closed.
     private void Close()
     {
         claimBtn.Interactable = false;
         IsOpen = false;
-        ClearItems();
         ShownItems = Array.Empty<string>();
-        tweens.KillTweensOf(window);
-        tweens.KillTweensOf(blocker);
-        Root.SetActive(false);
-        inputManager.SetBoardLayerMask();
+        ui.Close(Popup);
     }
 
     private void ClearItems()

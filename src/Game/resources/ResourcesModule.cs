@@ -30,7 +30,7 @@ public sealed class ResourcesModule : GameModule
         b.Services.BindSingleWithRoles<TimersManager>();
         b.Bind(sp => new TimerFactory(sp.GetRequiredService<TimersManager>(), b.Scene.Root));
         // An outer scene may already supply either setting (a test's stand-in).
-        b.BindDefault(_ => Utility.LoadSettings<ResourceReplenishConfig>(b.Content, ResourceReplenishConfig.SettingsFile, log));
+        b.BindDefault(_ => Utility.LoadSettings<ResourceReplenishConfig>(b.Content, ResourceReplenishConfig.SettingsFile, log).Validated(log));
         b.BindDefault(sp =>
         {
             var config = Utility.LoadSettings<LevelIncreaseConfig>(b.Content, LevelIncreaseConfig.SettingsFile, log);
@@ -46,6 +46,5 @@ public sealed class ResourcesModule : GameModule
         // The level-up reward can be doubled once for an advert.
         b.Provide<IRepeatableReward>(sp => sp.GetRequiredService<BoardResourcesManager>().GetLevelTab());
         b.Need<ILevelRewardSink>();
-        b.Need<IPopupInput>();
     }
 }

@@ -1,4 +1,5 @@
 using Engine.Audio;
+using Game.Core;
 
 namespace Game.Sound;
 
@@ -7,7 +8,7 @@ namespace Game.Sound;
 /// clip up in the <see cref="SoundDatabase"/> and hands it to the <see cref="SoundPlayer"/>,
 /// on the effects source unless it is music.
 /// </summary>
-public sealed class SoundManager
+public sealed class SoundManager : IInterfaceSounds
 {
     public const float MissionDampenSeconds = 2f;
     public const float LevelDampenSeconds = 4f;

@@ -18,5 +18,8 @@ public sealed class SoundModule : GameModule
         b.Bind<SoundStartup>();
         b.Bind<ResourceSounds>();
         b.ProvideDefault<IResourceSoundPlayer>(sp => sp.GetRequiredService<ResourceSounds>());
+        // The interface's clicks and stage music, and the settings' two volumes.
+        b.ProvideDefault<IInterfaceSounds>(sp => sp.GetRequiredService<SoundManager>());
+        b.ProvideDefault<IVolumeSettings>(sp => sp.GetRequiredService<SoundPlayer>());
     }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Routines;
+using Game.Core;
 
 namespace Game.Sound;
 
@@ -10,7 +11,7 @@ namespace Game.Sound;
 /// sequences and the short dampenings of the music under a reward jingle, and keeps the two
 /// volume preferences ("Music", "Sound"), each also the name of the mixer group it drives.
 /// </summary>
-public sealed class SoundPlayer
+public sealed class SoundPlayer : IVolumeSettings
 {
     public const string MusicPreference = "Music";
     public const string SoundPreference = "Sound";

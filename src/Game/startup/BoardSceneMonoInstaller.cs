@@ -65,6 +65,9 @@ public sealed class BoardSceneMonoInstaller : SceneInstaller
         typeof(AdditiveSceneManager),
         typeof(SelectedItemHandler),
         typeof(PotentialMergeManager),
+        typeof(UIInteractivity),
+        typeof(MainInfoPanel),
+        typeof(BottomPanel),
     };
 
     public override IReadOnlyList<Type> StartOrder => startOrder;
@@ -77,7 +80,12 @@ public sealed class BoardSceneMonoInstaller : SceneInstaller
         services.BindSingle<AdditiveSceneManager>();
     }
 
-    public override void Start(Scene scene) => scene.Get<LevelManager>().StartGame();
+    public override void Start(Scene scene)
+    {
+        // The sky stays behind the board only; a scene laid over it brings its own background.
+        scene.Root.Find("Backdrop")?.GetComponent<DisableOnSceneChange>()?.Init(scene.Get<GameManager>());
+        scene.Get<LevelManager>().StartGame();
+    }
 
     public override void Dispose(Scene scene) => scene.Get<RoutineHost>().Dispose();
 
@@ -85,6 +93,7 @@ public sealed class BoardSceneMonoInstaller : SceneInstaller
     {
         var backdrop = root.AddChild("Backdrop");
         backdrop.DrawOrder = -100;
+        backdrop.AddComponent(new DisableOnSceneChange(GameApp.CharacterScene));
         UiFactory.Panel(backdrop, "Sky", new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f),
             new Vector2(VirtualScreen.Width, VirtualScreen.Height), UiFactory.SeaLight, 0f);
     }

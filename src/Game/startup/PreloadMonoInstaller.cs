@@ -47,7 +47,7 @@ public sealed class PreloadMonoInstaller : SceneInstaller
         new ResourcesModule(),
     };
 
-    private static readonly Type[] startOrder = { typeof(SoundStartup), typeof(OnPauseMessenger), typeof(DataSaveManager), typeof(CharacterResourceManager) };
+    private static readonly Type[] startOrder = { typeof(GameManager), typeof(SoundStartup), typeof(OnPauseMessenger), typeof(DataSaveManager), typeof(CharacterResourceManager) };
 
     public override IReadOnlyList<Type> StartOrder => startOrder;
 

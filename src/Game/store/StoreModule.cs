@@ -1,5 +1,6 @@
 using Engine.Services;
 using Game.Board;
+using Game.Catalogue;
 using Game.Core;
 using Microsoft.Extensions.DependencyInjection;
 
@@ -40,6 +41,8 @@ public sealed class StoreModule : GameModule
             sp.GetRequiredService<IAnalyticsService>(), sp.GetRequiredService<IResourceIcons>(), sp.GetRequiredService<Engine.Content.Localization>(),
             sp.GetRequiredService<ButtonPressLook>(), sp.GetRequiredService<Engine.Core.ILog>(), sp.GetService<BoardActionsManager>, sp.GetService<SelectedItemHandler>));
         b.Provide<IWebPanel, WebPanel>();
+        // An outer scene may already supply the table (a test's stand-in).
+        b.BindDefault(sp => SalePrices.Load(b.Content, b.Log, sp.GetRequiredService<BoardItemsDatabase>()));
         b.Need<IRepeatableReward>();
         b.Need<IResourceIcons>();
     }

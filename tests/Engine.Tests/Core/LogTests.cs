@@ -36,4 +36,36 @@ public class LogTests
         });
         Assert.Equal(4000, log.Entries().Select(e => e.Message).Distinct().Count());
     }
+
+    [Fact]
+    public void DebugLinesAreKeptOnlyWhileSwitchedOn()
+    {
+        var writer = new StringWriter();
+        var log = new Log(writer: writer);
+        log.Debug("Detected async request");
+        Assert.Empty(log.Entries());
+        Assert.Equal("", writer.ToString());
+
+        log.DebugEnabled = true;
+        log.Debug("It is writing request");
+        Assert.Equal(LogLevel.Debug, log.Entries().Single().Level);
+        Assert.Contains("[Debug] It is writing request", writer.ToString());
+    }
+
+    [Fact]
+    public void TheCopyWriterGetsEveryLineAndAFailingOneIsDropped()
+    {
+        var screen = new StringWriter();
+        var file = new StringWriter();
+        var log = new Log(writer: screen);
+        log.CopyTo(file);
+        log.Info("one");
+        file.Dispose();
+        log.Info("two");
+        log.Info("three");
+
+        Assert.Equal("[Information] one" + Environment.NewLine, file.GetStringBuilder().ToString());
+        Assert.Contains("The log file stopped taking lines", screen.ToString());
+        Assert.Equal(new[] { "one", "two", "three" }, log.Entries().Select(e => e.Message));
+    }
 }

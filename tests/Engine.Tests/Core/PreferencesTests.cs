@@ -107,4 +107,32 @@ public class PreferencesTests : IDisposable
         prefs.SetInt("a", 2);
         Assert.True(prefs.IsDirty);
     }
+
+    [Fact]
+    public void AKeyWrittenTwiceKeepsTheLastValueWithAWarning()
+    {
+        var path = dir.File("prefs.json");
+        File.WriteAllText(path, "{\"FirstTime\": 0, \"GameLaunchesKey\": 4, \"FirstTime\": 1}");
+
+        var prefs = new JsonPreferences(path, log);
+
+        Assert.Equal(1, prefs.GetInt("FirstTime"));
+        Assert.Equal(4, prefs.GetInt("GameLaunchesKey"));
+        Assert.True(log.Contains("key \"FirstTime\" appears more than once; the last value is used", LogLevel.Warning));
+        Assert.DoesNotContain(log.Entries(), e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public async Task APipeOrAFolderInPlaceOfThePreferencesIsPassedOverWithoutHanging()
+    {
+        var path = dir.File("prefs.json");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)) mkfifo.WaitForExit();
+        Directory.CreateDirectory(path + AtomicFile.BackupSuffix);
+
+        // A wait that runs out fails the test: loading hung on the pipe.
+        var prefs = await Task.Run(() => new JsonPreferences(path, log)).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.False(prefs.HasKey("FirstTime"));
+        Assert.Equal(2, log.Entries().Count(e => e.Level == LogLevel.Error && e.Message.Contains("could not be read")));
+    }
 }

@@ -88,6 +88,14 @@ public sealed class InventoryGame : IDisposable
         if (setup?.InventoryFileText != null) File.WriteAllText(file, setup.InventoryFileText);
         else if (setup?.Inventory != null)
             File.WriteAllText(file, SaveJson.Serialize(new InventoryInfoCollection(setup.Inventory), typeof(InventoryInfoCollection)));
+        // A folder that already holds a changed record is a played one, and a played board comes from its
+        // file: the layout is written there so the board is the same either way.
+        var board = Path.Combine(game.SaveDirectory, "board_info.sav");
+        if (File.Exists(file) && !File.Exists(board))
+        {
+            var elements = layout.Select(l => new BoardElementInfo(l.id, l.gridPos, (int)l.state)).ToList();
+            File.WriteAllText(board, SaveJson.Serialize(new BoardInfo(elements), typeof(BoardInfo)));
+        }
         if (setup?.StorageText != null) game.Engine.Preferences.SetString(Storage.storageKey, setup.StorageText);
         game.Boot();
         return new InventoryGame(game, layout, setup?.Prices ?? prices);
@@ -127,6 +135,19 @@ public sealed class InventoryGame : IDisposable
         Assert.True(Popup.IsOpen, "the inventory button opens the popup");
         // Until the opening animation ends, the slots are not where they will stay.
         Game.Play(InventoryBehaviour.OpenSeconds + 0.1);
+    }
+
+    /// <summary>Lets a closing popup shrink away: only then are its slots gone and the board's input back.</summary>
+    public void SettlePopups() => Game.Play(UIInteractivity.PopupScaleTime + 0.05);
+
+    /// <summary>Says yes to the question in front (a purchase to confirm), through its button.</summary>
+    public void ConfirmSpend()
+    {
+        var confirm = Game.Get<ConfirmPopup>();
+        Assert.True(confirm.IsOpen, "a question is asked");
+        // As a player would: once the question has grown to its size.
+        SettlePopups();
+        Tap(confirm.yesBtn.Node);
     }
 
     public InventoryItem Widget(int slot) => Inventory.items[slot];

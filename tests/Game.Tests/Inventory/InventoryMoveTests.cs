@@ -163,6 +163,7 @@ public class InventoryMoveTests
 
         game.Tap(game.Popup.closeBtn.Node);
         Assert.False(game.Popup.IsOpen);
+        game.SettlePopups();
         Assert.Empty(game.Inventory.items);
         Assert.Equal(Layers.Field, game.Input.inputMask);
         game.Hand.DragCell(2, 2, 5, 5);

@@ -68,6 +68,7 @@ public class InventoryPopupTests
         Assert.Equal(new[] { false, false, true, false }, game.Inventory.items.Select(w => w.btn.Interactable));
 
         game.Popup.Close();
+        game.SettlePopups();
         Assert.DoesNotContain(grid.Children, c => c.Name.StartsWith("Slot", StringComparison.Ordinal) || c.Name.StartsWith("Locked", StringComparison.Ordinal));
     }
 
@@ -81,6 +82,7 @@ public class InventoryPopupTests
         Assert.Equal(1, opened);
         game.Tap(new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height - 40));
         Assert.False(game.Popup.IsOpen);
+        game.SettlePopups();
         Assert.False(game.Popup.Root.ActiveSelf);
         Assert.Equal(Layers.Field, game.Input.inputMask);
 
@@ -96,10 +98,13 @@ public class InventoryPopupTests
         var levelUp = game.Game.Get<LevelRewardPanel>();
         levelUp.OpenExperienceRewardModal(new List<string> { "shell_1" }, 2);
         Assert.True(levelUp.claimBtn.Press());
+        game.SettlePopups();
+        Assert.False(levelUp.Root.ActiveSelf);
         Assert.Equal(Layers.UI, game.Input.inputMask);
         Assert.True(game.Popup.IsOpen);
 
         game.Popup.Close();
+        game.SettlePopups();
         Assert.Equal(Layers.Field, game.Input.inputMask);
     }
 

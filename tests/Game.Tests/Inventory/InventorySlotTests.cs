@@ -32,6 +32,12 @@ public class InventorySlotTests
 
         Assert.Equal(bought, buy.button.Interactable && buy.Node.ActiveInHierarchy);
         game.Tap(buy.button.Node);
+        if (bought)
+        {
+            // More than a few coins: nothing is spent before the player says yes.
+            Assert.Equal((coins, slots), (game.Coins, game.Inventory.slots));
+            game.ConfirmSpend();
+        }
 
         Assert.Equal(coinsAfter, game.Coins);
         Assert.Equal(slotsAfter, game.Inventory.slots);
@@ -56,10 +62,12 @@ public class InventorySlotTests
         game.Coins = 650;
         Assert.True(button.Interactable);
         Assert.True(button.Press());
+        game.ConfirmSpend();
         Assert.Equal(150, game.Coins);
         Assert.False(button.Interactable, "the next slot costs 900");
 
         game.Popup.Close();
+        game.SettlePopups();
         game.Coins = 5000;
         game.OpenPopup();
         Assert.True(button.Interactable);

@@ -37,6 +37,10 @@ public class DataHandlerRecoveryTests : IDisposable
         { "a fraction where a whole number belongs", """{"resourceInfo":{"gems":2.5}}""", "field $.resourceInfo.gems," },
         { "null", "null", "null instead of a record" },
         { "a list instead of an object", "[]", "field $," },
+        // Valid JSON of the wrong shape would read as no resources at all, and the next save would write that over the backup.
+        { "an object without its record", "{}", "field $.resourceInfo," },
+        { "its record null", """{"resourceInfo":null}""", "field $.resourceInfo," },
+        { "only other members", """{"energy":5,"board":[]}""", "field $.resourceInfo," },
     };
 
     public static TheoryData<string, string, string, bool> DamagedFilesWithAndWithoutBackup()
@@ -73,6 +77,46 @@ public class DataHandlerRecoveryTests : IDisposable
         // The file on disk is whole again, and the records beside it were not touched.
         Assert.Equal(resources.resourceInfo.gems, store.GetDataSync<ResourceInfoCollection>()!.resourceInfo.gems);
         Assert.All(others, pair => Assert.Equal(pair.Value, System.IO.File.ReadAllBytes(pair.Key)));
+        Assert.Single(folder.Errors());
+    }
+
+    [Theory]
+    [InlineData("{}")]
+    [InlineData("""{"resourceInfo":null}""")]
+    public void ARecordOfTheWrongShapeNeverReplacesAGoodBackup(string text)
+    {
+        PlayOnceWithGems(first: 31, second: 32);
+        System.IO.File.WriteAllText(PathOf(File), text);
+
+        var store = folder.Start();
+        var resources = store.GetDataSync<ResourceInfoCollection>()!;
+        resources.resourceInfo.gems = 40;
+        resources.Save();
+
+        Assert.Contains("\"gems\":31,", System.IO.File.ReadAllText(PathOf(File) + AtomicFile.BackupSuffix));
+        Assert.Contains("\"gems\":40,", System.IO.File.ReadAllText(PathOf(File)));
+    }
+
+    [Fact]
+    public void ARecordRecoveredFromTheSampleNeverReplacesTheBackupThatIsLeft()
+    {
+        PlayOnceWithGems(first: 31, second: 32);
+        System.IO.File.WriteAllText(PathOf(File), "{}");
+        // What is left of the player's record: damaged, but a person may still mend it by hand.
+        System.IO.File.WriteAllText(PathOf(File) + AtomicFile.BackupSuffix, """{"resourceInfo":{"gems":31,"mon""");
+
+        var store = folder.Start();
+        var resources = store.GetDataSync<ResourceInfoCollection>()!;
+        Assert.Contains("the sample Samples/resource_info was used", Assert.Single(folder.Errors()).Message);
+        resources.Save();
+        Assert.Equal("""{"resourceInfo":{"gems":31,"mon""", System.IO.File.ReadAllText(PathOf(File) + AtomicFile.BackupSuffix));
+
+        // Later saves keep backups as usual.
+        resources.resourceInfo.gems = 41;
+        resources.Save();
+        Assert.Contains("\"gems\":41,", System.IO.File.ReadAllText(PathOf(File)));
+        var sampleGems = ((ResourceInfoCollection)SaveJson.Parse(folder.SampleText("Samples/resource_info"), typeof(ResourceInfoCollection))).resourceInfo.gems;
+        Assert.Contains($"\"gems\":{sampleGems},", System.IO.File.ReadAllText(PathOf(File) + AtomicFile.BackupSuffix));
         Assert.Single(folder.Errors());
     }
 

@@ -97,8 +97,11 @@ public class DataHandlerStartTests : IDisposable
         Assert.Equal("", folder.Text("bubbles_infos.sav"));
     }
 
-    [Fact]
-    public void AMissingSampleStopsTheStartAndNamesTheSample()
+    [Theory]
+    [InlineData("missing", null)]
+    [InlineData("cut short", "{\"creatorInfo\":{\"boardCreators\":[")]
+    [InlineData("of the wrong shape", "{}")]
+    public void AMissingOrDamagedSampleStopsTheStartAndNamesTheSample(string damage, string? text)
     {
         var partial = Path.Combine(folder.Root, "content");
         Directory.CreateDirectory(Path.Combine(partial, "Samples"));
@@ -106,10 +109,12 @@ public class DataHandlerStartTests : IDisposable
         {
             File.Copy(SaveFolder.Content.FullPath(sample + ".json"), Path.Combine(partial, sample + ".json"));
         }
+        if (text != null) File.WriteAllText(Path.Combine(partial, "Samples", "creator_info.json"), text);
 
-        var error = Assert.Throws<InvalidOperationException>(() => folder.Start(content: new ContentLibrary(partial)));
+        // A packaging fault the player cannot mend: a message naming the sample, which the desktop shows without a stack trace.
+        var error = Assert.Throws<GameContentException>(() => folder.Start(content: new ContentLibrary(partial)));
 
-        Assert.Contains("Samples/creator_info", error.Message);
+        Assert.True(error.Message.Contains("Samples/creator_info"), $"{damage}: {error.Message}");
         Assert.False(Directory.Exists(folder.SavePath));
     }
 

@@ -27,8 +27,9 @@ public class DataHandlerWriteTests : IDisposable
         Assert.True(store.Drain(SaveFolder.DrainWait));
 
         Assert.Equal(Walk(3), folder.Text("walkthrough_info.sav"));
-        // The backup is the file each write replaced: 2 came right before 3.
-        Assert.Equal(Walk(2), folder.Text("walkthrough_info.sav" + AtomicFile.BackupSuffix));
+        // Kept on purpose: queued saves of one file collapse into the newest text (the queue stays at one text
+        // per file), so the backup is the file from before the burst.
+        Assert.Equal(folder.SampleText("Samples/walkthrough_info"), folder.Text("walkthrough_info.sav" + AtomicFile.BackupSuffix));
         Assert.True(folder.Log.Contains("Saving Game.Persistence.GameWalkthroughInfo of type GameWalkthroughInfo asynchronously"));
         Assert.True(folder.Log.Contains("It is writing request"));
 

@@ -26,7 +26,8 @@ internal sealed class SaveFolder : IDisposable
 
     public string SavePath => Path.Combine(Root, "data", "save");
 
-    public Log Log { get; } = new(capacity: 10_000);
+    // Debug lines on: several tests look for the worker's per-request lines.
+    public Log Log { get; } = new(capacity: 10_000) { DebugEnabled = true };
 
     public string FileOf(string name) => Path.Combine(SavePath, name);
 

@@ -79,6 +79,35 @@ public class OfflineEnergyTests
         Assert.Equal(51, game.Energy());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AClockSetBackAndThenReturnedNeverCreditsTheSameTimeTwice(bool kill)
+    {
+        // Kept on purpose: whatever way the clock moved meanwhile, credited time is never credited again.
+        using var first = new GameHarness().Boot();
+        first.SetEnergy(10);
+        // A save, and the second in which the preferences reach the disk, before each exit or kill.
+        first.Accounts().SaveData();
+        first.Play(2);
+        var back = first.Restart(kill);
+        back.Clock.Advance(TimeSpan.FromDays(-3650));
+        back.Boot();
+        back.Accounts().SaveData();
+        back.Play(2);
+        Assert.Equal(0, back.Accounts().LastOfflineCredit);
+
+        var returned = back.Restart(kill);
+        using var run = returned;
+        // The real time again: about six seconds after the first run, a span the first run's own save already covered.
+        returned.Clock.Advance(TimeSpan.FromDays(3650) + TimeSpan.FromSeconds(2));
+        returned.Boot();
+
+        Assert.Equal(0, returned.Accounts().LastOfflineCredit);
+        Assert.InRange(returned.Energy(), 10, 10 + 1);
+        back.Dispose();
+    }
+
     [Fact]
     public void AStartOnAnotherDayIsCappedToo()
     {

@@ -104,7 +104,8 @@ public class TopBarTests
     [Theory]
     [InlineData(0, "0")]
     [InlineData(-7, "-7")]
-    [InlineData(99_999, "99999")]
+    [InlineData(1_250, "1,250")]
+    [InlineData(99_999, "99,999")]
     [InlineData(100_000, "100k")]
     [InlineData(123_456, "123k")]
     [InlineData(12_345_678, "12M")]
@@ -139,6 +140,8 @@ public class TopBarTests
         game.Engine.Pointer.PointerUp(button);
         game.Frame();
         Assert.False(panel.IsOpen);
+        // The window shrinks away before it is gone.
+        game.Play(UIInteractivity.PopupScaleTime + 0.05);
         Assert.False(panel.Root.ActiveSelf);
         Assert.Empty(panel.levelRewardItems);
         Assert.Equal(reward, sink.Items);
@@ -159,6 +162,7 @@ public class TopBarTests
         Assert.Null(input.TileAt(at));
 
         Assert.True(game.Get<LevelRewardPanel>().claimBtn.Press());
+        game.Play(UIInteractivity.PopupScaleTime + 0.05);
         Assert.Same(tile, input.TileAt(at));
     }
 }

@@ -121,7 +121,8 @@ public class GameSoundTests
         game.Tap(game.Popup.closeBtn.Node);
 
         Assert.False(game.Popup.IsOpen);
-        Assert.Equal(new[] { "inventory_open", "inventory_close" }, Played(game.Game, AudioAction.PlayOneShot));
+        // Each press of a button clicks as well; the popup's own sounds come with the taps that open and close it.
+        Assert.Equal(new[] { "click", "inventory_open", "click", "inventory_close" }, Played(game.Game, AudioAction.PlayOneShot));
     }
 
     [Fact]

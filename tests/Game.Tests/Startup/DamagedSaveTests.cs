@@ -16,6 +16,11 @@ public class DamagedSaveTests
         { "inventory_info.sav", "{\"inventoryInfo\":{\"slots\":99999999999999999999}}" },
         { "creator_info.sav", "null" },
         { "character_info.sav", "[1,2,3]" },
+        { "board_info.sav", "{}" },
+        { "board_info.sav", "{\"boardElementInfos\":null}" },
+        { "resource_info.sav", "{}" },
+        { "inventory_info.sav", "{}" },
+        { "creator_info.sav", "{\"creatorInfo\":null}" },
     };
 
     [Theory]

@@ -219,6 +219,8 @@ public class DataSaveManagerTests
         resources.money = 777;
         data.resourceInfoCollection.Append(new ResourceInfoAppend(resources));
         // The next write is cut off by the kill: its temporary file is half written, the queue is lost.
+        // The worker writes as soon as it is asked, so the kill is made to come before it gets there.
+        game.Preload.Get<DataHandler>().Abandon();
         data.gameWalktroughInfo.AppendAsync(new GameWalkthroughInfoAppend(3, new List<int> { 0, 1 }));
         File.WriteAllText(Path.Combine(game.SaveDirectory, "walkthrough_info.sav.tmp"), "{\"level\":3,\"complet");
 

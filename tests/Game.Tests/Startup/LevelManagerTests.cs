@@ -8,6 +8,23 @@ namespace Game.Tests.Startup;
 
 public class LevelManagerTests
 {
+    /// <summary>Save records that hold play once the first start's board has been written.</summary>
+    private sealed class Records(IPreferences prefs) : ISavedPlay
+    {
+        public bool AnyRecordChangedFromSample(out IReadOnlyList<string> changed)
+        {
+            changed = prefs.GetInt(GameManager.firstTimeKey) == 1 ? new[] { "board_info.sav" } : Array.Empty<string>();
+            return changed.Count > 0;
+        }
+    }
+
+    private static GameManager Started(LaunchOptionsConfig config, IPreferences prefs)
+    {
+        var manager = new GameManager(config, prefs, new Records(prefs), new Log());
+        manager.Start();
+        return manager;
+    }
+
     [Theory]
     [InlineData(LaunchOptions.Field.Default, true, "preset")]
     [InlineData(LaunchOptions.Field.Default, false, "save")]
@@ -23,7 +40,7 @@ public class LevelManagerTests
         var config = new LaunchOptionsConfig { fieldLoad = field };
         using var rig = new SoundRig();
         var sound = rig.Manager;
-        var levels = new LevelManager(new GameManager(config, prefs), sound);
+        var levels = new LevelManager(Started(config, prefs), sound);
         var order = new List<string>();
         levels.OnPlaceFiguresFromPreset += () => order.Add("preset");
         levels.OnPlaceFiguresFromSave += () => order.Add("save");
@@ -43,8 +60,12 @@ public class LevelManagerTests
     {
         var prefs = new JsonPreferences(null);
         var config = new LaunchOptionsConfig();
-        Assert.True(new GameManager(config, prefs).firstTime);
-        var second = new GameManager(config, prefs);
+        var first = Started(config, prefs);
+        Assert.True(first.firstTime);
+        // Kept on purpose: the first start is marked only once its board is saved, not at construction.
+        Assert.False(prefs.HasKey(GameManager.firstTimeKey));
+        first.MarkFirstStartSaved();
+        var second = Started(config, prefs);
         Assert.False(second.firstTime);
         Assert.Equal(2, second.GetCountOfLaunches());
         Assert.Equal(1, prefs.GetInt(GameManager.firstTimeKey));
@@ -53,7 +74,7 @@ public class LevelManagerTests
     [Fact]
     public void SceneRequestsWithoutSubscribersDoNothing()
     {
-        var manager = new GameManager(new LaunchOptionsConfig(), new JsonPreferences(null));
+        var manager = Started(new LaunchOptionsConfig(), new JsonPreferences(null));
         manager.LoadOrUnloadScene(2, true);
         var seen = new List<(int, bool)>();
         manager.LoadOrUnloadAdditionalLevelAsync += (i, l) => seen.Add((i, l));

@@ -27,7 +27,8 @@ public sealed class GameHarness : IDisposable
         ownsFolder = dataDirectory == null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "game-tests-" + Guid.NewGuid().ToString("N"));
         Clock = clock ?? new TestWallClock();
-        Log = new Log(capacity: 20_000);
+        // Debug lines on, as with --verbose: tests look for sounds and per-save lines.
+        Log = new Log(capacity: 20_000) { DebugEnabled = true };
         Engine = new GameEngine(new EngineOptions
         {
             DataDirectory = DataDirectory,

@@ -2,20 +2,21 @@ using Engine.Scenes;
 using Game.Board;
 using Game.Catalogue;
 using Game.Hud;
+using Game.Tests.Interaction;
 using Game.Tests.Support;
 
-namespace Game.Tests.Interaction;
+namespace Game.Tests.Hud;
 
-public class ItemInfoStripTests
+public class MainInfoPanelTests
 {
-    private static Text TextOf(ItemInfoStrip strip, string name) => strip.Root.Find(name)!.GetComponent<Text>()!;
+    private static Text TextOf(MainInfoPanel strip, string name) => strip.Root.Find(name)!.GetComponent<Text>()!;
 
     [Fact]
     public void SelectingAnItemNamesItAndDeselectingShowsTheWelcomeAgain()
     {
         using var game = new GameHarness();
         game.Boot();
-        var strip = game.Get<ItemInfoStrip>();
+        var strip = game.Get<MainInfoPanel>();
         var welcome = TextOf(strip, "Title").Value;
         Assert.False(string.IsNullOrWhiteSpace(welcome));
 
@@ -39,7 +40,7 @@ public class ItemInfoStripTests
     {
         using var game = new GameHarness();
         game.Boot();
-        var strip = game.Get<ItemInfoStrip>();
+        var strip = game.Get<MainInfoPanel>();
         var placement = game.Get<BoardItemPlacementManager>();
         var tile = placement.tileGrid.Cast<Tile>().First(t => t.boardItem?.currentState == BoardItem.State.Default);
         // A drag selects the item without selecting its cell.
@@ -57,7 +58,7 @@ public class ItemInfoStripTests
     public void TappingABubbledItemAfterAFreeOneNamesTheNewItem()
     {
         using var game = InteractionGame.Start(InteractionGame.At(1, 1, "rope_1"), InteractionGame.At(4, 4, "shell_2", BoardItem.State.Bubble));
-        var strip = game.Game.Get<ItemInfoStrip>();
+        var strip = game.Game.Get<MainInfoPanel>();
         game.Hand.TapCell(1, 1);
         Assert.Equal("rope_1", strip.ShownItemId);
 
@@ -81,6 +82,6 @@ public class ItemInfoStripTests
         Assert.Equal("shell_2", web.boardItem!.id);
         game.Hand.TapCell(1, 1);
         Assert.False(web.IsShown);
-        Assert.Equal("rope_1", game.Game.Get<ItemInfoStrip>().ShownItemId);
+        Assert.Equal("rope_1", game.Game.Get<MainInfoPanel>().ShownItemId);
     }
 }

@@ -1,0 +1,18 @@
+using Engine.Loop;
+using Raylib_cs;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// Full screen as a borderless window the size of the monitor: the desktop keeps its resolution and
+/// the game letterboxes itself into whatever size the window gets, as it does for any window size.
+/// </summary>
+public sealed class RaylibWindow : IWindow
+{
+    public bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    public void SetFullScreen(bool fullScreen)
+    {
+        if (fullScreen != IsFullScreen) Raylib.ToggleBorderlessWindowed();
+    }
+}

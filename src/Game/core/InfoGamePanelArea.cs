@@ -1,0 +1,22 @@
+using System.Numerics;
+using Engine.Scenes;
+
+namespace Game.Core;
+
+/// <summary>
+/// Where the info game panels stand: the strip under the board, in virtual pixels. Every panel shown
+/// there (the item info, orders, offers) is laid out from these numbers, so they can be moved together.
+/// </summary>
+public static class InfoGamePanelArea
+{
+    public const float Top = 730f;
+    public const float Height = 200f;
+    public const float Margin = 12f;
+    public const float Width = VirtualScreen.Width - 2 * Margin;
+
+    public static Vector2 Centre => new(VirtualScreen.Width / 2f, Top + Height / 2f);
+
+    public static float Left => Margin;
+
+    public static float Bottom => Top + Height;
+}

@@ -1,0 +1,202 @@
+using System.Numerics;
+using Engine.Content;
+using Engine.Scenes;
+using Engine.Services;
+using Engine.Tweening;
+using Game.Core;
+using Game.Generators;
+using Game.Inventory;
+
+namespace Game.Hud;
+
+/// <summary>
+/// The two stages of the board screen. The game stage (where a player starts) shows the board with
+/// the panels and buttons around it; the menu stage slides the board out to the left and shows the
+/// harbour's menu with the Play button. The top bar stays on both.
+/// </summary>
+public sealed class BottomPanel : IStartable
+{
+    /// <summary>Where the board slides to in the menu: its own width to the left, out of sight.</summary>
+    public const float endBoardPosition = -VirtualScreen.Width;
+
+    public const float SlideSeconds = 0.3f;
+    public const float ClockFadeSeconds = 0.3f;
+    public const float RoundButtonSize = 64f;
+    public static readonly Vector2 BackButtonPosition = new(170, 138);
+    public static readonly Vector2 SettingsButtonPosition = new(370, 138);
+
+    private readonly UIInteractivity ui;
+    private readonly UIInfoGamePanelsInteractivity panels;
+    private readonly IPopupInput input;
+    private readonly IInterfaceSounds sounds;
+    private readonly TweenManager tweens;
+    private readonly SettingsPopup settings;
+    private readonly StorageBtn storage;
+    private Node? shownMenuPanel;
+
+    public BottomPanel(BoardSceneNodes nodes, UIInteractivity ui, UIInfoGamePanelsInteractivity panels, IPopupInput input, IInterfaceSounds sounds,
+        TweenManager tweens, SettingsPopup settings, InventoryIcon inventoryIcon, StorageBtn storage, ClockPanel clocks, Localization texts)
+    {
+        this.ui = ui;
+        this.panels = panels;
+        this.input = input;
+        this.sounds = sounds;
+        this.tweens = tweens;
+        this.settings = settings;
+        this.storage = storage;
+        boardTransform = nodes.camera;
+        inventoryBtn = inventoryIcon.Node;
+        clockPanel = clocks.layer.GetComponent<CanvasGroup>() ?? clocks.layer.AddComponent(new CanvasGroup());
+
+        var game = nodes.canvas.AddChild("GameStage");
+        gameGroup = game.AddComponent(new CanvasGroup());
+        backBtn = RoundButton(game, "BackButton", "emoji/house", BackButtonPosition);
+        settingsBtn = RoundButton(game, "SettingsButton", "emoji/gear", SettingsButtonPosition);
+
+        var menu = nodes.canvas.AddChild("MenuStage");
+        menuGroup = menu.AddComponent(new CanvasGroup());
+        BuildScenery(menu);
+        mainMenuPanel = menu.AddChild("MainMenu");
+        var centre = new Vector2(VirtualScreen.Width / 2f, 500);
+        UiFactory.Panel(mainMenuPanel, "Shadow", centre + new Vector2(0, 6), new Vector2(440, 560), Color.FromHex(0x1B2A33, 70), 0.1f);
+        UiFactory.Panel(mainMenuPanel, "Card", centre, new Vector2(440, 560), UiFactory.Paper, 0.1f).GetComponent<Image>()!.RaycastTarget = true;
+        var picture = mainMenuPanel.AddChild("Picture");
+        picture.LocalPosition = centre + new Vector2(0, -160);
+        picture.AddComponent(new Image { Texture = "emoji/sailboat", Size = new Vector2(150, 150) });
+        UiFactory.Label(mainMenuPanel, "Title", texts.Get("game_title"), centre + new Vector2(0, -40), 46, UiFactory.Sea, new Vector2(400, 60));
+        UiFactory.Label(mainMenuPanel, "Subtitle", texts.Get("menu_subtitle"), centre + new Vector2(0, 10), 22, UiFactory.Ink, new Vector2(400, 32));
+        playBtn = UiFactory.TextButton(mainMenuPanel, "PlayButton", texts.Get("menu_play"), centre + new Vector2(0, 110), new Vector2(260, 80), UiFactory.Leaf);
+        menuSettingsBtn = UiFactory.TextButton(mainMenuPanel, "MenuSettingsButton", texts.Get("menu_settings"), centre + new Vector2(0, 210),
+            new Vector2(220, 60), UiFactory.Sea);
+        menu.SetActive(false);
+        menuGroup.Alpha = 0f;
+        shownMenuPanel = mainMenuPanel;
+
+        playBtn.OnClick += ToGameStage;
+        backBtn.OnClick += ToMenuStage;
+        settingsBtn.OnClick += settings.Open;
+        menuSettingsBtn.OnClick += settings.Open;
+    }
+
+    public void Start()
+    {
+        initialBoardXPosition = boardTransform.LocalPosition.X;
+        // What belongs to playing fades with the game stage.
+        storage.Node.SetParent(gameGroup.Node, keepWorldPosition: true);
+        panels.Root.SetParent(gameGroup.Node, keepWorldPosition: true);
+        gameGroup.Node.SetAsLastSibling();
+        currentActivePanel = gameGroup;
+    }
+
+    public Node boardTransform { get; }
+    public CanvasGroup clockPanel { get; }
+    public Node inventoryBtn { get; }
+    public CanvasGroup menuGroup { get; }
+    public CanvasGroup gameGroup { get; }
+    public Node mainMenuPanel { get; }
+    public Button playBtn { get; }
+    public Button backBtn { get; }
+    public Button settingsBtn { get; }
+    public Button menuSettingsBtn { get; }
+    public float initialBoardXPosition { get; private set; }
+
+    /// <summary>The group on screen: the game stage's or the menu's.</summary>
+    public CanvasGroup? currentActivePanel { get; private set; }
+
+    public bool IsMenuStage => currentActivePanel == menuGroup;
+
+    public void ToMenuStage()
+    {
+        if (IsMenuStage) return;
+        currentActivePanel = menuGroup;
+        sounds.PlayMenuMusic();
+        ui.ActivateStage(menuGroup);
+        playBtn.Node.SetActive(true);
+        backBtn.Node.SetActive(false);
+        tweens.KillTweensOf(clockPanel);
+        clockPanel.Alpha = 0f;
+        tweens.KillTweensOf(boardTransform);
+        tweens.MoveX(boardTransform, endBoardPosition, SlideSeconds).SetEase(Ease.InOutSine).SetRealTime();
+        ui.boardHidden = true;
+        input.SetUILayerMask();
+        ui.DeactivateStage(gameGroup);
+        inventoryBtn.SetActive(false);
+    }
+
+    public void ToGameStage()
+    {
+        if (!IsMenuStage) return;
+        currentActivePanel = gameGroup;
+        sounds.PlayGameMusic();
+        ui.DeactivateStage(menuGroup);
+        playBtn.Node.SetActive(false);
+        backBtn.Node.SetActive(true);
+        tweens.KillTweensOf(boardTransform);
+        tweens.KillTweensOf(clockPanel);
+        tweens.Sequence()
+            .Append(tweens.MoveX(boardTransform, initialBoardXPosition, SlideSeconds).SetEase(Ease.InOutSine))
+            .Append(tweens.Fade(clockPanel, 1f, ClockFadeSeconds))
+            .SetRealTime()
+            .SetTarget(boardTransform);
+        ui.boardHidden = false;
+        input.SetBoardLayerMask();
+        ui.ActivateStage(gameGroup);
+        inventoryBtn.SetActive(true);
+    }
+
+    /// <summary>Shows a panel of the menu, going to the menu first when the board is shown.</summary>
+    public void ToMenuPanel(Node menuPanel)
+    {
+        if (!IsMenuStage) ToMenuStage();
+        ChangeMenuPanel(menuPanel);
+    }
+
+    /// <summary>From the menu back to the board; from the board to the menu with the panel shown.</summary>
+    public void ToMenuPanelOrGame(Node menuPanel)
+    {
+        if (IsMenuStage) ToGameStage();
+        else ToMenuPanel(menuPanel);
+    }
+
+    /// <summary>Shows <paramref name="menuPanel"/> (a child of the menu stage) in place of the menu panel shown before.</summary>
+    public void ChangeMenuPanel(Node menuPanel)
+    {
+        if (menuPanel == shownMenuPanel) return;
+        if (menuPanel.Parent != menuGroup.Node) menuPanel.SetParent(menuGroup.Node, keepWorldPosition: true);
+        shownMenuPanel?.SetActive(false);
+        menuPanel.SetActive(true);
+        shownMenuPanel = menuPanel;
+    }
+
+    // The harbour behind the menu: the sun over rippling water.
+    private static void BuildScenery(Node menu)
+    {
+        var scenery = menu.AddChild("Scenery");
+        UiFactory.Panel(scenery, "Water", new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height - 60), new Vector2(VirtualScreen.Width, 120), UiFactory.Sea with { A = 170 }, 0f);
+        Picture(scenery, "Sun", "emoji/sun-behind-small-cloud", new Vector2(90, 160), 96);
+        UiFactory.Panel(scenery, "Ripple1", new Vector2(110, 872), new Vector2(120, 8), UiFactory.SeaLight with { A = 200 }, 1f);
+        UiFactory.Panel(scenery, "Ripple2", new Vector2(330, 900), new Vector2(160, 8), UiFactory.SeaLight with { A = 160 }, 1f);
+        UiFactory.Panel(scenery, "Ripple3", new Vector2(450, 860), new Vector2(90, 8), UiFactory.SeaLight with { A = 200 }, 1f);
+        UiFactory.Panel(scenery, "Ripple4", new Vector2(190, 930), new Vector2(110, 8), UiFactory.SeaLight with { A = 140 }, 1f);
+        Picture(scenery, "Shell", "emoji/spiral-shell", new Vector2(470, 180), 56);
+    }
+
+    private static void Picture(Node parent, string name, string texture, Vector2 position, float size)
+    {
+        var node = parent.AddChild(name);
+        node.LocalPosition = position;
+        node.AddComponent(new Image { Texture = texture, Size = new Vector2(size, size) });
+    }
+
+    private Button RoundButton(Node parent, string name, string icon, Vector2 position)
+    {
+        var node = parent.AddChild(name);
+        node.LocalPosition = position;
+        UiFactory.Panel(node, "Shadow", new Vector2(0, 3), new Vector2(RoundButtonSize, RoundButtonSize), Color.FromHex(0x1F5568, 110), 1f);
+        UiFactory.Panel(node, "Back", Vector2.Zero, new Vector2(RoundButtonSize, RoundButtonSize), UiFactory.Paper, 1f);
+        node.AddChild("Icon").AddComponent(new Image { Texture = icon, Size = new Vector2(40, 40) });
+        var button = node.AddComponent(new Button { Size = new Vector2(RoundButtonSize, RoundButtonSize) });
+        node.AddComponent(new ButtonWithSeveralImages()).Init(tweens);
+        return button;
+    }
+}

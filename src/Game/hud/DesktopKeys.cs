@@ -1,0 +1,62 @@
+using Engine.Content;
+using Engine.Input;
+using Engine.Scenes;
+using Engine.Services;
+using Game.Core;
+
+namespace Game.Hud;
+
+/// <summary>
+/// The keys a desktop player reaches for: Esc closes the front-most popup (from the menu it goes back
+/// to the board, on the board it asks before leaving the game), Space and Enter press the front-most
+/// popup's main button (Play on the menu), F11 switches full screen.
+/// </summary>
+public sealed class DesktopKeys : IStartable, IDisposable
+{
+    private readonly KeyInput keys;
+    private readonly UIInteractivity ui;
+    private readonly BottomPanel bottomPanel;
+    private readonly SettingsPopup settings;
+    private readonly ConfirmPopup confirm;
+    private readonly ApplicationEvents application;
+    private readonly Localization texts;
+
+    public DesktopKeys(KeyInput keys, UIInteractivity ui, BottomPanel bottomPanel, SettingsPopup settings, ConfirmPopup confirm,
+        ApplicationEvents application, Localization texts)
+    {
+        this.keys = keys;
+        this.ui = ui;
+        this.bottomPanel = bottomPanel;
+        this.settings = settings;
+        this.confirm = confirm;
+        this.application = application;
+        this.texts = texts;
+    }
+
+    public void Start() => keys.OnKeyPressed += OnKey;
+
+    private void OnKey(Key key)
+    {
+        switch (key)
+        {
+            case Key.F11:
+                settings.ToggleFullScreen();
+                break;
+            case Key.Escape:
+                if (ui.Back()) return;
+                if (bottomPanel.IsMenuStage) bottomPanel.ToGameStage();
+                else AskToLeave();
+                break;
+            case Key.Space:
+            case Key.Enter:
+                if (ui.PressMainButton()) return;
+                if (!ui.SomePopupIsActive && bottomPanel.IsMenuStage) bottomPanel.playBtn.Press();
+                break;
+        }
+    }
+
+    public void AskToLeave() =>
+        confirm.Ask(texts.Get("leave_title"), texts.Get("leave_text"), texts.Get("leave_yes"), texts.Get("leave_no"), application.RequestQuit);
+
+    public void Dispose() => keys.OnKeyPressed -= OnKey;
+}
