@@ -1,5 +1,5 @@
+using Engine.Core;
 using Game.Core;
-using Game.Persistence;
 using Game.Sound;
 
 namespace Game.Board;
@@ -9,14 +9,16 @@ public sealed class LevelManager
 {
     private readonly GameManager gameManager;
     private readonly SoundManager soundManager;
-    private readonly DataSaveManager? saves;
+    private readonly ISaveNow saves;
+    private readonly ILog log;
 
     /// <param name="saves">Writes the board of a first start before the first start is marked.</param>
-    public LevelManager(GameManager gameManager, SoundManager soundManager, DataSaveManager? saves = null)
+    public LevelManager(GameManager gameManager, SoundManager soundManager, ISaveNow saves, ILog log)
     {
         this.gameManager = gameManager;
         this.soundManager = soundManager;
         this.saves = saves;
+        this.log = log;
     }
 
     public event Action? OnPlaceFiguresFromPreset;
@@ -42,9 +44,10 @@ public sealed class LevelManager
         }
         OnGameStart?.Invoke();
         soundManager.PlayGameMusic();
+        log.Info(firstLayout ? "The game starts on the start layout" : "The game starts");
         if (!firstLayout) return;
         // The first layout reaches the disk as one pass before anything says the first start happened.
-        saves?.ForceExitSave();
+        saves.ForceExitSave();
         gameManager.MarkFirstStartSaved();
     }
 }

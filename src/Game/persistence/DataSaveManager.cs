@@ -13,7 +13,7 @@ namespace Game.Persistence;
 /// the store: those records reach the disk together, so a kill never leaves a board from one save
 /// beside generators from another.
 /// </summary>
-public sealed class DataSaveManager : IInitializable, IDisposable, IStartable
+public sealed class DataSaveManager : ISaveNow, IInitializable, IDisposable, IStartable
 {
     public const float saveStep = 30f;
 

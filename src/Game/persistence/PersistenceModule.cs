@@ -30,6 +30,7 @@ public sealed class PersistenceModule : GameModule
         b.Provide<ISavedPlay, DataHandler>();
         b.BindInstance(playerData);
         b.Services.BindSingleWithRoles<DataSaveManager>();
+        b.Provide<ISaveNow, DataSaveManager>();
         // A clean exit writes what is still queued after the exit save has run.
         b.Context.Application.OnQuit += () => store.Drain(ExitDrainTimeout);
         b.Need<OnPauseMessenger>();

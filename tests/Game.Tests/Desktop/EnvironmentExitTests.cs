@@ -71,7 +71,7 @@ public class EnvironmentExitTests : IDisposable
     {
         var data = Path.Combine(root, "data");
         using var first = RealGame.Start(new[] { "--headless", "--data-dir", data });
-        await RealGame.WaitForLogAsync(data, "Music: game");
+        await RealGame.WaitForLogAsync(data, "The game starts");
 
         var second = await RealGame.RunAsync(new[] { "--headless", "--frames", "5", "--data-dir", data });
         Assert.Equal(ExitAlreadyRunning, second.ExitCode);

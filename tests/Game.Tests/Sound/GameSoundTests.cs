@@ -176,8 +176,11 @@ public class GameSoundTests
         foreach (var file in Directory.GetFiles(silent.SaveDirectory).Select(Path.GetFileName))
             Assert.Equal(File.ReadAllText(Path.Combine(silent.SaveDirectory, file!)), File.ReadAllText(Path.Combine(heard.SaveDirectory, file!)));
         Assert.Equal(File.ReadAllText(Path.Combine(silent.DataDirectory, "preferences.json")), File.ReadAllText(Path.Combine(heard.DataDirectory, "preferences.json")));
-        // The save worker's lines fall between the main thread's in any order: the same lines, not the same order.
-        Assert.Equal(silent.Log.Entries().Select(e => e.ToString()).Order(), heard.Log.Entries().Select(e => e.ToString()).Order());
+        // The save worker's lines fall between the main thread's in any order: the same lines, not the same
+        // order; and whether a queued text was overtaken by a newer one depends on the worker's timing alone.
+        static IEnumerable<string> Lines(GameHarness g) => g.Log.Entries().Select(e => e.ToString())
+            .Where(l => !l.Contains("An older text of", StringComparison.Ordinal)).Order();
+        Assert.Equal(Lines(silent), Lines(heard));
         // Nothing was made for a game nobody hears.
         Assert.False(Directory.Exists(Path.Combine(silent.DataDirectory, "cache", "sound")));
         Assert.DoesNotContain(silent.Log.Entries(), e => e.Level != LogLevel.Information && e.Message.Contains("ound", StringComparison.Ordinal));

@@ -18,6 +18,12 @@ public class LevelManagerTests
         }
     }
 
+    private sealed class Saves : ISaveNow
+    {
+        public int Count;
+        public void ForceExitSave() => Count++;
+    }
+
     private static GameManager Started(LaunchOptionsConfig config, IPreferences prefs)
     {
         var manager = new GameManager(config, prefs, new Records(prefs), new Log());
@@ -40,7 +46,8 @@ public class LevelManagerTests
         var config = new LaunchOptionsConfig { fieldLoad = field };
         using var rig = new SoundRig();
         var sound = rig.Manager;
-        var levels = new LevelManager(Started(config, prefs), sound);
+        var saves = new Saves();
+        var levels = new LevelManager(Started(config, prefs), sound, saves, new Log());
         var order = new List<string>();
         levels.OnPlaceFiguresFromPreset += () => order.Add("preset");
         levels.OnPlaceFiguresFromSave += () => order.Add("save");
@@ -53,6 +60,8 @@ public class LevelManagerTests
         expected.Add("start music=none");
         Assert.Equal(expected, order);
         Assert.Equal("game", sound.CurrentMusic);
+        // Only a first start's layout is written at once, before the first start is marked.
+        Assert.Equal(field == LaunchOptions.Field.Default && firstLaunch ? 1 : 0, saves.Count);
     }
 
     [Fact]
