@@ -68,6 +68,9 @@ public sealed class UIInfoGamePanelsInteractivity
 
     public bool IsGivenPanelCurrentPanel(UIInfoGamePanel panel) => currentPanel == panel;
 
+    /// <summary>The panel shown, or the one being switched to while the switch runs.</summary>
+    public UIInfoGamePanel? TargetPanel => incoming ?? currentPanel;
+
     public void TurnOnPanel(UIInfoGamePanel panel, bool needToScale, bool needToBlink)
     {
         if (panel == (incoming ?? currentPanel)) return;

@@ -20,17 +20,20 @@ public sealed class GeneratorOpeningProposal : IStartable, IDisposable
 
     private readonly GeneratorOpeningHandler generatorOpeningHandler;
     private readonly BoardItemsDatabase database;
+    private readonly SpendConfirmation spendConfirmation;
     private readonly Localization texts;
     private readonly string? crystalIcon;
+    private int shownCost;
 
-    public GeneratorOpeningProposal(BoardSceneNodes nodes, GeneratorOpeningHandler generatorOpeningHandler, BoardItemsDatabase database,
-        IResourceIcons icons, Localization texts)
+    public GeneratorOpeningProposal(UIInfoGamePanelsInteractivity panelsInteractivity, GeneratorOpeningHandler generatorOpeningHandler,
+        BoardItemsDatabase database, SpendConfirmation spendConfirmation, IResourceIcons icons, Localization texts)
     {
         this.generatorOpeningHandler = generatorOpeningHandler;
         this.database = database;
+        this.spendConfirmation = spendConfirmation;
         this.texts = texts;
         crystalIcon = icons.TryGetSprite(Resource.Crystals, out var sprite) && sprite != "" ? BoardItem.TexturePrefix + sprite : null;
-        panel = new OfferPanel(nodes.canvas, PanelName, UiFactory.Sand);
+        panel = new OfferPanel(panelsInteractivity, PanelName, UiFactory.Sand);
         panel.SetBadge(BoardItem.TexturePrefix + "locked-with-key");
         openButton = panel.AddButton(OpenButtonName, 0, UiFactory.Sea, BoardItem.TexturePrefix + "hourglass-not-done");
         crystalButton = panel.AddButton(PayButtonName, 1, UiFactory.Coral, crystalIcon);
@@ -58,12 +61,10 @@ public sealed class GeneratorOpeningProposal : IStartable, IDisposable
 
     public bool IsShown => panel.IsShown;
 
-    /// <summary>Lets the store give the buttons their pressed look.</summary>
-    public IEnumerable<Button> Buttons => new[] { openButton.Button, crystalButton.Button };
-
     public void DrawBoardItem(BoardItem item, int cost, bool canStartOpening, bool isEnoughResources)
     {
         currentShownItem = item;
+        shownCost = cost;
         var kind = database.TryGetChainItem(item.id, out var found) ? found : null;
         panel.Picture.Texture = item.GetItemSprite() ?? (kind != null ? BoardItem.TexturePrefix + kind.sprite : null);
         panel.Title.Value = kind != null ? texts.Get(kind.header) : item.id;
@@ -82,18 +83,22 @@ public sealed class GeneratorOpeningProposal : IStartable, IDisposable
         if (currentShownItem != null) generatorOpeningHandler.StartOpeningCreator(currentShownItem);
     }
 
+    /// <summary>The crystal button: the price shown is asked about first (a free opening is not).</summary>
     public void PayForOpen()
     {
-        if (currentShownItem != null) generatorOpeningHandler.TryOpenImmediately(currentShownItem);
+        var item = currentShownItem;
+        if (item == null) return;
+        var what = texts.Format("confirm_open_chest", panel.Title.Value);
+        spendConfirmation.Ask(Resource.Crystals, shownCost, what, () => generatorOpeningHandler.TryOpenImmediately(item));
     }
 
     // The one place the panel comes onto and goes from the screen.
-    private void Show() => panel.Root.SetActive(true);
+    private void Show() => panel.Show(pulse: false);
 
     private void Hide()
     {
         currentShownItem = null;
-        panel.Root.SetActive(false);
+        panel.Hide();
     }
 
     public void Dispose()

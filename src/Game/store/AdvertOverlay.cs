@@ -56,6 +56,11 @@ public sealed class AdvertOverlay
     public bool IsShown => root is { IsDestroyed: false } && root.ActiveSelf;
 
     public Node? Root => root;
+
+    /// <summary>The card in the middle: the overlay's window.</summary>
+    public Node? Window { get; private set; }
+
+    public Button? CloseButton => close;
     public AdvertKind Kind { get; private set; }
     public AdvertCard? Card { get; private set; }
     public string FooterText => footer?.Value ?? "";
@@ -144,7 +149,7 @@ public sealed class AdvertOverlay
             new Vector2(VirtualScreen.Width, VirtualScreen.Height), Shade, 0f).GetComponent<Image>()!;
         blocker.RaycastTarget = true;
 
-        var card = root.AddChild("Card");
+        var card = Window = root.AddChild("Card");
         card.LocalPosition = Centre;
         UiFactory.Panel(card, "Shadow", new Vector2(0, 8), CardSize, Color.FromHex(0x0B1418, 120), 0.08f);
         UiFactory.Panel(card, "Back", Vector2.Zero, CardSize, UiFactory.Paper, 0.08f).GetComponent<Image>()!.RaycastTarget = true;

@@ -40,6 +40,13 @@ public sealed class ConsentDialog
 
     public bool IsShown => root is { IsDestroyed: false } && root.ActiveSelf;
 
+    public Node? Root => root;
+    public Node? Window { get; private set; }
+    public Button? YesButton { get; private set; }
+
+    /// <summary>Raised when the dialog comes onto the screen (true) and when it has been answered (false).</summary>
+    public event Action<bool>? OnShowingChanged;
+
     /// <summary>Waiting for the player's answer (also while a scene change has cleared the dialog away).</summary>
     public bool IsAsking => answered != null;
 
@@ -60,7 +67,11 @@ public sealed class ConsentDialog
         if (root is not { IsDestroyed: false }) Build();
         root!.SetActive(true);
         log.Info("onConsentFormOpened");
+        OnShowingChanged?.Invoke(true);
     }
+
+    /// <summary>Esc: the privacy-keeping answer.</summary>
+    public void Back() => Answer(false);
 
     private void Answer(bool consent)
     {
@@ -68,6 +79,7 @@ public sealed class ConsentDialog
         if (callback == null) return;
         answered = null;
         if (root is { IsDestroyed: false }) root.SetActive(false);
+        OnShowingChanged?.Invoke(false);
         callback(consent);
     }
 
@@ -77,7 +89,7 @@ public sealed class ConsentDialog
         root.Layer = AdvertOverlay.OverlayLayers;
         root.DrawOrder = AdvertOverlay.DrawOrder - 1;
         UiFactory.Blocker(root, Shade);
-        var window = root.AddChild("Window");
+        var window = Window = root.AddChild("Window");
         window.LocalPosition = new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f);
         UiFactory.Panel(window, "Shadow", new Vector2(0, 6), WindowSize, Color.FromHex(0x1B2A33, 90), 0.12f);
         UiFactory.Panel(window, "Back", Vector2.Zero, WindowSize, UiFactory.Paper, 0.12f).GetComponent<Image>()!.RaycastTarget = true;
@@ -95,7 +107,7 @@ public sealed class ConsentDialog
 
         var no = presses.Register(UiFactory.TextButton(window, NoButtonName, texts.Get("consent_no"), new Vector2(-104, top + 350), new Vector2(180, 60), UiFactory.Sea));
         no.OnClick += () => Answer(false);
-        var yes = presses.Register(UiFactory.TextButton(window, YesButtonName, texts.Get("consent_yes"), new Vector2(104, top + 350), new Vector2(180, 60), UiFactory.Leaf));
+        var yes = YesButton = presses.Register(UiFactory.TextButton(window, YesButtonName, texts.Get("consent_yes"), new Vector2(104, top + 350), new Vector2(180, 60), UiFactory.Leaf));
         yes.OnClick += () => Answer(true);
     }
 }

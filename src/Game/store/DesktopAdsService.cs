@@ -183,6 +183,9 @@ public sealed class DesktopAdsService : IAdsService, IDisposable
         }
     }
 
+    /// <summary>Esc under an advert: as its close button, when that is there to press.</summary>
+    public void BackPressed() => ClosePressed();
+
     private void ClosePressed()
     {
         if (!IsShowing) return;

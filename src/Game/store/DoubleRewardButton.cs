@@ -20,15 +20,13 @@ public sealed class DoubleRewardButton : IStartable, IDisposable
     private readonly LevelRewardPanel rewardPanel;
     private readonly MiniStoreManager miniStoreManager;
     private readonly Localization texts;
-    private readonly ButtonPressLook presses;
     private OfferButton? button;
 
-    public DoubleRewardButton(LevelRewardPanel rewardPanel, MiniStoreManager miniStoreManager, Localization texts, ButtonPressLook presses)
+    public DoubleRewardButton(LevelRewardPanel rewardPanel, MiniStoreManager miniStoreManager, Localization texts)
     {
         this.rewardPanel = rewardPanel;
         this.miniStoreManager = miniStoreManager;
         this.texts = texts;
-        this.presses = presses;
     }
 
     public void Start()
@@ -36,7 +34,7 @@ public sealed class DoubleRewardButton : IStartable, IDisposable
         button = new OfferButton(rewardPanel.Window, ButtonName, Vector2.Zero, Size, UiFactory.Sea, "emoji/clapper-board");
         button.SetText(texts.Get("double_reward"));
         button.SetShown(false);
-        presses.Register(button.Button).OnClick += () => Clicked(rewardPanel.IsOrderReward);
+        button.Button.OnClick += () => Clicked(rewardPanel.IsOrderReward);
         rewardPanel.OnModalOpened += Layout;
     }
 

@@ -24,23 +24,27 @@ public sealed class GeneratorRechargeProposal : IStartable, IDisposable
     private readonly MiniStoreManager miniStoreManager;
     private readonly BoardItemCreatorHandler creatorHandler;
     private readonly BoardItemsDatabase database;
+    private readonly SpendConfirmation spendConfirmation;
     private readonly Localization texts;
     private readonly string? crystalIcon;
+    private string itemName = "";
 
-    public GeneratorRechargeProposal(BoardSceneNodes nodes, MiniStoreManager miniStoreManager, BoardItemCreatorHandler creatorHandler,
-        BoardItemsDatabase database, IResourceIcons icons, Localization texts, ButtonPressLook presses, RoutineHost host)
+    public GeneratorRechargeProposal(UIInfoGamePanelsInteractivity panelsInteractivity, MiniStoreManager miniStoreManager,
+        BoardItemCreatorHandler creatorHandler, BoardItemsDatabase database, SpendConfirmation spendConfirmation, IResourceIcons icons,
+        Localization texts, RoutineHost host)
     {
         this.miniStoreManager = miniStoreManager;
         this.creatorHandler = creatorHandler;
         this.database = database;
+        this.spendConfirmation = spendConfirmation;
         this.texts = texts;
         crystalIcon = icons.TryGetSprite(Resource.Crystals, out var sprite) && sprite != "" ? BoardItem.TexturePrefix + sprite : null;
-        panel = new OfferPanel(nodes.canvas, PanelName, UiFactory.SeaLight);
+        panel = new OfferPanel(panelsInteractivity, PanelName, UiFactory.SeaLight);
         panel.SetBadge(BoardItem.TexturePrefix + "alarm-clock");
         adButton = panel.AddButton(AdButtonName, 0, UiFactory.Sea, BoardItem.TexturePrefix + "clapper-board");
         crystalsButton = panel.AddButton(CrystalsButtonName, 1, UiFactory.Coral, crystalIcon);
-        presses.Register(adButton.Button).OnClick += AdsClicked;
-        presses.Register(crystalsButton.Button).OnClick += CrystalsClicked;
+        adButton.Button.OnClick += AdsClicked;
+        crystalsButton.Button.OnClick += CrystalsClicked;
         refreshing = new MyCour(host, Refreshing);
     }
 
@@ -70,10 +74,13 @@ public sealed class GeneratorRechargeProposal : IStartable, IDisposable
         IsRewardChest = isRewardChest;
         description.Value = texts.Get(isRewardChest ? "OpenRewardImmediately" : "RechargeGenerator");
         var tab = miniStoreManager.currentTab;
+        var kind = tab != null && database.TryGetChainItem(tab.creatorId, out var found) ? found : null;
+        itemName = kind != null ? texts.Get(kind.header) : tab?.creatorId ?? "";
         if (tab?.boardItem is { } item) panel.Picture.Texture = item.GetItemSprite();
-        else if (tab != null && database.TryGetChainItem(tab.creatorId, out var kind)) panel.Picture.Texture = BoardItem.TexturePrefix + kind.sprite;
+        else if (kind != null) panel.Picture.Texture = BoardItem.TexturePrefix + kind.sprite;
         RefreshInfo();
-        Show();
+        // It pulses when it comes, not at every refresh of an offer already shown.
+        Show(pulse: !panel.IsShown);
         refreshing.Run();
     }
 
@@ -101,10 +108,23 @@ public sealed class GeneratorRechargeProposal : IStartable, IDisposable
 
     public void AdsClicked() => miniStoreManager.RechargeTabForAd();
 
+    /// <summary>The crystal button: a price above nothing is asked about first; the offer must still be about the same generator then.</summary>
     public void CrystalsClicked()
     {
-        miniStoreManager.RechargeTabForCrystals();
-        RefreshInfo();
+        if (rechargeData == null || miniStoreManager.currentTab is not { } tab) return;
+        var (cost, affordable) = rechargeData();
+        if (!affordable)
+        {
+            RefreshInfo();
+            return;
+        }
+        var what = texts.Format(IsRewardChest ? "confirm_open_chest" : "confirm_recharge", itemName);
+        spendConfirmation.Ask(Resource.Crystals, cost, what, () =>
+        {
+            if (!ReferenceEquals(miniStoreManager.currentTab, tab)) return;
+            miniStoreManager.RechargeTabForCrystals();
+            RefreshInfo();
+        });
     }
 
     private IEnumerator Refreshing()
@@ -117,13 +137,13 @@ public sealed class GeneratorRechargeProposal : IStartable, IDisposable
     }
 
     // The one place the panel comes onto and goes from the screen.
-    private void Show() => panel.Root.SetActive(true);
+    private void Show(bool pulse) => panel.Show(pulse);
 
     private void Hide()
     {
         rechargeData = null;
         refreshing.Stop();
-        panel.Root.SetActive(false);
+        panel.Hide();
     }
 
     public void Dispose()

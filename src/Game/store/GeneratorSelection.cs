@@ -16,26 +16,23 @@ public sealed class GeneratorSelection : IGeneratorSelection, IStartable, IDispo
     private readonly GeneratorOpeningHandler opening;
     private readonly MiniStoreManager miniStore;
     private readonly GeneratorOpeningProposal openingProposal;
-    private readonly ButtonPressLook presses;
     private readonly Func<SelectedItemHandler?> selection;
     private SelectedItemHandler? selected;
     private bool refreshing;
 
     /// <param name="selection">The selection, looked up when first needed: it is built with this service.</param>
     public GeneratorSelection(BoardItemCreatorHandler creators, GeneratorOpeningHandler opening, MiniStoreManager miniStore,
-        GeneratorOpeningProposal openingProposal, ButtonPressLook presses, Func<SelectedItemHandler?> selection)
+        GeneratorOpeningProposal openingProposal, Func<SelectedItemHandler?> selection)
     {
         this.creators = creators;
         this.opening = opening;
         this.miniStore = miniStore;
         this.openingProposal = openingProposal;
-        this.presses = presses;
         this.selection = selection;
     }
 
     public void Start()
     {
-        foreach (var button in openingProposal.Buttons) presses.Register(button);
         opening.OnDisablePanel += Refresh;
         miniStore.OnDeactivateProposal += Refresh;
         creators.OnTabReactivated += Refresh;

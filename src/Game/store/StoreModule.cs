@@ -33,14 +33,15 @@ public sealed class StoreModule : GameModule
         b.Bind<GeneratorRechargeProposal>();
         b.Bind<DoubleRewardButton>();
         b.Bind(sp => new GeneratorSelection(sp.GetRequiredService<Generators.BoardItemCreatorHandler>(), sp.GetRequiredService<Generators.GeneratorOpeningHandler>(),
-            sp.GetRequiredService<MiniStoreManager>(), sp.GetRequiredService<Generators.GeneratorOpeningProposal>(), sp.GetRequiredService<ButtonPressLook>(),
-            sp.GetService<SelectedItemHandler>));
+            sp.GetRequiredService<MiniStoreManager>(), sp.GetRequiredService<Generators.GeneratorOpeningProposal>(), sp.GetService<SelectedItemHandler>));
         b.Provide<IGeneratorSelection, GeneratorSelection>();
-        b.Bind(sp => new WebPanel(sp.GetRequiredService<BoardSceneNodes>(), sp.GetRequiredService<Resources.BoardResourcesManager>(),
-            sp.GetRequiredService<Catalogue.BoardItemsDatabase>(), sp.GetRequiredService<WebConfig>(), sp.GetRequiredService<BoardItemPlacementManager>(),
-            sp.GetRequiredService<IAnalyticsService>(), sp.GetRequiredService<IResourceIcons>(), sp.GetRequiredService<Engine.Content.Localization>(),
-            sp.GetRequiredService<ButtonPressLook>(), sp.GetRequiredService<Engine.Core.ILog>(), sp.GetService<BoardActionsManager>, sp.GetService<SelectedItemHandler>));
+        b.Bind(sp => new WebPanel(sp.GetRequiredService<UIInfoGamePanelsInteractivity>(), sp.GetRequiredService<Resources.BoardResourcesManager>(),
+            sp.GetRequiredService<BoardItemsDatabase>(), sp.GetRequiredService<WebConfig>(), sp.GetRequiredService<BoardItemPlacementManager>(),
+            sp.GetRequiredService<SpendConfirmation>(), sp.GetRequiredService<IAnalyticsService>(), sp.GetRequiredService<IResourceIcons>(),
+            sp.GetRequiredService<Engine.Content.Localization>(), sp.GetRequiredService<Engine.Core.ILog>(), sp.GetService<BoardActionsManager>,
+            sp.GetService<SelectedItemHandler>));
         b.Provide<IWebPanel, WebPanel>();
+        b.Bind<AdvertPopups>();
         // An outer scene may already supply the table (a test's stand-in).
         b.BindDefault(sp => SalePrices.Load(b.Content, b.Log, sp.GetRequiredService<BoardItemsDatabase>()));
         b.Need<IRepeatableReward>();

@@ -24,16 +24,18 @@ public sealed class WebPanel : IWebPanel, IStartable, IDisposable
     private readonly WebConfig webConfig;
     private readonly BoardItemPlacementManager placementManager;
     private readonly IAnalyticsService analytics;
+    private readonly SpendConfirmation spendConfirmation;
     private readonly Localization texts;
     private readonly ILog log;
     private readonly Func<BoardActionsManager?> actions;
     private readonly Func<SelectedItemHandler?> selection;
     private SelectedItemHandler? selected;
 
-    public WebPanel(BoardSceneNodes nodes, BoardResourcesManager boardResourcesManager, BoardItemsDatabase boardItemDatabase, WebConfig webConfig,
-        BoardItemPlacementManager placementManager, IAnalyticsService analytics, IResourceIcons icons, Localization texts, ButtonPressLook presses,
-        ILog log, Func<BoardActionsManager?> actions, Func<SelectedItemHandler?> selection)
+    public WebPanel(UIInfoGamePanelsInteractivity panelsInteractivity, BoardResourcesManager boardResourcesManager, BoardItemsDatabase boardItemDatabase,
+        WebConfig webConfig, BoardItemPlacementManager placementManager, SpendConfirmation spendConfirmation, IAnalyticsService analytics,
+        IResourceIcons icons, Localization texts, ILog log, Func<BoardActionsManager?> actions, Func<SelectedItemHandler?> selection)
     {
+        this.spendConfirmation = spendConfirmation;
         this.boardResourcesManager = boardResourcesManager;
         this.boardItemDatabase = boardItemDatabase;
         this.webConfig = webConfig;
@@ -43,11 +45,11 @@ public sealed class WebPanel : IWebPanel, IStartable, IDisposable
         this.log = log;
         this.actions = actions;
         this.selection = selection;
-        panel = new OfferPanel(nodes.canvas, PanelName, UiFactory.SeaLight);
+        panel = new OfferPanel(panelsInteractivity, PanelName, UiFactory.SeaLight);
         panel.SetBadge(BoardItem.TexturePrefix + "spider-web");
         var crystal = icons.TryGetSprite(Resource.Crystals, out var sprite) && sprite != "" ? BoardItem.TexturePrefix + sprite : null;
         unlockButton = panel.AddButton(UnlockButtonName, 1, UiFactory.Coral, crystal);
-        presses.Register(unlockBtn).OnClick += UnlockItem;
+        unlockBtn.OnClick += UnlockPressed;
     }
 
     public void Start()
@@ -91,6 +93,18 @@ public sealed class WebPanel : IWebPanel, IStartable, IDisposable
     }
 
     public int Cost(BoardItem item) => boardItemDatabase.TryGetChainItem(item.id, out var kind) ? webConfig.GetCost(kind) : 0;
+
+    /// <summary>The unlock button: the price is asked about first; the same item must still be in its net then.</summary>
+    public void UnlockPressed()
+    {
+        var item = boardItem;
+        if (item == null) return;
+        var name = panel.Title.Value;
+        spendConfirmation.Ask(Resource.Crystals, Cost(item), texts.Format("confirm_free_web", name), () =>
+        {
+            if (ReferenceEquals(boardItem, item)) UnlockItem();
+        });
+    }
 
     /// <summary>Cuts the item free when the crystals suffice; otherwise nothing changes.</summary>
     public void UnlockItem()
@@ -137,9 +151,9 @@ public sealed class WebPanel : IWebPanel, IStartable, IDisposable
     }
 
     // The one place the panel comes onto and goes from the screen.
-    private void Show() => panel.Root.SetActive(true);
+    private void Show() => panel.Show(pulse: false);
 
-    private void Hide() => panel.Root.SetActive(false);
+    private void Hide() => panel.Hide();
 
     public void Dispose()
     {
