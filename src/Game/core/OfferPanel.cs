@@ -23,7 +23,11 @@ public sealed class OfferPanel
     {
         this.panels = panels;
         Panel = panels.CreatePanel(name);
-        Root = Panel.Node;
+        // The panel's node stands at the strip's centre, so its pulse grows and shrinks about the middle;
+        // what it holds is laid out in screen pixels under a node that takes the centre back off.
+        Panel.Node.LocalPosition = InfoGamePanelArea.Centre;
+        Root = Panel.Node.AddChild("Content");
+        Root.LocalPosition = -InfoGamePanelArea.Centre;
         UiFactory.Panel(Root, "Background", InfoGamePanelArea.Centre, new Vector2(InfoGamePanelArea.Width, InfoGamePanelArea.Height), UiFactory.Paper, 0.18f);
         var pictureNode = Root.AddChild("Picture");
         pictureNode.LocalPosition = new Vector2(92, Top + InfoGamePanelArea.Height / 2f);
@@ -38,6 +42,8 @@ public sealed class OfferPanel
     }
 
     public UIInfoGamePanel Panel { get; }
+
+    /// <summary>Where the panel's parts are laid out, in screen pixels.</summary>
     public Node Root { get; }
     public Image Picture { get; }
 

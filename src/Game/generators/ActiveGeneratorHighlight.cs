@@ -8,7 +8,7 @@ namespace Game.Generators;
 public sealed class ActiveGeneratorHighlight
 {
     public const string NodeName = "Highlight";
-    public static readonly Color Glow = Color.FromHex(0xFFE27A, 190);
+    public static readonly Color Glow = Color.FromHex(0xFFD24D, 215);
     public static readonly Vector2 GlowSize = new(0.9f, 0.9f);
 
     private BoardItem? followed;

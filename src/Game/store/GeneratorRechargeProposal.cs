@@ -90,7 +90,8 @@ public sealed class GeneratorRechargeProposal : IStartable, IDisposable
         var (cost, affordable) = rechargeData();
         var tab = miniStoreManager.currentTab;
         var left = tab != null ? ClockItem.FormatTime((int)Math.Ceiling(creatorHandler.TimingHandler.GetRemainingSeconds(tab))) : "";
-        panel.Text.Value = texts.Format(IsRewardChest ? "recharge_chest_ready_in" : "recharge_ready_in", left);
+        var phrase = cost == 0 ? "recharge_first_free" : IsRewardChest ? "recharge_chest_ready_in" : "recharge_ready_in";
+        panel.Text.Value = texts.Format(phrase, left);
         adText.Value = texts.Get("Free");
         adButton.SetShown(cost != 0);
         if (cost != 0)
