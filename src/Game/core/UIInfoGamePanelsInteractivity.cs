@@ -152,7 +152,8 @@ public sealed class UIInfoGamePanelsInteractivity
         StopPulse();
         if (panel == outgoing)
         {
-            // Asked back before the switch ended: the shown panel simply comes back.
+            // Asked back before the switch ended: the shown panel simply comes back, and takes presses again.
+            panel.canvasGroup.Interactable = true;
             switching = tweens.Sequence().Append(tweens.Fade(panel.canvasGroup, 1f, FadeSeconds)).SetTarget(Root);
             return;
         }

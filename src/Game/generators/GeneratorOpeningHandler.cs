@@ -70,6 +70,12 @@ public sealed class GeneratorOpeningHandler : IStartable, IDisposable
         OnDrawPanel?.Invoke(creatorTab.boardItem, cost, canStart, boardResourcesManager.IsEnoughResource(Resource.Crystals, cost));
     }
 
+    /// <summary>The offer drawn again for a chest still shown in it.</summary>
+    public void DrawWaitProposal(BoardItem boardItem)
+    {
+        if (creatorHandler.TryGetCreatorTab(boardItem, out var tab) && tab.IsRewardChest && !tab.opened) DrawWaitProposal(tab);
+    }
+
     /// <summary>The offer's open button: the chest starts its wait (unless another chest is being opened).</summary>
     public void StartOpeningCreator(BoardItem boardItem)
     {

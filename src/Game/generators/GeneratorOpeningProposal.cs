@@ -5,6 +5,7 @@ using Engine.Services;
 using Game.Board;
 using Game.Catalogue;
 using Game.Core;
+using Game.Resources;
 
 namespace Game.Generators;
 
@@ -21,13 +22,15 @@ public sealed class GeneratorOpeningProposal : IStartable, IDisposable
     private readonly GeneratorOpeningHandler generatorOpeningHandler;
     private readonly BoardItemsDatabase database;
     private readonly SpendConfirmation spendConfirmation;
+    private readonly BoardResourcesManager resources;
     private readonly Localization texts;
     private readonly string? crystalIcon;
     private int shownCost;
 
     public GeneratorOpeningProposal(UIInfoGamePanelsInteractivity panelsInteractivity, GeneratorOpeningHandler generatorOpeningHandler,
-        BoardItemsDatabase database, SpendConfirmation spendConfirmation, IResourceIcons icons, Localization texts)
+        BoardItemsDatabase database, SpendConfirmation spendConfirmation, BoardResourcesManager resources, IResourceIcons icons, Localization texts)
     {
+        this.resources = resources;
         this.generatorOpeningHandler = generatorOpeningHandler;
         this.database = database;
         this.spendConfirmation = spendConfirmation;
@@ -45,6 +48,7 @@ public sealed class GeneratorOpeningProposal : IStartable, IDisposable
     {
         generatorOpeningHandler.OnDrawPanel += DrawBoardItem;
         generatorOpeningHandler.OnDisablePanel += Hide;
+        resources.AddActionOnResourceChange(Resource.Crystals, CrystalsChanged);
     }
 
     public OfferPanel panel { get; }
@@ -105,5 +109,12 @@ public sealed class GeneratorOpeningProposal : IStartable, IDisposable
     {
         generatorOpeningHandler.OnDrawPanel -= DrawBoardItem;
         generatorOpeningHandler.OnDisablePanel -= Hide;
+        resources.RemoveActionOnResourceChange(Resource.Crystals, CrystalsChanged);
+    }
+
+    // Crystals won or spent meanwhile change whether the price can be paid.
+    private void CrystalsChanged(int _)
+    {
+        if (IsShown && currentShownItem != null) generatorOpeningHandler.DrawWaitProposal(currentShownItem);
     }
 }

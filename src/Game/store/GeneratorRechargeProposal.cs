@@ -25,6 +25,7 @@ public sealed class GeneratorRechargeProposal : IStartable, IDisposable
     private readonly BoardItemCreatorHandler creatorHandler;
     private readonly BoardItemsDatabase database;
     private readonly SpendConfirmation spendConfirmation;
+    private readonly Resources.BoardResourcesManager resources;
     private readonly Localization texts;
     private readonly string? crystalIcon;
     private string itemName = "";
@@ -33,6 +34,7 @@ public sealed class GeneratorRechargeProposal : IStartable, IDisposable
         BoardItemCreatorHandler creatorHandler, BoardItemsDatabase database, SpendConfirmation spendConfirmation, IResourceIcons icons,
         Localization texts, RoutineHost host)
     {
+        resources = miniStoreManager.boardResourcesManager;
         this.miniStoreManager = miniStoreManager;
         this.creatorHandler = creatorHandler;
         this.database = database;
@@ -52,7 +54,10 @@ public sealed class GeneratorRechargeProposal : IStartable, IDisposable
     {
         miniStoreManager.OnActivateGeneratorExhaustedProposal += Activate;
         miniStoreManager.OnDeactivateProposal += Hide;
+        resources.AddActionOnResourceChange(Resource.Crystals, CrystalsChanged);
     }
+
+    private void CrystalsChanged(int _) => RefreshInfo();
 
     /// <summary>Seconds between two refreshes while the offer shows; the rest's time left changes every second.</summary>
     public float refreshTime { get; set; } = 1f;
@@ -151,6 +156,7 @@ public sealed class GeneratorRechargeProposal : IStartable, IDisposable
     {
         miniStoreManager.OnActivateGeneratorExhaustedProposal -= Activate;
         miniStoreManager.OnDeactivateProposal -= Hide;
+        resources.RemoveActionOnResourceChange(Resource.Crystals, CrystalsChanged);
         refreshing.Stop();
     }
 }
