@@ -78,6 +78,6 @@ public sealed class ActiveGeneratorHighlight
 
     private void Place()
     {
-        if (followed != null) node.LocalPosition = followed.Node.LocalPosition;
+        if (followed != null) node.LocalPosition = new Vector2(followed.gridPos.x, followed.gridPos.y);
     }
 }

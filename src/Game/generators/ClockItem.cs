@@ -102,7 +102,7 @@ public sealed class ClockItem
     /// <summary>Puts the clock on its generator's current place.</summary>
     public void Place()
     {
-        if (followed != null) node.LocalPosition = followed.Node.LocalPosition;
+        if (followed != null) node.LocalPosition = new Vector2(followed.gridPos.x, followed.gridPos.y);
     }
 
     public void SetFill(float remainingFraction) => clockAmountImage.FillAmount = Math.Clamp(remainingFraction, 0f, 1f);
@@ -110,7 +110,7 @@ public sealed class ClockItem
     /// <summary>Puts the clock on the generator's current place and writes the remaining time; only a changed second is written.</summary>
     public void Refresh(double remainingSeconds)
     {
-        if (followed != null) node.LocalPosition = followed.Node.LocalPosition;
+        if (followed != null) node.LocalPosition = new Vector2(followed.gridPos.x, followed.gridPos.y);
         var seconds = (int)Math.Ceiling(Math.Max(0, remainingSeconds));
         if (seconds == ShownSeconds) return;
         ShownSeconds = seconds;

@@ -48,7 +48,6 @@ public sealed class ClockPanel
         counters[tab] = counter;
         tab.OnNewItemCount += counter;
         clock.SetCount(tab.ItemsToCreate.Count);
-        if (!updating.IsActive) updating.Run();
     }
 
     public void StartClock(CreatorTab tab, float percent)
@@ -87,18 +86,20 @@ public sealed class ClockPanel
         clock.Destroy();
     }
 
-    // Runs while there is any clock: the remaining seconds change every second, the rules' pass only
-    // every few, and a clock follows its generator when it is dropped on another cell.
+    // Runs only while a rest clock shows: the remaining seconds change every second, the rules' pass only
+    // every few. (A clock takes its generator's cell whenever the generator lands on one.)
     private IEnumerator Updating()
     {
-        while (clocks.Count > 0)
+        while (true)
         {
+            var any = false;
             foreach (var (tab, clock) in clocks)
             {
-                if (!clock.IsVisible) continue;
-                if (clock.clockShown) clock.Refresh(remainingSeconds(tab));
-                else clock.Place();
+                if (!clock.clockShown) continue;
+                any = true;
+                clock.Refresh(remainingSeconds(tab));
             }
+            if (!any) yield break;
             yield return null;
         }
     }
