@@ -1,13 +1,14 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 
 namespace Game.Bench;
 
 /// <summary>
-/// Runs the desktop executable N times (under Xvfb unless --no-xvfb) with --bench and prints the
-/// median of every figure: start-up to first board frame, frame time percentiles, exit save, peak memory.
-/// A first run on an empty data folder is reported apart from later runs on the same folder.
+/// Measures every figure of the start-up and frame-cost table for the real executable: each run on
+/// its own Xvfb, watched from outside (screen reads, /proc), plus the game's own --bench report.
+/// Per board: play runs (frame-rate cap on, no input, ten seconds) and redraw runs (no cap, every
+/// frame drawn from scratch). Prints medians with min-max; the first start on an empty data folder
+/// is reported apart. With --baseline another build takes turns with this one, run by run.
 /// </summary>
 public static class FrameDriver
 {
@@ -16,9 +17,9 @@ public static class FrameDriver
         var runs = 5;
         var frames = 600;
         var exe = Path.GetFullPath("src/Game.Desktop/bin/Release/net10.0/HarbourMerge");
+        string? baseline = null;
         var xvfb = true;
-        var fullBoard = false;
-        var extra = new List<string>();
+        var boards = new List<string> { "start", "full" };
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -26,59 +27,178 @@ public static class FrameDriver
                 case "--runs": runs = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--exe": exe = Path.GetFullPath(args[++i]); break;
+                case "--baseline": baseline = Path.GetFullPath(args[++i]); break;
                 case "--no-xvfb": xvfb = false; break;
-                case "--full-board": fullBoard = true; break;
-                default: extra.Add(args[i]); break;
+                case "--full-board": boards = new List<string> { "full" }; break;
+                case "--start-board": boards = new List<string> { "start" }; break;
+                default:
+                    Console.Error.WriteLine($"unknown option {args[i]}; options: --runs N, --frames N, --exe PATH, --baseline PATH, --no-xvfb, --full-board, --start-board");
+                    return 2;
             }
         }
-        if (!File.Exists(exe))
+        foreach (var path in baseline == null ? new[] { exe } : new[] { exe, baseline })
         {
-            Console.Error.WriteLine($"{exe} not found; build it first: dotnet build src/Game.Desktop -c Release");
+            if (File.Exists(path)) continue;
+            Console.Error.WriteLine($"{path} not found; build it first: dotnet build src/Game.Desktop -c Release");
             return 2;
         }
+        var builds = new List<string> { exe };
+        if (baseline != null) builds.Add(baseline);
+        var loadBefore = ProcStat.LoadAverage();
         var work = Path.Combine(Path.GetTempPath(), "bench-" + Guid.NewGuid().ToString("N"));
-        var data = Path.Combine(work, "data");
-        var reports = new List<JsonElement>();
-        JsonElement? firstStart = null;
-        for (var run = 0; run <= runs; run++)
+        try
         {
-            var report = Path.Combine(work, $"run{run}.json");
-            if (fullBoard && run > 0) WriteFullBoard(exe, data);
-            var gameArgs = new List<string> { "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", data, "--bench", report, "--seed", "1" };
-            gameArgs.AddRange(extra);
-            var psi = xvfb ? new ProcessStartInfo("xvfb-run") : new ProcessStartInfo(exe);
-            if (xvfb)
+            var results = builds.Select(_ => new Results(boards)).ToList();
+            for (var b = 0; b < builds.Count; b++)
             {
-                foreach (var a in new[] { "-a", "-s", "-screen 0 1024x1280x24", exe }) psi.ArgumentList.Add(a);
+                // The first start makes the save files from the samples and places the preset board.
+                var data = Path.Combine(work, $"build{b}", "start");
+                var first = new GameRun { Exe = builds[b], DataDirectory = data, ReportPath = Path.Combine(work, $"build{b}", "first.json"), UseXvfb = xvfb };
+                if (!first.Play()) return Failed($"first start of {builds[b]}", first);
+                results[b].First = first;
+                CopyFolder(data, Path.Combine(work, $"build{b}", "full"));
             }
-            foreach (var a in gameArgs) psi.ArgumentList.Add(a);
-            psi.RedirectStandardError = true;
-            psi.RedirectStandardOutput = true;
-            using var process = Process.Start(psi)!;
-            process.StandardOutput.ReadToEndAsync();
-            process.StandardError.ReadToEndAsync();
-            process.WaitForExit();
-            if (process.ExitCode != 0 || !File.Exists(report))
+            for (var run = 1; run <= runs; run++)
             {
-                Console.Error.WriteLine($"run {run} failed with exit code {process.ExitCode}");
-                return 1;
+                // Builds take turns run by run, so a machine that gets busier weighs on both alike.
+                for (var b = 0; b < builds.Count; b++)
+                {
+                    var dir = Path.Combine(work, $"build{b}");
+                    foreach (var board in boards)
+                    {
+                        var folder = Path.Combine(dir, board);
+                        if (board == "full") WriteFullBoard(builds[b], folder);
+                        GameRun NewPlay() => new() { Exe = builds[b], DataDirectory = folder, ReportPath = Path.Combine(dir, $"{board}-play{run}.json"), UseXvfb = xvfb };
+                        var p = NewPlay();
+                        // A display lost under a busy machine is tried once more before the run counts as failed.
+                        if (!p.Play() && p.Error?.StartsWith("display", StringComparison.Ordinal) == true) p = Retry(NewPlay, x => x.Play());
+                        if (p.Error != null) return Failed($"{board} board play run {run} of {builds[b]}", p);
+                        results[b].Play[board].Add(p);
+                    }
+                    foreach (var board in boards)
+                    {
+                        var folder = Path.Combine(dir, board);
+                        if (board == "full") WriteFullBoard(builds[b], folder);
+                        var r = new GameRun { Exe = builds[b], DataDirectory = folder, ReportPath = Path.Combine(dir, $"{board}-redraw{run}.json"), UseXvfb = xvfb, Frames = frames };
+                        if (!r.Redraw()) return Failed($"{board} board redraw run {run} of {builds[b]}", r);
+                        results[b].Redraw[board].Add(r);
+                    }
+                }
+                Console.Error.WriteLine($"run {run}/{runs} done");
             }
-            var json = JsonDocument.Parse(File.ReadAllText(report)).RootElement.Clone();
-            // The first run starts on an empty folder: files are created from samples, the preset is placed.
-            if (run == 0) firstStart = json;
-            else reports.Add(json);
+            var loadAfter = ProcStat.LoadAverage();
+            for (var b = 0; b < builds.Count; b++)
+            {
+                if (b > 0) Console.WriteLine();
+                Print(builds[b], runs, frames, results[b].First!, results[b].Play, results[b].Redraw, loadBefore, loadAfter);
+            }
+            return 0;
         }
+        finally
+        {
+            try { Directory.Delete(work, true); }
+            catch (IOException) { }
+        }
+    }
+
+    /// <summary>One build's runs, by board.</summary>
+    private sealed class Results(List<string> boards)
+    {
+        public GameRun? First { get; set; }
+        public Dictionary<string, List<GameRun>> Play { get; } = boards.ToDictionary(b => b, _ => new List<GameRun>());
+        public Dictionary<string, List<GameRun>> Redraw { get; } = boards.ToDictionary(b => b, _ => new List<GameRun>());
+    }
+
+    private static void Print(string exe, int runs, int frames, GameRun first, Dictionary<string, List<GameRun>> play,
+        Dictionary<string, List<GameRun>> redraw, string loadBefore, string loadAfter)
+    {
         Console.WriteLine($"executable: {exe}");
-        Console.WriteLine($"runs: {runs} (+1 first start), frames per run: {frames}, display: {(xvfb ? "Xvfb" : "as is")}, board: {(fullBoard ? "full 8x8 (64 different items)" : "as saved")}");
-        Console.WriteLine($"first start: startupMs {Get(firstStart!.Value, "startupMs"):F1}");
-        Console.WriteLine($"median startupMs        {Median(reports, "startupMs"):F1}");
-        foreach (var p in new[] { "p50", "p95", "p99", "max" })
-            Console.WriteLine($"median frameMs.{p,-4}     {Median(reports, "frameMs", p):F3}");
-        Console.WriteLine($"median exitSaveMs       {Median(reports, "exitSaveMs"):F1}");
-        Console.WriteLine($"median peakWorkingSetMb {Median(reports, "peakWorkingSetMb"):F1}");
-        try { Directory.Delete(work, true); }
-        catch (IOException) { }
-        return 0;
+        Console.WriteLine($"{runs} runs per board and kind (+1 first start on an empty data folder), each on its own Xvfb 1024x1280x24; " +
+            $"play runs: {GameRun.PlayRunMs / 1000:F0} s with the frame-rate cap, no input; redraw runs: {frames} frames uncapped, each drawn from scratch");
+        Console.WriteLine($"load average before: {loadBefore}, after: {loadAfter}; {Environment.ProcessorCount} cores");
+        Console.WriteLine();
+        Console.WriteLine("| | median (min-max) | goal |");
+        Console.WriteLine("|---|---|---|");
+        foreach (var board in play.Keys)
+        {
+            var p = play[board];
+            var r = redraw[board];
+            var name = board == "full" ? "full 8x8 board" : "start board";
+            Row($"process start to first non-blank frame ({name})", p.Select(x => x.FirstFrameMs), "ms", "<= 250 ms");
+            Row($"process start to the fully drawn board ({name})", p.Select(x => x.BoardDrawnMs), "ms", "<= 350 ms");
+            Row($"the game's own startupMs ({name})", p.Select(x => Field(x.Report, "startupMs")), "ms", "<= 300 ms");
+            Row($"methods compiled by the JIT up to the first board frame ({name})", p.Select(x => Field(x.Report, "jitMethodsToBoard")), "", "");
+            Row($"JIT time up to the first board frame, all threads ({name})", p.Select(x => Field(x.Report, "jitMsToBoard")), "ms", "");
+            Row($"CPU while idle, {GameRun.IdleFromMs / 1000:F0} to {GameRun.IdleUntilMs / 1000:F1} s ({name})", p.Select(x => x.IdleCpuPercent), "% of one core", "<= 10 %");
+            Row($"peak resident memory, VmHWM ({name})", p.Select(x => x.PeakRssMb), "MiB", "<= 120 MiB");
+            Row($"threads at idle ({name})", p.Select(x => x.Threads), "", "");
+            Row($"frame time p99 as played ({name})", p.Select(x => Field(x.Report, "frameMs", "p99")), "ms", "<= 4 ms");
+            Row($"frame time p99, every frame drawn from scratch ({name})", r.Select(x => Field(x.Report, "frameMs", "p99")), "ms", "<= 4 ms");
+            Row($"frame time p50, every frame drawn from scratch ({name})", r.Select(x => Field(x.Report, "frameMs", "p50")), "ms", "");
+            Row($"draw calls per frame drawn from scratch ({name})", r.Select(x => Field(x.Report, "drawCallsPerFrame")), "", "few");
+            Row($"managed bytes allocated per frame by the draw path ({name})", r.Select(x => Field(x.Report, "drawBytesPerFrame")), "B", "0");
+            Row($"managed heap at exit ({name})", p.Select(x => Field(x.Report, "managedHeapMb")), "MiB", "");
+            Row($"exit save, the game's own ({name})", p.Select(x => Field(x.Report, "exitSaveMs")), "ms", "<= 10 ms");
+        }
+        Console.WriteLine();
+        Console.WriteLine($"first start (empty data folder): first frame {Fmt(first.FirstFrameMs)} ms, board drawn {Fmt(first.BoardDrawnMs)} ms, " +
+            $"startupMs {Fmt(Field(first.Report, "startupMs"))}, idle CPU {Fmt(first.IdleCpuPercent)} %, VmHWM {Fmt(first.PeakRssMb)} MiB");
+    }
+
+    private static void Row(string what, IEnumerable<double?> values, string unit, string goal)
+    {
+        var known = values.Where(v => v != null).Select(v => v!.Value).Order().ToArray();
+        var missing = values.Count() - known.Length;
+        string cell;
+        if (known.Length == 0) cell = "-";
+        else
+        {
+            var median = known.Length % 2 == 1 ? known[known.Length / 2] : (known[known.Length / 2 - 1] + known[known.Length / 2]) / 2;
+            cell = $"{Fmt(median)} ({Fmt(known[0])}-{Fmt(known[^1])}) {unit}".TrimEnd();
+            if (missing > 0) cell += $", {missing} run(s) without a value";
+        }
+        Console.WriteLine($"| {what} | {cell} | {goal} |");
+    }
+
+    private static string Fmt(double? v) => v switch
+    {
+        null => "-",
+        >= 100 => v.Value.ToString("F0", CultureInfo.InvariantCulture),
+        >= 10 => v.Value.ToString("F1", CultureInfo.InvariantCulture),
+        _ => v.Value.ToString("F2", CultureInfo.InvariantCulture),
+    };
+
+    private static double? Field(JsonElement e, params string[] path)
+    {
+        if (e.ValueKind != JsonValueKind.Object) return null;
+        foreach (var p in path)
+        {
+            if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty(p, out e)) return null;
+        }
+        return e.ValueKind == JsonValueKind.Number ? e.GetDouble() : null;
+    }
+
+    private static GameRun Retry(Func<GameRun> make, Func<GameRun, bool> go)
+    {
+        Console.Error.WriteLine("display could not be read; trying the run again");
+        var again = make();
+        go(again);
+        return again;
+    }
+
+    private static int Failed(string what, GameRun run)
+    {
+        Console.Error.WriteLine($"{what} failed: {run.Error}");
+        return 1;
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)), overwrite: true);
     }
 
     /// <summary>Every cell taken, each by a different item, so the frame draws the most pictures it ever will.</summary>
@@ -92,17 +212,5 @@ public static class FrameDriver
             for (var y = 0; y < 8; y++)
                 entries.Add($"{{\"id\":\"{ids[(x * 8 + y) % ids.Count]}\",\"position\":{{\"x\":{x},\"y\":{y}}},\"state\":0}}");
         File.WriteAllText(Path.Combine(data, "data", "save", "board_info.sav"), "{\"boardElementInfos\":[" + string.Join(",", entries) + "]}");
-    }
-
-    private static double Get(JsonElement e, params string[] path)
-    {
-        foreach (var p in path) e = e.GetProperty(p);
-        return e.GetDouble();
-    }
-
-    private static double Median(List<JsonElement> reports, params string[] path)
-    {
-        var values = reports.Select(r => Get(r, path)).Order().ToArray();
-        return values.Length % 2 == 1 ? values[values.Length / 2] : (values[values.Length / 2 - 1] + values[values.Length / 2]) / 2;
     }
 }

@@ -3,8 +3,9 @@ using BenchmarkDotNet.Running;
 namespace Game.Bench;
 
 /// <summary>
-/// "driver" runs the real game several times and reports medians of its own --bench figures;
+/// "driver" runs the real game several times, watched from outside, and prints the table of start-up, idle, memory and frame figures;
 /// "sound" measures every clip and records the whole set into a WAV (see <see cref="SoundBench"/>);
+/// "content-cost" measures the reflection-based reading of the preload content;
 /// anything else goes to BenchmarkDotNet (e.g. --filter '*ExitSave*').
 /// </summary>
 public static class Program
@@ -13,6 +14,7 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "driver") return FrameDriver.Run(args[1..]);
         if (args.Length > 0 && args[0] == "sound") return SoundBench.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "content-cost") return ContentCost.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

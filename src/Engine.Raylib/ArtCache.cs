@@ -31,6 +31,7 @@ public sealed class ArtCache : IDisposable
     private readonly string? svgFolder;
     private readonly ILog log;
     private readonly List<ArtPicture> pictures = new();
+    private readonly ArtAtlas[] atlases = Buckets.Select(size => new ArtAtlas(size)).ToArray();
     private readonly BlockingCollection<Job> jobs = new();
     private readonly ConcurrentQueue<Result> results = new();
     private readonly List<Thread> workers = new();
@@ -157,9 +158,35 @@ public sealed class ArtCache : IDisposable
 
     private static PictureState Found(ArtPicture p, int bucket, out Picture picture)
     {
-        picture = new Picture(p.Textures[bucket], Premultiplied: true);
+        picture = new Picture(p.Textures[bucket], p.Sources[bucket], p.Owned[bucket] ? 0f : ArtAtlas.Inset);
         return PictureState.Ready;
     }
+
+    /// <summary>
+    /// Places a mipmap chain in its bucket's shared texture; where no shared texture can be had
+    /// (the GL library cannot be called directly), the picture gets a texture of its own.
+    /// </summary>
+    private bool Place(ArtPicture p, int bucket, byte[] chain)
+    {
+        if (atlases[bucket].TryAdd(chain, out var page, out var source))
+        {
+            p.Textures[bucket] = page;
+            p.Sources[bucket] = source;
+        }
+        else
+        {
+            var own = TextureUpload.Mipmapped(chain, Buckets[bucket]);
+            if (own.Id == 0) return false;
+            p.Textures[bucket] = own;
+            p.Sources[bucket] = new Rectangle(0, 0, own.Width, own.Height);
+            p.Owned[bucket] = true;
+        }
+        p.States[bucket] = SlotState.Ready;
+        return true;
+    }
+
+    /// <summary>Shared textures made so far, all buckets together.</summary>
+    public int AtlasPages => atlases.Sum(a => a.PageCount);
 
     private void Start(ArtPicture p, int bucket)
     {
@@ -174,14 +201,13 @@ public sealed class ArtCache : IDisposable
                 return;
             }
             var started = Stopwatch.GetTimestamp();
-            var texture = LoadCached(cachePath, size);
+            var chain = LoadCached(cachePath, size);
+            var placed = chain != null && Place(p, bucket, chain);
             var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             frameLoadMs += ms;
             CachedLoadMs += ms;
-            if (texture.Id != 0)
+            if (placed)
             {
-                p.Textures[bucket] = texture;
-                p.States[bucket] = SlotState.Ready;
                 CachedLoads++;
                 return;
             }
@@ -262,11 +288,8 @@ public sealed class ArtCache : IDisposable
         var (p, bucket) = (result.Job.Picture, result.Job.Bucket);
         if (result.Pixels != null)
         {
-            var texture = Upload(result.Pixels, Buckets[bucket]);
-            if (texture.Id != 0)
+            if (Place(p, bucket, result.Pixels))
             {
-                p.Textures[bucket] = texture;
-                p.States[bucket] = SlotState.Ready;
                 Rasterised++;
                 batchCount++;
                 batchWorkMs += result.Ms;
@@ -397,17 +420,17 @@ public sealed class ArtCache : IDisposable
         }
     }
 
-    /// <summary>A cached PNG as a premultiplied texture, or a texture with id 0 when the file is damaged.</summary>
-    private static unsafe Texture2D LoadCached(string path, int size)
+    /// <summary>A cached PNG as a premultiplied mipmap chain, or null when the file is damaged.</summary>
+    private static unsafe byte[]? LoadCached(string path, int size)
     {
         // Only a plain file of a picture's size: a pipe would hang the frame, a link to a device fill the memory.
         if (!RegularFile.TryReadAllBytes(path, MaxCachedBytes, out var bytes, out _)) return default;
         var image = Raylib.LoadImageFromMemory(".png", bytes);
         try
         {
-            if (!Raylib.IsImageValid(image) || image.Width != size || image.Height != size) return default;
+            if (!Raylib.IsImageValid(image) || image.Width != size || image.Height != size) return null;
             if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            if (image.Data == null || image.Format != PixelFormat.UncompressedR8G8B8A8) return default;
+            if (image.Data == null || image.Format != PixelFormat.UncompressedR8G8B8A8) return null;
             var straight = new ReadOnlySpan<byte>(image.Data, size * size * 4);
             var chain = new byte[MipChain.Length(size)];
             for (var i = 0; i < straight.Length; i += 4)
@@ -419,28 +442,12 @@ public sealed class ArtCache : IDisposable
                 chain[i + 3] = a;
             }
             MipChain.Fill(chain, size);
-            return Upload(chain, size);
+            return chain;
         }
         finally
         {
             Raylib.UnloadImage(image);
         }
-    }
-
-    /// <summary>A texture from a whole mipmap chain; pictures are mostly drawn well below their bucket size.</summary>
-    private static unsafe Texture2D Upload(byte[] chain, int size)
-    {
-        if (chain.Length != MipChain.Length(size)) return default;
-        Texture2D texture;
-        fixed (byte* data = chain)
-        {
-            var image = new Image { Data = data, Width = size, Height = size, Mipmaps = MipChain.Levels(size), Format = PixelFormat.UncompressedR8G8B8A8 };
-            texture = Raylib.LoadTextureFromImage(image);
-        }
-        if (texture.Id == 0) return texture;
-        Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        return texture;
     }
 
     /// <summary>"name-version" from the package's package.json, so a new version gets a fresh cache.</summary>
@@ -473,11 +480,12 @@ public sealed class ArtCache : IDisposable
         {
             for (var b = 0; b < p.Textures.Length; b++)
             {
-                if (p.States[b] == SlotState.Ready) Raylib.UnloadTexture(p.Textures[b]);
+                if (p.States[b] == SlotState.Ready && p.Owned[b]) Raylib.UnloadTexture(p.Textures[b]);
                 p.States[b] = SlotState.None;
             }
         }
         pictures.Clear();
+        foreach (var atlas in atlases) atlas.Dispose();
         // The job queue is not disposed: a worker still drawing when the join gave up may yet read it.
     }
 
@@ -501,6 +509,10 @@ internal sealed class ArtPicture
 
     public string Name { get; }
     public Texture2D[] Textures { get; } = new Texture2D[ArtCache.Buckets.Count];
+    public Rectangle[] Sources { get; } = new Rectangle[ArtCache.Buckets.Count];
+
+    /// <summary>Per bucket: the texture is the picture's own (not a shared atlas page) and is unloaded with it.</summary>
+    public bool[] Owned { get; } = new bool[ArtCache.Buckets.Count];
     public SlotState[] States { get; } = new SlotState[ArtCache.Buckets.Count];
 
     /// <summary>Drawn as a placeholder for the rest of the run (unknown, refused, or failed).</summary>

@@ -12,13 +12,13 @@ namespace Engine.RaylibBackend;
 /// window at any size or pixel density, turns the mouse into pointer events and the window's
 /// minimise / focus changes into the application's pause notices.
 /// </summary>
-public sealed class RaylibHost : IDisposable
+public sealed partial class RaylibHost : IDisposable
 {
     // A hitch (a dragged window, a waking laptop) must not throw tweens and timers far ahead in one step.
     private const double MaxFrameSeconds = 0.25;
 
     // An unchanged frame is still shown again this often, in case the window's picture was lost.
-    private const double IdleRefreshSeconds = 0.25;
+    private const double IdleRefreshSeconds = 0.5;
 
     private readonly RaylibHostOptions options;
     private GameEngine? engine;
@@ -29,6 +29,7 @@ public sealed class RaylibHost : IDisposable
     private bool everFocused;
     private bool inBackground;
     private bool pointerDown;
+    private bool keepsBackBuffer;
     private Vector2 lastPointer = new(float.NaN, float.NaN);
 
     public RaylibHost(RaylibHostOptions options)
@@ -60,6 +61,9 @@ public sealed class RaylibHost : IDisposable
         engine = gameEngine;
         var log = gameEngine.Log;
         var timer = Stopwatch.StartNew();
+        // The glyphs need no window: they are read (or rasterised) while the window opens.
+        var fontCache = options.DataDirectory != null ? Path.Combine(options.DataDirectory, "cache", "font") : null;
+        var preparing = Task.Run(() => GameFont.Prepare(options.FontPath, GameTexts(gameEngine.Content, log).Concat(options.ExtraTexts), fontCache, log));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         X11ErrorGuard.Install(log);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
@@ -69,8 +73,10 @@ public sealed class RaylibHost : IDisposable
         Raylib.SetWindowMinSize(options.VirtualWidth / 4, options.VirtualHeight / 4);
         // Escape must not close the game by accident; the window's close button does.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.Uncapped ? 0 : options.TargetFps);
+        // The host paces frames itself, sleeping instead of the library's partly busy wait.
+        Raylib.SetTargetFPS(0);
         lostClicks = X11ClickRecovery.TryOpen(log);
+        keepsBackBuffer = SoftwareGl.IsCurrent(out var glRenderer);
 
         var windowMs = timer.Elapsed.TotalMilliseconds;
         AlsaQuiet.Apply();
@@ -78,23 +84,27 @@ public sealed class RaylibHost : IDisposable
         // Without a device the engine keeps its silent output: the game runs the same, unheard.
         if (Audio != null) gameEngine.Audio = Audio;
         var audioMs = timer.Elapsed.TotalMilliseconds;
-        font = GameFont.Load(options.FontPath, GameTexts(gameEngine.Content, gameEngine.Log).Concat(options.ExtraTexts), log);
+        var atlas = preparing.GetAwaiter().GetResult();
+        var waitedMs = timer.Elapsed.TotalMilliseconds - audioMs;
+        font = GameFont.Load(atlas, log);
         var fontMs = timer.Elapsed.TotalMilliseconds;
         var artCache = options.DataDirectory != null ? Path.Combine(options.DataDirectory, "cache", "art") : null;
         textures = new TextureCache(options.AssetRoots, artCache, log);
         Renderer = new RaylibRenderer(font, textures, options.VirtualWidth, options.VirtualHeight, options.Background)
         {
-            // Measured frames must all be drawn; otherwise an idle game redraws nothing.
+            // Measured frames must all be drawn; otherwise only what changed is drawn again.
             SkipIdenticalFrames = !options.Uncapped,
+            VerifyPartialFrames = Environment.GetEnvironmentVariable("HARBOURMERGE_VERIFY_FRAMES") == "1",
         };
         gameEngine.Renderer = Renderer;
         gameEngine.Window.Attach(new RaylibWindow());
+        log.Info($"OpenGL renderer: {glRenderer}{(keepsBackBuffer ? " (software: only changed rectangles are copied to the window)" : "")}");
         log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (framebuffer {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}) open in {windowMs:F0} ms, " +
-            $"audio {audioMs - windowMs:F0} ms, font ({font.GlyphCount} glyphs) {fontMs - audioMs:F0} ms");
+            $"audio {audioMs - windowMs:F0} ms, font ({font.GlyphCount} glyphs{(font.FromCache ? ", from the cache" : "")}) {fontMs - audioMs:F0} ms ({waitedMs:F0} ms waiting for the glyphs)");
     }
 
     /// <summary>Every phrase of the text tables: the characters the font atlas must hold.</summary>
-    private static IEnumerable<string> GameTexts(ContentLibrary content, Engine.Core.ILog log) =>
+    private static string[] GameTexts(ContentLibrary content, Engine.Core.ILog log) =>
         new Localization(content, log).Phrases.Values.ToArray();
 
     /// <summary>
@@ -109,6 +119,7 @@ public sealed class RaylibHost : IDisposable
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds - 1.0 / Math.Max(1, options.TargetFps);
         var lastPresent = double.NegativeInfinity;
+        var lastFullPresent = double.NegativeInfinity;
         var lastWindow = Vector2.Zero;
         while (!X11ErrorGuard.WindowLost && !Raylib.WindowShouldClose() && !gameEngine.Application.QuitRequested)
         {
@@ -122,7 +133,6 @@ public sealed class RaylibHost : IDisposable
             lastClock = start;
             FeedPointer(gameEngine);
             FeedKeys(gameEngine);
-            ApplyFrameRate();
             // A minimised window shows nothing: the game still runs, the frame is not drawn.
             var minimised = Raylib.IsWindowMinimized();
             gameEngine.Renderer = minimised ? null : Renderer;
@@ -133,18 +143,23 @@ public sealed class RaylibHost : IDisposable
                 (!minimised && (Renderer?.LastFrameDrawn != false || start - lastPresent >= IdleRefreshSeconds));
             if (mustPresent)
             {
-                Present(minimised);
+                // Software GL copies the back buffer to the window at a swap and keeps it: only the
+                // rectangles drawn again need copying, with a whole copy now and then all the same.
+                var onlyChanged = keepsBackBuffer && !options.Uncapped && !backgroundChanged && window == lastWindow &&
+                    Renderer is { LastFrameDrawn: true, LastFrameFull: false } && start - lastFullPresent < IdleRefreshSeconds;
+                Present(minimised, onlyChanged);
                 lastPresent = start;
+                if (!onlyChanged) lastFullPresent = start;
                 lastWindow = window;
             }
             else
             {
-                // Nothing moved: no drawing, no swap, only the events and a sleep to the frame's end.
+                // Nothing moved: no drawing, no swap, only the events.
                 Raylib.PollInputEvents();
-                SleepUntil(clock, start + 1.0 / FrameRate());
             }
             FramesRun++;
             onFrameCost?.Invoke((clock.Elapsed.TotalSeconds - start) * 1000.0);
+            if (!options.Uncapped) SleepUntil(clock, start + 1.0 / FrameRate());
         }
         // A drag in progress at exit ends like any other, before the exit save sees the board.
         if (pointerDown)
@@ -176,21 +191,10 @@ public sealed class RaylibHost : IDisposable
 
     private double lastInputAt;
     private double lastClock;
-    private int appliedFps;
-
-    private void ApplyFrameRate()
-    {
-        if (options.Uncapped) return;
-        var wanted = FrameRate();
-        if (wanted == appliedFps) return;
-        appliedFps = wanted;
-        Raylib.SetTargetFPS(wanted);
-    }
-
     private static void SleepUntil(Stopwatch clock, double until)
     {
-        var ms = (int)((until - clock.Elapsed.TotalSeconds) * 1000.0);
-        if (ms > 0) Thread.Sleep(ms);
+        var ms = (until - clock.Elapsed.TotalSeconds) * 1000.0;
+        if (ms >= 1.0) Thread.Sleep(TimeSpan.FromMilliseconds(ms));
     }
 
     /// <returns>True when the window went to or came back from the background this frame.</returns>
@@ -211,7 +215,6 @@ public sealed class RaylibHost : IDisposable
         }
         gameEngine.Application.SetPaused(background);
         Audio?.SetPaused(background);
-        ApplyFrameRate();
         Renderer?.Invalidate();
         return true;
     }
@@ -275,7 +278,7 @@ public sealed class RaylibHost : IDisposable
         }
     }
 
-    private void Present(bool minimised)
+    private void Present(bool minimised, bool onlyChanged)
     {
         Raylib.BeginDrawing();
         var box = CurrentLetterbox();
@@ -287,14 +290,47 @@ public sealed class RaylibHost : IDisposable
         Rlgl.MultMatrixf(Raymath.MatrixOrtho(0, box.Render.X, box.Render.Y, 0, 0, 1));
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Raylib.ClearBackground(ToRay(options.Bars));
+        var (x, y, w, h) = box.Destination;
+        var covered = !minimised && Renderer != null && x <= 0f && y <= 0f && x + w >= box.Render.X && y + h >= box.Render.Y;
+        // Bars only show around a frame that does not fill the window.
+        if (!covered) Raylib.ClearBackground(ToRay(options.Bars));
         if (!minimised && Renderer != null)
         {
-            var (x, y, w, h) = box.Destination;
             var frame = Renderer.Frame;
-            // Render textures are stored upside down: a negative source height flips them back.
-            var source = new Rectangle(0, 0, frame.Width, -frame.Height);
-            Raylib.DrawTexturePro(frame, source, new Rectangle(x, y, w, h), Vector2.Zero, 0f, RayColor.White);
+            if (MathF.Abs(box.Scale - 1f) < 1e-4f && x == MathF.Floor(x) && y == MathF.Floor(y))
+            {
+                // One frame pixel per window pixel: a plain framebuffer copy, no drawing at all, and of
+                // only the rectangles that changed when the window keeps its last picture between swaps.
+                var top = (int)box.Render.Y - (int)y - frame.Height;
+                Rlgl.DrawRenderBatchActive();
+                BindFramebuffer(GlReadFramebuffer, Renderer.FramebufferId);
+                BindFramebuffer(GlDrawFramebuffer, 0);
+                var region = Renderer.LastRegion;
+                if (onlyChanged && covered && !region.IsEmpty)
+                {
+                    for (var i = 0; i < region.Count; i++)
+                    {
+                        var r = region[i];
+                        var y0 = frame.Height - r.Bottom;
+                        BlitFramebuffer(r.X, y0, r.Right, y0 + r.Height, (int)x + r.X, top + y0, (int)x + r.Right, top + y0 + r.Height, GlColorBufferBit);
+                    }
+                }
+                else
+                {
+                    BlitFramebuffer(0, 0, frame.Width, frame.Height, (int)x, top, (int)x + frame.Width, top + frame.Height, GlColorBufferBit);
+                }
+                BindFramebuffer(GlReadFramebuffer, 0);
+            }
+            else
+            {
+                // Render textures are stored upside down: a negative source height flips them back.
+                var source = new Rectangle(0, 0, frame.Width, -frame.Height);
+                // The frame is opaque: copied without blending, which software drawing does much faster.
+                Rlgl.DisableColorBlend();
+                Raylib.DrawTexturePro(frame, source, new Rectangle(x, y, w, h), Vector2.Zero, 0f, RayColor.White);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+            }
         }
         Raylib.EndDrawing();
     }
@@ -302,10 +338,26 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Writes the last virtual frame drawn (not the window) as a PNG.</summary>
     public bool SaveScreenshot(string path) => Renderer?.SaveFrame(path) ?? false;
 
+    private const uint GlReadFramebuffer = 0x8CA8;
+    private const uint GlDrawFramebuffer = 0x8CA9;
+    private const int GlColorBufferBit = 0x4000;
+
+    // The bindings' own declaration of the copy lacks its arguments; this is the library's real one.
+    [System.Runtime.InteropServices.LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static partial void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
+
+    [System.Runtime.InteropServices.LibraryImport("raylib", EntryPoint = "rlBindFramebuffer")]
+    private static partial void BindFramebuffer(uint target, uint framebuffer);
+
     private static RayColor ToRay(Engine.Scenes.Color c) => new(c.R, c.G, c.B, c.A);
 
     public void Dispose()
     {
+        if (Renderer is { VerifyPartialFrames: true } checkedRenderer)
+        {
+            engine?.Log.Info($"Frames drawn: {checkedRenderer.FramesDrawn}, from scratch: {checkedRenderer.FullRedraws}, " +
+                $"drawn in part and unlike the same frame drawn from scratch: {checkedRenderer.MismatchedFrames}");
+        }
         if (engine?.Renderer == Renderer && engine != null) engine.Renderer = null;
         engine?.Window.Attach(null);
         Renderer?.Dispose();

@@ -17,8 +17,11 @@ public sealed class RaylibHostOptions
     /// <summary>Frame rate while minimised or in the background, so an idle laptop stays quiet.</summary>
     public int BackgroundFps { get; init; } = 15;
 
-    /// <summary>Frame rate while only idle animations run (no pointer input for a few seconds).</summary>
-    public int IdleFps { get; init; } = 30;
+    /// <summary>
+    /// Frame rate while only idle animations run (no pointer input for a few seconds): slow pulses
+    /// and wobbles look the same at this rate, and software drawing costs a laptop's battery.
+    /// </summary>
+    public int IdleFps { get; init; } = 20;
 
     /// <summary>No frame-rate cap at all, so each frame's real cost shows.</summary>
     public bool Uncapped { get; init; }

@@ -12,28 +12,42 @@ namespace Engine.RaylibBackend;
 /// <summary>
 /// Draws the scene's visuals back to front into a fixed virtual frame (a render texture), which
 /// the host then scales into the window. Sizes are virtual pixels centred on each visual's pivot.
+/// The frame is kept between calls: only the rectangles where a visual changed, appeared or went
+/// away are cleared and drawn again, with every visual that reaches into them, in order. A board
+/// where only a wobbling pair moves costs two small rectangles a frame, not the whole frame.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
-    // OpenGL blend constants: colour blends as usual, but alpha accumulates towards opaque,
-    // so half-transparent shapes do not punch see-through holes into the frame.
-    private const int GlSrcAlpha = 0x0302;
-    private const int GlOneMinusSrcAlpha = 0x0303;
+    // One blend for everything: premultiplied colours (art, font, shapes alike), alpha accumulating
+    // towards opaque so half-transparent shapes do not punch see-through holes into the frame.
     private const int GlOne = 1;
+    private const int GlOneMinusSrcAlpha = 0x0303;
     private const int GlFuncAdd = 0x8006;
 
     private const float LineSpacing = 1.15f;
+
+    // Filtering and rounding reach a pixel past a visual's rectangle; glyphs a little more.
+    private const int BoundsMargin = 2;
+
+    // Past this share of the frame one full redraw is cheaper than many scissored passes.
+    private const double FullRedrawShare = 0.6;
 
     private readonly ConditionalWeakTable<Text, TextLayout> layouts = new();
     private TextFitter? fitter;
     private readonly GameFont font;
     private readonly TextureCache textures;
+    private readonly DirtyRegion dirty;
+    private readonly PixelRect frameRect;
     private RenderTexture2D target;
-    private int lastSignature;
+    private Entry[] current = new Entry[256];
+    private Entry[] previous = new Entry[256];
+    private int currentCount;
+    private int previousCount;
+    private EngineColor lastBackground;
     private bool hasFrame;
-    private bool premultipliedBlend;
-    private bool clipping;
-    private (int X, int Y, int W, int H) clip;
+    private PixelRect scissor;
+    private uint lastTexture;
+    private int drawCalls;
 
     public RaylibRenderer(GameFont font, TextureCache textures, int width, int height, EngineColor background)
     {
@@ -42,6 +56,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Width = width;
         Height = height;
         Background = background;
+        frameRect = new PixelRect(0, 0, width, height);
+        dirty = new DirtyRegion(width, height);
         target = Raylib.LoadRenderTexture(width, height);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
     }
@@ -53,47 +69,153 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The virtual frame, upside down as OpenGL keeps render textures.</summary>
     public Texture2D Frame => target.Texture;
 
+    /// <summary>The framebuffer object the frame is drawn into.</summary>
+    public uint FramebufferId => target.Id;
+
     public long FramesDrawn { get; private set; }
+    public long FullRedraws { get; private set; }
     public int ItemsLastFrame { get; private set; }
 
-    /// <summary>When set, a frame that would look exactly like the last one is not drawn again.</summary>
+    /// <summary>Draw calls the last drawn frame needed (each texture or clip change starts one).</summary>
+    public int DrawCallsLastFrame { get; private set; }
+
+    /// <summary>Draw calls of the frames drawn from scratch, added up (with <see cref="FullRedraws"/>: the mean).</summary>
+    public long FullRedrawDrawCalls { get; private set; }
+
+    /// <summary>
+    /// When set, only what changed since the last frame is drawn and a frame that would look exactly
+    /// like the last one is not drawn at all; when not set every frame is drawn from scratch.
+    /// </summary>
     public bool SkipIdenticalFrames { get; set; }
 
-    /// <summary>Whether the last <see cref="Render"/> call drew (false when it was skipped as identical).</summary>
+    /// <summary>Whether the last <see cref="Render"/> call drew (false when nothing had changed).</summary>
     public bool LastFrameDrawn { get; private set; }
+
+    /// <summary>Whether the last frame drawn was drawn from scratch.</summary>
+    public bool LastFrameFull { get; private set; }
+
+    /// <summary>The rectangles the last frame drew, in frame pixels (the whole frame when drawn from scratch).</summary>
+    public DirtyRegion LastRegion => dirty;
+
+    /// <summary>
+    /// A check for development: every frame drawn only in part is drawn again from scratch and the
+    /// two compared, pixel by pixel; differences are counted in <see cref="MismatchedFrames"/>.
+    /// </summary>
+    public bool VerifyPartialFrames { get; set; }
+
+    public long MismatchedFrames { get; private set; }
 
     public void Render(IReadOnlyList<DrawItem> items)
     {
-        // Pictures finished in the background change the frame without changing the scene.
-        var picturesArrived = textures.Update();
-        if (SkipIdenticalFrames)
+        var partialBefore = FramesDrawn - FullRedraws;
+        RenderFrame(items);
+        if (!VerifyPartialFrames || FramesDrawn - FullRedraws == partialBefore) return;
+        // Drawn in part just now: the same items drawn from scratch must give the same pixels.
+        var partial = Raylib.LoadImageFromTexture(target.Texture);
+        (current, previous) = (previous, current);
+        currentCount = previousCount;
+        var skip = SkipIdenticalFrames;
+        SkipIdenticalFrames = false;
+        RenderFrame(items);
+        SkipIdenticalFrames = skip;
+        var whole = Raylib.LoadImageFromTexture(target.Texture);
+        if (Differs(partial, whole)) MismatchedFrames++;
+        Raylib.UnloadImage(partial);
+        Raylib.UnloadImage(whole);
+    }
+
+    private static unsafe bool Differs(Raylib_cs.Image a, Raylib_cs.Image b)
+    {
+        var n = a.Width * a.Height * 4;
+        var pa = (byte*)a.Data;
+        var pb = (byte*)b.Data;
+        for (var i = 0; i < n; i++)
         {
-            var signature = FrameSignature.Of(items, Background);
-            var same = hasFrame && signature == lastSignature && !picturesArrived;
-            lastSignature = signature;
-            hasFrame = true;
-            if (same)
+            if (Math.Abs(pa[i] - pb[i]) > 2) return true;
+        }
+        return false;
+    }
+
+    private void RenderFrame(IReadOnlyList<DrawItem> items)
+    {
+        // Pictures finished in the background change the frame without changing the scene: each
+        // item's picture state is part of its look, so only the items whose picture arrived redraw.
+        textures.Update();
+        Gather(items);
+        var full = !SkipIdenticalFrames || !hasFrame || Background != lastBackground || !SameVisuals();
+        dirty.Clear();
+        if (!full)
+        {
+            for (var i = 0; i < currentCount; i++)
+            {
+                if (current[i].Hash == previous[i].Hash) continue;
+                dirty.Add(previous[i].Bounds);
+                dirty.Add(current[i].Bounds);
+            }
+            if (dirty.IsEmpty)
             {
                 LastFrameDrawn = false;
+                SwapEntries();
                 return;
             }
+            full = dirty.Area >= FullRedrawShare * frameRect.Area;
         }
-        LastFrameDrawn = true;
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(ToRay(Background, 1f));
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        premultipliedBlend = false;
-        var drawn = 0;
-        for (var i = 0; i < items.Count; i++)
+        if (full)
         {
-            if (ClipFor(items[i].Node) && Draw(items[i])) drawn++;
+            dirty.Clear();
+            dirty.Add(frameRect);
         }
-        EndClip();
+
+        LastFrameDrawn = true;
+        LastFrameFull = full;
+        hasFrame = true;
+        lastBackground = Background;
+        drawCalls = 0;
+        lastTexture = 0;
+        shapesTexture = Raylib.GetShapesTexture().Id;
+        Raylib.BeginTextureMode(target);
+        Rlgl.SetBlendFactorsSeparate(GlOne, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        // A plain opaque rectangle over the whole frame at the back is drawn as the clear itself.
+        var first = 0;
+        var clear = ToRay(Background, 1f);
+        if (currentCount > 0 && IsBackdrop(current[0]))
+        {
+            clear = Opaque(((EngineImage)current[0].Visual).Tint);
+            first = 1;
+        }
+        var drawn = 0;
+        for (var r = 0; r < dirty.Count; r++)
+        {
+            var region = dirty[r];
+            SetScissor(region);
+            Raylib.ClearBackground(clear);
+            for (var i = first; i < currentCount; i++)
+            {
+                ref var e = ref current[i];
+                if (e.Kind == Kind.None || !e.Bounds.Intersects(region)) continue;
+                var clip = e.Clip.Intersect(region);
+                if (clip.IsEmpty) continue;
+                SetScissor(clip);
+                Draw(ref e);
+                drawn++;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        drawCalls++;
+        Raylib.EndScissorMode();
+        scissor = default;
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         ItemsLastFrame = drawn;
+        DrawCallsLastFrame = drawCalls;
         FramesDrawn++;
+        if (full)
+        {
+            FullRedraws++;
+            FullRedrawDrawCalls += drawCalls;
+        }
+        SwapEntries();
     }
 
     /// <summary>Writes the last drawn virtual frame as a PNG, the right way up.</summary>
@@ -113,153 +235,354 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    private bool Draw(DrawItem item)
+    /// <summary>Makes the next frame draw from scratch (the frame was lost or must be refreshed).</summary>
+    public void Invalidate() => hasFrame = false;
+
+    private enum Kind : byte
     {
-        var node = item.Node;
-        var visual = item.Visual;
-        if (visual is Text { Value.Length: 0 }) return false;
-        // Buttons and hit areas are invisible; their looks are the images beside them.
-        if (visual is not (EngineImage or Text or Slider)) return false;
-        var box = (IVisual)visual;
-        if (!Place(node, box.Size, box.Pivot, out var placement)) return false;
-        switch (visual)
+        None,
+        Shape,
+        Picture,
+        Placeholder,
+        Text,
+        Slider,
+    }
+
+    /// <summary>One visual as it will be drawn this frame: where, how, and a hash of all of it.</summary>
+    private struct Entry
+    {
+        public Component Visual;
+        public Kind Kind;
+        public int Hash;
+        public PixelRect Bounds;
+        public PixelRect Clip;
+        public Rectangle Rect;
+        public float Alpha;
+        public bool FlipX;
+        public float ScaleY;
+        public bool Rotated;
+        public Vector2 Position;
+        public float Degrees;
+        public Picture Picture;
+        public PlaceholderLook Look;
+        public TextLayout? Layout;
+        public float TextSize;
+    }
+
+    private void Gather(IReadOnlyList<DrawItem> items)
+    {
+        if (current.Length < items.Count)
+        {
+            Array.Resize(ref current, items.Count * 2);
+        }
+        currentCount = 0;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var visual = items[i].Visual;
+            // Buttons and hit areas are invisible; their looks are the images beside them.
+            if (visual is not (EngineImage or Text or Slider)) continue;
+            ref var e = ref current[currentCount++];
+            e = default;
+            e.Visual = visual;
+            Describe(items[i], ref e);
+        }
+    }
+
+    private void Describe(in DrawItem item, ref Entry e)
+    {
+        var box = (IVisual)e.Visual;
+        var hash = new HashCode();
+        hash.Add(e.Visual);
+        if (!Place(item, box.Size, box.Pivot, ref e))
+        {
+            e.Hash = hash.ToHashCode();
+            return;
+        }
+        e.Clip = ClipOf(item);
+        if (e.Clip.IsEmpty)
+        {
+            e.Kind = Kind.None;
+            e.Hash = hash.ToHashCode();
+            return;
+        }
+        hash.Add(e.Rect.X);
+        hash.Add(e.Rect.Y);
+        hash.Add(e.Rect.Width);
+        hash.Add(e.Rect.Height);
+        hash.Add(e.Alpha);
+        hash.Add(e.FlipX);
+        hash.Add(e.ScaleY);
+        hash.Add(e.Position);
+        hash.Add(e.Degrees);
+        hash.Add(e.Clip);
+        var reach = e.Rect;
+        switch (e.Visual)
         {
             case EngineImage image:
-                DrawImage(image, placement);
+                DescribeImage(image, ref e, ref hash);
                 break;
             case Text text:
-                DrawText(text, placement);
+                reach = DescribeText(text, ref e, ref hash);
                 break;
             case Slider slider:
-                DrawSlider(slider, placement);
+                e.Kind = Kind.Slider;
+                hash.Add(slider.NormalizedValue);
+                hash.Add(slider.Background);
+                hash.Add(slider.Fill);
                 break;
         }
-        if (placement.Rotated) Rlgl.PopMatrix();
+        e.Hash = hash.ToHashCode();
+        e.Bounds = e.Kind == Kind.None ? default : BoundsOf(e, reach).Intersect(e.Clip);
+    }
+
+    private void DescribeImage(EngineImage image, ref Entry e, ref HashCode hash)
+    {
+        var fill = Math.Clamp(image.FillAmount, 0f, 1f);
+        hash.Add(fill);
+        hash.Add(image.Tint);
+        if (fill <= 0f) return;
+        if (image.Texture == null)
+        {
+            e.Kind = Kind.Shape;
+            hash.Add(image.Roundness);
+            hash.Add(image.Outline);
+            return;
+        }
+        hash.Add(image.Texture);
+        hash.Add(image.PreserveAspect);
+        var state = textures.Get(image.Texture, MathF.Max(e.Rect.Width, e.Rect.Height), out var picture, out var look);
+        hash.Add((int)state);
+        switch (state)
+        {
+            case PictureState.Ready:
+                e.Kind = Kind.Picture;
+                e.Picture = picture;
+                hash.Add(picture.Texture.Id);
+                // The library's rectangle has no hash of its own (hashing it boxes): its parts are added.
+                hash.Add(picture.Source.X);
+                hash.Add(picture.Source.Y);
+                hash.Add(picture.Source.Width);
+                break;
+            case PictureState.Missing:
+                e.Kind = Kind.Placeholder;
+                e.Look = look;
+                break;
+        }
+    }
+
+    /// <returns>The rectangle the text's lines actually cover: a line may be wider than its box.</returns>
+    private Rectangle DescribeText(Text text, ref Entry e, ref HashCode hash)
+    {
+        var size = text.FontSize * e.ScaleY;
+        if (text.ShrinkToFit && text.Value.Length > 0)
+        {
+            // A label that would overflow its box is drawn smaller instead, at any window size.
+            fitter ??= new TextFitter((line, at) => font.Measure(line, at).X, LineSpacing);
+            size = fitter.SizeFor(text, size, e.Rect.Width, e.Rect.Height);
+        }
+        if (text.Value.Length == 0 || size < 1f) return e.Rect;
+        e.Kind = Kind.Text;
+        e.TextSize = size;
+        var layout = layouts.GetValue(text, static _ => new TextLayout());
+        if (!layout.Matches(text.Value, size, e.Rect.Width, text.Wrap)) Relayout(layout, text, size, e.Rect.Width);
+        e.Layout = layout;
+        hash.Add(text.Value);
+        hash.Add(text.FontSize);
+        hash.Add(text.Color);
+        hash.Add((int)text.Align);
+        hash.Add(text.Wrap);
+        var lines = layout.Lines;
+        var widest = 0f;
+        for (var i = 0; i < lines.Count; i++) widest = MathF.Max(widest, lines[i].Width);
+        var total = size * LineSpacing * (lines.Count - 1) + size;
+        var x = text.Align switch
+        {
+            TextAlign.Left => e.Rect.X,
+            TextAlign.Right => e.Rect.X + e.Rect.Width - widest,
+            _ => e.Rect.X + (e.Rect.Width - widest) / 2f,
+        };
+        var y = e.Rect.Y + (e.Rect.Height - total) / 2f;
+        // Glyphs reach a little above and below the line box.
+        var pad = size * 0.25f;
+        return new Rectangle(MathF.Min(x, e.Rect.X) - pad, MathF.Min(y, e.Rect.Y) - pad,
+            MathF.Max(widest, e.Rect.Width) + 2 * pad, MathF.Max(total, e.Rect.Height) + 2 * pad);
+    }
+
+    // Apart from its caller: the measuring closure is only allocated when a text really changed.
+    private void Relayout(TextLayout layout, Text text, float size, float width) =>
+        layout.Update(text.Value, size, width, text.Wrap, line => font.Measure(line, size).X);
+
+    private static PixelRect BoundsOf(in Entry e, Rectangle reach)
+    {
+        if (!e.Rotated) return PixelRect.Around(reach.X, reach.Y, reach.Width, reach.Height, BoundsMargin);
+        // A turned visual covers the box around its four turned corners.
+        var turn = Matrix3x2.CreateRotation(e.Degrees * (MathF.PI / 180f)) * Matrix3x2.CreateTranslation(e.Position);
+        var a = Vector2.Transform(new Vector2(reach.X, reach.Y), turn);
+        var b = Vector2.Transform(new Vector2(reach.X + reach.Width, reach.Y), turn);
+        var c = Vector2.Transform(new Vector2(reach.X, reach.Y + reach.Height), turn);
+        var d = Vector2.Transform(new Vector2(reach.X + reach.Width, reach.Y + reach.Height), turn);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return PixelRect.Around(min.X, min.Y, max.X - min.X, max.Y - min.Y, BoundsMargin);
+    }
+
+    private bool SameVisuals()
+    {
+        if (currentCount != previousCount) return false;
+        for (var i = 0; i < currentCount; i++)
+        {
+            if (!ReferenceEquals(current[i].Visual, previous[i].Visual)) return false;
+        }
         return true;
     }
 
-    /// <summary>
-    /// Clips to the scroll views above the node; false when nothing of it can show. The scissor is in
-    /// render-texture pixels, which are virtual pixels: the window's letterbox scaling comes later.
-    /// </summary>
-    private bool ClipFor(Node node)
+    private void SwapEntries()
     {
-        if (!ScrollView.TryGetClipRect(node, out var min, out var max))
-        {
-            EndClip();
-            return true;
-        }
+        (current, previous) = (previous, current);
+        previousCount = currentCount;
+        // Nothing of the older frame is kept alive through the spare array.
+        Array.Clear(current, 0, current.Length);
+        currentCount = 0;
+    }
+
+    private bool IsBackdrop(in Entry e) =>
+        e.Kind == Kind.Shape && !e.Rotated && e.Visual is EngineImage { Roundness: <= 0f, Outline: <= 0f, FillAmount: >= 1f } image &&
+        e.Alpha >= 1f && image.Tint.A == 255 && e.Clip == frameRect &&
+        e.Rect.X <= 0f && e.Rect.Y <= 0f && e.Rect.X + e.Rect.Width >= Width && e.Rect.Y + e.Rect.Height >= Height;
+
+    /// <summary>
+    /// The scroll views above the node clip it; the scissor is in render-texture pixels, which are
+    /// virtual pixels: the window's letterbox scaling comes later.
+    /// </summary>
+    private PixelRect ClipOf(in DrawItem item)
+    {
+        if (!item.Clipped) return frameRect;
+        var (min, max) = (item.ClipMin, item.ClipMax);
         var x0 = (int)MathF.Floor(Math.Clamp(min.X, 0f, Width));
         var y0 = (int)MathF.Floor(Math.Clamp(min.Y, 0f, Height));
         var x1 = (int)MathF.Ceiling(Math.Clamp(max.X, 0f, Width));
         var y1 = (int)MathF.Ceiling(Math.Clamp(max.Y, 0f, Height));
-        if (x1 <= x0 || y1 <= y0) return false;
-        var rect = (x0, y0, x1 - x0, y1 - y0);
-        if (clipping && rect == clip) return true;
-        // Starting a scissor draws what was batched under the previous one.
-        Raylib.BeginScissorMode(rect.Item1, rect.Item2, rect.Item3, rect.Item4);
-        clipping = true;
-        clip = rect;
-        return true;
+        return x1 <= x0 || y1 <= y0 ? default : new PixelRect(x0, y0, x1 - x0, y1 - y0);
     }
 
-    private void EndClip()
+    private void SetScissor(PixelRect rect)
     {
-        if (!clipping) return;
-        Raylib.EndScissorMode();
-        clipping = false;
+        if (rect == scissor) return;
+        // Starting a scissor draws what was batched under the previous one.
+        Raylib.BeginScissorMode(rect.X, rect.Y, rect.Width, rect.Height);
+        drawCalls++;
+        scissor = rect;
     }
 
-    /// <summary>Where a visual lands, in the frame or (when rotated) in the pushed local frame.</summary>
-    private readonly record struct Placement(Rectangle Rect, float Alpha, bool FlipX, bool Rotated, float ScaleY);
+    /// <summary>Counts a draw call whenever the texture changes: the batch is drawn then.</summary>
+    private void UseTexture(uint id)
+    {
+        if (id == lastTexture) return;
+        if (lastTexture != 0) drawCalls++;
+        lastTexture = id;
+    }
 
     /// <summary>
     /// Places the visual's rectangle by the node's world transform. Scale is applied to the
-    /// rectangle (so corners and text are drawn at their final size, not stretched); rotation goes
-    /// through the transform stack only when there is some, and the caller pops it.
+    /// rectangle (so corners and text are drawn at their final size, not stretched); a rotated
+    /// visual keeps its rectangle local, turned about its position when drawn.
     /// </summary>
-    private static bool Place(Node node, Vector2 size, Vector2 pivot, out Placement placement)
+    private static bool Place(in DrawItem item, Vector2 size, Vector2 pivot, ref Entry e)
     {
-        placement = default;
-        var alpha = node.EffectiveAlpha;
+        var alpha = item.Alpha;
         if (alpha <= 0f) return false;
-        var scale = node.WorldScale;
+        var world = item.World;
+        var scale = item.Scale;
         var min = -pivot * size * scale;
         var max = (Vector2.One - pivot) * size * scale;
         var local = new Rectangle(MathF.Min(min.X, max.X), MathF.Min(min.Y, max.Y), MathF.Abs(max.X - min.X), MathF.Abs(max.Y - min.Y));
         if (local.Width <= 0f || local.Height <= 0f) return false;
-        var world = node.WorldMatrix;
         var position = new Vector2(world.M31, world.M32);
         var degrees = MathF.Atan2(world.M12, world.M11) * (180f / MathF.PI);
-        var flip = scale.X < 0f;
+        e.Alpha = alpha;
+        e.FlipX = scale.X < 0f;
+        e.ScaleY = MathF.Abs(scale.Y);
         if (MathF.Abs(degrees) < 0.01f)
         {
-            var rect = new Rectangle(local.X + position.X, local.Y + position.Y, local.Width, local.Height);
-            placement = new Placement(rect, alpha, flip, false, MathF.Abs(scale.Y));
+            e.Rect = new Rectangle(local.X + position.X, local.Y + position.Y, local.Width, local.Height);
             return true;
         }
-        Rlgl.PushMatrix();
-        Rlgl.Translatef(position.X, position.Y, 0f);
-        Rlgl.Rotatef(degrees, 0f, 0f, 1f);
-        placement = new Placement(local, alpha, flip, true, MathF.Abs(scale.Y));
+        e.Rotated = true;
+        e.Position = position;
+        e.Degrees = degrees;
+        e.Rect = local;
         return true;
     }
 
-    private void DrawImage(EngineImage image, Placement p)
+    private void Draw(ref Entry e)
     {
-        var (rect, alpha, flipX) = (p.Rect, p.Alpha, p.FlipX);
-        var fill = Math.Clamp(image.FillAmount, 0f, 1f);
-        if (fill <= 0f) return;
-        var color = ToRay(image.Tint, alpha);
-        if (image.Texture != null)
+        if (e.Rotated)
         {
-            switch (textures.Get(image.Texture, MathF.Max(rect.Width, rect.Height), out var picture, out var look))
-            {
-                case PictureState.Ready:
-                    UseBlend(picture.Premultiplied);
-                    DrawTexture(picture.Texture, rect, image.PreserveAspect, fill, flipX, picture.Premultiplied ? Premultiply(color) : color);
-                    break;
-                case PictureState.Missing:
-                    DrawPlaceholder(look, rect, alpha * image.Tint.A / 255f, p.Rotated);
-                    break;
-            }
-            return;
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(e.Position.X, e.Position.Y, 0f);
+            Rlgl.Rotatef(e.Degrees, 0f, 0f, 1f);
         }
-        UseBlend(false);
-        DrawShape(rect, image.Roundness, image.Outline * p.ScaleY, fill, color);
-    }
-
-    /// <summary>
-    /// Switches between straight-alpha drawing (shapes, text, plain files) and premultiplied
-    /// drawing (rasterised art), whose edges stay clean under filtering. Each switch ends a batch.
-    /// </summary>
-    private void UseBlend(bool premultiplied)
-    {
-        if (premultiplied == premultipliedBlend) return;
-        premultipliedBlend = premultiplied;
-        Rlgl.DrawRenderBatchActive();
-        var source = premultiplied ? GlOne : GlSrcAlpha;
-        Rlgl.SetBlendFactorsSeparate(source, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-    }
-
-    private static RayColor Premultiply(RayColor c) =>
-        new((byte)(c.R * c.A / 255), (byte)(c.G * c.A / 255), (byte)(c.B * c.A / 255), c.A);
-
-    private static void DrawTexture(Texture2D texture, Rectangle rect, bool preserveAspect, float fill, bool flipX, RayColor color)
-    {
-        var dest = rect;
-        if (preserveAspect && texture.Width > 0 && texture.Height > 0)
+        switch (e.Kind)
         {
-            var s = MathF.Min(rect.Width / texture.Width, rect.Height / texture.Height);
-            var w = texture.Width * s;
-            var h = texture.Height * s;
+            case Kind.Shape:
+                var image = (EngineImage)e.Visual;
+                UseTexture(ShapesTexture);
+                DrawShape(e.Rect, image.Roundness, image.Outline * e.ScaleY, Math.Clamp(image.FillAmount, 0f, 1f), Premultiplied(image.Tint, e.Alpha));
+                break;
+            case Kind.Picture:
+                DrawPicture(ref e);
+                break;
+            case Kind.Placeholder:
+                var tint = ((EngineImage)e.Visual).Tint;
+                DrawPlaceholder(e.Look, e.Rect, e.Alpha * tint.A / 255f, e.Rotated);
+                break;
+            case Kind.Text:
+                DrawText(ref e);
+                break;
+            case Kind.Slider:
+                DrawSlider((Slider)e.Visual, ref e);
+                break;
+        }
+        if (e.Rotated) Rlgl.PopMatrix();
+    }
+
+    // Shapes keep the library's own 1x1 white texture: sampled without filtering, the cheapest fill
+    // software GL has, which outweighs sharing the text's (filtered) texture for fewer draw calls.
+    private uint ShapesTexture => shapesTexture;
+    private uint shapesTexture;
+
+    private void DrawPicture(ref Entry e)
+    {
+        var image = (EngineImage)e.Visual;
+        var picture = e.Picture;
+        UseTexture(picture.Texture.Id);
+        var fill = Math.Clamp(image.FillAmount, 0f, 1f);
+        var source = picture.Source;
+        var rect = e.Rect;
+        var dest = rect;
+        if (image.PreserveAspect && source.Width > 0 && source.Height > 0)
+        {
+            var s = MathF.Min(rect.Width / source.Width, rect.Height / source.Height);
+            var w = source.Width * s;
+            var h = source.Height * s;
             dest = new Rectangle(rect.X + (rect.Width - w) / 2f, rect.Y + (rect.Height - h) / 2f, w, h);
         }
-        var source = new Rectangle(0, 0, texture.Width * fill, texture.Height);
+        // A picture in a shared atlas leaves out a thin rim, so filtering never reaches its neighbour.
+        if (picture.Inset > 0f)
+        {
+            var kx = dest.Width / source.Width * picture.Inset;
+            var ky = dest.Height / source.Height * picture.Inset;
+            source = new Rectangle(source.X + picture.Inset, source.Y + picture.Inset, source.Width - 2 * picture.Inset, source.Height - 2 * picture.Inset);
+            dest = new Rectangle(dest.X + kx, dest.Y + ky, dest.Width - 2 * kx, dest.Height - 2 * ky);
+        }
+        source.Width *= fill;
         dest.Width *= fill;
-        if (flipX) source.Width = -source.Width;
-        Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, color);
+        if (e.FlipX)
+        {
+            source.X += source.Width;
+            source.Width = -source.Width;
+        }
+        Raylib.DrawTexturePro(picture.Texture, source, dest, Vector2.Zero, 0f, Premultiplied(image.Tint, e.Alpha));
     }
 
     /// <summary>A rectangle filled from the left by <paramref name="fill"/>; rounded corners keep their radius.</summary>
@@ -289,43 +612,31 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>A missing picture: a rounded tile in the name's own colour with a letter or two of it in the game font.</summary>
     private void DrawPlaceholder(PlaceholderLook look, Rectangle rect, float alpha, bool rotated)
     {
-        UseBlend(false);
         var side = MathF.Min(rect.Width, rect.Height);
         var tile = new Rectangle(rect.X + (rect.Width - side) / 2f, rect.Y + (rect.Height - side) / 2f, side, side);
-        Raylib.DrawRectangleRounded(tile, 0.3f, 0, Fade(look.Fill, alpha));
+        UseTexture(ShapesTexture);
+        Raylib.DrawRectangleRounded(tile, 0.3f, 0, Premultiplied(look.Fill, alpha));
         var size = side * (look.Label.Length > 1 ? 0.4f : 0.5f);
         if (size < 4f) return;
         var measured = font.Measure(look.Label, size);
         var at = new Vector2(tile.X + (side - measured.X) / 2f, tile.Y + (side - measured.Y) / 2f);
         if (!rotated) at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
-        Raylib.DrawTextEx(font.Font, look.Label, at, size, font.Spacing(size), Fade(look.Ink, alpha));
+        UseTexture(font.Font.Texture.Id);
+        Raylib.DrawTextEx(font.Font, look.Label, at, size, font.Spacing(size), Premultiplied(look.Ink, alpha));
     }
 
-    private static RayColor Fade(RayColor c, float alpha) =>
-        c with { A = (byte)Math.Clamp(MathF.Round(c.A * alpha), 0f, 255f) };
-
-    private void DrawText(Text text, Placement p)
+    private void DrawText(ref Entry e)
     {
-        UseBlend(false);
-        var (rect, alpha) = (p.Rect, p.Alpha);
-        var size = text.FontSize * p.ScaleY;
-        if (text.ShrinkToFit)
-        {
-            fitter ??= new TextFitter((line, at) => font.Measure(line, at).X, LineSpacing);
-            size = fitter.SizeFor(text, size, rect.Width, rect.Height);
-        }
-        if (size < 1f) return;
-        var layout = layouts.GetValue(text, static _ => new TextLayout());
-        if (!layout.Matches(text.Value, size, rect.Width, text.Wrap))
-        {
-            layout.Update(text.Value, size, rect.Width, text.Wrap, line => font.Measure(line, size).X);
-        }
-        var lines = layout.Lines;
+        var text = (Text)e.Visual;
+        var rect = e.Rect;
+        var size = e.TextSize;
+        var lines = e.Layout!.Lines;
         var lineHeight = size * LineSpacing;
         var total = lineHeight * (lines.Count - 1) + size;
         var y = rect.Y + (rect.Height - total) / 2f;
-        var color = ToRay(text.Color, alpha);
+        var color = Premultiplied(text.Color, e.Alpha);
         var spacing = font.Spacing(size);
+        UseTexture(font.Font.Texture.Id);
         for (var i = 0; i < lines.Count; i++)
         {
             var (line, width) = lines[i];
@@ -336,26 +647,33 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                 _ => rect.X + (rect.Width - width) / 2f,
             };
             // Whole pixels when upright: a glyph between pixels is sampled blurry.
-            var at = p.Rotated ? new Vector2(x, y) : new Vector2(MathF.Round(x), MathF.Round(y));
-            Raylib.DrawTextEx(font.Font, line, at, size, spacing, color);
+            var at = e.Rotated ? new Vector2(x, y) : new Vector2(MathF.Round(x), MathF.Round(y));
+            font.Draw(line, at, size, spacing, color);
             y += lineHeight;
         }
     }
 
-    private void DrawSlider(Slider slider, Placement p)
+    private void DrawSlider(Slider slider, ref Entry e)
     {
-        UseBlend(false);
-        var (rect, alpha) = (p.Rect, p.Alpha);
-        DrawShape(rect, 1f, 0f, 1f, ToRay(slider.Background, alpha));
+        UseTexture(ShapesTexture);
+        DrawShape(e.Rect, 1f, 0f, 1f, Premultiplied(slider.Background, e.Alpha));
         var value = Math.Clamp(slider.NormalizedValue, 0f, 1f);
-        if (value > 0f) DrawShape(rect, 1f, 0f, value, ToRay(slider.Fill, alpha));
+        if (value > 0f) DrawShape(e.Rect, 1f, 0f, value, Premultiplied(slider.Fill, e.Alpha));
     }
 
     private static RayColor ToRay(EngineColor c, float alpha) =>
         new(c.R, c.G, c.B, (byte)Math.Clamp(MathF.Round(c.A * alpha), 0f, 255f));
 
-    /// <summary>Makes the next frame draw even if it looks the same (the frame was lost or must be refreshed).</summary>
-    public void Invalidate() => hasFrame = false;
+    private static RayColor Opaque(EngineColor c) => new(c.R, c.G, c.B, (byte)255);
+
+    /// <summary>The colour with its alpha (times <paramref name="alpha"/>) multiplied into red, green and blue.</summary>
+    private static RayColor Premultiplied(EngineColor c, float alpha) => Premultiplied(new RayColor(c.R, c.G, c.B, c.A), alpha);
+
+    private static RayColor Premultiplied(RayColor c, float alpha)
+    {
+        var a = (int)Math.Clamp(MathF.Round(c.A * alpha), 0f, 255f);
+        return new RayColor((byte)((c.R * a + 127) / 255), (byte)((c.G * a + 127) / 255), (byte)((c.B * a + 127) / 255), (byte)a);
+    }
 
     public void Dispose()
     {

@@ -14,7 +14,7 @@ public static class SvgRasterizer
     /// <returns>The same pixels as a PNG (straight alpha, as PNG files are).</returns>
     public static byte[] Rasterize(string svgPath, int size, out byte[] premultiplied)
     {
-        if (size <= 0) throw new ArgumentOutOfRangeException(nameof(size));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(size);
         using var svg = new SKSvg();
         var picture = svg.Load(svgPath) ?? throw new InvalidDataException("not a readable SVG");
         var bounds = picture.CullRect;

@@ -16,8 +16,14 @@ public enum PictureState
     Missing,
 }
 
-/// <summary>A texture ready to draw, and whether its colours are premultiplied by alpha.</summary>
-public readonly record struct Picture(Texture2D Texture, bool Premultiplied);
+/// <summary>
+/// A picture ready to draw: the texture (colours premultiplied by alpha) and the part of it that
+/// holds the picture, less <paramref name="Inset"/> texels on every side when neighbours share it.
+/// </summary>
+public readonly record struct Picture(Texture2D Texture, Rectangle Source, float Inset)
+{
+    public static Picture Whole(Texture2D texture) => new(texture, new Rectangle(0, 0, texture.Width, texture.Height), 0f);
+}
 
 /// <summary>What a missing picture looks like: a tile in a colour of its own with a letter or two of its name.</summary>
 public readonly record struct PlaceholderLook(RayColor Fill, RayColor Ink, string Label)
@@ -83,7 +89,7 @@ public sealed class TextureCache : IDisposable
         }
         look = entry.Look;
         if (entry.Art is { } art) return Art.Get(art, drawnSize, out picture);
-        picture = new Picture(entry.File.GetValueOrDefault(), Premultiplied: false);
+        picture = Picture.Whole(entry.File.GetValueOrDefault());
         return entry.File != null ? PictureState.Ready : PictureState.Missing;
     }
 
@@ -112,14 +118,23 @@ public sealed class TextureCache : IDisposable
             log.Warning($"Texture \"{name}\" not found under {string.Join(", ", roots)}; a placeholder is drawn");
             return null;
         }
-        var texture = Raylib.LoadTexture(path);
+        var image = Raylib.LoadImage(path);
+        if (!Raylib.IsImageValid(image))
+        {
+            log.Warning($"Texture \"{path}\" could not be read; a placeholder is drawn");
+            return null;
+        }
+        // Everything is drawn with premultiplied colours; mipmaps keep pictures drawn smaller than their files smooth.
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.ImageAlphaPremultiply(ref image);
+        Raylib.ImageMipmaps(ref image);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
         if (texture.Id == 0)
         {
             log.Warning($"Texture \"{path}\" could not be read; a placeholder is drawn");
             return null;
         }
-        // Pictures are drawn smaller than their files on most screens: mipmaps keep them smooth.
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;

@@ -92,10 +92,10 @@ internal sealed unsafe partial class X11ClickRecovery : IDisposable
         }
         catch
         {
-            XCloseDisplay(display);
+            _ = XCloseDisplay(display);
             throw;
         }
-        XCloseDisplay(display);
+        _ = XCloseDisplay(display);
         return null;
     }
 
@@ -109,14 +109,14 @@ internal sealed unsafe partial class X11ClickRecovery : IDisposable
         if (!present) return "no XInput extension";
         // Asking for 2.2: from 2.1 on raw events still arrive while the window holds a press's grab.
         int major = 2, minor = 2;
-        XIQueryVersion(display, &major, &minor);
+        _ = XIQueryVersion(display, &major, &minor);
         if (major < 2) return "no XInput 2";
         var bits = stackalloc byte[4];
         bits[XIRawButtonPress >> 3] |= 1 << (XIRawButtonPress & 7);
         bits[XIRawButtonRelease >> 3] |= 1 << (XIRawButtonRelease & 7);
         var mask = new XIEventMask { DeviceId = XIAllMasterDevices, MaskLength = 4, Mask = bits };
         if (XISelectEvents(display, XDefaultRootWindow(display), &mask, 1) != 0) return "raw button events cannot be selected";
-        XFlush(display);
+        _ = XFlush(display);
         return "";
     }
 
@@ -186,7 +186,7 @@ internal sealed unsafe partial class X11ClickRecovery : IDisposable
             XEvent e;
             while (XPending(display) > 0)
             {
-                XNextEvent(display, &e);
+                _ = XNextEvent(display, &e);
                 if (e.Cookie.Type == MappingNotify)
                 {
                     ReadButtonMap();
@@ -225,7 +225,7 @@ internal sealed unsafe partial class X11ClickRecovery : IDisposable
         reported.Clear();
         try
         {
-            XCloseDisplay(d);
+            _ = XCloseDisplay(d);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

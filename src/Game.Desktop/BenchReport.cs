@@ -11,6 +11,8 @@ namespace Game.Desktop;
 /// </summary>
 public sealed class BenchReport
 {
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
     /// <summary>Histogram step in milliseconds; percentiles are exact to it.</summary>
     public const double StepMs = 0.01;
     private const int Steps = 100_000;
@@ -18,6 +20,16 @@ public sealed class BenchReport
     private readonly long[] histogram = new long[Steps + 1];
     private long frames;
     private double maxMs;
+    private readonly List<(string Phase, double Ms)> phases = new();
+    private readonly DateTime processStart;
+    private bool firstFrameMarked;
+
+    public BenchReport()
+    {
+        using var self = Process.GetCurrentProcess();
+        processStart = self.StartTime;
+        Mark("main");
+    }
     private bool boardFrameSeen;
     private bool countFrames;
 
@@ -27,28 +39,81 @@ public sealed class BenchReport
     /// <summary>Frames counted so far.</summary>
     public long FrameCount => frames;
 
+    /// <summary>Milliseconds since the process started.</summary>
+    public double SinceStart => (DateTime.Now - processStart).TotalMilliseconds;
+
+    /// <summary>A point of the start-up reached: the report lists them with their time since the process start.</summary>
+    public void Mark(string phase)
+    {
+        lock (phases) phases.Add((phase, SinceStart));
+    }
+
+    /// <summary>The first frame of all (the loading screen, or the board when loading was quick) has been shown.</summary>
+    public void MarkFirstFrame()
+    {
+        if (firstFrameMarked) return;
+        firstFrameMarked = true;
+        Mark("first frame");
+    }
+
     /// <summary>The board's first frame is on screen: start-up ends here, counted from the process start.</summary>
     public void MarkFirstBoardFrame()
     {
         if (StartupMs != null) return;
-        using var self = Process.GetCurrentProcess();
-        StartupMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        StartupMs = SinceStart;
+        Mark("first board frame");
+        // Methods the JIT still compiled to get here (the rest came ahead of time), all threads together.
+        JitMethodsToBoard = System.Runtime.JitInfo.GetCompiledMethodCount();
+        JitMsToBoard = System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds;
         boardFrameSeen = true;
     }
+
+    public long? JitMethodsToBoard { get; private set; }
+    public double? JitMsToBoard { get; private set; }
+
+    /// <summary>Managed bytes the draw path has allocated so far (walk and render).</summary>
+    public Func<long>? DrawBytesSource { get; set; }
+
+    private long? drawBytesAtFirstCountedFrame;
+    private long drawBytesAtLastFrame;
+
+    /// <summary>Managed bytes the draw path allocated per counted frame, on average (start-up excluded).</summary>
+    public double? DrawBytesPerFrame =>
+        drawBytesAtFirstCountedFrame is { } first && frames > 1 ? (drawBytesAtLastFrame - first) / (double)(frames - 1) : null;
+
+    /// <summary>Mean draw calls of the frames drawn from scratch; null without a window.</summary>
+    public double? DrawCallsPerFrame { get; set; }
 
     /// <summary>Only frames that start after the first board frame count; that frame itself paid for loading.</summary>
     public void AddFrame(double ms)
     {
         if (countFrames)
         {
+            // A fixed-size histogram: a run of any length keeps the same memory.
             var bucket = double.IsFinite(ms) && ms > 0 ? (int)Math.Min(Steps, Math.Ceiling(ms / StepMs)) : 0;
             histogram[bucket]++;
             frames++;
             if (ms > maxMs) maxMs = ms;
+            var bytes = DrawBytesSource?.Invoke();
+            if (bytes != null)
+            {
+                drawBytesAtFirstCountedFrame ??= bytes;
+                drawBytesAtLastFrame = bytes.Value;
+            }
         }
         else if (boardFrameSeen)
         {
             countFrames = true;
+        }
+    }
+
+    private Dictionary<string, double> PhaseTable()
+    {
+        lock (phases)
+        {
+            var table = new Dictionary<string, double>();
+            foreach (var (phase, ms) in phases) table.TryAdd(phase, Math.Round(ms, 1));
+            return table;
         }
     }
 
@@ -85,9 +150,16 @@ public sealed class BenchReport
             },
             ["exitSaveMs"] = ExitSaveMs is { } e ? Math.Round(e, 3) : null,
             ["peakWorkingSetMb"] = Math.Round(self.PeakWorkingSet64 / (1024.0 * 1024.0), 1),
+            ["managedHeapMb"] = Math.Round(GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0), 1),
+            ["managedCommittedMb"] = Math.Round(GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0), 1),
+            ["drawCallsPerFrame"] = DrawCallsPerFrame is { } d ? Math.Round(d, 1) : null,
+            ["drawBytesPerFrame"] = DrawBytesPerFrame is { } b ? Math.Round(b, 1) : null,
+            ["startupPhases"] = PhaseTable(),
+            ["jitMethodsToBoard"] = JitMethodsToBoard,
+            ["jitMsToBoard"] = JitMsToBoard is { } j ? Math.Round(j, 1) : null,
         };
         var dir = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        File.WriteAllText(path, JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true }) + Environment.NewLine);
+        File.WriteAllText(path, JsonSerializer.Serialize(report, Indented) + Environment.NewLine);
     }
 }

@@ -132,13 +132,24 @@ public static class Program
         engine.Log.Info($"Data folder: {dataDirectory}");
 
         RaylibHost? window = null;
+        // The preload scene (saves, content, catalogue, services) needs no window: it is built on a
+        // worker while this thread opens the window and its GL context, and joined before the first frame.
+        bench?.Mark("engine made");
+        var preload = Task.Run(() =>
+        {
+            GameApp.Register(engine, bench != null ? bench.MarkFirstBoardFrame : null);
+            GameApp.Start(engine);
+            bench?.Mark("preload scene built");
+        });
         try
         {
             if (!commandLine.Headless && !stop)
             {
                 window = new RaylibHost(new RaylibHostOptions
                 {
-                    Uncapped = bench != null,
+                    // A bench run measures every frame drawn from scratch without a cap, unless asked
+                    // to measure the game as played (cap on, frames drawn only when they change).
+                    Uncapped = bench != null && Environment.GetEnvironmentVariable("HARBOURMERGE_BENCH_CAPPED") != "1",
                     FontPath = Path.Combine(baseDir, "assets", "fonts", "Fredoka_500Medium.ttf"),
                     AssetRoots = new[] { engine.Content.RootPath, Path.Combine(baseDir, "assets") },
                     DataDirectory = dataDirectory,
@@ -147,10 +158,14 @@ public static class Program
                 // nothing can be drawn any more, but the game is saved before the process ends.
                 window.DisplayLost = () => ExitSave(engine, log, "the display connection was lost");
                 window.Open(engine);
+                bench?.Mark("window open");
             }
-
-            GameApp.Register(engine, bench != null ? bench.MarkFirstBoardFrame : null);
-            GameApp.Start(engine);
+            preload.GetAwaiter().GetResult();
+            if (bench != null)
+            {
+                engine.OnFrameEnd += bench.MarkFirstFrame;
+                bench.DrawBytesSource = () => engine.DrawAllocatedBytes;
+            }
 
             if (window != null)
             {
@@ -173,6 +188,7 @@ public static class Program
             exitSave.Stop();
             if (bench != null)
             {
+                if (window?.Renderer is { FullRedraws: > 0 } drawn) bench.DrawCallsPerFrame = drawn.FullRedrawDrawCalls / (double)drawn.FullRedraws;
                 bench.ExitSaveMs = exitSave.Elapsed.TotalMilliseconds;
                 bench.Write(commandLine.BenchPath!, commandLine.Headless ? "headless" : "window");
                 if (!bench.BoardShown) engine.Log.Warning("Bench: the board was never drawn; start-up and frame times are missing");
@@ -181,6 +197,9 @@ public static class Program
         }
         finally
         {
+            // A window that failed to open must not leave the preload scene running into the exit.
+            try { preload.Wait(); }
+            catch (AggregateException) { }
             window?.Dispose();
         }
     }

@@ -23,7 +23,9 @@ public sealed class JsonPreferences : IPreferences
         if (path != null) Load(path);
     }
 
-    public bool IsDirty { get; private set; }
+    public bool IsDirty { get => isDirty; private set => isDirty = value; }
+
+    private volatile bool isDirty;
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
@@ -54,9 +56,14 @@ public sealed class JsonPreferences : IPreferences
         IsDirty = true;
     }
 
-    public void Save()
+    public void Save() => Write(TakeSnapshot());
+
+    /// <summary>
+    /// The file's text as the preferences are now, taken on the thread that changes them (nothing
+    /// is read while it changes); <see cref="Write"/> can then run on any thread.
+    /// </summary>
+    public (string Text, long Sequence) TakeSnapshot()
     {
-        if (path == null) { IsDirty = false; return; }
         var root = new JsonObject();
         foreach (var (key, (kind, value)) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
         {
@@ -67,16 +74,34 @@ public sealed class JsonPreferences : IPreferences
                 _ => JsonValue.Create(value),
             };
         }
-        try
+        IsDirty = false;
+        return (root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }), Interlocked.Increment(ref snapshotSequence));
+    }
+
+    /// <summary>Writes a snapshot atomically; one older than the last written is dropped, so writes from two threads never go back in time.</summary>
+    public void Write((string Text, long Sequence) snapshot)
+    {
+        if (path == null) return;
+        lock (writeGate)
         {
-            AtomicFile.WriteAllText(path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }), keepBackup: true);
-            IsDirty = false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log?.Error($"Preferences could not be written to {path}: {e.Message}");
+            if (snapshot.Sequence <= writtenSequence) return;
+            try
+            {
+                AtomicFile.WriteAllText(path, snapshot.Text, keepBackup: true);
+                writtenSequence = snapshot.Sequence;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log?.Error($"Preferences could not be written to {path}: {e.Message}");
+                // Tried again with the next write.
+                IsDirty = true;
+            }
         }
     }
+
+    private readonly object writeGate = new();
+    private long snapshotSequence;
+    private long writtenSequence;
 
     private void Load(string file)
     {

@@ -15,7 +15,12 @@ namespace Engine.Loop;
 public sealed class GameEngine
 {
     private readonly List<DrawItem> drawList = new();
+    private readonly List<Node> drawRoots = new();
     private double lastPreferencesSave;
+    private PreferencesWriter? preferencesWriter;
+
+    /// <summary>How long a clean exit waits for preference writes still running in the background.</summary>
+    public static readonly TimeSpan PreferencesFlushTimeout = TimeSpan.FromSeconds(2);
 
     public GameEngine(EngineOptions options)
     {
@@ -85,6 +90,12 @@ public sealed class GameEngine
         }
     }
 
+    /// <summary>Managed bytes allocated while walking the tree and drawing, over all frames (the draw path should allocate none).</summary>
+    public long DrawAllocatedBytes { get; private set; }
+
+    /// <summary>Frames handed to the renderer.</summary>
+    public long FramesRendered { get; private set; }
+
     /// <summary>Called after each frame is drawn and its end-of-frame routines ran.</summary>
     public event Action? OnFrameEnd;
 
@@ -100,18 +111,30 @@ public sealed class GameEngine
         Scenes.TickServices();
         if (Renderer != null)
         {
-            SceneWalker.Collect(Scenes.Roots(), drawList);
+            // The scenes' roots, gathered into a list kept between frames: drawing allocates nothing.
+            drawRoots.Clear();
+            var loaded = Scenes.Loaded;
+            for (var i = 0; i < loaded.Count; i++) drawRoots.Add(loaded[i].Root);
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            SceneWalker.Collect(drawRoots, drawList);
             Renderer.Render(drawList);
+            DrawAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            FramesRendered++;
         }
         Routines.EndOfFrame();
-        // Small flags are cheap to lose but should not wait for the exit: write them at most once a second.
+        // Small flags are cheap to lose but should not wait for the exit: written at most once a second,
+        // the text taken here and the write (which waits for the disk) left to a background thread.
         if (Preferences is JsonPreferences { IsDirty: true } prefs && Time.RealTimeSinceStartup - lastPreferencesSave >= 1.0)
         {
             lastPreferencesSave = Time.RealTimeSinceStartup;
-            prefs.Save();
+            preferencesWriter ??= new PreferencesWriter(prefs);
+            preferencesWriter.SaveInBackground();
         }
         OnFrameEnd?.Invoke();
     }
+
+    /// <summary>Waits until preference writes running in the background are on disk (tools and tests; not for frames).</summary>
+    public bool WaitForPreferenceWrites(TimeSpan timeout) => preferencesWriter?.Flush(timeout) ?? true;
 
     /// <summary>
     /// The clean exit a player closing the window gets: the pause notice (which runs the exit
@@ -121,7 +144,9 @@ public sealed class GameEngine
     {
         Application.RaiseClosingPause();
         Application.RaiseQuit();
-        Preferences.Save();
+        // Background writes first: the last word is the exit's own, and none is written twice.
+        if (preferencesWriter?.Flush(PreferencesFlushTimeout) == false) Log.Warning("A background preferences write was still running at exit");
+        if (Preferences is not JsonPreferences { IsDirty: false }) Preferences.Save();
         Scenes.UnloadAll();
     }
 }

@@ -68,7 +68,7 @@ public sealed class SceneManager
         return op;
     }
 
-    /// <summary>Moves pending operations on by one frame. A load is prepared over two frames, then activated.</summary>
+    /// <summary>Moves pending operations on by one frame. A load is activated on the first frame after it was asked for.</summary>
     public void ProcessOperations()
     {
         if (pending.Count == 0) return;
@@ -80,11 +80,6 @@ public sealed class SceneManager
                 pending.Remove(op);
                 UnloadScene(op.SceneIndex);
                 op.Complete();
-                continue;
-            }
-            if (op.FramesPrepared < 3)
-            {
-                op.Progress = 0.45f * op.FramesPrepared;
                 continue;
             }
             pending.Remove(op);

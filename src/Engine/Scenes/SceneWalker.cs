@@ -12,20 +12,70 @@ public static class SceneWalker
     {
         into.Clear();
         var sequence = 0;
-        foreach (var root in roots) Walk(root, into, ref sequence);
+        var top = new Context(Matrix3x2.Identity, Vector2.One, 1f, 0, false, default, default);
+        if (roots is IReadOnlyList<Node> list)
+        {
+            for (var i = 0; i < list.Count; i++) Walk(list[i], into, ref sequence, top);
+        }
+        else
+        {
+            foreach (var root in roots) Walk(root, into, ref sequence, top);
+        }
         into.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence));
     }
 
-    private static void Walk(Node node, List<DrawItem> into, ref int sequence)
+    /// <summary>What a node inherits from its parent: computed once on the way down instead of once per visual on the way up.</summary>
+    private readonly record struct Context(Matrix3x2 World, Vector2 Scale, float Alpha, int Order, bool Clipped, Vector2 ClipMin, Vector2 ClipMax);
+
+    private static void Walk(Node node, List<DrawItem> into, ref int sequence, in Context parent)
     {
         if (!node.ActiveSelf || node.IsDestroyed) return;
-        var order = node.EffectiveDrawOrder;
-        foreach (var c in node.Components)
+        var order = node.DrawOrder ?? parent.Order;
+        var world = Local(node) * parent.World;
+        var scale = node.LocalScale * parent.Scale;
+        var alpha = parent.Alpha;
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c.Enabled && c is IVisual) into.Add(new DrawItem(node, c, order, sequence++));
+            if (components[i] is CanvasGroup group) alpha *= group.Alpha;
+        }
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.Enabled || c is not IVisual) continue;
+            into.Add(new DrawItem(node, c, order, sequence++)
+            {
+                World = world,
+                Scale = scale,
+                Alpha = alpha,
+                Clipped = parent.Clipped,
+                ClipMin = parent.ClipMin,
+                ClipMax = parent.ClipMax,
+            });
         }
         var children = node.Children;
-        for (var i = 0; i < children.Count; i++) Walk(children[i], into, ref sequence);
+        if (children.Count == 0) return;
+        // A scroll view clips what lies below it, not its own visuals.
+        var (clipped, clipMin, clipMax) = (parent.Clipped, parent.ClipMin, parent.ClipMax);
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not ScrollView { Enabled: true } view) continue;
+            var (lo, hi) = view.WorldRect();
+            clipMin = clipped ? Vector2.Max(clipMin, lo) : lo;
+            clipMax = clipped ? Vector2.Min(clipMax, hi) : hi;
+            clipped = true;
+        }
+        var inherited = new Context(world, scale, alpha, order, clipped, clipMin, clipMax);
+        for (var i = 0; i < children.Count; i++) Walk(children[i], into, ref sequence, inherited);
+    }
+
+    /// <summary>The node's own transform, without the sine and cosine when it is not turned.</summary>
+    private static Matrix3x2 Local(Node node)
+    {
+        var s = node.LocalScale;
+        var p = node.LocalPosition;
+        if (node.Rotation == 0f) return new Matrix3x2(s.X, 0f, 0f, s.Y, p.X, p.Y);
+        return node.LocalMatrix;
     }
 
     /// <summary>True when the world point falls inside the visual's rectangle.</summary>

@@ -40,7 +40,7 @@ public class Tile : Component
         x = gridX;
         y = gridY;
         clockOffset = clockOffsetFromCell;
-        Node.Name = string.Format(NameFormat, x, y);
+        Node.Name = string.Format(System.Globalization.CultureInfo.InvariantCulture, NameFormat, x, y);
         Node.LocalPosition = new Vector2(x, y);
         Node.DrawOrder = -5;
         var odd = (x + y) % 2 == 1;
@@ -68,5 +68,5 @@ public class Tile : Component
         item?.UpdateGridPos(gridPos);
     }
 
-    public override string ToString() => Node?.Name ?? string.Format(NameFormat, x, y);
+    public override string ToString() => Node?.Name ?? string.Format(System.Globalization.CultureInfo.InvariantCulture, NameFormat, x, y);
 }

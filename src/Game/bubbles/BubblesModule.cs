@@ -1,5 +1,9 @@
+using Engine.Content;
+using Engine.Services;
 using Game.Board;
 using Game.Core;
+using Game.Resources;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Game.Bubbles;
 
@@ -8,9 +12,15 @@ public sealed class BubblesModule : GameModule
 {
     public override void BindBoard(ModuleBinder b)
     {
-        b.Bind<BubblesAbsent>();
-        b.Provide<IBubbleCreator, BubblesAbsent>();
-        b.Provide<IBubblePanel, BubblesAbsent>();
+        b.Bind<BubbleOpeningHandler>();
+        b.Provide<IBubbleCreator, BubbleOpeningHandler>();
+        // The selection is built with this panel, so the panel looks it up when first needed.
+        b.Bind(sp => new BubblePanel(sp.GetRequiredService<BoardSceneNodes>(), sp.GetRequiredService<BubbleOpeningHandler>(),
+            sp.GetRequiredService<BoardResourcesManager>(), sp.GetService<SelectedItemHandler>, sp.GetRequiredService<IItemInfoPanel>(), sp.GetRequiredService<IResourceIcons>(),
+            sp.GetRequiredService<Localization>()));
+        b.Services.AddSingleton<ITickable>(sp => sp.GetRequiredService<BubblePanel>());
+        b.Provide<IBubblePanel, BubblePanel>();
+        b.Need<IResourceIcons>();
         b.Need<IItemInfoPanel>();
     }
 }

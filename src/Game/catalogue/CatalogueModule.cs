@@ -24,9 +24,9 @@ public sealed class CatalogueModule : GameModule
 
     public override void BindBoard(ModuleBinder b)
     {
-        // An outer scene may already supply the sequences (a test's stand-in).
+        // An outer scene may already supply the sequences or the bubble settings (a test's stand-in).
         b.BindDefault(_ => Utility.LoadSettings<DeterminateItemsScriptable>(b.Content, DeterminateItemsFile, b.Log));
-        b.BindInstance(Utility.LoadSettings<BubbleConfig>(b.Content, BubbleConfigFile, b.Log));
+        b.BindDefault(_ => Utility.LoadSettings<BubbleConfig>(b.Content, BubbleConfigFile, b.Log));
         b.Bind<OpenedItems>();
         b.Bind<ChainItemSpriteHandler>();
     }

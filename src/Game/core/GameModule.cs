@@ -10,12 +10,12 @@ public abstract class GameModule
     public virtual string Name => GetType().Name;
 
     /// <summary>The services that live for the whole run (the preload scene).</summary>
-    public virtual void BindPersistent(ModuleBinder binder)
+    public virtual void BindPersistent(ModuleBinder b)
     {
     }
 
     /// <summary>The services that live as long as the board scene.</summary>
-    public virtual void BindBoard(ModuleBinder binder)
+    public virtual void BindBoard(ModuleBinder b)
     {
     }
 }

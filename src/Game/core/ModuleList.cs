@@ -12,7 +12,7 @@ public static class ModuleList
     public static IReadOnlyList<ModuleBinder> InstallBoard(IServiceCollection services, Scene scene, IEnumerable<GameModule> modules) =>
         Install(services, scene, modules, (m, b) => m.BindBoard(b));
 
-    private static IReadOnlyList<ModuleBinder> Install(IServiceCollection services, Scene scene, IEnumerable<GameModule> modules,
+    private static List<ModuleBinder> Install(IServiceCollection services, Scene scene, IEnumerable<GameModule> modules,
         Action<GameModule, ModuleBinder> bind)
     {
         var binders = new List<ModuleBinder>();

@@ -113,7 +113,7 @@ public sealed partial class BoardItemCreatorHandler : IBoardItemCreator, IDispos
 
     public void SwitchCreationBlockedState(bool blocked) => creationBlocked = blocked;
 
-    public bool HasItem(BoardItem boardItem) => creatorTabDict.ContainsKey(boardItem);
+    public bool HasItem(BoardItem item) => creatorTabDict.ContainsKey(item);
 
     public bool TryGetCreatorTab(BoardItem boardItem, out CreatorTab tab) => creatorTabDict.TryGetValue(boardItem, out tab!);
 
@@ -121,34 +121,34 @@ public sealed partial class BoardItemCreatorHandler : IBoardItemCreator, IDispos
 
     // Registration
 
-    public void AddItem(BoardItem boardItem)
+    public void AddItem(BoardItem item)
     {
-        if (!database.TryGetChainItem(boardItem.id, out var kind) || kind.creatorComponent == null)
+        if (!database.TryGetChainItem(item.id, out var kind) || kind.creatorComponent == null)
         {
-            log.Error($"Tried to register {boardItem}, which is not a generator");
+            log.Error($"Tried to register {item}, which is not a generator");
             return;
         }
-        if (creatorTabDict.ContainsKey(boardItem)) return;
+        if (creatorTabDict.ContainsKey(item)) return;
         // A generator back from the inventory takes its own tab: it neither starts afresh nor uses up a fixed sequence.
-        if (movedTab is { boardItem: null } returning && returning.creatorId == boardItem.id)
+        if (movedTab is { boardItem: null } returning && returning.creatorId == item.id)
         {
-            returning.boardItem = boardItem;
-            creatorTabDict[boardItem] = returning;
+            returning.boardItem = item;
+            creatorTabDict[item] = returning;
             return;
         }
-        var tab = new CreatorTab(kind.creatorComponent, boardItem.id, boardItem);
-        creatorTabDict[boardItem] = tab;
+        var tab = new CreatorTab(kind.creatorComponent, item.id, item);
+        creatorTabDict[item] = tab;
         AssignFreshState(tab);
         if (tab.creator.waitToOpen <= 0 && movedTab == null) TimingHandler.SpawnClock(tab);
-        if (movedTab == null && CanGenerate(tab)) SwitchCanGenerate(boardItem, true);
+        if (movedTab == null && CanGenerate(tab)) SwitchCanGenerate(item, true);
     }
 
-    public void RemoveItem(BoardItem boardItem)
+    public void RemoveItem(BoardItem item)
     {
-        if (!creatorTabDict.Remove(boardItem, out var tab)) return;
+        if (!creatorTabDict.Remove(item, out var tab)) return;
         TimingHandler.DeleteTab(tab);
-        if (ReferenceEquals(tab.boardItem, boardItem)) tab.boardItem = null;
-        SwitchCanGenerate(boardItem, false);
+        if (ReferenceEquals(tab.boardItem, item)) tab.boardItem = null;
+        SwitchCanGenerate(item, false);
     }
 
     // The fixed sequences go to the first generators the player gets; later ones draw at random.
@@ -175,10 +175,10 @@ public sealed partial class BoardItemCreatorHandler : IBoardItemCreator, IDispos
 
     // Creation
 
-    public void TryProcessCreation(BoardItem boardItem)
+    public void TryProcessCreation(BoardItem item)
     {
         if (creationBlocked) return;
-        if (creatorTabDict.TryGetValue(boardItem, out var tab)) ProcessCreation(boardItem, tab);
+        if (creatorTabDict.TryGetValue(item, out var tab)) ProcessCreation(item, tab);
     }
 
     public void ProcessCreation(BoardItem boardItem, CreatorTab tab)

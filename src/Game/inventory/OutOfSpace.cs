@@ -49,8 +49,8 @@ public sealed class OutOfSpace : IOutOfSpaceMessage
     /// <summary>How a board position (board units) becomes a screen position; set by the board's installer.</summary>
     public Func<Vector2, Vector2>? worldToScreen { get; set; }
 
-    /// <summary>Shows the message at <paramref name="at"/>: screen pixels, or a board position when <paramref name="changeToScreenPos"/> is set.</summary>
-    public void InitText(Vector2 at, bool changeToScreenPos) => Show(outOfSpaceText, at, changeToScreenPos);
+    /// <summary>Shows the message at <paramref name="position"/>: screen pixels, or a board position when <paramref name="changeToScreenPos"/> is set.</summary>
+    public void InitText(Vector2 position, bool changeToScreenPos) => Show(outOfSpaceText, position, changeToScreenPos);
 
     /// <summary>Shows another short board notice (no energy, a resting generator) the same way.</summary>
     public void Show(string message, Vector2 at, bool changeToScreenPos)

@@ -75,10 +75,10 @@ public sealed class Storage : ILevelRewardSink, IRewardStorage, IDisposable, ISt
         return result;
     }
 
-    public void AddItem(string id)
+    public void AddItem(string itemId)
     {
-        if (!Known(id)) return;
-        storageItems.items.Add(id);
+        if (!Known(itemId)) return;
+        storageItems.items.Add(itemId);
         ShowFirst();
     }
 

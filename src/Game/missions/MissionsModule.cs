@@ -1,13 +1,30 @@
+using Engine.Services;
+using Game.Catalogue;
 using Game.Core;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Game.Missions;
 
-/// <summary>The orders of the harbour's visitors.</summary>
+/// <summary>The orders of the harbour's visitors: the sets, the manager, random sets, the autocompleter and the order views.</summary>
 public sealed class MissionsModule : GameModule
 {
     public override void BindBoard(ModuleBinder b)
     {
-        b.Bind<MissionsAbsent>();
-        b.Provide<IMissionItemFilter, MissionsAbsent>();
+        var content = b.Content;
+        var log = b.Log;
+        // An outer scene may already supply the sets or the random visitor (a test's stand-in).
+        b.BindDefault(sp => MissionDatabase.Load(content, sp.GetRequiredService<BoardItemsDatabase>(), log));
+        b.BindDefault(_ => Utility.LoadSettings<RandomMissionSetInfo>(content, RandomMissionSetInfo.SettingsFile, log));
+        b.Bind<RandomMissionSetManager>();
+        b.Bind<MissionManager>();
+        b.Provide<IMissionItemFilter, MissionManager>();
+        b.Bind<CompletedMissionPanel>();
+        b.Bind<MissionsPanel>();
+        b.Services.BindSingleWithRoles<MissionPreviewInfoPanel>();
+        b.Bind<OrdersButton>();
+        b.Bind<Autocompleter>();
+        b.Need<IResourceSink>();
+        b.Need<IResourceIcons>();
+
     }
 }

@@ -455,8 +455,8 @@ public sealed class DataHandler : ISavedPlay, IDisposable
         log.Debug("It is writing request");
         if (request.Read is { } write)
         {
-            log.Error(files.ContainsKey(write.objectType)
-                ? $"A write of {files[write.objectType].FileName} was queued without a text"
+            log.Error(files.TryGetValue(write.objectType, out var known)
+                ? $"A write of {known.FileName} was queued without a text"
                 : $"A write was queued for {write.objectType.Name}, which has no save file");
             return;
         }

@@ -35,8 +35,8 @@ internal static class SaveJson
 
     private static JsonSerializerOptions CreateOptions()
     {
-        var resolver = new DefaultJsonTypeInfoResolver();
-        resolver.Modifiers.Add(FieldsInDeclarationOrder);
+        // Built at compile time for the ten records; the field-order rule is laid over it as before.
+        var resolver = SaveJsonContext.Default.WithAddedModifier(FieldsInDeclarationOrder);
         var options = new JsonSerializerOptions
         {
             IncludeFields = true,

@@ -33,10 +33,33 @@ internal static class SavePassJournal
         var staged = new List<string>();
         try
         {
-            foreach (var entry in entries)
+            if (step == null)
             {
-                staged.Add(AtomicFile.WriteTemp(entry.FullPath + StagedSuffix, entry.Bytes));
-                step?.Invoke("staged " + entry.FileName);
+                // Each staged file is flushed to the disk on its own: side by side, the pass takes about
+                // the time of one write instead of one after another.
+                var paths = new string?[entries.Count];
+                var failures = new Exception?[entries.Count];
+                Parallel.For(0, entries.Count, i =>
+                {
+                    try
+                    {
+                        paths[i] = AtomicFile.WriteTemp(entries[i].FullPath + StagedSuffix, entries[i].Bytes);
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        failures[i] = e;
+                    }
+                });
+                foreach (var path in paths) if (path != null) staged.Add(path);
+                if (failures.FirstOrDefault(f => f != null) is { } failure) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
+            }
+            else
+            {
+                foreach (var entry in entries)
+                {
+                    staged.Add(AtomicFile.WriteTemp(entry.FullPath + StagedSuffix, entry.Bytes));
+                    step.Invoke("staged " + entry.FileName);
+                }
             }
             var journal = JsonSerializer.Serialize(new Document { pass = pass, files = entries.Select(e => e.FileName).ToList() });
             AtomicFile.WriteAllBytes(Path.Combine(folder, FileName), Utf8.GetBytes(journal));

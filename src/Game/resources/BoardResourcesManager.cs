@@ -102,10 +102,10 @@ public sealed class BoardResourcesManager : IResourceSink, IResourceBar, IDispos
     public ResourceTabWithTimer EnergyTab => energyTab;
 
     /// <summary>Changes an account and plays its sound; a resource without an account (metacoin, none) is left alone.</summary>
-    public void ChangeResourceValue(Resource resource, int deltaValue)
+    public void ChangeResourceValue(Resource resource, int delta)
     {
         if (!resourceTabDict.TryGetValue(resource, out var tab)) return;
-        tab.ChangeValue(deltaValue);
+        tab.ChangeValue(delta);
         if (resourceIconConfig.Get(resource) is { takenSound.Length: > 0 } entry) soundPlayer.PlayTakenSound(entry.takenSound);
     }
 

@@ -26,6 +26,7 @@ public sealed class PreloadMonoInstaller : SceneInstaller
     private readonly Action<IServiceCollection>? overrides;
     private PreloadSettings settings = new();
     private Slider? progress;
+    private Node? loadingView;
 
     public PreloadMonoInstaller(Action<IServiceCollection>? overrides = null)
     {
@@ -77,12 +78,16 @@ public sealed class PreloadMonoInstaller : SceneInstaller
         scene.Get<RoutineHost>().StartRoutine(WaitAndLoadBoard(scene.Context));
     }
 
+    /// <summary>Frames of loading after which the loading view shows: a quick start goes straight to the board.</summary>
+    public const int framesBeforeLoadingView = 2;
+
     private IEnumerator WaitAndLoadBoard(SceneContext context)
     {
         while (systemsToInitialize > 0 && context.Time.RealTimeSinceStartup < secondsToWaitForLoading)
         {
             if (progress != null) progress.Value = 0.5f * (float)(context.Time.RealTimeSinceStartup / secondsToWaitForLoading);
             yield return null;
+            ShowLoadingViewWhenSlow();
         }
         var operation = context.Scenes.LoadSceneAsync(sceneToLoadOnCompletion, LoadSceneMode.Single);
         var start = progress?.Value ?? 0f;
@@ -90,13 +95,25 @@ public sealed class PreloadMonoInstaller : SceneInstaller
         {
             if (progress != null) progress.Value = start + (1f - start) * Math.Min(1f, operation.Progress / 0.9f);
             yield return null;
+            ShowLoadingViewWhenSlow();
         }
+    }
+
+    private int framesLoading;
+
+    private void ShowLoadingViewWhenSlow()
+    {
+        // Once the board has replaced it, the view is gone and stays gone.
+        if (++framesLoading >= framesBeforeLoadingView && loadingView is { IsDestroyed: false }) loadingView.SetActive(true);
     }
 
     private void BuildLoadingView(Node root)
     {
         var view = root.AddChild("LoadingView");
         view.Layer = Layers.UI;
+        // Hidden until loading has taken a frame or two: on a quick start the board is the first thing seen.
+        view.SetActive(false);
+        loadingView = view;
         var centre = new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f);
         UiFactory.Panel(view, "Background", centre, new Vector2(VirtualScreen.Width, VirtualScreen.Height), UiFactory.Sea, 0f);
         UiFactory.Label(view, "Title", "Harbour Merge", new Vector2(centre.X, 380), 52, UiFactory.Paper);

@@ -2,7 +2,7 @@ using Engine.Core;
 
 namespace Engine.Tests.Core;
 
-public class PreferencesTests : IDisposable
+public sealed class PreferencesTests : IDisposable
 {
     private readonly TempDir dir = new();
     private readonly Log log = new();
@@ -27,6 +27,37 @@ public class PreferencesTests : IDisposable
         Assert.Equal(5f, again.GetFloat("Whole"));
         Assert.Equal("03/14/2026 09:30:00", again.GetString("LastSessionEnd"));
         Assert.False(again.HasKey("missing"));
+    }
+
+    [Fact]
+    public void AnOlderSnapshotWrittenLateNeverReplacesANewerOne()
+    {
+        var path = dir.File("prefs.json");
+        var prefs = new JsonPreferences(path, log);
+        prefs.SetInt("Level", 1);
+        var older = prefs.TakeSnapshot();
+        Assert.False(prefs.IsDirty);
+        prefs.SetInt("Level", 2);
+        prefs.Save();
+        // The background write of the first snapshot lands only now.
+        prefs.Write(older);
+        Assert.Equal(2, new JsonPreferences(path, log).GetInt("Level"));
+    }
+
+    [Fact]
+    public void TheFrameLoopWritesChangesInTheBackgroundAndTheExitWritesTheLastWord()
+    {
+        var engine = new Engine.Loop.GameEngine(new Engine.Loop.EngineOptions { DataDirectory = dir.Path, Log = log });
+        var path = dir.File("preferences.json");
+        engine.Preferences.SetInt("Launches", 1);
+        for (var i = 0; i < 70; i++) engine.Tick(1 / 60.0);
+        Assert.True(engine.WaitForPreferenceWrites(TimeSpan.FromSeconds(10)));
+        Assert.Equal(1, new JsonPreferences(path, log).GetInt("Launches"));
+
+        engine.Preferences.SetInt("Launches", 2);
+        engine.Tick(1 / 60.0);
+        engine.Shutdown();
+        Assert.Equal(2, new JsonPreferences(path, log).GetInt("Launches"));
     }
 
     [Theory]

@@ -2,7 +2,7 @@ using Engine.Core;
 
 namespace Engine.Tests.Core;
 
-public class RotatingLogFileTests : IDisposable
+public sealed class RotatingLogFileTests : IDisposable
 {
     private readonly TempDir dir = new();
 
@@ -26,7 +26,7 @@ public class RotatingLogFileTests : IDisposable
         Assert.EndsWith("line 0499 of a long game\n", File.ReadAllText(Path.Combine(Logs, RotatingLogFile.FileName)));
         var current = File.ReadAllText(Path.Combine(Logs, RotatingLogFile.FileName));
         var previous = File.ReadAllText(Path.Combine(Logs, RotatingLogFile.OldName(1)));
-        var firstNow = int.Parse(current.Split('\n')[0].Split(' ')[1]);
+        var firstNow = int.Parse(current.Split('\n')[0].Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
         Assert.EndsWith($"line {firstNow - 1:D4} of a long game\n", previous);
     }
 

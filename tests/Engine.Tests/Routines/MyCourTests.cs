@@ -4,8 +4,10 @@ using Engine.Routines;
 
 namespace Engine.Tests.Routines;
 
-public class MyCourTests
+public sealed class MyCourTests : IDisposable
 {
+    public void Dispose() => host.Dispose();
+
     private readonly GameTime time = new();
     private readonly RoutineScheduler scheduler;
     private readonly RoutineHost host;

@@ -4,7 +4,7 @@ using Microsoft.Extensions.DependencyInjection;
 
 namespace Engine.Tests.Scenes;
 
-public class SceneManagerTests : IDisposable
+public sealed class SceneManagerTests : IDisposable
 {
     private readonly EngineFixture fixture = new();
     private SceneManager Scenes => fixture.Engine.Scenes;
@@ -63,8 +63,8 @@ public class SceneManagerTests : IDisposable
             fixture.Frames(1);
             progress.Add(op.Progress);
         }
-        Assert.Contains(0.9f, progress);
-        Assert.Equal(1f, progress[^1]);
+        // Activated on the first frame after it was asked for: nothing waits on made-up preparation frames.
+        Assert.Equal(new[] { 1f }, progress);
 
         var board = Scenes.GetLoaded(1)!;
         Assert.Same(persistent, board.Get<BoardService>().Persistent);

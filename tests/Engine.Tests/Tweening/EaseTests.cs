@@ -17,7 +17,7 @@ public class EaseTests
         foreach (var ease in Enum.GetValues<Ease>())
         {
             var name = ease.ToString();
-            if (!name.StartsWith("In") || name.StartsWith("InOut")) continue;
+            if (!name.StartsWith("In", StringComparison.Ordinal) || name.StartsWith("InOut", StringComparison.Ordinal)) continue;
             var outEase = Enum.Parse<Ease>("Out" + name[2..]);
             foreach (var t in new[] { 0.1f, 0.35f, 0.5f, 0.8f }) data.Add(ease, outEase, t);
         }
@@ -29,7 +29,7 @@ public class EaseTests
         var data = new TheoryData<Ease, float>();
         foreach (var ease in Enum.GetValues<Ease>())
         {
-            if (!ease.ToString().StartsWith("InOut")) continue;
+            if (!ease.ToString().StartsWith("InOut", StringComparison.Ordinal)) continue;
             foreach (var t in new[] { 0.05f, 0.2f, 0.45f }) data.Add(ease, t);
         }
         return data;

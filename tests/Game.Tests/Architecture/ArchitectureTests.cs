@@ -94,6 +94,8 @@ public class ArchitectureTests
         "Game.Persistence.SaveJson.Options",
         "Game.Inventory.Storage.Json",
         "Game.Core.ContentJson.Options",
+        "Game.Persistence.SaveJsonContext.s_defaultOptions",
+        "Game.Persistence.SaveJsonContext.<Default>k__BackingField",
         // A cache of how each record type is checked: a pure function of the type, safe to share.
         "Game.Persistence.RecordNormaliser.Plans",
         // A stateless wait object.

@@ -26,7 +26,7 @@ public class MergeTests
         Assert.Null(board.ItemAt(2, 2));
         Assert.Equal(2, events.Count(e => e == "deleted"));
         Assert.Equal(expectedNewFigures, events.Count(e => e == "new"));
-        Assert.Equal(new[] { "merged shell_3" }, events.Where(e => e.StartsWith("merged")));
+        Assert.Equal(new[] { "merged shell_3" }, events.Where(e => e.StartsWith("merged", StringComparison.Ordinal)));
         Assert.Equal("merge happened", events[^1]);
         Assert.Equal(0, board.Board.GetItemCount("shell_2"));
         Assert.Equal(1, board.Board.GetItemCount("shell_3"));
@@ -161,7 +161,7 @@ public class MergeTests
         using var board = Start(At(0, 0, id), At(1, 0, id));
         board.Drop(0, 0, 1, 0);
         var mergeCues = new[] { BoardSounds.MergeCue, BoardSounds.CoinMergeCue, BoardSounds.CreatorMergedCue };
-        var cues = board.Log.Entries().Select(e => e.Message).Where(m => mergeCues.Any(c => m.StartsWith("Sound: " + c))).ToList();
+        var cues = board.Log.Entries().Select(e => e.Message).Where(m => mergeCues.Any(c => m.StartsWith("Sound: " + c, StringComparison.Ordinal))).ToList();
         Assert.Equal(new[] { cue }, cues);
     }
 

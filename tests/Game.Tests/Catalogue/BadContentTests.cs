@@ -8,7 +8,7 @@ using Game.Resources;
 namespace Game.Tests.Catalogue;
 
 /// <summary>Content that cannot be meant gives one clear line naming the file and the field, and the game goes on with a sound value.</summary>
-public class BadContentTests : IDisposable
+public sealed class BadContentTests : IDisposable
 {
     private readonly string root = Path.Combine(Path.GetTempPath(), "bad-content-" + Guid.NewGuid().ToString("N"));
 

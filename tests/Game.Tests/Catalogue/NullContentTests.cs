@@ -4,7 +4,7 @@ using Game.Catalogue;
 
 namespace Game.Tests.Catalogue;
 
-public class NullContentTests : IDisposable
+public sealed class NullContentTests : IDisposable
 {
     private readonly string root = Path.Combine(Path.GetTempPath(), "null-content-" + Guid.NewGuid().ToString("N"));
     private readonly Log log = new();
@@ -38,9 +38,9 @@ public class NullContentTests : IDisposable
 
         var errors = log.Entries().Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
         Assert.Equal(3, errors.Count);
-        Assert.Contains(errors, m => m.StartsWith("Data/Elements/tools/grinder.json: creatorComponent.createdItems is null"));
-        Assert.Contains(errors, m => m.StartsWith("Data/Elements/tools/kettle.json: creatorComponent.createdItems[0] is null"));
-        Assert.Contains(errors, m => m.StartsWith("Data/Chains/drinks/empty.json: items is null"));
+        Assert.Contains(errors, m => m.StartsWith("Data/Elements/tools/grinder.json: creatorComponent.createdItems is null", StringComparison.Ordinal));
+        Assert.Contains(errors, m => m.StartsWith("Data/Elements/tools/kettle.json: creatorComponent.createdItems[0] is null", StringComparison.Ordinal));
+        Assert.Contains(errors, m => m.StartsWith("Data/Chains/drinks/empty.json: items is null", StringComparison.Ordinal));
         Assert.False(items.GetChainItem("grinder").IsCreator());
         Assert.True(items.GetChainItem("kettle").IsCreator());
         Assert.Equal("", items.GetChainItem("kettle").sprite);

@@ -9,7 +9,7 @@ namespace Game.Tests.Desktop;
 /// folder and what to do, the exit code that says it, never a stack trace, never play without saving.
 /// </summary>
 [SupportedOSPlatform("linux")]
-public class EnvironmentExitTests : IDisposable
+public sealed class EnvironmentExitTests : IDisposable
 {
     private const int ExitOk = 0;
     private const int ExitAlreadyRunning = 3;

@@ -28,7 +28,7 @@ public class MainInfoPanelTests
         Assert.Equal(kind.name, strip.ShownItemId);
         Assert.Equal(game.Get<Engine.Content.Localization>().Get(kind.header), TextOf(strip, "Title").Value);
         Assert.StartsWith($"Level {kind.GetItemLevel() + 1} of {kind.ParentChain!.items.Count}", TextOf(strip, "Level").Value);
-        Assert.DoesNotContain(game.Log.Entries(), e => e.Message.StartsWith("Missing text for phrase"));
+        Assert.DoesNotContain(game.Log.Entries(), e => e.Message.StartsWith("Missing text for phrase", StringComparison.Ordinal));
 
         game.Get<SelectedItemHandler>().DeselectCurrent();
         Assert.Equal("", strip.ShownItemId);

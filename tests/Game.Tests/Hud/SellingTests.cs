@@ -153,7 +153,7 @@ public class SellingTests
         { new[] { 1, 2, 3 }, 3, false, 0, "no sale price for level 4 (the table has 3)" },
         { new[] { 1, 2, 3 }, -1, false, 0, "no sale price for level 0" },
         { new[] { 1, -2, 3 }, 1, false, 0, "priceList[1] is -2; items of level 2 cannot be sold" },
-        { new int[0], 0, false, 0, "no sale price for level 1 (the table has 0)" },
+        { Array.Empty<int>(), 0, false, 0, "no sale price for level 1 (the table has 0)" },
     };
 
     [Theory]

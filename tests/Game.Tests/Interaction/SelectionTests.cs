@@ -203,7 +203,7 @@ public class SelectionTests
         game.Hand.TapCell(3, 3);
 
         var item = game.Hand.ItemAt(3, 3)!.ToString();
-        Assert.Equal(expected.Split('|').Select(c => string.Format(c, item)).ToArray(), panels.Calls);
+        Assert.Equal(expected.Split('|').Select(c => string.Format(System.Globalization.CultureInfo.InvariantCulture, c, item)).ToArray(), panels.Calls);
     }
 
     [Fact]

@@ -4,7 +4,7 @@ using Game.Persistence;
 
 namespace Game.Tests.Persistence;
 
-public class AppendTests : IDisposable
+public sealed class AppendTests : IDisposable
 {
     private readonly SaveFolder folder = new();
 

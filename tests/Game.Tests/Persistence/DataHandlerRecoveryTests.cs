@@ -3,7 +3,7 @@ using Game.Persistence;
 
 namespace Game.Tests.Persistence;
 
-public class DataHandlerRecoveryTests : IDisposable
+public sealed class DataHandlerRecoveryTests : IDisposable
 {
     private const string File = "resource_info.sav";
 
@@ -61,7 +61,7 @@ public class DataHandlerRecoveryTests : IDisposable
         PlayOnceWithGems(first: 31, second: 32);
         if (!withBackup) System.IO.File.Delete(PathOf(File) + AtomicFile.BackupSuffix);
         System.IO.File.WriteAllText(PathOf(File), text);
-        var others = Directory.GetFiles(folder.SavePath, "*.sav").Where(f => !f.EndsWith(File)).ToDictionary(f => f, System.IO.File.ReadAllBytes);
+        var others = Directory.GetFiles(folder.SavePath, "*.sav").Where(f => !f.EndsWith(File, StringComparison.Ordinal)).ToDictionary(f => f, System.IO.File.ReadAllBytes);
 
         var store = folder.Start();
         var resources = store.GetDataSync<ResourceInfoCollection>()!;

@@ -3,7 +3,7 @@ using Game.Persistence;
 
 namespace Game.Tests.Persistence;
 
-public class DataHandlerStartTests : IDisposable
+public sealed class DataHandlerStartTests : IDisposable
 {
     private readonly SaveFolder folder = new();
 

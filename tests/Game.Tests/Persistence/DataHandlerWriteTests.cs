@@ -3,7 +3,7 @@ using Game.Persistence;
 
 namespace Game.Tests.Persistence;
 
-public class DataHandlerWriteTests : IDisposable
+public sealed class DataHandlerWriteTests : IDisposable
 {
     private readonly SaveFolder folder = new();
 
@@ -36,6 +36,28 @@ public class DataHandlerWriteTests : IDisposable
         walk.SaveAsync();
         Assert.True(store.Drain(SaveFolder.DrainWait));
         Assert.Equal(Walk(4), folder.Text("walkthrough_info.sav"));
+    }
+
+    [Fact]
+    public void SavesOfOnePassAreAllOnDiskWhenItEndsWithTheirOwnTexts()
+    {
+        var store = folder.Start(SaveFolder.LongPause);
+        var walk = store.GetDataSync<GameWalkthroughInfo>()!;
+        var resources = store.GetDataSync<ResourceInfoCollection>()!;
+        var alone = store.GetDataSync<ResourceInfoCollection>()!;
+        store.BeginPass();
+        walk.level = 1;
+        walk.Save();
+        // A second save of the same file in the pass: the later text is the one kept.
+        walk.level = 2;
+        walk.Save();
+        resources.Save();
+        // Changed after its save was asked for: the file must not see this.
+        walk.level = 3;
+        store.EndPass(atOnce: true);
+        Assert.Equal(Walk(2), folder.Text("walkthrough_info.sav"));
+        Assert.Equal(SaveJson.Serialize(alone, typeof(ResourceInfoCollection)), folder.Text("resource_info.sav"));
+        Assert.False(File.Exists(folder.FileOf("walkthrough_info.sav" + AtomicFile.TempSuffix)));
     }
 
     [Fact]

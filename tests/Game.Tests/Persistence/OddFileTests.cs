@@ -9,7 +9,7 @@ namespace Game.Tests.Persistence;
 /// What stands where a save file should be is read only when it is a plain file of sane size; anything
 /// else is damaged, with one line, and never hangs the start, fills the memory or takes writes elsewhere.
 /// </summary>
-public class OddFileTests : IDisposable
+public sealed class OddFileTests : IDisposable
 {
     private const string File = "resource_info.sav";
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);

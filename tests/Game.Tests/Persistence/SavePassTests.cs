@@ -4,7 +4,7 @@ using Game.Persistence;
 namespace Game.Tests.Persistence;
 
 /// <summary>The records of one save pass reach the disk together, and the queue never holds more than one text per file.</summary>
-public class SavePassTests : IDisposable
+public sealed class SavePassTests : IDisposable
 {
     private readonly SaveFolder folder = new();
 

@@ -32,6 +32,7 @@ public class OfflineEnergyTests
             first.Accounts().SaveDataAsync();
             first.Play(1.5);
             first.Preload.Get<DataHandler>().Drain(TimeSpan.FromSeconds(10));
+            first.Engine.WaitForPreferenceWrites(TimeSpan.FromSeconds(10));
         }
         var second = first.Restart(kill);
         second.Clock.Advance(away);

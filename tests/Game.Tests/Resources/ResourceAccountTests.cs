@@ -101,7 +101,7 @@ public class ResourceAccountTests
         Assert.Equal(1, boardChanges);
         Assert.Equal(2, sounds.Played.Count);
         game.Play(1);
-        Assert.Equal((start + 7).ToString(), game.TopBarText("Crystals/Amount"));
+        Assert.Equal((start + 7).ToString(System.Globalization.CultureInfo.InvariantCulture), game.TopBarText("Crystals/Amount"));
     }
 
     // Each writer writes the whole record; the other's latest amounts must be in it, whichever writes last.
@@ -185,9 +185,9 @@ public class ConsumedItemTests
         Assert.Equal(before + amount, accounts.GetResourceValue(resource));
         // The account has the coins at once, but the bar counts up only as the pictures land on it.
         board.Game.Play(0.2);
-        Assert.Equal(before.ToString(), board.Game.TopBarText("Coins/Amount"));
+        Assert.Equal(before.ToString(System.Globalization.CultureInfo.InvariantCulture), board.Game.TopBarText("Coins/Amount"));
         board.Game.Play(2.5);
-        Assert.Equal((before + amount).ToString(), board.Game.TopBarText("Coins/Amount"));
+        Assert.Equal((before + amount).ToString(System.Globalization.CultureInfo.InvariantCulture), board.Game.TopBarText("Coins/Amount"));
     }
 
     [Fact]

@@ -101,15 +101,17 @@ public class GameSoundTests
     {
         using var game = new GameHarness(preloadOverrides: WithClips).Boot();
         var hand = new BoardHand(game);
+        // The first visitor's order is ready from the start, and says so once.
+        var atStart = Played(game, AudioAction.PlayOneShot).Count();
 
         hand.TapCell(2, 4);
         game.Play(0.2);
-        Assert.Equal(new[] { "item_pick" }, Played(game, AudioAction.PlayOneShot));
+        Assert.Equal(new[] { "item_pick" }, Played(game, AudioAction.PlayOneShot).Skip(atStart));
         hand.TapCell(2, 4);
         game.Play(0.5);
 
         // The energy is paid before the item appears.
-        Assert.Equal(new[] { "item_pick", "energy_taken", "pop_item" }, Played(game, AudioAction.PlayOneShot).Take(3));
+        Assert.Equal(new[] { "item_pick", "energy_taken", "pop_item" }, Played(game, AudioAction.PlayOneShot).Skip(atStart).Take(3));
         Assert.True(game.Log.Contains("Sound: " + GeneratorSounds.OpenedCreatorCue));
     }
 
@@ -129,6 +131,7 @@ public class GameSoundTests
     public void TheBoardsOwnCuesReachTheSoundService()
     {
         using var game = new GameHarness().Boot();
+        var atStart = Played(game, AudioAction.PlayOneShot).Count();
         var cues = game.Get<BoardSounds>();
         cues.NoPlace();
         cues.CreatorMerged();
@@ -143,7 +146,7 @@ public class GameSoundTests
         generators.EndTimer();
 
         Assert.Equal(new[] { "no_room", "generator_merge", "merge_coin", "merge_3", "pop_webbed", "pop_resource", "coin_appear", "timer_start", "timer_end" },
-            Played(game, AudioAction.PlayOneShot));
+            Played(game, AudioAction.PlayOneShot).Skip(atStart));
     }
 
     /// <summary>A few minutes of play that touch the sound everywhere: generator taps, merges, waiting.</summary>
@@ -176,10 +179,12 @@ public class GameSoundTests
         foreach (var file in Directory.GetFiles(silent.SaveDirectory).Select(Path.GetFileName))
             Assert.Equal(File.ReadAllText(Path.Combine(silent.SaveDirectory, file!)), File.ReadAllText(Path.Combine(heard.SaveDirectory, file!)));
         Assert.Equal(File.ReadAllText(Path.Combine(silent.DataDirectory, "preferences.json")), File.ReadAllText(Path.Combine(heard.DataDirectory, "preferences.json")));
-        // The save worker's lines fall between the main thread's in any order: the same lines, not the same
-        // order; and whether a queued text was overtaken by a newer one depends on the worker's timing alone.
-        static IEnumerable<string> Lines(GameHarness g) => g.Log.Entries().Select(e => e.ToString())
-            .Where(l => !l.Contains("An older text of", StringComparison.Ordinal)).Order();
+        // The save worker's own lines depend on its timing alone (how many queued texts it found at once,
+        // whether one was overtaken by a newer one): the game's lines are compared without them, in any order.
+        static bool FromTheWorker(string line) =>
+            line.Contains("An older text of", StringComparison.Ordinal) || line.EndsWith("Detected async request", StringComparison.Ordinal)
+            || line.EndsWith("It is writing request", StringComparison.Ordinal);
+        static IEnumerable<string> Lines(GameHarness g) => g.Log.Entries().Select(e => e.ToString()).Where(l => !FromTheWorker(l)).Order();
         Assert.Equal(Lines(silent), Lines(heard));
         // Nothing was made for a game nobody hears.
         Assert.False(Directory.Exists(Path.Combine(silent.DataDirectory, "cache", "sound")));

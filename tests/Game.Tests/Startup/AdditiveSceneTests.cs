@@ -59,8 +59,8 @@ public class AdditiveSceneTests
             seen.Add(loading.slider.Value);
         }
         Assert.False(loading.loadingCanvas.ActiveSelf);
-        Assert.Equal(1f, seen[^1]);
-        Assert.Contains(seen, v => v > 0f && v < 1f);
+        // The scene is laid over the board on the first frame after it was asked for, the bar full by then.
+        Assert.Equal(new[] { 1f }, seen);
         Assert.True(game.Engine.Scenes.IsLoaded(GameApp.CharacterScene));
         Assert.True(nodes.canvas.ActiveSelf);
         Assert.Equal(GameApp.CharacterScene, loading.sceneID);

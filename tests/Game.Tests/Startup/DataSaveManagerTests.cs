@@ -112,7 +112,7 @@ public class DataSaveManagerTests
         game.Play(30.1);
 
         Assert.Equal(new[] { "exit", "periodic" }, saved);
-        Assert.Equal(2, game.Log.Entries().Count(e => e.Level == LogLevel.Error && e.Message.StartsWith("DataSaveManager could not save some data due to ")));
+        Assert.Equal(2, game.Log.Entries().Count(e => e.Level == LogLevel.Error && e.Message.StartsWith("DataSaveManager could not save some data due to ", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -13,10 +13,10 @@ public class ExtensionMethodsTests
     [InlineData(2, -1)]
     public void SetCountPadsWithEmptyEntriesOrCutsFromTheEnd(int start, int size)
     {
-        var list = Enumerable.Range(1, start).Select(i => (string?)i.ToString()).ToList();
+        var list = Enumerable.Range(1, start).Select(i => (string?)i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToList();
         list.SetCount(size);
         Assert.Equal(Math.Max(0, size), list.Count);
-        for (var i = 0; i < list.Count; i++) Assert.Equal(i < start ? (i + 1).ToString() : null, list[i]);
+        for (var i = 0; i < list.Count; i++) Assert.Equal(i < start ? (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) : null, list[i]);
     }
 
     [Fact]

@@ -46,8 +46,8 @@ public class FirstStartTests
     public void AKillBeforeTheFirstLayoutIsSavedLeavesAFirstStartForNextTime()
     {
         using var first = new GameHarness();
+        // Killed with the preload scene open: the board comes on the first frame after it is asked for.
         GameApp.Start(first.Engine);
-        first.Frame();
         Assert.False(first.BoardLoaded);
 
         using var second = first.Restart(kill: true);

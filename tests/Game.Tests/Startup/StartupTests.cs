@@ -1,6 +1,7 @@
 using Engine.Core;
 using Game.Core;
 using Game.Persistence;
+using Game.Startup;
 using Game.Store;
 using Game.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;
@@ -20,7 +21,8 @@ public class StartupTests
     {
         using var game = new GameHarness();
         Assert.False(Directory.Exists(game.SaveDirectory));
-        game.Boot();
+        // Read as the preload scene leaves them, before the board's first save can replace one.
+        GameApp.Start(game.Engine);
         foreach (var file in SaveFiles)
         {
             var sample = GameHarness.Content.ReadBytes($"Samples/{Path.GetFileNameWithoutExtension(file)}.json");
@@ -106,6 +108,31 @@ public class StartupTests
         Assert.NotNull(loadedAt);
         // The single load takes its few frames after the wait ends.
         Assert.InRange(loadedAt!.Value, expectedLoadStart, expectedLoadStart + 0.1);
+    }
+
+    [Theory]
+    [InlineData(0.0, false)]
+    [InlineData(1.0, true)]
+    public void LoadingViewShowsOnlyWhenLoadingTakesLongerThanAFrameOrTwo(double adsReportAfter, bool viewSeen)
+    {
+        SlowAds? ads = null;
+        using var game = new GameHarness(preloadOverrides: s => s.AddSingleton<IAdsService>(sp =>
+            ads = new SlowAds(() => sp.GetRequiredService<Engine.Core.GameTime>().RealTimeSinceStartup, adsReportAfter)));
+        Game.Startup.GameApp.Start(game.Engine);
+        ads!.Poll();
+        var seen = false;
+        var framesToBoard = 0;
+        while (!game.BoardLoaded && framesToBoard < 600)
+        {
+            seen |= game.Preload.Root.Find("LoadingView")?.ActiveSelf == true;
+            game.Frame();
+            ads.Poll();
+            framesToBoard++;
+        }
+        Assert.True(game.BoardLoaded);
+        Assert.Equal(viewSeen, seen);
+        // A quick start: the board is drawn on the second frame, the first after the load was asked for.
+        if (!viewSeen) Assert.Equal(2, framesToBoard);
     }
 
     [Fact]

@@ -4,7 +4,7 @@ using Game.Core;
 
 namespace Game.Tests.Startup;
 
-public class UtilityTests : IDisposable
+public sealed class UtilityTests : IDisposable
 {
     private readonly string root = Path.Combine(Path.GetTempPath(), "content-" + Guid.NewGuid().ToString("N"));
     private readonly Log log = new();

@@ -1,0 +1,144 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text.Json;
+
+namespace Game.Bench;
+
+/// <summary>
+/// One run of the desktop executable on a display of its own (a fresh Xvfb), watched from outside:
+/// the screen is read from the moment the process is started, CPU time and memory come from /proc.
+/// </summary>
+public sealed partial class GameRun
+{
+    /// <summary>Screen reads stop here; the picture then is the fully drawn start.</summary>
+    public const double SampleUntilMs = 3200;
+    public const double IdleFromMs = 5000;
+    public const double IdleUntilMs = 9500;
+    public const double PlayRunMs = 10000;
+
+    public required string Exe { get; init; }
+    public required string DataDirectory { get; init; }
+    public required string ReportPath { get; init; }
+    public bool UseXvfb { get; init; } = true;
+
+    /// <summary>Frames of the redraw run (no frame-rate cap, every frame drawn from scratch).</summary>
+    public int Frames { get; init; } = 600;
+
+    public double? FirstFrameMs { get; private set; }
+    public double? BoardDrawnMs { get; private set; }
+    public double? IdleCpuPercent { get; private set; }
+    public double? PeakRssMb { get; private set; }
+    public double? Threads { get; private set; }
+    public JsonElement Report { get; private set; }
+    public string? Error { get; private set; }
+
+    /// <summary>
+    /// The run a player gets: the frame-rate cap on, no input, ten seconds, then a polite stop
+    /// (SIGTERM: the exit save runs as when the window is closed).
+    /// </summary>
+    public bool Play()
+    {
+        using var xvfb = UseXvfb ? VirtualDisplay.Start() : null;
+        if (UseXvfb && xvfb == null) return Fail("Xvfb could not be started");
+        var displayName = xvfb?.Name ?? Environment.GetEnvironmentVariable("DISPLAY") ?? ":0";
+        using var sampler = ScreenSampler.TryOpen(displayName);
+        if (sampler == null) return Fail($"display {displayName} cannot be read");
+        var psi = Start(displayName, capped: true);
+        var clock = Stopwatch.StartNew();
+        using var process = Process.Start(psi)!;
+        Drain(process);
+        var samples = sampler.SampleUntil(clock, SampleUntilMs);
+        Analyse(samples);
+        WaitUntil(clock, IdleFromMs);
+        var cpuFrom = ProcStat.CpuSeconds(process.Id);
+        WaitUntil(clock, IdleUntilMs);
+        var cpuTo = ProcStat.CpuSeconds(process.Id);
+        if (cpuFrom != null && cpuTo != null) IdleCpuPercent = (cpuTo.Value - cpuFrom.Value) / ((IdleUntilMs - IdleFromMs) / 1000.0) * 100.0;
+        Threads = ProcStat.Status(process.Id, "Threads");
+        WaitUntil(clock, PlayRunMs);
+        PeakRssMb = ProcStat.Status(process.Id, "VmHWM");
+        if (!process.HasExited) _ = Kill(process.Id, SigTerm);
+        return Finish(process);
+    }
+
+    /// <summary>The worst case of a frame: no cap, every frame drawn from scratch, <see cref="Frames"/> of them.</summary>
+    public bool Redraw()
+    {
+        using var xvfb = UseXvfb ? VirtualDisplay.Start() : null;
+        if (UseXvfb && xvfb == null) return Fail("Xvfb could not be started");
+        var psi = Start(xvfb?.Name ?? Environment.GetEnvironmentVariable("DISPLAY") ?? ":0", capped: false);
+        psi.ArgumentList.Add("--frames");
+        psi.ArgumentList.Add(Frames.ToString(CultureInfo.InvariantCulture));
+        using var process = Process.Start(psi)!;
+        Drain(process);
+        return Finish(process);
+    }
+
+    private ProcessStartInfo Start(string displayName, bool capped)
+    {
+        var psi = new ProcessStartInfo(Exe)
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        foreach (var a in new[] { "--data-dir", DataDirectory, "--bench", ReportPath, "--seed", "1" }) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = displayName;
+        if (capped) psi.Environment["HARBOURMERGE_BENCH_CAPPED"] = "1";
+        if (File.Exists(ReportPath)) File.Delete(ReportPath);
+        return psi;
+    }
+
+    private static void Drain(Process process)
+    {
+        process.StandardOutput.ReadToEndAsync();
+        process.StandardError.ReadToEndAsync();
+    }
+
+    private bool Finish(Process process)
+    {
+        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            process.Kill();
+            return Fail("the game did not end within a minute");
+        }
+        if (process.ExitCode != 0) return Fail($"exit code {process.ExitCode}");
+        if (!File.Exists(ReportPath)) return Fail("no --bench report written");
+        Report = JsonDocument.Parse(File.ReadAllText(ReportPath)).RootElement.Clone();
+        return true;
+    }
+
+    /// <summary>
+    /// First frame: the first read with anything on the black root. Fully drawn: the first read
+    /// from which the screen stays exactly as it is at the end of reading.
+    /// </summary>
+    private void Analyse(List<ScreenSampler.Sample> samples)
+    {
+        if (samples.Count == 0) return;
+        var first = samples.FindIndex(s => !s.Blank);
+        if (first < 0) return;
+        FirstFrameMs = samples[first].AtMs;
+        var final = samples[^1].Hash;
+        var settled = samples.Count - 1;
+        while (settled > first && samples[settled - 1].Hash == final) settled--;
+        // A picture that only appeared at the very last read may not be the finished one.
+        if (settled < samples.Count - 1 || samples.Count == 1) BoardDrawnMs = samples[settled].AtMs;
+    }
+
+    private static void WaitUntil(Stopwatch clock, double ms)
+    {
+        var left = ms - clock.Elapsed.TotalMilliseconds;
+        if (left > 0) Thread.Sleep(TimeSpan.FromMilliseconds(left));
+    }
+
+    private bool Fail(string why)
+    {
+        Error = why;
+        return false;
+    }
+
+    private const int SigTerm = 15;
+
+    [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static partial int Kill(int pid, int signal);
+}

@@ -1,0 +1,23 @@
+using Raylib_cs;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>Uploads of pixels made on the CPU: premultiplied RGBA with every mipmap level already in place.</summary>
+internal static unsafe class TextureUpload
+{
+    /// <summary>A texture from a whole mipmap chain of a square picture; id 0 when the upload failed.</summary>
+    public static Texture2D Mipmapped(byte[] chain, int size)
+    {
+        if (chain.Length != MipChain.Length(size)) return default;
+        Texture2D texture;
+        fixed (byte* data = chain)
+        {
+            var image = new Image { Data = data, Width = size, Height = size, Mipmaps = MipChain.Levels(size), Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        if (texture.Id == 0) return texture;
+        Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+}

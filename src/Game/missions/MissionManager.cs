@@ -1,0 +1,343 @@
+using Engine.Core;
+using Engine.Services;
+using Game.Board;
+using Game.Core;
+using Game.Inventory;
+using Game.Persistence;
+using Game.Resources;
+using Game.Sound;
+
+namespace Game.Missions;
+
+/// <summary>
+/// The orders: which set is played, which of its orders are open, how far the board is from each,
+/// handing an order in (its items leave the board, its reward is paid), and moving on to the next set.
+/// It works through one of two states: the authored sets, then endless random ones.
+/// </summary>
+public sealed partial class MissionManager : IMissionItemFilter, IDisposable, IStartable
+{
+    /// <summary>The set number that no authored set has; handed to the reward popup for random sets.</summary>
+    public const int RandomSetNumber = 99999;
+
+    private readonly BoardManager boardManager;
+    private readonly BoardItemPlacementManager placementManager;
+    private readonly BoardItemConsumptionVFX boardItemConsumptionVFX;
+    private readonly Storage storage;
+    private readonly SoundManager soundManager;
+    private readonly CharacterResourceManager characterResourceManager;
+    private readonly IResourceSink resources;
+    private readonly DataSaveManager dataSaveManager;
+    private readonly ILog log;
+    private readonly HashSet<string> checkMarkIds = new(StringComparer.Ordinal);
+    private readonly List<Mission> openScratch = new();
+    private bool subscribed;
+
+    public MissionManager(MissionDatabase missionDatabase, RandomMissionSetManager randomMissionSetManager, PlayerData playerData,
+        BoardManager boardManager, BoardItemPlacementManager placementManager, BoardItemConsumptionVFX boardItemConsumptionVFX, Storage storage,
+        SoundManager soundManager, LevelRewardPanel levelRewardPanel, CharacterResourceManager characterResourceManager, IResourceSink resources,
+        DataSaveManager dataSaveManager, ILog log)
+    {
+        this.dataSaveManager = dataSaveManager;
+        this.missionDatabase = missionDatabase;
+        this.randomMissionSetManager = randomMissionSetManager;
+        this.boardManager = boardManager;
+        this.placementManager = placementManager;
+        this.boardItemConsumptionVFX = boardItemConsumptionVFX;
+        this.storage = storage;
+        this.soundManager = soundManager;
+        this.levelRewardPanel = levelRewardPanel;
+        this.characterResourceManager = characterResourceManager;
+        this.resources = resources;
+        this.log = log;
+        gameWalkthroughInfo = playerData.gameWalktroughInfo;
+        defaultState = new DefaultMissionManager(this);
+        randomState = new RandomMissionManager(this);
+    }
+
+    public void Start()
+    {
+        OnChangeResourceValue ??= resources.ChangeResourceValue;
+        SubscribePlacementManager();
+        Initialize();
+    }
+
+    public MissionDatabase missionDatabase { get; }
+    public RandomMissionSetManager randomMissionSetManager { get; }
+    public LevelRewardPanel levelRewardPanel { get; }
+    public GameWalkthroughInfo gameWalkthroughInfo { get; }
+
+    public IMissionManager? currentState { get; private set; }
+    public IMissionManager defaultState { get; }
+    public IMissionManager randomState { get; }
+
+    /// <summary>The reward granted last; what a double reward grants again. Empty after such a repeat.</summary>
+    public MissionReward? lastReward { get; private set; }
+
+    /// <summary>True while the autocompleter takes the orders' items by itself.</summary>
+    public bool IsAutocompleted { get; set; }
+
+    public MissionSet? currentSet => currentState?.GetCurrentMissionSet();
+
+    public event Action<OpenMissions>? OnRedrawMission;
+    public event Action<OpenMissions>? OnRedrawLevel;
+    public event Action<int>? OnLevelStartedDefaultState;
+    public event Action<int>? OnLevelStartedRandomState;
+
+    /// <summary>(set index after the hand-in, order index): the last step of every hand-in.</summary>
+    public event Action<int, int>? OnMissionCompleted;
+
+    /// <summary>A set is finished, before its reward is paid.</summary>
+    public event Action<int>? OnLevelCompleted;
+
+    /// <summary>Where the non-metacoin resources of a reward go; the accounts unless set otherwise.</summary>
+    public Action<Resource, int>? OnChangeResourceValue { get; set; }
+
+    /// <summary>Chooses the state for the game start and sets up its set.</summary>
+    public void Initialize()
+    {
+        // The walkthrough stays at the last authored set both while it is played and after it, so only a
+        // saved random set (or a level past the end) means the authored sets are done; a restart during
+        // the last authored set plays it on rather than skipping it with its rewards.
+        var useRandom = randomMissionSetManager.IsRandomSetExisted() || gameWalkthroughInfo.level >= missionDatabase.Count;
+        currentState = useRandom && (randomMissionSetManager.IsAvailable || randomMissionSetManager.IsRandomSetExisted()) ? randomState : defaultState;
+        if (currentState == defaultState && missionDatabase.GetMissionSet(gameWalkthroughInfo.level) == null)
+            log.Warning($"The walkthrough record names order set {gameWalkthroughInfo.level}, which does not exist; there are no orders to play");
+        currentState.SetCurrentLevel(gameWalkthroughInfo.level);
+    }
+
+    public bool IsCurrentSetExist() => currentState != null;
+
+    public bool IsRequiredByCurrentMissions(string id)
+    {
+        var set = currentSet;
+        if (set == null) return false;
+        var completed = currentState!.GetCompletedMissions();
+        foreach (var mission in set.missions)
+        {
+            if (completed.Contains(mission.Index)) continue;
+            foreach (var item in mission.requiredItems)
+            {
+                if (item.id == id) return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Measures the open orders against the board and returns them with the set's reward and number.</summary>
+    public OpenMissions GetMissionSetInfo()
+    {
+        var set = currentSet;
+        if (set == null)
+        {
+            log.Warning("No current mission set found,trying to initialize");
+            return OpenMissions.None;
+        }
+        var completed = currentState!.GetCompletedMissions();
+        openScratch.Clear();
+        foreach (var mission in set.missions)
+        {
+            if (completed.Contains(mission.Index)) continue;
+            foreach (var item in mission.requiredItems)
+            {
+                item.Possessed = boardManager.GetItemCount(item.id);
+                item.Achieveable = boardManager.HasEnoughItems(item.id, item.quantity);
+            }
+            openScratch.Add(mission);
+        }
+        return new OpenMissions(openScratch.ToArray(), set.rewardOnCompletion, set.Index + 1);
+    }
+
+    public void RedrawCall()
+    {
+        var open = GetMissionSetInfo();
+        OnRedrawMission?.Invoke(open);
+        DrawCheckMarks(open);
+    }
+
+    public void RedrawLevelCall()
+    {
+        var open = GetMissionSetInfo();
+        OnRedrawLevel?.Invoke(open);
+        DrawCheckMarks(open);
+    }
+
+    private void DrawCheckMarks(OpenMissions open)
+    {
+        if (IsAutocompleted) return;
+        checkMarkIds.Clear();
+        foreach (var mission in open.missions)
+        {
+            foreach (var item in mission.requiredItems)
+            {
+                if (item.Possessed >= 1) checkMarkIds.Add(item.id);
+            }
+        }
+        boardManager.DrawAllItemsCheckMark(checkMarkIds);
+    }
+
+    /// <summary>Hands the order in when the board holds everything it asks for; otherwise nothing happens.</summary>
+    public bool TryAchieveMission(Mission mission)
+    {
+        var set = currentSet;
+        if (set == null || !set.missions.Contains(mission) || currentState!.GetCompletedMissions().Contains(mission.Index)) return false;
+        foreach (var item in mission.requiredItems)
+        {
+            if (!boardManager.HasEnoughItems(item.id, item.quantity)) return false;
+        }
+        // Each item flies from its cell to the orders as it leaves the board.
+        foreach (var item in mission.requiredItems)
+        {
+            for (var i = 0; i < item.quantity; i++)
+            {
+                var boardItem = boardManager.GetRandomBoardItem(item.id);
+                if (boardItem == null) continue;
+                ConsumeMissionItem(boardItem);
+            }
+        }
+        CompleteMission(mission);
+        return true;
+    }
+
+    /// <summary>An order whose items the autocompleter has already taken one by one.</summary>
+    public void MissionAutocompleted(Mission mission)
+    {
+        var set = currentSet;
+        if (set == null || !set.missions.Contains(mission) || currentState!.GetCompletedMissions().Contains(mission.Index)) return;
+        CompleteMission(mission);
+    }
+
+    /// <summary>One board item leaves for the orders, with its flying picture.</summary>
+    public void ConsumeMissionItem(BoardItem item)
+    {
+        item.mainRenderer.Enabled = false;
+        boardItemConsumptionVFX.ConsumeMissionItem(item, () => placementManager.DeleteItem(item));
+    }
+
+    private void CompleteMission(Mission mission)
+    {
+        var set = currentSet!;
+        var state = currentState!;
+        // The orders' record is written at once; the board and the accounts follow within seconds.
+        dataSaveManager.SaveSoon();
+        GrantMissionReward(mission.reward, true);
+        state.GetCompletedMissions().Add(mission.Index);
+        if (state.GetCompletedMissions().Count >= set.missions.Length)
+        {
+            FinishSet(set);
+            soundManager.LevelCompleted();
+            var ids = lastReward?.awardedItems.Select(i => i.id).ToList() ?? new List<string>();
+            // A level reached by this hand-in is already showing its own rewards in the same popup;
+            // replacing it would leave that reward unclaimed. The set's items are in the storage either way.
+            if (ids.Count > 0 && !levelRewardPanel.IsOpen) levelRewardPanel.OpenOrderRewardModal(ids);
+        }
+        else
+        {
+            state.SaveLevelProgress();
+            RedrawCall();
+            soundManager.MissionCompleted();
+        }
+        OnMissionCompleted?.Invoke(currentSet?.Index ?? set.Index, mission.Index);
+    }
+
+    private void FinishSet(MissionSet set)
+    {
+        OnLevelCompleted?.Invoke(set.Index);
+        GrantMissionReward(set.rewardOnCompletion, true);
+        NextState().ProceedToNextLevel();
+        RedrawLevelCall();
+    }
+
+    // Read before the default state moves the walkthrough on: the last authored set is followed by random ones.
+    private IMissionManager NextState()
+    {
+        var toRandom = currentState == randomState || gameWalkthroughInfo.level + 1 >= missionDatabase.Count;
+        currentState = toRandom && (randomMissionSetManager.IsAvailable || currentState == randomState) ? randomState : defaultState;
+        return currentState;
+    }
+
+    public void GrantMissionReward(MissionReward reward, bool giveResources)
+    {
+        lastReward = reward;
+        if (giveResources)
+        {
+            foreach (var info in reward.resourceInfos)
+            {
+                if (info.resource == Resource.Metacoin) characterResourceManager.ChangeMetacoinValue(info.quantity);
+                else OnChangeResourceValue?.Invoke(info.resource, info.quantity);
+            }
+        }
+        foreach (var item in reward.awardedItems)
+        {
+            for (var i = 0; i < item.quantity; i++)
+            {
+                boardItemConsumptionVFX.MoveRewardItemToStorage(item.id);
+                storage.AddItem(item.id);
+            }
+        }
+    }
+
+    /// <summary>The double reward after an advert: the last reward once more, at most once.</summary>
+    public void RepeatLastLevelReward()
+    {
+        if (lastReward == null) return;
+        GrantMissionReward(lastReward, true);
+        lastReward = null;
+        levelRewardPanel.ClaimOrderReward();
+    }
+
+    /// <summary>Each order's reward of the authored set at <paramref name="missionIndex"/>, then the set's own.</summary>
+    public List<MissionReward> GetAllMissionRewards(int missionIndex)
+    {
+        var set = missionDatabase.GetMissionSet(missionIndex);
+        if (set == null) return new List<MissionReward>();
+        return set.missions.Select(m => m.reward).Append(set.rewardOnCompletion).ToList();
+    }
+
+    /// <summary>Finishes the current set without taking anything from the board: every reward is paid, no sound, no popup.</summary>
+    public void SkipLevel()
+    {
+        var set = currentSet;
+        if (set == null) return;
+        var state = currentState!;
+        foreach (var mission in set.missions)
+        {
+            GrantMissionReward(mission.reward, true);
+            state.GetCompletedMissions().Add(mission.Index);
+        }
+        FinishSet(set);
+    }
+
+    public void SkipLevel(int levelNumber)
+    {
+        if (currentSet?.Index == levelNumber) SkipLevel();
+    }
+
+    public void SkipAllLevelsToRandom()
+    {
+        if (currentSet == null || currentState == randomState) return;
+        var times = missionDatabase.Count - currentSet.Index;
+        for (var i = 0; i < times && currentState == defaultState; i++) SkipLevel();
+    }
+
+    public void SubscribePlacementManager()
+    {
+        if (subscribed) return;
+        subscribed = true;
+        placementManager.OnNewFigure += RedrawCall;
+        placementManager.OnDeleteFigure += RedrawCall;
+    }
+
+    public void UnsubscribePlacementManager()
+    {
+        if (!subscribed) return;
+        subscribed = false;
+        placementManager.OnNewFigure -= RedrawCall;
+        placementManager.OnDeleteFigure -= RedrawCall;
+    }
+
+    private void RaiseLevelStartedDefault(int level) => OnLevelStartedDefaultState?.Invoke(level);
+
+    private void RaiseLevelStartedRandom(int level) => OnLevelStartedRandomState?.Invoke(level);
+
+    public void Dispose() => UnsubscribePlacementManager();
+}
