@@ -28,7 +28,9 @@ public sealed class OfferPanel
         Panel.Node.LocalPosition = InfoGamePanelArea.Centre;
         Root = Panel.Node.AddChild("Content");
         Root.LocalPosition = -InfoGamePanelArea.Centre;
-        UiFactory.Panel(Root, "Background", InfoGamePanelArea.Centre, new Vector2(InfoGamePanelArea.Width, InfoGamePanelArea.Height), UiFactory.Paper, 0.18f);
+        // Taps on the panel stay on the panel.
+        UiFactory.Panel(Root, "Background", InfoGamePanelArea.Centre, new Vector2(InfoGamePanelArea.Width, InfoGamePanelArea.Height), UiFactory.Paper, 0.18f)
+            .GetComponent<Image>()!.RaycastTarget = true;
         var pictureNode = Root.AddChild("Picture");
         pictureNode.LocalPosition = new Vector2(92, Top + InfoGamePanelArea.Height / 2f);
         UiFactory.Panel(pictureNode, "Plate", Vector2.Zero, new Vector2(118, 118), plateColour, 0.3f);

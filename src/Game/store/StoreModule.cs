@@ -42,6 +42,7 @@ public sealed class StoreModule : GameModule
             sp.GetService<SelectedItemHandler>));
         b.Provide<IWebPanel, WebPanel>();
         b.Bind<AdvertPopups>();
+        b.Bind<AdBetweenLevels>();
         // An outer scene may already supply the table (a test's stand-in).
         b.BindDefault(sp => SalePrices.Load(b.Content, b.Log, sp.GetRequiredService<BoardItemsDatabase>()));
         b.Need<IRepeatableReward>();
