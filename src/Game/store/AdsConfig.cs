@@ -19,6 +19,9 @@ public sealed class AdsConfig
     /// <summary>Preference: 1 when the player agreed in the consent dialog, 0 when not; absent until asked.</summary>
     public const string consentKey = "AdsConsent";
 
+    /// <summary>Preference: the card the next advert shows.</summary>
+    public const string cardIndexKey = "AdsCardIndex";
+
     public float rewardedSeconds = 15f;
     public float interstitialSeconds = 5f;
 

@@ -34,7 +34,6 @@ public sealed class DesktopAdsService : IAdsService, IDisposable
     private bool finished;
     private float timeScaleBefore = 1f;
     private double lastInterstitialEnd;
-    private int shownCount;
 
     public DesktopAdsService(Scene scene, AdsConfig config, IPreferences preferences, IRandomSource random, GameTime time, RoutineHost host,
         SoundPlayer sound, Localization texts, ButtonPressLook presses, IUrlOpener urlOpener, Engine.Tweening.TweenManager tweens, Game.Core.IAnalyticsService analytics, ILog log)
@@ -153,8 +152,10 @@ public sealed class DesktopAdsService : IAdsService, IDisposable
     private void Begin(AdvertKind kind, float seconds)
     {
         finished = false;
-        // The cards take turns.
-        var card = config.cards[shownCount++ % config.cards.Count];
+        // The cards take turns, also from one run to the next.
+        var shown = Math.Max(0, preferences.GetInt(AdsConfig.cardIndexKey));
+        var card = config.cards[shown % config.cards.Count];
+        preferences.SetInt(AdsConfig.cardIndexKey, (shown + 1) % config.cards.Count);
         overlay.Open(kind, card, seconds);
         timeScaleBefore = time.TimeScale;
         time.TimeScale = 0f;

@@ -14,8 +14,8 @@ namespace Game.Store;
 public sealed class DoubleRewardButton : IStartable, IDisposable
 {
     public const string ButtonName = "DoubleRewardButton";
-    public static readonly Vector2 Size = new(200, 64);
-    public const float Gap = 12f;
+    public static readonly Vector2 Size = new(164, 64);
+    public const float Gap = 14f;
 
     private readonly LevelRewardPanel rewardPanel;
     private readonly MiniStoreManager miniStoreManager;
