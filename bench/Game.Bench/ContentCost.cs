@@ -21,6 +21,9 @@ public static class ContentCost
     {
         var runs = args.Length > 1 && args[0] == "--passes" ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 5;
         var content = new ContentLibrary(Path.Combine(AppContext.BaseDirectory, "content"));
+        // As the game reads it: the readers generated at build time, unless asked to measure reflection alone.
+        var generated = !args.Contains("--reflection");
+        if (generated) content.JsonOptions = ContentJson.Create(PreloadMonoInstaller.Modules().Concat(BoardSceneMonoInstaller.Modules()).Select(m => m.ContentTypes));
         var log = new Log { Enabled = false };
         var times = new List<double>();
         var jitMethods = new List<long>();
@@ -39,7 +42,7 @@ public static class ContentCost
             times.Add(clock.Elapsed.TotalMilliseconds);
             jitMethods.Add(System.Runtime.JitInfo.GetCompiledMethodCount() - jitBefore);
         }
-        Console.WriteLine("content read by the preload scene (settings, catalogue, chains, state sprites, launch options, icon table)");
+        Console.WriteLine($"content read by the preload scene (settings, catalogue, chains, state sprites, launch options, icon table), {(generated ? "generated readers" : "reflection")}");
         for (var i = 0; i < times.Count; i++)
             Console.WriteLine($"pass {i + 1}: {times[i],7:F1} ms, {jitMethods[i],5} methods compiled by the JIT");
         var warm = times.Skip(1).Order().ToArray();

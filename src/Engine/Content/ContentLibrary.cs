@@ -10,6 +10,12 @@ public sealed class ContentLibrary
 
     public string RootPath { get; }
 
+    /// <summary>
+    /// How the game reads its assets (set once by the game before the first scene opens); the game's
+    /// readers fall back to their own settings while it is not set.
+    /// </summary>
+    public System.Text.Json.JsonSerializerOptions? JsonOptions { get; set; }
+
     public string FullPath(string relative) => Path.Combine(RootPath, relative.Replace('\\', '/'));
 
     public bool Exists(string relative) => File.Exists(FullPath(relative));

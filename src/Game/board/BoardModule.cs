@@ -9,6 +9,8 @@ namespace Game.Board;
 /// <summary>The board: its cells and items, placement, the interaction state machine and input, merges, activation and consumption.</summary>
 public sealed class BoardModule : GameModule
 {
+    public override System.Text.Json.Serialization.Metadata.IJsonTypeInfoResolver ContentTypes => BoardContentJson.Default;
+
     public override void BindBoard(ModuleBinder b)
     {
         var content = b.Content;

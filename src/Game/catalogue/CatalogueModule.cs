@@ -5,6 +5,8 @@ namespace Game.Catalogue;
 /// <summary>The item catalogue and chains (for the whole run), the opened-items record and the pictures (board).</summary>
 public sealed class CatalogueModule : GameModule
 {
+    public override System.Text.Json.Serialization.Metadata.IJsonTypeInfoResolver ContentTypes => CatalogueContentJson.Default;
+
     public const string FiguresStateSpritesFile = "Data/Config/FiguresStateSprites.json";
     public const string DeterminateItemsFile = "Data/Config/DeterminateItemsScriptable.json";
     public const string BubbleConfigFile = "Data/Config/BubbleConfig.json";

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Game.Core;
 
@@ -13,6 +14,15 @@ public static class ContentJson
         AllowTrailingCommas = true,
         PropertyNameCaseInsensitive = false,
         Converters = { new JsonStringEnumConverter(allowIntegerValues: true) },
+    };
+
+    /// <summary>
+    /// The same settings, with the readers each subsystem generated at build time for its own assets
+    /// first; a type none of them knows is still read by reflection.
+    /// </summary>
+    public static JsonSerializerOptions Create(IEnumerable<IJsonTypeInfoResolver?> generated) => new(Options)
+    {
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(generated.OfType<IJsonTypeInfoResolver>().Append(new DefaultJsonTypeInfoResolver()).ToArray()),
     };
 
     /// <summary>"$.field" and line of a JSON error, for log lines that name the field.</summary>

@@ -5,6 +5,8 @@ namespace Game.Core;
 /// <summary>What every subsystem shares: the launch options and flags, the pause relay, the action queue, the scene nodes, the popup and panel rules.</summary>
 public sealed class CoreModule : GameModule
 {
+    public override System.Text.Json.Serialization.Metadata.IJsonTypeInfoResolver ContentTypes => CoreContentJson.Default;
+
     public const string LaunchOptionsFile = "Data/Config/LaunchOptionsConfig.json";
 
     public override void BindPersistent(ModuleBinder b)

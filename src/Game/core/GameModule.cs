@@ -9,6 +9,9 @@ public abstract class GameModule
 {
     public virtual string Name => GetType().Name;
 
+    /// <summary>The readers of this subsystem's authored assets, generated at build time; none reads them by reflection.</summary>
+    public virtual System.Text.Json.Serialization.Metadata.IJsonTypeInfoResolver? ContentTypes => null;
+
     /// <summary>The services that live for the whole run (the preload scene).</summary>
     public virtual void BindPersistent(ModuleBinder b)
     {

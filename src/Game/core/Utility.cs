@@ -37,7 +37,7 @@ public static class Utility
     {
         try
         {
-            var asset = JsonSerializer.Deserialize<T>(content.ReadText(file), ContentJson.Options);
+            var asset = JsonSerializer.Deserialize<T>(content.ReadText(file), content.JsonOptions ?? ContentJson.Options);
             if (asset == null) log.Error($"{file}: the file holds no {typeof(T).Name}");
             return asset;
         }

@@ -10,6 +10,8 @@ namespace Game.Generators;
 /// <summary>Generators: spawning, charges, rest and recharge, reward chests, their clocks and ready highlights.</summary>
 public sealed class GeneratorsModule : GameModule
 {
+    public override System.Text.Json.Serialization.Metadata.IJsonTypeInfoResolver ContentTypes => GeneratorsContentJson.Default;
+
     public override void BindBoard(ModuleBinder b)
     {
         var log = b.Log;

@@ -9,6 +9,8 @@ namespace Game.Hud;
 /// </summary>
 public sealed class HudModule : GameModule
 {
+    public override System.Text.Json.Serialization.Metadata.IJsonTypeInfoResolver ContentTypes => HudContentJson.Default;
+
     public override void BindBoard(ModuleBinder b)
     {
         b.Bind<InfoPanelPopup>();

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine.Content;
 using Engine.Core;
@@ -47,7 +46,7 @@ public sealed class InfoPanelPopup : IChainInfoPopup, IStartable, IDisposable
     private readonly Node close;
     private readonly Node viewport;
     private readonly List<Node> headers = new();
-    private Routine? scrolling;
+    private ScrollGlide? glide;
 
     public InfoPanelPopup(BoardSceneNodes nodes, UIInteractivity uiInteractivity, BoardItemsDatabase database, OpenedItems openedItems,
         InventoryManager inventoryManager, PointerInput pointer, Localization texts, RoutineHost host, GameTime time, ILog log)
@@ -253,24 +252,10 @@ public sealed class InfoPanelPopup : IChainInfoPopup, IStartable, IDisposable
         consumableElement = null;
         if (Popup.IsShown && IsOpen) return;
         ShownItem = null;
-        host.StopRoutine(scrolling);
-        scrolling = null;
+        glide?.Stop();
     }
 
-    private void StartScrolling()
-    {
-        host.StopRoutine(scrolling);
-        scrolling = host.StartRoutine(Scrolling());
-    }
-
-    private IEnumerator Scrolling()
-    {
-        while (true)
-        {
-            scrollView.Update(time.UnscaledDeltaTime);
-            yield return null;
-        }
-    }
+    private void StartScrolling() => (glide ??= new ScrollGlide(host, scrollView, time)).Start();
 
     public void Dispose()
     {

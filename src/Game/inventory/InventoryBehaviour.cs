@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Engine.Content;
@@ -44,7 +43,7 @@ public sealed class InventoryBehaviour : IDisposable, IStartable
     private readonly Node window;
     private readonly Text footer;
     private readonly List<Node> lockedPlates = new();
-    private Routine? scrolling;
+    private ScrollGlide? glide;
 
     public InventoryBehaviour(BoardSceneNodes nodes, InventoryManager inventoryManager, BoardResourcesManager boardResourcesManager,
         UIInteractivity ui, SpendConfirmation spending, PointerInput pointer, Localization texts, ResourceIconConfig icons,
@@ -142,8 +141,7 @@ public sealed class InventoryBehaviour : IDisposable, IStartable
     // The slots stay in the window while it shrinks; they go once it has closed.
     private void AfterClose()
     {
-        host.StopRoutine(scrolling);
-        scrolling = null;
+        glide?.Stop();
         inventoryManager.OnInventoryClose();
         buySlotBtn.StopFollowing();
         ClearLocked();
@@ -209,21 +207,7 @@ public sealed class InventoryBehaviour : IDisposable, IStartable
         return new Vector2(left + CellPitch * (column + 0.5f), GridPadding + CellPitch * (row + 0.5f));
     }
 
-    // The glide after a flick needs a step every frame while the popup is open.
-    private void StartScrolling()
-    {
-        host.StopRoutine(scrolling);
-        scrolling = host.StartRoutine(Scrolling());
-    }
-
-    private IEnumerator Scrolling()
-    {
-        while (true)
-        {
-            scrollView.Update(time.UnscaledDeltaTime);
-            yield return null;
-        }
-    }
+    private void StartScrolling() => (glide ??= new ScrollGlide(host, scrollView, time)).Start();
 
     private void RefreshAfterRemoval(int slot)
     {

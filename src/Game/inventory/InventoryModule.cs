@@ -14,6 +14,8 @@ namespace Game.Inventory;
 /// <summary>The inventory's bought slots with their popup and drop cell, and the storage queue of reward items.</summary>
 public sealed class InventoryModule : GameModule
 {
+    public override System.Text.Json.Serialization.Metadata.IJsonTypeInfoResolver ContentTypes => InventoryContentJson.Default;
+
     public const string DropCellLayer = "InventoryDropCell";
 
     public override void BindBoard(ModuleBinder b)

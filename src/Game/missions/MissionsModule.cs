@@ -8,6 +8,8 @@ namespace Game.Missions;
 /// <summary>The orders of the harbour's visitors: the sets, the manager, random sets, the autocompleter and the order views.</summary>
 public sealed class MissionsModule : GameModule
 {
+    public override System.Text.Json.Serialization.Metadata.IJsonTypeInfoResolver ContentTypes => MissionsContentJson.Default;
+
     public override void BindBoard(ModuleBinder b)
     {
         var content = b.Content;

@@ -11,7 +11,7 @@ namespace Game.Persistence;
     IncludeFields = true,
     WriteIndented = false,
     IgnoreReadOnlyProperties = true,
-    NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+    NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,
     GenerationMode = JsonSourceGenerationMode.Metadata)]
 [JsonSerializable(typeof(BoardInfo))]
 [JsonSerializable(typeof(ResourceInfoCollection))]

@@ -17,6 +17,7 @@ public abstract class Saveable<T>
     private DataHandler? store;
 
     /// <summary>The store this record was read from; none for a record built in memory.</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
     public DataHandler? Store => store;
 
     public void AttachStore(DataHandler dataHandler) => store = dataHandler;

@@ -8,6 +8,8 @@ namespace Game.Resources;
 /// <summary>The resource accounts with their bar, timers, experience and levels.</summary>
 public sealed class ResourcesModule : GameModule
 {
+    public override System.Text.Json.Serialization.Metadata.IJsonTypeInfoResolver ContentTypes => ResourcesContentJson.Default;
+
     public static readonly Resource[] ResourcesWithIcons =
         { Resource.LevelProgress, Resource.Energy, Resource.Coins, Resource.Crystals, Resource.Metacoin };
 

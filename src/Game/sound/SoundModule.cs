@@ -7,6 +7,8 @@ namespace Game.Sound;
 /// <summary>Music and effects by named game events, for the whole run.</summary>
 public sealed class SoundModule : GameModule
 {
+    public override System.Text.Json.Serialization.Metadata.IJsonTypeInfoResolver ContentTypes => SoundContentJson.Default;
+
     public override void BindPersistent(ModuleBinder b)
     {
         b.BindInstance(Utility.LoadSettings<SoundDatabase>(b.Content, SoundDatabase.SettingsFile, b.Log));

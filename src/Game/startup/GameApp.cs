@@ -1,4 +1,5 @@
 using Engine.Loop;
+using Game.Core;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace Game.Startup;
@@ -17,6 +18,9 @@ public static class GameApp
     /// <param name="preloadOverrides">Bindings laid over the preload scene's own (a test's stand-in platform services).</param>
     public static void Register(GameEngine engine, Action? onFirstBoardFrame = null, Action<IServiceCollection>? preloadOverrides = null)
     {
+        // Every subsystem's generated readers, before any asset is read.
+        engine.Content.JsonOptions ??= ContentJson.Create(PreloadMonoInstaller.Modules().Concat(BoardSceneMonoInstaller.Modules())
+            .Select(m => m.ContentTypes).Append(StartupContentJson.Default));
         engine.Scenes.Register(PreloadScene, () => new PreloadMonoInstaller(preloadOverrides));
         engine.Scenes.Register(BoardScene, () => new BoardSceneMonoInstaller());
         if (onFirstBoardFrame == null) return;

@@ -13,6 +13,8 @@ namespace Game.Store;
 /// </summary>
 public sealed class StoreModule : GameModule
 {
+    public override System.Text.Json.Serialization.Metadata.IJsonTypeInfoResolver ContentTypes => StoreContentJson.Default;
+
     public override void BindPersistent(ModuleBinder b)
     {
         b.BindInstance(AdsConfig.Load(b.Content, b.Log));

@@ -94,8 +94,6 @@ public class ArchitectureTests
         "Game.Persistence.SaveJson.Options",
         "Game.Inventory.Storage.Json",
         "Game.Core.ContentJson.Options",
-        "Game.Persistence.SaveJsonContext.s_defaultOptions",
-        "Game.Persistence.SaveJsonContext.<Default>k__BackingField",
         // A cache of how each record type is checked: a pure function of the type, safe to share.
         "Game.Persistence.RecordNormaliser.Plans",
         // A stateless wait object.
@@ -126,6 +124,8 @@ public class ArchitectureTests
                     if (field.IsInitOnly && IsImmutable(field.FieldType)) continue;
                     // Cached lambdas and the like, made by the compiler.
                     if (IsCompilerMade(type)) continue;
+                    // The readers the JSON source generator writes: fixed tables, made once.
+                    if (field.IsInitOnly && typeof(System.Text.Json.Serialization.JsonSerializerContext).IsAssignableFrom(type)) continue;
                     // A static auto-property's backing field is state like any other.
                     if (field.IsDefined(typeof(CompilerGeneratedAttribute)) && !field.Name.EndsWith("k__BackingField", StringComparison.Ordinal)) continue;
                     var name = $"{type.FullName}.{field.Name}";

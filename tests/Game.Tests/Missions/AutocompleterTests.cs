@@ -84,7 +84,7 @@ public class AutocompleterTests
         Assert.Equal(new[] { "shell_1", "shell_1" }, auto.items[1]);
         game.Game.Play(3.5);
         // The board's record follows the take within seconds of game time; its writer works in real time.
-        for (var i = 0; i < 60 && game.Game.ReadSave("board_info.sav").Contains("star_2", StringComparison.Ordinal); i++) Thread.Sleep(50);
+        Assert.True(game.Game.Get<Game.Persistence.DataHandler>().Drain(TimeSpan.FromSeconds(20)));
         Assert.DoesNotContain("star_2", game.Game.ReadSave("board_info.sav"), StringComparison.Ordinal);
 
         Assert.Contains("\"secondMissionItems\":[\"shell_1\",\"shell_1\"]", game.Game.ReadSave("autocompleter_items.sav"), StringComparison.Ordinal);

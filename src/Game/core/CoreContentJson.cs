@@ -1,0 +1,12 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Game.Core;
+
+/// <summary>The readers of this folder's authored assets, made at build time: content is read without reflection on the start path.</summary>
+[JsonSourceGenerationOptions(IncludeFields = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+[JsonSerializable(typeof(LaunchOptionsConfig))]
+[JsonSerializable(typeof(SpendConfirmationConfig))]
+internal sealed partial class CoreContentJson : JsonSerializerContext
+{
+}

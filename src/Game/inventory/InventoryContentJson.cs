@@ -1,0 +1,11 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Game.Inventory;
+
+/// <summary>The readers of this folder's authored assets, made at build time: content is read without reflection on the start path.</summary>
+[JsonSourceGenerationOptions(IncludeFields = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+[JsonSerializable(typeof(InventorySlotsPrices))]
+internal sealed partial class InventoryContentJson : JsonSerializerContext
+{
+}
