@@ -113,6 +113,9 @@ public sealed class GameHarness : IDisposable
         if (stopped) return;
         stopped = true;
         if (Engine.Scenes.Persistent != null) Preload.Get<DataHandler>().Abandon();
+        // A killed process keeps no thread: a preferences write already under way lands (or not) before
+        // the next run starts, rather than racing that run's own writes to the same file.
+        Engine.WaitForPreferenceWrites(TimeSpan.FromSeconds(5));
     }
 
     /// <summary>A new run on the same folder and clock, after this one exited (or was killed).</summary>
