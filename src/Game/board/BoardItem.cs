@@ -110,6 +110,7 @@ public sealed partial class BoardItem : Component
         id = itemId;
         currentState = (State)state;
         pool = fromPool;
+        IsDragged = false;
         Node.LocalScale = initialItemScale;
         SetOnDefault();
         Node.SetActive(true);
@@ -305,8 +306,12 @@ public sealed partial class BoardItem : Component
         checkmarkState = enabled;
     }
 
+    /// <summary>Dragged, or on its way to a cell; what stands over it (clock, highlight) hides meanwhile.</summary>
+    public bool IsDragged { get; private set; }
+
     public void ToggleDragState(bool dragged)
     {
+        IsDragged = dragged;
         checkMarkRenderer.Node.SetActive(!dragged);
         OnDragStateToggled?.Invoke(dragged);
     }

@@ -48,6 +48,9 @@ public sealed class SelectedItemHandler
     /// <summary>Raised after an item has been selected (also on reselection and refresh).</summary>
     public event Action<BoardItem>? OnItemSelected;
 
+    /// <summary>Raised when the selection has been cleared; panels about the item it named close.</summary>
+    public event Action? OnDeselected;
+
     public void SelectTile(Tile tile, BoardItem boardItem)
     {
         SelectBoardItem(boardItem);
@@ -89,6 +92,7 @@ public sealed class SelectedItemHandler
         currentBoardItemId = null;
         currentSelectedTile = null;
         mainInfoPanel?.ResetToInitial();
+        OnDeselected?.Invoke();
     }
 
     private void ShowPanelFor(BoardItem item)

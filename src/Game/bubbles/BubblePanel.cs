@@ -4,6 +4,7 @@ using Engine.Content;
 using Engine.Scenes;
 using Engine.Services;
 using Game.Board;
+using Game.Catalogue;
 using Game.Core;
 using Game.Resources;
 
@@ -12,61 +13,62 @@ namespace Game.Bubbles;
 /// <summary>
 /// Shown in place of the item info while a bubble is selected: the item, the time before the bubble
 /// pops, and a button to save the item for crystals (greyed, and saying so, when there are too few).
+/// It is one of the info game panels, and the price is asked about before it is spent.
 /// </summary>
 public sealed class BubblePanel : IBubblePanel, ITickable
 {
-    public const float Top = 730f;
-    public const float Height = 200f;
+    public const string PanelName = "BubblePanel";
+    public const string UnlockButtonName = "UnlockButton";
 
     private readonly BubbleOpeningHandler bubbleOpeningHandler;
     private readonly BoardResourcesManager boardResourcesManager;
     private readonly Func<SelectedItemHandler?> selection;
     private readonly IItemInfoPanel infoPanel;
+    private readonly SpendConfirmation spendConfirmation;
+    private readonly BoardItemsDatabase database;
     private readonly Localization texts;
-    private readonly Image itemSprite;
-    private readonly Text unlockBtnText;
+    private readonly OfferPanel panel;
+    private readonly OfferButton unlockButton;
     private readonly Text notEnough;
     private Action? onTime;
     private Action? onEnd;
 
     /// <param name="selection">The selection, looked up when first needed: it is built with this panel.</param>
-    public BubblePanel(BoardSceneNodes nodes, BubbleOpeningHandler bubbleOpeningHandler, BoardResourcesManager boardResourcesManager,
-        Func<SelectedItemHandler?> selection, IItemInfoPanel infoPanel, IResourceIcons icons, Localization texts)
+    public BubblePanel(UIInfoGamePanelsInteractivity panelsInteractivity, BubbleOpeningHandler bubbleOpeningHandler, BoardResourcesManager boardResourcesManager,
+        Func<SelectedItemHandler?> selection, IItemInfoPanel infoPanel, SpendConfirmation spendConfirmation, BoardItemsDatabase database,
+        IResourceIcons icons, Localization texts)
     {
         this.infoPanel = infoPanel;
         this.bubbleOpeningHandler = bubbleOpeningHandler;
         this.boardResourcesManager = boardResourcesManager;
         this.selection = selection;
+        this.spendConfirmation = spendConfirmation;
+        this.database = database;
         this.texts = texts;
-        Root = nodes.canvas.AddChild("BubblePanel");
-        // In front of the item info strip (the canvas draws at 100), behind flights and popups.
-        Root.DrawOrder = 110;
-        var centreY = Top + Height / 2f;
-        UiFactory.Panel(Root, "Background", new Vector2(VirtualScreen.Width / 2f, centreY), new Vector2(VirtualScreen.Width - 24, Height), UiFactory.Paper, 0.18f)
-            .GetComponent<Image>()!.RaycastTarget = true;
-        var picture = Root.AddChild("Picture");
-        picture.LocalPosition = new Vector2(92, centreY);
-        UiFactory.Panel(picture, "Plate", Vector2.Zero, new Vector2(118, 118), UiFactory.SeaLight, 1f);
-        itemSprite = picture.AddChild("Image").AddComponent(new Image { Size = new Vector2(88, 88) });
-        UiFactory.Label(Root, "Caption", texts.Get("bubble_caption"), new Vector2(344, Top + 40), 21, UiFactory.Ink, new Vector2(330, 52)).Wrap = true;
-        textForTimer = UiFactory.Label(Root, "Timer", "", new Vector2(344, Top + 86), 24, UiFactory.Sea, new Vector2(330, 32));
-        var button = UiFactory.Panel(Root, "UnlockButton", new Vector2(344, Top + 146), new Vector2(230, 58), UiFactory.Leaf, 0.5f);
-        unlockBtnText = UiFactory.Label(button, "Label", "", new Vector2(-14, 0), 24, UiFactory.Paper, new Vector2(170, 40));
-        var crystal = button.AddChild("Crystal");
-        crystal.LocalPosition = new Vector2(82, 0);
-        crystal.AddComponent(new Image { Texture = icons.TryGetSprite(Resource.Crystals, out var s) ? BoardItem.TexturePrefix + s : null, Size = new Vector2(34, 34) });
-        unlockBtn = button.AddComponent(new Button { Size = new Vector2(230, 58) });
-        unlockBtn.OnClick += UnlockItem;
-        notEnough = UiFactory.Label(Root, "NotEnough", texts.Get("bubble_not_enough"), new Vector2(344, Top + 186), 16, UiFactory.Coral, new Vector2(300, 22));
-        Root.SetActive(false);
+        panel = new OfferPanel(panelsInteractivity, PanelName, UiFactory.SeaLight);
+        panel.SetBadge(BoardItem.TexturePrefix + "bubbles");
+        panel.Text.Value = texts.Get("bubble_caption");
+        var crystal = icons.TryGetSprite(Resource.Crystals, out var sprite) && sprite != "" ? BoardItem.TexturePrefix + sprite : null;
+        unlockButton = panel.AddButton(UnlockButtonName, 0, UiFactory.Leaf, crystal);
+        unlockBtn.OnClick += UnlockPressed;
+        // The countdown sits where a second button would: a plate, not a button.
+        var size = OfferPanel.ButtonSize;
+        var plate = UiFactory.Panel(Root, "Timer", new Vector2(OfferPanel.TextLeft + size.X * 1.5f + 14f, InfoGamePanelArea.Top + 152), size, UiFactory.Sand, 0.5f);
+        plate.AddChild("Icon").AddComponent(new Image { Texture = BoardItem.TexturePrefix + "hourglass-not-done", Size = new Vector2(30, 30) })
+            .Node.LocalPosition = new Vector2(-size.X / 2f + 28f, 0);
+        textForTimer = UiFactory.Label(plate, "Label", "", new Vector2(16, 1), 20, UiFactory.Ink, new Vector2(size.X - 52, size.Y));
+        notEnough = UiFactory.Label(Root, "NotEnough", texts.Get("bubble_not_enough"), new Vector2(OfferPanel.TextLeft + OfferPanel.ButtonSize.X / 2f, InfoGamePanelArea.Top + 190),
+            15, UiFactory.Coral, new Vector2(OfferPanel.ButtonSize.X + 20, 20));
     }
 
-    public Node Root { get; }
+    /// <summary>Where the panel's parts are laid out.</summary>
+    public Node Root => panel.Root;
+
     public Text textForTimer { get; }
-    public Button unlockBtn { get; }
+    public Button unlockBtn => unlockButton.Button;
     public BoardItem? boardItem { get; private set; }
     public Bubble? bubble { get; private set; }
-    public bool IsShown => Root.ActiveSelf;
+    public bool IsShown => panel.IsShown;
 
     /// <summary>The panel has closed; the selection shows what the item has become.</summary>
     public event Action? OnOpening;
@@ -87,16 +89,29 @@ public sealed class BubblePanel : IBubblePanel, ITickable
         onEnd = DisablePanel;
         shown.SetOnTimeContinueAction(onTime);
         shown.SetOnTimeEndAction(onEnd);
-        itemSprite.Texture = item.GetItemSprite();
-        unlockBtnText.Value = string.Format(CultureInfo.InvariantCulture, "{0} {1}", texts.Get("SaveFor"), shown.price);
+        panel.Picture.Texture = item.GetItemSprite();
+        panel.Title.Value = database.TryGetChainItem(item.id, out var kind) ? texts.Get(kind.header) : item.id;
+        unlockButton.SetText(string.Format(CultureInfo.InvariantCulture, "{0} {1}", texts.Get("SaveFor"), shown.price));
         RefreshButton();
         SetTimerText();
-        Root.SetActive(true);
+        panel.Show(pulse: false);
     }
 
     public void SetTimerText()
     {
         if (bubble != null) textForTimer.Value = string.Format(CultureInfo.InvariantCulture, texts.Get("bubble_pops_in"), bubble.GetTime());
+    }
+
+    /// <summary>The save button: the price is asked about first; the same bubble must still be there then.</summary>
+    public void UnlockPressed()
+    {
+        var item = boardItem;
+        var shown = bubble;
+        if (item == null || shown == null) return;
+        spendConfirmation.Ask(Resource.Crystals, shown.price, texts.Format("confirm_save_bubble", panel.Title.Value), () =>
+        {
+            if (ReferenceEquals(boardItem, item) && ReferenceEquals(bubble, shown)) UnlockItem();
+        });
     }
 
     public void UnlockItem()
@@ -114,27 +129,26 @@ public sealed class BubblePanel : IBubblePanel, ITickable
 
     public void DisablePanel()
     {
-        if (!Root.ActiveSelf) return;
+        if (boardItem == null && !panel.IsShown) return;
         StopListening();
         boardItem = null;
         bubble = null;
-        Root.SetActive(false);
+        panel.Hide();
         OnOpening?.Invoke();
     }
 
     // The panel goes as soon as anything else is selected, or nothing is.
     public void Tick()
     {
-        if (!Root.ActiveSelf) return;
-        if (!ReferenceEquals(selection()?.currentSelectedItem, boardItem) || boardItem?.currentState != BoardItem.State.Bubble) DisablePanel();
+        if (boardItem == null) return;
+        if (!ReferenceEquals(selection()?.currentSelectedItem, boardItem) || boardItem.currentState != BoardItem.State.Bubble) DisablePanel();
         else RefreshButton();
     }
 
     private void RefreshButton()
     {
         var enough = bubble != null && boardResourcesManager.IsEnoughResource(Resource.Crystals, bubble.price);
-        unlockBtn.Interactable = enough;
-        unlockBtn.Node.GetComponent<Image>()!.Tint = enough ? UiFactory.Leaf : Color.FromHex(0xB9B2A6);
+        unlockButton.SetUsable(enough);
         notEnough.Node.SetActive(!enough);
     }
 

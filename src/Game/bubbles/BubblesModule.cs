@@ -1,6 +1,7 @@
 using Engine.Content;
 using Engine.Services;
 using Game.Board;
+using Game.Catalogue;
 using Game.Core;
 using Game.Resources;
 using Microsoft.Extensions.DependencyInjection;
@@ -15,8 +16,9 @@ public sealed class BubblesModule : GameModule
         b.Bind<BubbleOpeningHandler>();
         b.Provide<IBubbleCreator, BubbleOpeningHandler>();
         // The selection is built with this panel, so the panel looks it up when first needed.
-        b.Bind(sp => new BubblePanel(sp.GetRequiredService<BoardSceneNodes>(), sp.GetRequiredService<BubbleOpeningHandler>(),
-            sp.GetRequiredService<BoardResourcesManager>(), sp.GetService<SelectedItemHandler>, sp.GetRequiredService<IItemInfoPanel>(), sp.GetRequiredService<IResourceIcons>(),
+        b.Bind(sp => new BubblePanel(sp.GetRequiredService<UIInfoGamePanelsInteractivity>(), sp.GetRequiredService<BubbleOpeningHandler>(),
+            sp.GetRequiredService<BoardResourcesManager>(), sp.GetService<SelectedItemHandler>, sp.GetRequiredService<IItemInfoPanel>(),
+            sp.GetRequiredService<SpendConfirmation>(), sp.GetRequiredService<BoardItemsDatabase>(), sp.GetRequiredService<IResourceIcons>(),
             sp.GetRequiredService<Localization>()));
         b.Services.AddSingleton<ITickable>(sp => sp.GetRequiredService<BubblePanel>());
         b.Provide<IBubblePanel, BubblePanel>();

@@ -68,6 +68,9 @@ public sealed class UIInfoGamePanelsInteractivity
 
     public bool IsGivenPanelCurrentPanel(UIInfoGamePanel panel) => currentPanel == panel;
 
+    /// <summary>The panel shown, or the one being switched to while the switch runs.</summary>
+    public UIInfoGamePanel? TargetPanel => incoming ?? currentPanel;
+
     public void TurnOnPanel(UIInfoGamePanel panel, bool needToScale, bool needToBlink)
     {
         if (panel == (incoming ?? currentPanel)) return;
@@ -149,7 +152,8 @@ public sealed class UIInfoGamePanelsInteractivity
         StopPulse();
         if (panel == outgoing)
         {
-            // Asked back before the switch ended: the shown panel simply comes back.
+            // Asked back before the switch ended: the shown panel simply comes back, and takes presses again.
+            panel.canvasGroup.Interactable = true;
             switching = tweens.Sequence().Append(tweens.Fade(panel.canvasGroup, 1f, FadeSeconds)).SetTarget(Root);
             return;
         }

@@ -156,6 +156,8 @@ public sealed partial class BoardItemCreatorHandler
             if (tab.IsExhausted()) SwitchCanGenerate(item, false);
         }
         else if (CanGenerate(tab)) SwitchCanGenerate(item, true);
+        // An open chest shows that it waits to be tapped.
+        if (tab.IsRewardChest && tab.opened && !tab.IsExhausted()) item.fxElement.SetIdle();
     }
 
     /// <summary>

@@ -154,10 +154,17 @@ public sealed partial class BoardItemCreatorHandler : IBoardItemCreator, IDispos
     // The fixed sequences go to the first generators the player gets; later ones draw at random.
     private void AssignFreshState(CreatorTab tab)
     {
+        // A chest must wait before it opens, which a fixed sequence never does; it would also take a
+        // sequence meant for the player's first real generators.
+        if (tab.IsRewardChest)
+        {
+            tab.SetCommonState(clock, log, new List<CreatorComponent.Item>());
+            return;
+        }
         if (createdDefaultTabsCount >= 0 && createdDefaultTabsCount < determinateItems.Count)
             tab.SetDeterminateState(determinateItems[createdDefaultTabsCount]);
         else
-            tab.SetCommonState(clock, log, tab.IsRewardChest ? new List<CreatorComponent.Item>() : GenerateItemsForCreator(tab.creator, tab.creator.itemsToExhaustion));
+            tab.SetCommonState(clock, log, GenerateItemsForCreator(tab.creator, tab.creator.itemsToExhaustion));
         createdDefaultTabsCount++;
     }
 
@@ -178,7 +185,7 @@ public sealed partial class BoardItemCreatorHandler : IBoardItemCreator, IDispos
     {
         if (IsResting(tab))
         {
-            OnSleepingGeneratorTapped?.Invoke(tab, () => TimingHandler.GetTabSleepPercentage(tab));
+            OnSleepingGeneratorTapped?.Invoke(tab, () => TimingHandler.RemainingFraction(tab));
             return;
         }
         if (tab.creator.waitToOpen >= 1 && !tab.opened) return;
@@ -322,6 +329,24 @@ public sealed partial class BoardItemCreatorHandler : IBoardItemCreator, IDispos
     {
         tab.SleepUntil = clock.Now;
         TimingHandler.ReactivateTabIfSleepTimeExpired(tab);
+    }
+
+    /// <summary>A reward chest starts its wait: it rests until the wait is over, with its clock.</summary>
+    public void StartWaitBeforeOpen(CreatorTab tab)
+    {
+        tab.SetSleepTime(Math.Max(0, tab.creator.waitToOpen));
+        tab.SetItemsTaken(tab.creator.itemsToExhaustion);
+        tab.opened = true;
+        TimingHandler.SetTabToSleep(tab);
+    }
+
+    /// <summary>A reward chest paid for at once: opened, refilled (its wait has passed) and given its clock.</summary>
+    public void InstantOpenWaitingCreator(CreatorTab tab)
+    {
+        tab.opened = true;
+        // Paying has refilled it already; a chest that was never watched may still have an empty queue.
+        if (tab.ItemsToCreate.Count == 0 && !tab.IsExhausted()) tab.SetItems(GenerateItemsForCreator(tab.creator, tab.creator.itemsToExhaustion));
+        TimingHandler.SpawnClock(tab);
     }
 
     public void RechargeCreatorBySeconds(CreatorTab tab, int seconds)

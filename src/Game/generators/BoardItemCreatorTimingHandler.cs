@@ -97,18 +97,19 @@ public sealed class BoardItemCreatorTimingHandler
     /// <summary>The part of the wait still ahead, in [0, 1]: 1 when it begins, 0 when the generator is ready.</summary>
     public float GetTabSleepPercentage(CreatorTab tab)
     {
-        float fraction;
-        double remaining = 0;
-        if (tab.IsRewardChest && !tab.opened) fraction = 1f;
-        else
-        {
-            remaining = GetRemainingSeconds(tab);
-            var total = tab.IsRewardChest ? tab.creator.waitToOpen : tab.creator.restOnExhaustion;
-            fraction = total > 0 ? (float)Math.Clamp(remaining / total, 0.0, 1.0) : 0f;
-        }
+        var fraction = RemainingFraction(tab);
+        var remaining = tab.IsRewardChest && !tab.opened ? 0 : GetRemainingSeconds(tab);
         log.Info(string.Format(CultureInfo.InvariantCulture, "Sleeping tab {0} remaining percentage:{1}", tab.GetHashCode(), fraction));
         log.Info(string.Format(CultureInfo.InvariantCulture, "Remaining seconds: {0}", remaining));
         return fraction;
+    }
+
+    /// <summary>As <see cref="GetTabSleepPercentage"/>, without its log lines: for offers that refresh every second.</summary>
+    public float RemainingFraction(CreatorTab tab)
+    {
+        if (tab.IsRewardChest && !tab.opened) return 1f;
+        var total = tab.IsRewardChest ? tab.creator.waitToOpen : tab.creator.restOnExhaustion;
+        return total > 0 ? (float)Math.Clamp(GetRemainingSeconds(tab) / total, 0.0, 1.0) : 0f;
     }
 
     /// <summary>Seconds until the tab's deadline, never below 0 nor above its full rest.</summary>

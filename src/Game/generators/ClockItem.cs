@@ -7,14 +7,16 @@ using Game.Core;
 namespace Game.Generators;
 
 /// <summary>
-/// The rest clock over one generator: a veil that dims the generator a little and a badge with the
-/// remaining time (mm:ss) and a bar of the remaining part of the rest.
+/// The clock over one generator. While it rests: a veil that dims the generator a little and a badge
+/// with the remaining time (mm:ss) and a bar of the remaining part of the rest. Otherwise a small round
+/// badge in the cell's corner counts the items still to come from the current charge.
 /// </summary>
 public sealed class ClockItem
 {
     public const string NodeName = "Clock";
     public static readonly Vector2 BadgeSize = new(0.74f, 0.3f);
     public static readonly Color VeilColor = new(20, 30, 45, 95);
+    public const float CountSize = 0.28f;
 
     private BoardItem? followed;
     private bool dragged;
@@ -35,6 +37,13 @@ public sealed class ClockItem
         var text = badge.AddChild("Time");
         text.LocalPosition = new Vector2(0f, -0.01f);
         timeText = text.AddComponent(new Text { Value = "", FontSize = 0.22f, Color = UiFactory.Paper, Size = BadgeSize });
+        clockObject = badge;
+        countObject = node.AddChild("Count");
+        countObject.LocalPosition = new Vector2(clockOffset.X + 0.04f, clockOffset.Y - 0.04f);
+        countObject.DrawOrder = 32;
+        countAmountImage = countObject.AddComponent(new Image { Size = new Vector2(CountSize, CountSize), Tint = UiFactory.Sea, Roundness = 1f });
+        countText = countObject.AddChild("Number").AddComponent(new Text { Value = "", FontSize = 0.18f, Color = UiFactory.Paper, Size = new Vector2(CountSize, CountSize) });
+        countObject.SetActive(false);
         node.SetActive(false);
     }
 
@@ -47,6 +56,21 @@ public sealed class ClockItem
 
     public Text timeText { get; }
 
+    /// <summary>The rest badge (time and bar).</summary>
+    public Node clockObject { get; }
+
+    /// <summary>The round badge with the number of items still queued.</summary>
+    public Node countObject { get; }
+
+    public Image countAmountImage { get; }
+    public Text countText { get; }
+
+    /// <summary>Items still queued in the generator's charge.</summary>
+    public int Count { get; private set; }
+
+    /// <summary>Whether anything of the clock is on the screen now.</summary>
+    public bool IsVisible => node.ActiveSelf;
+
     /// <summary>The clock is running (the generator rests), whether or not it is hidden by a drag.</summary>
     public bool clockShown { get; private set; }
 
@@ -57,7 +81,7 @@ public sealed class ClockItem
         if (ReferenceEquals(followed, item)) return;
         if (followed != null) followed.OnDragStateToggled -= DragToggled;
         followed = item;
-        dragged = false;
+        dragged = item?.IsDragged ?? false;
         if (item != null) item.OnDragStateToggled += DragToggled;
         UpdateVisibility();
     }
@@ -68,12 +92,25 @@ public sealed class ClockItem
         UpdateVisibility();
     }
 
+    public void SetCount(int count)
+    {
+        Count = Math.Max(0, count);
+        countText.Value = Count.ToString(CultureInfo.InvariantCulture);
+        UpdateVisibility();
+    }
+
+    /// <summary>Puts the clock on its generator's current place.</summary>
+    public void Place()
+    {
+        if (followed != null) node.LocalPosition = new Vector2(followed.gridPos.x, followed.gridPos.y);
+    }
+
     public void SetFill(float remainingFraction) => clockAmountImage.FillAmount = Math.Clamp(remainingFraction, 0f, 1f);
 
     /// <summary>Puts the clock on the generator's current place and writes the remaining time; only a changed second is written.</summary>
     public void Refresh(double remainingSeconds)
     {
-        if (followed != null) node.LocalPosition = followed.Node.LocalPosition;
+        if (followed != null) node.LocalPosition = new Vector2(followed.gridPos.x, followed.gridPos.y);
         var seconds = (int)Math.Ceiling(Math.Max(0, remainingSeconds));
         if (seconds == ShownSeconds) return;
         ShownSeconds = seconds;
@@ -99,5 +136,14 @@ public sealed class ClockItem
         UpdateVisibility();
     }
 
-    private void UpdateVisibility() => node.SetActive(clockShown && !dragged && followed != null);
+    // The rest badge or the count, never both; nothing while the generator is dragged.
+    private void UpdateVisibility()
+    {
+        var countShown = !clockShown && Count > 0;
+        clockObject.SetActive(clockShown);
+        veil.Node.SetActive(clockShown);
+        countObject.SetActive(countShown);
+        node.SetActive((clockShown || countShown) && !dragged && followed != null);
+        Place();
+    }
 }

@@ -14,6 +14,7 @@ public sealed class ClockPanel
     public const string LayerName = "Clocks";
 
     private readonly Dictionary<CreatorTab, ClockItem> clocks = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<CreatorTab, Action<int>> counters = new(ReferenceEqualityComparer.Instance);
     private readonly GridManager gridManager;
     private readonly GeneratorSounds sounds;
     private readonly MyCour updating;
@@ -43,6 +44,10 @@ public sealed class ClockPanel
         clock.Follow(tab.boardItem);
         clock.Refresh(0);
         clocks[tab] = clock;
+        Action<int> counter = clock.SetCount;
+        counters[tab] = counter;
+        tab.OnNewItemCount += counter;
+        clock.SetCount(tab.ItemsToCreate.Count);
     }
 
     public void StartClock(CreatorTab tab, float percent)
@@ -76,11 +81,13 @@ public sealed class ClockPanel
 
     public void RemoveItem(CreatorTab tab)
     {
+        if (counters.Remove(tab, out var counter)) tab.OnNewItemCount -= counter;
         if (!clocks.Remove(tab, out var clock)) return;
         clock.Destroy();
     }
 
-    // Runs only while a clock shows: the remaining seconds change every second, the rules' pass only every few.
+    // Runs only while a rest clock shows: the remaining seconds change every second, the rules' pass only
+    // every few. (A clock takes its generator's cell whenever the generator lands on one.)
     private IEnumerator Updating()
     {
         while (true)

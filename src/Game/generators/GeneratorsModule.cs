@@ -7,7 +7,7 @@ using Microsoft.Extensions.DependencyInjection;
 
 namespace Game.Generators;
 
-/// <summary>Generators: spawning, charges, rest and recharge, their clocks.</summary>
+/// <summary>Generators: spawning, charges, rest and recharge, reward chests, their clocks and ready highlights.</summary>
 public sealed class GeneratorsModule : GameModule
 {
     public override System.Text.Json.Serialization.Metadata.IJsonTypeInfoResolver ContentTypes => GeneratorsContentJson.Default;
@@ -31,8 +31,9 @@ public sealed class GeneratorsModule : GameModule
             sp.GetRequiredService<TweenManager>(), sp.GetRequiredService<Localization>()));
         b.Bind<BoardItemCreatorHandler>();
         b.Provide<IBoardItemCreator, BoardItemCreatorHandler>();
-        b.Bind<GeneratorSelectionAbsent>();
-        b.Provide<IGeneratorSelection, GeneratorSelectionAbsent>();
+        b.Bind<GeneratorOpeningHandler>();
+        b.Bind<GeneratorOpeningProposal>();
+        b.Bind<ActiveGeneratorHighlightHandler>();
         b.Need<IInterstitialAds>();
         b.Need<IResourceSink>();
     }

@@ -5,7 +5,7 @@ namespace Game.Hud;
 
 /// <summary>
 /// The interface around the board: the item info panel with selling, the chain info popup, the
-/// settings, the menu and game stages, the desktop keys and the board's short notices.
+/// settings, the menu and game stages, the desktop keys.
 /// </summary>
 public sealed class HudModule : GameModule
 {
@@ -20,7 +20,6 @@ public sealed class HudModule : GameModule
         b.Bind<SettingsPopup>();
         b.Bind<BottomPanel>();
         b.Bind<DesktopKeys>();
-        b.Bind<BoardNotices>();
         b.Need<IVolumeSettings>();
         b.Need<IInterfaceSounds>();
     }

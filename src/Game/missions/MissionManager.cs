@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Core;
 using Engine.Services;
 using Game.Board;
@@ -14,8 +15,10 @@ namespace Game.Missions;
 /// handing an order in (its items leave the board, its reward is paid), and moving on to the next set.
 /// It works through one of two states: the authored sets, then endless random ones.
 /// </summary>
-public sealed partial class MissionManager : IMissionItemFilter, IDisposable, IStartable
+public sealed partial class MissionManager : IMissionItemFilter, IRepeatableReward, IDisposable, IStartable
 {
+    public const string doubleRewardPlacement = "double_mission_reward";
+
     /// <summary>The set number that no authored set has; handed to the reward popup for random sets.</summary>
     public const int RandomSetNumber = 99999;
 
@@ -28,6 +31,7 @@ public sealed partial class MissionManager : IMissionItemFilter, IDisposable, IS
     private readonly IResourceSink resources;
     private readonly DataSaveManager dataSaveManager;
     private readonly ILog log;
+    private readonly IAnalyticsService analyticsService;
     private readonly HashSet<string> checkMarkIds = new(StringComparer.Ordinal);
     private readonly List<Mission> openScratch = new();
     private bool subscribed;
@@ -35,9 +39,10 @@ public sealed partial class MissionManager : IMissionItemFilter, IDisposable, IS
     public MissionManager(MissionDatabase missionDatabase, RandomMissionSetManager randomMissionSetManager, PlayerData playerData,
         BoardManager boardManager, BoardItemPlacementManager placementManager, BoardItemConsumptionVFX boardItemConsumptionVFX, Storage storage,
         SoundManager soundManager, LevelRewardPanel levelRewardPanel, CharacterResourceManager characterResourceManager, IResourceSink resources,
-        DataSaveManager dataSaveManager, ILog log)
+        DataSaveManager dataSaveManager, IAnalyticsService analyticsService, ILog log)
     {
         this.dataSaveManager = dataSaveManager;
+        this.analyticsService = analyticsService;
         this.missionDatabase = missionDatabase;
         this.randomMissionSetManager = randomMissionSetManager;
         this.boardManager = boardManager;
@@ -221,6 +226,7 @@ public sealed partial class MissionManager : IMissionItemFilter, IDisposable, IS
         dataSaveManager.SaveSoon();
         GrantMissionReward(mission.reward, true);
         state.GetCompletedMissions().Add(mission.Index);
+        ReportMissionFinished(set, mission);
         if (state.GetCompletedMissions().Count >= set.missions.Length)
         {
             FinishSet(set);
@@ -243,6 +249,7 @@ public sealed partial class MissionManager : IMissionItemFilter, IDisposable, IS
     {
         OnLevelCompleted?.Invoke(set.Index);
         GrantMissionReward(set.rewardOnCompletion, true);
+        analyticsService.LevelFinished(set.Index.ToString(CultureInfo.InvariantCulture));
         NextState().ProceedToNextLevel();
         RedrawLevelCall();
     }
@@ -276,6 +283,19 @@ public sealed partial class MissionManager : IMissionItemFilter, IDisposable, IS
         }
     }
 
+    private void ReportMissionFinished(MissionSet set, Mission mission) =>
+        analyticsService.MissionFinished(set.Index.ToString(CultureInfo.InvariantCulture), mission.Index.ToString(CultureInfo.InvariantCulture));
+
+    public string DoublePlacement => doubleRewardPlacement;
+
+    /// <summary>The last granted reward gave something and has not been repeated yet.</summary>
+    public bool CanRepeat => lastReward is { } reward && (reward.awardedItems.Length > 0 || reward.resourceInfos.Length > 0);
+
+    public void RepeatLastReward()
+    {
+        if (CanRepeat) RepeatLastLevelReward();
+    }
+
     /// <summary>The double reward after an advert: the last reward once more, at most once.</summary>
     public void RepeatLastLevelReward()
     {
@@ -303,6 +323,7 @@ public sealed partial class MissionManager : IMissionItemFilter, IDisposable, IS
         {
             GrantMissionReward(mission.reward, true);
             state.GetCompletedMissions().Add(mission.Index);
+            ReportMissionFinished(set, mission);
         }
         FinishSet(set);
     }

@@ -20,6 +20,8 @@ public sealed class MissionsModule : GameModule
         b.Bind<RandomMissionSetManager>();
         b.Bind<MissionManager>();
         b.Provide<IMissionItemFilter, MissionManager>();
+        // The finished set's reward can be doubled once for an advert.
+        b.Provide<IRepeatableReward, MissionManager>();
         b.Bind<CompletedMissionPanel>();
         b.Bind<MissionsPanel>();
         b.Services.BindSingleWithRoles<MissionPreviewInfoPanel>();
@@ -27,6 +29,6 @@ public sealed class MissionsModule : GameModule
         b.Bind<Autocompleter>();
         b.Need<IResourceSink>();
         b.Need<IResourceIcons>();
-
+        b.Need<IAnalyticsService>();
     }
 }

@@ -11,8 +11,10 @@ namespace Game.Resources;
 /// change brings the total to the next threshold (only one level per change). Thresholds come from
 /// the authored table, and past its end from the previous threshold plus a third plus an adder.
 /// </summary>
-public sealed class LevelResourceTab : ResourceTab
+public sealed class LevelResourceTab : ResourceTab, IRepeatableReward
 {
+    public const string doubleRewardPlacement = "double_level_reward";
+
     private readonly ILog log;
     private readonly BoardItemsDatabase? catalogue;
 
@@ -123,6 +125,16 @@ public sealed class LevelResourceTab : ResourceTab
         // Closing the popup claims what waits, the doubled items with it.
         if (levelRewardPanel != null) levelRewardPanel.ClaimExperienceReward();
         else ClaimRewards();
+    }
+
+    public string DoublePlacement => doubleRewardPlacement;
+
+    /// <summary>The last level-up gave something, and it has not been doubled yet (the reward is not kept across a restart).</summary>
+    public bool CanRepeat => prevReward.Count > 0 && !prevRewardSet;
+
+    public void RepeatLastReward()
+    {
+        if (CanRepeat) SetPrevRewardToStorage();
     }
 
     /// <summary>Hands the waiting rewards to the storage; without a storage they keep waiting.</summary>

@@ -87,6 +87,15 @@ public sealed class LevelRewardPanel
 
     public bool IsOpen { get; private set; }
 
+    /// <summary>The window, for what other subsystems add to it (the double-reward button).</summary>
+    public Node Window => window;
+
+    /// <summary>The popup shows an order's reward rather than a level's.</summary>
+    public bool IsOrderReward => orderMode;
+
+    /// <summary>Raised once the popup has opened and laid itself out.</summary>
+    public event Action? OnModalOpened;
+
     /// <summary>The level shown, when a level-up opened the popup.</summary>
     public int? ShownLevel { get; private set; }
 
@@ -175,6 +184,7 @@ public sealed class LevelRewardPanel
         claimBtn.Interactable = true;
         IsOpen = true;
         ui.Open(Popup);
+        OnModalOpened?.Invoke();
     }
 
     // The window ends just below the button, which sits just below the last row of rewards.

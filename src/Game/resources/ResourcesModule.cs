@@ -45,6 +45,8 @@ public sealed class ResourcesModule : GameModule
         // Consumed items (coins, energy, crystals, experience) are paid into the accounts.
         b.Provide<IResourceSink, BoardResourcesManager>();
         b.Provide<IResourceBar, BoardResourcesManager>();
+        // The level-up reward can be doubled once for an advert.
+        b.Provide<IRepeatableReward>(sp => sp.GetRequiredService<BoardResourcesManager>().GetLevelTab());
         b.Need<ILevelRewardSink>();
     }
 }

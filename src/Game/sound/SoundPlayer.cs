@@ -25,6 +25,7 @@ public sealed class SoundPlayer : IVolumeSettings
     // The volume a dampening goes back to. Kept while dampenings follow one another, so the second
     // comes back to the volume from before the first, not to the halved one it found.
     private float? undampenedVolume;
+    private bool musicHeld;
 
     public SoundPlayer(IAudioOutput audio, IPreferences preferences, RoutineHost host, ILog log)
     {
@@ -93,7 +94,35 @@ public sealed class SoundPlayer : IVolumeSettings
 
     public void StopMusic() => musicPlayer.Stop();
 
-    public void DampenMusic(float seconds) => dampeningMusic.Run(seconds);
+    public void DampenMusic(float seconds)
+    {
+        // Under a held ducking the music is already low; a jingle's dampening would only end it early.
+        if (musicHeld) return;
+        dampeningMusic.Run(seconds);
+    }
+
+    /// <summary>Holds the music at <paramref name="factor"/> of its volume until <see cref="ReleaseMusic"/> (an advert on the screen).</summary>
+    public void DuckMusic(float factor)
+    {
+        if (musicHeld) return;
+        var before = undampenedVolume ?? musicPlayer.Volume;
+        dampeningMusic.Stop();
+        musicHeld = true;
+        undampenedVolume = before;
+        musicPlayer.Volume = before * Math.Clamp(factor, 0f, 1f);
+    }
+
+    /// <summary>Gives the music back the volume it had before it was ducked.</summary>
+    public void ReleaseMusic()
+    {
+        if (!musicHeld) return;
+        musicHeld = false;
+        musicPlayer.Volume = undampenedVolume ?? musicPlayer.Volume;
+        undampenedVolume = null;
+    }
+
+    /// <summary>The music is held ducked.</summary>
+    public bool IsMusicDucked => musicHeld;
 
     private IEnumerator PlaySequence(AudioClip?[] clips)
     {

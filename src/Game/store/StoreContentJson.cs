@@ -6,6 +6,8 @@ namespace Game.Store;
 /// <summary>The readers of this folder's authored assets, made at build time: content is read without reflection on the start path.</summary>
 [JsonSourceGenerationOptions(IncludeFields = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
 [JsonSerializable(typeof(SalePrices))]
+[JsonSerializable(typeof(AdsConfig))]
+[JsonSerializable(typeof(WebConfig))]
 [JsonSerializable(typeof(InGameCurrencyGoods))]
 [JsonSerializable(typeof(HardStoreConfig))]
 [JsonSerializable(typeof(RouletteConfig))]

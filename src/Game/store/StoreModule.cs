@@ -7,9 +7,10 @@ using Microsoft.Extensions.DependencyInjection;
 namespace Game.Store;
 
 /// <summary>
-/// Adverts, analytics, the real-money catalogue with its receipts and the wheel's settings for the whole
-/// run; on the board, the store with its offers, the test store, the starter pack, the reward wheel and
-/// the energy popups.
+/// Adverts and analytics for the whole run (the desktop's own adverts with their consent, the advert
+/// facade, the analytics file), the real-money catalogue with its receipts and the wheel's settings; on
+/// the board, the mini store with its offers around generators, nets and rewards, the shop with its
+/// offers, the test store, the starter pack, the reward wheel and the energy popups.
 /// </summary>
 public sealed class StoreModule : GameModule
 {
@@ -17,9 +18,17 @@ public sealed class StoreModule : GameModule
 
     public override void BindPersistent(ModuleBinder b)
     {
+        b.BindInstance(AdsConfig.Load(b.Content, b.Log));
+        b.Bind<ButtonPressLook>();
+        // A test's stand-in opener wins.
+        b.BindDefault<IUrlOpener>(sp => new SystemUrlOpener(sp.GetRequiredService<Engine.Core.ILog>()));
         b.Services.BindSingleAs<IAnalyticsService, FileAnalyticsService>();
-        b.Services.BindSingleAs<IAdsService, DesktopAdsService>();
-        b.Bind<PurchaseAnalytics>();
+        b.Bind<DesktopAdsService>();
+        b.Services.AddSingleton<IAdsService>(sp => sp.GetRequiredService<DesktopAdsService>());
+        b.Bind<AdsManager>();
+        b.Provide<IInterstitialAds, AdsManager>();
+        // The shop's rewarded adverts go through the one facade, unless a test supplies its own.
+        b.BindDefault<IRewardedAds>(sp => sp.GetRequiredService<AdsManager>());
         b.Bind<PurchaseReceipts>();
         // A test's stand-in settings win.
         b.BindDefault(sp => HardStoreConfig.Load(b.Content, b.Log, sp.GetRequiredService<BoardItemsDatabase>()));
@@ -28,11 +37,6 @@ public sealed class StoreModule : GameModule
 
     public override void BindBoard(ModuleBinder b)
     {
-        b.ProvideDefault<IInterstitialAds>(sp => new InterstitialAdsAbsent(b.Log));
-        b.ProvideDefault<IRewardedAds>(sp => new RewardedAdsAbsent(b.Log));
-        b.Provide<IWebPanel>(sp => new WebPanelAbsent(b.Log, sp.GetRequiredService<IItemInfoPanel>()));
-        // An outer scene may already supply the tables (a test's stand-in).
-        b.BindDefault(sp => SalePrices.Load(b.Content, b.Log, sp.GetRequiredService<BoardItemsDatabase>()));
         b.BindDefault(sp => InGameCurrencyGoods.Load(b.Content, b.Log, sp.GetRequiredService<BoardItemsDatabase>()));
         b.BindDefault(_ => FirstTimeEnergyPopup.Settings.Load(b.Content, b.Log));
         b.Bind<StoreLook>();
@@ -54,8 +58,25 @@ public sealed class StoreModule : GameModule
         b.Bind<FirstTimeEnergyPopup>();
         b.Bind<EnergyPanel>();
         b.Bind<EnergyBar>();
-        b.Need<IItemInfoPanel>();
         b.Need<IChainInfoPopup>();
+        b.BindDefault(_ => Utility.LoadSettings<WebConfig>(b.Content, WebConfig.SettingsFile, b.Log));
+        b.Bind<MiniStoreManager>();
+        b.Bind<GeneratorRechargeProposal>();
+        b.Bind<DoubleRewardButton>();
+        b.Bind(sp => new GeneratorSelection(sp.GetRequiredService<Generators.BoardItemCreatorHandler>(), sp.GetRequiredService<Generators.GeneratorOpeningHandler>(),
+            sp.GetRequiredService<MiniStoreManager>(), sp.GetRequiredService<Generators.GeneratorOpeningProposal>(), sp.GetService<SelectedItemHandler>));
+        b.Provide<IGeneratorSelection, GeneratorSelection>();
+        b.Bind(sp => new WebPanel(sp.GetRequiredService<UIInfoGamePanelsInteractivity>(), sp.GetRequiredService<Resources.BoardResourcesManager>(),
+            sp.GetRequiredService<BoardItemsDatabase>(), sp.GetRequiredService<WebConfig>(), sp.GetRequiredService<BoardItemPlacementManager>(),
+            sp.GetRequiredService<SpendConfirmation>(), sp.GetRequiredService<IAnalyticsService>(), sp.GetRequiredService<IResourceIcons>(),
+            sp.GetRequiredService<Engine.Content.Localization>(), sp.GetRequiredService<Engine.Core.ILog>(), sp.GetService<BoardActionsManager>,
+            sp.GetService<SelectedItemHandler>));
+        b.Provide<IWebPanel, WebPanel>();
+        b.Bind<AdvertPopups>();
+        b.Bind<AdBetweenLevels>();
+        // An outer scene may already supply the table (a test's stand-in).
+        b.BindDefault(sp => SalePrices.Load(b.Content, b.Log, sp.GetRequiredService<BoardItemsDatabase>()));
+        b.Need<IRepeatableReward>();
         b.Need<IResourceIcons>();
     }
 }

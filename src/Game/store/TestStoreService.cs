@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Content;
 using Engine.Core;
+using Game.Core;
 using Game.Persistence;
 
 namespace Game.Store;
@@ -18,13 +19,13 @@ public sealed class TestStoreService : IHardStoreService
     private readonly HardStoreConfig hardStoreConfig;
     private readonly TestStoreDialog dialog;
     private readonly PurchaseReceipts receipts;
-    private readonly PurchaseAnalytics analyticsService;
+    private readonly IAnalyticsService analyticsService;
     private readonly IPreferences preferences;
     private readonly Localization texts;
     private readonly ILog log;
     private Action<string, string>? OnPurchaseCompleted;
 
-    public TestStoreService(HardStoreConfig hardStoreConfig, TestStoreDialog dialog, PurchaseReceipts receipts, PurchaseAnalytics analyticsService,
+    public TestStoreService(HardStoreConfig hardStoreConfig, TestStoreDialog dialog, PurchaseReceipts receipts, IAnalyticsService analyticsService,
         PlayerData playerData, IPreferences preferences, Localization texts, ILog log)
     {
         this.hardStoreConfig = hardStoreConfig;

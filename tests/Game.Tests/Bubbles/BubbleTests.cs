@@ -103,6 +103,10 @@ public class BubbleTests
         game.Game.Frame();
         Assert.True(panel.unlockBtn.Interactable);
         game.Tap(panel.unlockBtn.Node);
+        // A crystal price is asked about before it is spent.
+        Assert.Equal("shell_3/Bubble", game.Describe(cell.x, cell.y));
+        Assert.True(game.Hand.PressButton("YesButton"));
+        game.Game.Frame();
         Assert.Equal("shell_3/Default", game.Describe(cell.x, cell.y));
         Assert.Equal(0, game.Accounts.GetResourceValue(Resource.Crystals));
         Assert.False(panel.IsShown);

@@ -26,6 +26,7 @@ public sealed class AuthoredCatalogue
         Determinate = Utility.LoadSettings<DeterminateItemsScriptable>(Content, CatalogueModule.DeterminateItemsFile, Log);
         Bubbles = Utility.LoadSettings<BubbleConfig>(Content, CatalogueModule.BubbleConfigFile, Log);
         Layout = OnLaunchPlaceFigure.Load(Content, Log);
+        Levels = Utility.LoadSettings<Game.Resources.LevelIncreaseConfig>(Content, Game.Resources.LevelIncreaseConfig.SettingsFile, Log);
         Texts = new Localization(Content, Log);
         // The item files as authored, before the catalogue leaves out broken references.
         AuthoredItems = Utility.GetNamedScriptableAssets<ChainItem>(Content, BoardItemsDatabase.itemsPath, new Log());
@@ -39,6 +40,7 @@ public sealed class AuthoredCatalogue
     public DeterminateItemsScriptable Determinate { get; }
     public BubbleConfig Bubbles { get; }
     public OnLaunchPlaceFigure Layout { get; }
+    public Game.Resources.LevelIncreaseConfig Levels { get; }
     public Localization Texts { get; }
     public IReadOnlyDictionary<string, ChainItem> AuthoredItems { get; }
 

@@ -10,8 +10,9 @@ namespace Game.Tests.Catalogue;
 /// <summary>The shipped item catalogue: complete, consistent and playable from the first board.</summary>
 public class AuthoredCatalogueTests : IClassFixture<AuthoredCatalogue>
 {
-    // Items that belong to no chain on purpose: merges hand out the experience item on its own.
-    private static readonly string[] DeliberatelyChainless = { "experience_star" };
+    // Items that belong to no chain on purpose: merges hand out the experience item on its own, and
+    // reward chests are given whole (by levels and orders) and never merge.
+    private static readonly string[] DeliberatelyChainless = { "experience_star", "sailors_trunk", "captains_case" };
 
     private static readonly Regex ItemId = new("^[a-z][a-z0-9]*(_[a-z0-9]+)*$");
     private static readonly Regex PictureName = new("^[a-z0-9]+(-[a-z0-9]+)*$");
@@ -205,10 +206,11 @@ public class AuthoredCatalogueTests : IClassFixture<AuthoredCatalogue>
     [Fact]
     public void EveryItemCanBeReachedFromTheFirstBoard()
     {
-        // Start from what the first board, the generators' fixed sequences, bubbles and merges hand out,
-        // then follow merges and generators until nothing new turns up.
+        // Start from what the first board, the generators' fixed sequences, bubbles, merges and level
+        // rewards hand out, then follow merges and generators until nothing new turns up.
         var reached = new HashSet<string>(content.Layout.infos.Select(e => e.id)) { content.Items.ExperienceId };
         reached.UnionWith(content.Bubbles.itemsAfterBubbleDestroy.Select(i => i.name));
+        reached.UnionWith(content.Levels.determinateRewardsForLevel.SelectMany(r => r.rewards).Select(i => i.name));
         reached.UnionWith(content.Determinate.determinateItems.SelectMany(d => d.items).Select(i => i.name));
         var queue = new Queue<string>(reached);
         while (queue.Count > 0)

@@ -53,7 +53,11 @@ public sealed class ChargeAndRestTests
         Assert.Equal(0, tab.ItemsCreated);
         Assert.Equal(WellCharge, tab.ItemsToCreate.Count);
         Assert.False(clock.clockShown);
-        Assert.False(clock.node.ActiveInHierarchy);
+        Assert.False(clock.clockObject.ActiveInHierarchy);
+        Assert.False(clock.veil.Node.ActiveInHierarchy);
+        // A ready generator's clock counts the items of its new charge instead.
+        Assert.True(clock.countObject.ActiveInHierarchy);
+        Assert.Equal(WellCharge.ToString(System.Globalization.CultureInfo.InvariantCulture), clock.countText.Value);
         Assert.Equal(new[] { false, true }, ready);
         Assert.True(game.Log.Contains("Reactivated sleeping tab"));
     }

@@ -38,8 +38,20 @@ public sealed class GeneratorGame : IDisposable
     /// <summary>Never rests and gives shells for energy: for long runs of creations.</summary>
     public const string Fountain = "fountain";
 
+    /// <summary>A reward chest: waits an hour to open (or is paid for), then gives three coins and is gone.</summary>
+    public const string Chest = "chest";
+
+    /// <summary>A reward chest that waits ten minutes.</summary>
+    public const string SmallChest = "small_chest";
+
+    /// <summary>3 items per charge, an hour of rest, one energy each: its recharge prices are easy to read.</summary>
+    public const string Mill = "mill";
+
     public const int WellRest = 60;
     public const int WellCharge = 3;
+    public const int ChestWait = 3600;
+    public const int SmallChestWait = 600;
+    public const int MillRest = 3600;
 
     private readonly Action<IServiceCollection> overrides;
 
@@ -49,6 +61,9 @@ public sealed class GeneratorGame : IDisposable
         this.overrides = overrides;
         Hand = game.Hand;
     }
+
+    /// <summary>The adverts a player would see are available (the harness has none by default).</summary>
+    public bool Adverts => Game.Adverts;
 
     public GameHarness Game { get; }
     public BoardHand Hand { get; }
@@ -87,6 +102,21 @@ public sealed class GeneratorGame : IDisposable
                 itemsToExhaustion = 5, restOnExhaustion = 0,
                 createdItems = { new("shell_1", BoardItem.State.Default, 1) },
             }),
+            Creator(Chest, new CreatorComponent
+            {
+                waitToOpen = ChestWait, itemsToExhaustion = 3, consumedOnExhaustion = true, removeEnergyOnCreate = false,
+                createdItems = { new("coin_1", BoardItem.State.Default, 1) },
+            }),
+            Creator(SmallChest, new CreatorComponent
+            {
+                waitToOpen = SmallChestWait, itemsToExhaustion = 2, consumedOnExhaustion = true, removeEnergyOnCreate = false,
+                createdItems = { new("coin_1", BoardItem.State.Default, 1) },
+            }),
+            Creator(Mill, new CreatorComponent
+            {
+                itemsToExhaustion = 3, restOnExhaustion = MillRest,
+                createdItems = { new("shell_1", BoardItem.State.Default, 1) },
+            }),
         };
         return TestCatalogue.Build(items, new[] { Chain("shells", "shell_1", "shell_2", "shell_3"), Chain("stars", "star_1", "star_2") });
     }
@@ -106,8 +136,11 @@ public sealed class GeneratorGame : IDisposable
     /// <param name="sequences">The fixed sequences; none by default.</param>
     /// <param name="launch">Launch options (tick time, chooser, board filling); the defaults otherwise.</param>
     /// <param name="beforeBoot">Runs on the harness before it boots (to write save files).</param>
+    /// <param name="adverts">Whether adverts are available; the harness's default has none.</param>
+    /// <param name="consentAnswered">Whether the advert consent question was answered in an earlier run.</param>
     public static GeneratorGame Start(LaunchFiguresInfo[] layout, DeterminateItemsScriptable? sequences, LaunchOptionsConfig? launch = null,
-        IInterstitialAds? ads = null, Action<GameHarness>? beforeBoot = null)
+        IInterstitialAds? ads = null, Action<GameHarness>? beforeBoot = null, bool adverts = false, bool consentAnswered = true,
+        Action<IServiceCollection>? moreOverrides = null)
     {
         var (items, chains) = Catalogue();
         var preset = new OnLaunchPlaceFigure { infos = layout.ToList() };
@@ -119,8 +152,9 @@ public sealed class GeneratorGame : IDisposable
             services.AddSingleton(sequences ?? new DeterminateItemsScriptable());
             if (launch != null) services.AddSingleton(launch);
             if (ads != null) services.AddSingleton(ads);
+            moreOverrides?.Invoke(services);
         }
-        var game = new GameHarness(preloadOverrides: Overrides);
+        var game = new GameHarness(preloadOverrides: Overrides, adverts: adverts, consentAnswered: consentAnswered);
         beforeBoot?.Invoke(game);
         game.Boot();
         return new GeneratorGame(game, Overrides);

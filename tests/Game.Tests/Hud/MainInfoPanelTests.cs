@@ -53,13 +53,11 @@ public class MainInfoPanelTests
         Assert.Null(game.Get<SelectedItemHandler>().currentSelectedItem);
     }
 
-    // The strip used to keep the free item's text: the netted item went to a panel that did not exist.
-    [Theory]
-    [InlineData(BoardItem.State.Emwebbed)]
-    [InlineData(BoardItem.State.Bubble)]
-    public void TappingANettedOrBubbledItemAfterAFreeOneNamesTheNewItem(BoardItem.State state)
+    // The strip used to keep the free item's text: the bubbled item went to a panel that did not exist.
+    [Fact]
+    public void TappingABubbledItemAfterAFreeOneNamesTheNewItem()
     {
-        using var game = InteractionGame.Start(InteractionGame.At(1, 1, "rope_1"), InteractionGame.At(4, 4, "shell_2", state));
+        using var game = InteractionGame.Start(InteractionGame.At(1, 1, "rope_1"), InteractionGame.At(4, 4, "shell_2", BoardItem.State.Bubble));
         var strip = game.Game.Get<MainInfoPanel>();
         game.Hand.TapCell(1, 1);
         Assert.Equal("rope_1", strip.ShownItemId);
@@ -67,6 +65,23 @@ public class MainInfoPanelTests
         game.Hand.TapCell(4, 4);
 
         Assert.Equal("shell_2", strip.ShownItemId);
-        Assert.Contains(state == BoardItem.State.Emwebbed ? "net" : "bubble", TextOf(strip, "Level").Value);
+        Assert.Contains("bubble", TextOf(strip, "Level").Value);
+    }
+
+    [Fact]
+    public void TappingANettedItemAfterAFreeOneShowsTheNetPanelForIt()
+    {
+        using var game = InteractionGame.Start(InteractionGame.At(1, 1, "rope_1"), InteractionGame.At(4, 4, "shell_2", BoardItem.State.Emwebbed));
+        var web = game.Game.Get<Game.Store.WebPanel>();
+        game.Hand.TapCell(1, 1);
+        Assert.False(web.IsShown);
+
+        game.Hand.TapCell(4, 4);
+
+        Assert.True(web.IsShown);
+        Assert.Equal("shell_2", web.boardItem!.id);
+        game.Hand.TapCell(1, 1);
+        Assert.False(web.IsShown);
+        Assert.Equal("rope_1", game.Game.Get<MainInfoPanel>().ShownItemId);
     }
 }

@@ -72,7 +72,8 @@ public sealed class MissionGame : IDisposable
     /// <summary>Boots a first start with <paramref name="layout"/> and the authored <paramref name="sets"/>.</summary>
     public static MissionGame Start(LaunchFiguresInfo[] layout, params MissionSetScriptable[] sets) => Start(layout, sets, null);
 
-    public static MissionGame Start(LaunchFiguresInfo[] layout, MissionSetScriptable[] sets, Action<IServiceCollection>? more)
+    /// <param name="adverts">Whether adverts are available; the harness's default has none.</param>
+    public static MissionGame Start(LaunchFiguresInfo[] layout, MissionSetScriptable[] sets, Action<IServiceCollection>? more, bool adverts = false)
     {
         var (items, chains) = BoardGame.Catalogue();
         var database = new MissionDatabase();
@@ -86,7 +87,7 @@ public sealed class MissionGame : IDisposable
             services.AddSingleton(database);
             more?.Invoke(services);
         }
-        var game = new GameHarness(preloadOverrides: Overrides);
+        var game = new GameHarness(preloadOverrides: Overrides, adverts: adverts);
         game.Boot();
         return new MissionGame(game, Overrides);
     }

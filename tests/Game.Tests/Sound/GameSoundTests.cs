@@ -176,7 +176,8 @@ public class GameSoundTests
 
         Assert.False(Audio(silent).IsAudible);
         Assert.True(Audio(heard).IsAudible);
-        foreach (var file in Directory.GetFiles(silent.SaveDirectory).Select(Path.GetFileName))
+        // A backup is whichever periodic pass was on disk before the exit save: the save worker's timing, not the game's.
+        foreach (var file in Directory.GetFiles(silent.SaveDirectory).Select(Path.GetFileName).Where(f => !f!.EndsWith(".bak", StringComparison.Ordinal)))
             Assert.Equal(File.ReadAllText(Path.Combine(silent.SaveDirectory, file!)), File.ReadAllText(Path.Combine(heard.SaveDirectory, file!)));
         Assert.Equal(File.ReadAllText(Path.Combine(silent.DataDirectory, "preferences.json")), File.ReadAllText(Path.Combine(heard.DataDirectory, "preferences.json")));
         // The save worker's own lines depend on its timing alone (how many queued texts it found at once,

@@ -74,6 +74,12 @@ public class StartupTests
         public bool IsInitialized { get; private set; }
         public void Initialize(Action onInitialized, string sdkKey) => callback = onInitialized;
 
+        public void ShowRewardedAd(Action<bool> adShownCallback, string placement) => adShownCallback(false);
+
+        public void ShowInterstitialAd()
+        {
+        }
+
         public void Poll()
         {
             if (callback == null || now() < reportAfter) return;

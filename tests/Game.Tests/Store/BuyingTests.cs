@@ -1,6 +1,6 @@
 using Game.Core;
 using Game.Store;
-using static Game.Tests.Store.StoreGame;
+using static Game.Tests.Store.ShopGame;
 
 namespace Game.Tests.Store;
 

@@ -2,13 +2,13 @@ using Game.Board;
 using Game.Core;
 using Game.Generators;
 using Game.Store;
-using static Game.Tests.Store.StoreGame;
+using static Game.Tests.Store.ShopGame;
 
 namespace Game.Tests.Store;
 
 public class EnergyPopupTests
 {
-    private static void TapEnergyBar(StoreGame game)
+    private static void TapEnergyBar(ShopGame game)
     {
         game.Game.Hand.Tap(game.Accounts.TopBar.energyButton.Node.WorldPosition);
         game.Settle();

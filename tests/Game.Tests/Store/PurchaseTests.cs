@@ -3,7 +3,7 @@ using System.Text.Json;
 using Game.Core;
 using Game.Store;
 using Microsoft.Extensions.DependencyInjection;
-using static Game.Tests.Store.StoreGame;
+using static Game.Tests.Store.ShopGame;
 
 namespace Game.Tests.Store;
 
@@ -24,7 +24,7 @@ public class PurchaseTests
         return data;
     }
 
-    private static void StartPurchase(StoreGame game, string product)
+    private static void StartPurchase(ShopGame game, string product)
     {
         game.OpenShop();
         var button = product == "starter_pack" ? game.Shop.starterPackPanel.buyButton : Card(game, product).buyButton;
@@ -33,10 +33,10 @@ public class PurchaseTests
         Assert.True(game.Game.Get<TestStoreDialog>().IsAsking);
     }
 
-    private static IAPButtonHandler Card(StoreGame game, string product) =>
+    private static IAPButtonHandler Card(ShopGame game, string product) =>
         game.Shop.coinsPanel.buttons.Concat(game.Shop.crystalsPanel.buttons).OfType<IAPButtonHandler>().Single(b => b.productId == product);
 
-    private static List<JsonElement> Ledger(StoreGame game)
+    private static List<JsonElement> Ledger(ShopGame game)
     {
         var path = Path.Combine(game.Game.DataDirectory, PurchaseReceipts.FileName);
         if (!File.Exists(path)) return new List<JsonElement>();
@@ -44,12 +44,9 @@ public class PurchaseTests
         return document.RootElement.GetProperty("receipts").EnumerateArray().Select(e => e.Clone()).ToList();
     }
 
-    private static List<JsonElement> AnalyticsLines(StoreGame game, string name) =>
-        File.ReadAllLines(Path.Combine(game.Game.DataDirectory, "analytics.jsonl"))
-            .Select(l => JsonDocument.Parse(l).RootElement.Clone())
-            .Where(e => e.GetProperty("event").GetString() == name).ToList();
+    private static List<AnalyticsLine> AnalyticsLines(ShopGame game, string name) => game.Game.AnalyticsLines().Where(l => l.Event == name).ToList();
 
-    private static void AssertGranted(StoreGame game, string product, (int Coins, int Crystals, int Energy) before)
+    private static void AssertGranted(ShopGame game, string product, (int Coins, int Crystals, int Energy) before)
     {
         if (product == "coins_small")
         {
@@ -115,11 +112,12 @@ public class PurchaseTests
             Assert.Single(AnalyticsLines(game, "unique_pu"));
             var purchases = AnalyticsLines(game, "af_purchase");
             Assert.Equal(2, purchases.Count);
-            var first = purchases[0].GetProperty("parameters");
-            Assert.Equal("1.99", first.GetProperty("af_revenue").GetString());
-            Assert.Equal("1", first.GetProperty("af_quantity").GetString());
-            Assert.Equal("USD", first.GetProperty("af_currency").GetString());
-            Assert.Equal(Ledger(game)[0].GetProperty("receiptId").GetString(), first.GetProperty("af_order_id").GetString());
+            var first = purchases[0].Parameters;
+            Assert.Equal("1.99", first["af_revenue"]);
+            Assert.Equal("1", first["af_quantity"]);
+            Assert.Equal("USD", first["af_currency"]);
+            Assert.Equal("desktop.coins_small", first["SKU"]);
+            Assert.Equal(Ledger(game)[0].GetProperty("receiptId").GetString(), first["TRANSACTION_ID"]);
             Assert.Equal(1, game.PreferencesOnDisk().GetProperty(TestStoreService.firstPurchaseKey).GetInt32());
         }
         finally

@@ -1,17 +1,17 @@
 using System.Globalization;
 using Game.Core;
 using Game.Store;
-using static Game.Tests.Store.StoreGame;
+using static Game.Tests.Store.ShopGame;
 
 namespace Game.Tests.Store;
 
 public class RouletteTests
 {
-    private static RoulettePanel Wheel(StoreGame game) => game.Game.Get<RoulettePanel>();
+    private static RoulettePanel Wheel(ShopGame game) => game.Game.Get<RoulettePanel>();
 
-    private static RouletteManager Rules(StoreGame game) => game.Game.Get<RouletteManager>();
+    private static RouletteManager Rules(ShopGame game) => game.Game.Get<RouletteManager>();
 
-    private static void OpenWheel(StoreGame game)
+    private static void OpenWheel(ShopGame game)
     {
         game.OpenShop();
         Assert.True(game.Press(game.Shop.wheelButton));
@@ -20,7 +20,7 @@ public class RouletteTests
     }
 
     /// <summary>Presses the one state button shown and lets the wheel stop; the sector paid, or -1 when no spin ran.</summary>
-    private static int Spin(StoreGame game, string button)
+    private static int Spin(ShopGame game, string button)
     {
         var paid = -1;
         void Paid(int index) => paid = index;
@@ -32,9 +32,9 @@ public class RouletteTests
         return paid;
     }
 
-    private static string ShownButton(StoreGame game) => Wheel(game).stateButtons.Single(b => b.Node.ActiveSelf).Node.Name;
+    private static string ShownButton(ShopGame game) => Wheel(game).stateButtons.Single(b => b.Node.ActiveSelf).Node.Name;
 
-    private static StoreGame InCulture(string culture, Func<StoreGame> run)
+    private static ShopGame InCulture(string culture, Func<ShopGame> run)
     {
         var before = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = new CultureInfo(culture);

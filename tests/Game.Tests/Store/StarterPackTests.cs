@@ -2,7 +2,7 @@ using Game.Core;
 using Game.Store;
 using Game.Tests.Missions;
 using Microsoft.Extensions.DependencyInjection;
-using static Game.Tests.Store.StoreGame;
+using static Game.Tests.Store.ShopGame;
 
 namespace Game.Tests.Store;
 
@@ -10,9 +10,9 @@ public class StarterPackTests
 {
     private const float Length = 172800f;
 
-    private static float SecondsLeft(StoreGame game) => game.Game.Get<StarterPackOffer>().timer!.timerTime.timeRemaining;
+    private static float SecondsLeft(ShopGame game) => game.Game.Get<StarterPackOffer>().timer!.timerTime.timeRemaining;
 
-    private static StarterPackPopup Popup(StoreGame game) => game.Game.Get<StarterPackPopup>();
+    private static StarterPackPopup Popup(ShopGame game) => game.Game.Get<StarterPackPopup>();
 
     /// <summary>The authored catalogue with a starter pack that lasts <paramref name="seconds"/>.</summary>
     private static Action<IServiceCollection> PackLasting(float seconds) => s => s.AddSingleton(sp =>

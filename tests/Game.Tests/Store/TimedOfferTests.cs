@@ -1,7 +1,7 @@
 using Game.Core;
 using Game.Resources;
 using Game.Store;
-using static Game.Tests.Store.StoreGame;
+using static Game.Tests.Store.ShopGame;
 
 namespace Game.Tests.Store;
 
@@ -13,9 +13,9 @@ public class TimedOfferTests
         { ItemsType.Default, MarketCountdown },
     };
 
-    private static int SecondsLeft(StoreGame game, ItemsType type) => (int)game.Game.Get<StoreRepository>().GetTimer(type)!.timerTime.timeRemaining;
+    private static int SecondsLeft(ShopGame game, ItemsType type) => (int)game.Game.Get<StoreRepository>().GetTimer(type)!.timerTime.timeRemaining;
 
-    private static void BuyAny(StoreGame game, ItemsType type)
+    private static void BuyAny(ShopGame game, ItemsType type)
     {
         var card = game.Panel(type).buttons.First(b => b.buyableItemInfo!.count == 1 && b.buyableItemInfo.consumableResource is Resource.Coins or Resource.Default);
         Assert.True(game.Buy(card));
@@ -190,6 +190,26 @@ public class TimedOfferTests
             Assert.Contains(game.Shown(ItemsType.Default), o => o.Left == 0);
             Assert.InRange(SecondsLeft(game, ItemsType.Default), left - 2, left);
         }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheGamesOwnAdvertRefreshesTheOffersWhenWatchedToTheEnd(bool watched)
+    {
+        using var game = Start(realAdverts: true);
+        game.OpenShop();
+        BuyAny(game, ItemsType.Daily);
+        Assert.True(game.Press(game.Shop.dailyPanel.updateButton!.button));
+        if (watched) game.Game.WatchAdvertToTheEnd();
+        else
+        {
+            game.Game.Play(1);
+            Assert.True(game.Game.CloseAdvert());
+        }
+        game.Settle();
+        Assert.Equal(watched, !game.Shown(ItemsType.Daily).Any(o => o.Left == 0));
+        Assert.Equal(watched ? 1 : 0, game.Game.AnalyticsLines().Count(l => l.Event == "rv_finish" && l.Parameters["placement"] == RefreshStoreItems.AdPlacement));
     }
 
     [Fact]

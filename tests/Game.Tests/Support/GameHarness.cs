@@ -19,7 +19,10 @@ public sealed class GameHarness : IDisposable
     private readonly bool ownsFolder;
     private bool stopped;
 
-    public GameHarness(string? dataDirectory = null, TestWallClock? clock = null, int seed = 7, Action<IServiceCollection>? preloadOverrides = null)
+    /// <param name="adverts">Whether adverts are available (the game's own); off by default, so an interstitial never stops a test's time.</param>
+    /// <param name="consentAnswered">Whether the player has answered the advert consent question before; a first start asks it.</param>
+    public GameHarness(string? dataDirectory = null, TestWallClock? clock = null, int seed = 7, Action<IServiceCollection>? preloadOverrides = null,
+        bool adverts = false, bool consentAnswered = true)
     {
         ownsFolder = dataDirectory == null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "game-tests-" + Guid.NewGuid().ToString("N"));
@@ -35,7 +38,15 @@ public sealed class GameHarness : IDisposable
             Content = Content,
         });
         GameApp.Register(Engine, preloadOverrides: preloadOverrides);
+        Adverts = adverts;
+        ConsentAnswered = consentAnswered;
+        // Set before the first scene is read; a test may change either afterwards through the preferences.
+        if (consentAnswered && !Engine.Preferences.HasKey(Game.Store.AdsConfig.consentKey)) Engine.Preferences.SetInt(Game.Store.AdsConfig.consentKey, 1);
+        Engine.Preferences.SetFloat(Game.Store.AdsConfig.noAdvertChanceKey, adverts ? 0f : 1f);
     }
+
+    public bool Adverts { get; }
+    public bool ConsentAnswered { get; }
 
     public static ContentLibrary Content { get; } = new(Path.Combine(AppContext.BaseDirectory, "content"));
 
@@ -110,13 +121,19 @@ public sealed class GameHarness : IDisposable
         if (stopped) return;
         stopped = true;
         if (Engine.Scenes.Persistent != null) Preload.Get<DataHandler>().Abandon();
+        // A killed process keeps no thread: a preferences write already under way lands (or not) before
+        // the next run starts, rather than racing that run's own writes to the same file.
+        Engine.WaitForPreferenceWrites(TimeSpan.FromSeconds(5));
     }
 
     /// <summary>A new run on the same folder and clock, after this one exited (or was killed).</summary>
     public GameHarness Restart(bool kill = false, Action<IServiceCollection>? preloadOverrides = null)
     {
         if (kill) Kill(); else Exit();
-        return new GameHarness(DataDirectory, Clock, preloadOverrides: preloadOverrides) { KeepStarterPackPopup = KeepStarterPackPopup };
+        return new GameHarness(DataDirectory, Clock, preloadOverrides: preloadOverrides, adverts: Adverts, consentAnswered: ConsentAnswered)
+        {
+            KeepStarterPackPopup = KeepStarterPackPopup,
+        };
     }
 
     public string ReadSave(string file) => File.ReadAllText(Path.Combine(SaveDirectory, file));

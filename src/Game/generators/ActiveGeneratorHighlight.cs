@@ -1,0 +1,83 @@
+using System.Numerics;
+using Engine.Scenes;
+using Game.Board;
+
+namespace Game.Generators;
+
+/// <summary>The soft glow under a generator that is ready to create; it follows the generator when it is dropped elsewhere.</summary>
+public sealed class ActiveGeneratorHighlight
+{
+    public const string NodeName = "Highlight";
+    public static readonly Color Glow = Color.FromHex(0xFFD24D, 215);
+    public static readonly Vector2 GlowSize = new(0.9f, 0.9f);
+
+    private BoardItem? followed;
+    private bool enabled;
+    private bool dragged;
+
+    public ActiveGeneratorHighlight(Node layer)
+    {
+        node = layer.AddChild(NodeName);
+        node.DrawOrder = -5;
+        image = node.AddComponent(new Image { Size = GlowSize, Tint = Glow, Roundness = 0.35f });
+        node.SetActive(false);
+    }
+
+    public Node node { get; }
+    public Image image { get; }
+
+    /// <summary>Wanted on the screen (it still hides while its generator is dragged).</summary>
+    public bool IsEnabled => enabled;
+
+    public BoardItem? Item => followed;
+
+    public void Initialize(BoardItem item)
+    {
+        if (followed != null) followed.OnDragStateToggled -= DragToggled;
+        followed = item;
+        dragged = item.IsDragged;
+        item.OnDragStateToggled += DragToggled;
+        Place();
+    }
+
+    public void Enable()
+    {
+        enabled = true;
+        Refresh();
+    }
+
+    public void Disable()
+    {
+        enabled = false;
+        Refresh();
+    }
+
+    /// <summary>The blink's opacity, applied to the glow's own.</summary>
+    public void SetColor(float alpha) => image.Tint = Glow.WithAlpha(alpha);
+
+    public void SetActiveState(bool active) => node.SetActive(active);
+
+    public void Destroy()
+    {
+        if (followed != null) followed.OnDragStateToggled -= DragToggled;
+        followed = null;
+        node.Destroy();
+    }
+
+    private void DragToggled(bool isDragged)
+    {
+        dragged = isDragged;
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        Place();
+        SetActiveState(enabled && !dragged && followed != null);
+    }
+
+    private void Place()
+    {
+        if (followed != null) node.LocalPosition = new Vector2(followed.gridPos.x, followed.gridPos.y);
+    }
+}

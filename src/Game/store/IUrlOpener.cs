@@ -1,0 +1,7 @@
+namespace Game.Store;
+
+/// <summary>Opens a web address in the player's browser.</summary>
+public interface IUrlOpener
+{
+    void Open(string url);
+}
