@@ -1,15 +1,24 @@
 using Engine.Services;
+using Game.Core;
 using Game.Missions;
 
 namespace Game.Store;
 
-/// <summary>Every start of an order set asks for an interstitial (one is shown only when it is ready).</summary>
+/// <summary>
+/// Every start of an order set asks for an interstitial (one is shown only when it is ready). A set
+/// starts as the last one is rewarded, with its reward popup open: the advert waits until the player
+/// has closed every popup, so it never covers a reward still to be claimed.
+/// </summary>
 public sealed class AdBetweenLevels : IStartable, IDisposable
 {
-    public AdBetweenLevels(AdsManager adsManager, MissionManager missionManager)
+    private readonly UIInteractivity ui;
+    private bool waiting;
+
+    public AdBetweenLevels(AdsManager adsManager, MissionManager missionManager, UIInteractivity ui)
     {
         this.adsManager = adsManager;
         this.missionManager = missionManager;
+        this.ui = ui;
     }
 
     public AdsManager adsManager { get; }
@@ -19,13 +28,30 @@ public sealed class AdBetweenLevels : IStartable, IDisposable
     {
         missionManager.OnLevelStartedDefaultState += LevelStarted;
         missionManager.OnLevelStartedRandomState += LevelStarted;
+        ui.OnPopupClosed += PopupClosed;
     }
 
-    private void LevelStarted(int level) => adsManager.TryShowInterstitialAd();
+    private void LevelStarted(int level)
+    {
+        if (ui.SomePopupIsActive)
+        {
+            waiting = true;
+            return;
+        }
+        adsManager.TryShowInterstitialAd();
+    }
+
+    private void PopupClosed(UIPopup popup)
+    {
+        if (!waiting || ui.SomePopupIsActive) return;
+        waiting = false;
+        adsManager.TryShowInterstitialAd();
+    }
 
     public void Dispose()
     {
         missionManager.OnLevelStartedDefaultState -= LevelStarted;
         missionManager.OnLevelStartedRandomState -= LevelStarted;
+        ui.OnPopupClosed -= PopupClosed;
     }
 }

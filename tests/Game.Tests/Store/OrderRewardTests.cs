@@ -58,7 +58,7 @@ public sealed class OrderRewardTests
     public void AnOrderHandedInAndItsSetFinishedAreReportedAndTheNextSetAsksForAnInterstitial()
     {
         using var game = Start(new[] { At(0, 0, "shell_2") },
-            new[] { Set("harbour", Pays(coins: 10), Order(("shell_2", 1))), Set("quay", Pays(), Order(("rope_1", 1))) }, null);
+            new[] { Set("harbour", Pays(coins: 10, items: "star_1"), Order(("shell_2", 1))), Set("quay", Pays(), Order(("rope_1", 1))) }, null);
         var requests = 0;
         game.Game.Get<AdsManager>().OnInterstitialRequested += () => requests++;
         // The first set's start asked too, at the game start; none was ready then.
@@ -71,6 +71,12 @@ public sealed class OrderRewardTests
         Assert.Equal(2, progress.Count);
         Assert.Equal(new Dictionary<string, string> { ["level"] = "0", ["mission"] = "0", ["state"] = "completed" }, progress[0]);
         Assert.Equal(new Dictionary<string, string> { ["level"] = "0", ["state"] = "completed" }, progress[1]);
+        // Kept on purpose: the next set's advert waits until the set's reward is claimed and no popup is open.
+        game.Game.Play(0.5);
+        Assert.True(game.RewardPopup.IsOpen);
+        Assert.Equal(0, requests);
+        Assert.True(game.Game.Hand.PressButton("ClaimButton"));
+        game.Game.Play(0.5);
         Assert.Equal(1, requests);
     }
 }
