@@ -53,6 +53,10 @@ public static class FrameDriver
             {
                 // The first start makes the save files from the samples and places the preset board.
                 var data = Path.Combine(work, $"build{b}", "start");
+                // The advert consent is a question a person answers once, at the first start; nobody answers it
+                // here, and the board would wait for it. The runs measure a player who has answered.
+                Directory.CreateDirectory(data);
+                File.WriteAllText(Path.Combine(data, "preferences.json"), "{\n  \"AdsConsent\": 1\n}\n");
                 var first = new GameRun { Exe = builds[b], DataDirectory = data, ReportPath = Path.Combine(work, $"build{b}", "first.json"), UseXvfb = xvfb };
                 if (!first.Play()) return Failed($"first start of {builds[b]}", first);
                 results[b].First = first;

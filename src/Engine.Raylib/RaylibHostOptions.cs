@@ -21,7 +21,7 @@ public sealed class RaylibHostOptions
     /// Frame rate while only idle animations run (no pointer input for a few seconds): slow pulses
     /// and wobbles look the same at this rate, and software drawing costs a laptop's battery.
     /// </summary>
-    public int IdleFps { get; init; } = 20;
+    public int IdleFps { get; init; } = 12;
 
     /// <summary>No frame-rate cap at all, so each frame's real cost shows.</summary>
     public bool Uncapped { get; init; }
