@@ -67,6 +67,7 @@ public sealed partial class RaylibHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         X11ErrorGuard.Install(log);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+        var rasterThreads = SoftwareGl.LimitThreads(Environment.GetEnvironmentVariable(SoftwareGl.ThreadsVariable), Environment.ProcessorCount);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened");
         open = true;
@@ -98,7 +99,7 @@ public sealed partial class RaylibHost : IDisposable
         };
         gameEngine.Renderer = Renderer;
         gameEngine.Window.Attach(new RaylibWindow());
-        log.Info($"OpenGL renderer: {glRenderer}{(keepsBackBuffer ? " (software: only changed rectangles are copied to the window)" : "")}");
+        log.Info($"OpenGL renderer: {glRenderer}{(keepsBackBuffer ? $" (software: only changed rectangles are copied to the window; {rasterThreads ?? Environment.GetEnvironmentVariable(SoftwareGl.ThreadsVariable) ?? "default"} drawing threads)" : "")}");
         log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (framebuffer {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}) open in {windowMs:F0} ms, " +
             $"audio {audioMs - windowMs:F0} ms, font ({font.GlyphCount} glyphs{(font.FromCache ? ", from the cache" : "")}) {fontMs - audioMs:F0} ms ({waitedMs:F0} ms waiting for the glyphs)");
     }

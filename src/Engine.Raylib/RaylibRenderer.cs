@@ -116,7 +116,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         currentCount = previousCount;
         var skip = SkipIdenticalFrames;
         SkipIdenticalFrames = false;
-        RenderFrame(items);
+        // A picture finished in the background since would be in one of the two only.
+        RenderFrame(items, takeNewPictures: false);
         SkipIdenticalFrames = skip;
         var whole = Raylib.LoadImageFromTexture(target.Texture);
         if (Differs(partial, whole)) MismatchedFrames++;
@@ -136,11 +137,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         return false;
     }
 
-    private void RenderFrame(IReadOnlyList<DrawItem> items)
+    private void RenderFrame(IReadOnlyList<DrawItem> items, bool takeNewPictures = true)
     {
         // Pictures finished in the background change the frame without changing the scene: each
         // item's picture state is part of its look, so only the items whose picture arrived redraw.
-        textures.Update();
+        if (takeNewPictures) textures.Update();
         Gather(items);
         var full = !SkipIdenticalFrames || !hasFrame || Background != lastBackground || !SameVisuals();
         dirty.Clear();

@@ -1,11 +1,12 @@
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Engine.Core;
 
 /// <summary>
 /// Whole-file writes that a kill cannot cut in half: the text goes to a temporary file in the
-/// same folder, is flushed to the disk, and is then renamed over the target. With a backup path
-/// the previous file is copied there first, so one older good copy always exists.
+/// same folder, is flushed to the disk, and is then renamed over the target. With a backup the
+/// previous file becomes ".bak" first, so one older good copy always exists.
 /// </summary>
 /// <remarks>
 /// Nothing already at the temporary or backup name is written through: it is removed first, so a
@@ -54,14 +55,26 @@ public static class AtomicFile
     }
 
     /// <summary>
-    /// Keeps the current file as the backup. Only a plain file of sane size is copied: the backup of
+    /// Keeps the current file as the backup. Only a plain file of sane size is kept: the backup of
     /// a pipe or a link would hang or copy what the link points to.
     /// </summary>
     public static void CopyToBackup(string path)
     {
         if (!RegularFile.TryReadAllBytes(path, RegularFile.SaveSizeLimit, out var old, out _)) return;
-        var backupTemp = WriteTemp(path + BackupSuffix + TempSuffix, old);
-        File.Move(backupTemp, path + BackupSuffix, overwrite: true);
+        var backup = path + BackupSuffix;
+        var backupTemp = backup + TempSuffix;
+        // Files here are only ever replaced by a rename, never written in place, so a second name
+        // for the current file is as good as a copy, and needs no flush of its own.
+        if (OperatingSystem.IsLinux())
+        {
+            RemoveEntry(backupTemp);
+            if (Link(path, backupTemp) == 0)
+            {
+                File.Move(backupTemp, backup, overwrite: true);
+                return;
+            }
+        }
+        File.Move(WriteTemp(backupTemp, old), backup, overwrite: true);
     }
 
     /// <summary>Removes a file, a link (not what it points to) or an empty folder at <paramref name="path"/>.</summary>
@@ -83,4 +96,8 @@ public static class AtomicFile
             // The next start clears leftovers too.
         }
     }
+
+    // A folder that cannot hold two names for one file (some network and FAT mounts) gets a copy.
+    [DllImport("libc", EntryPoint = "link", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false)]
+    private static extern int Link(string existing, string newName);
 }

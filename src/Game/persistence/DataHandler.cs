@@ -470,8 +470,14 @@ public sealed class DataHandler : ISavedPlay, IDisposable
             if (abandoned) return;
             var writes = group.Writes.Where(w =>
             {
-                if (w.Sequence > w.File.writtenSequence) return true;
-                log.Info($"An older text of {w.File.FileName} was not written: a newer one is already on disk");
+                if (w.Sequence <= w.File.writtenSequence)
+                {
+                    log.Info($"An older text of {w.File.FileName} was not written: a newer one is already on disk");
+                    return false;
+                }
+                if (!w.File.Holds(w.Text)) return true;
+                // The file already holds these very bytes: writing them again would only cost the flush.
+                w.File.writtenSequence = w.Sequence;
                 return false;
             }).ToList();
             if (writes.Count == 0) return;
@@ -481,11 +487,19 @@ public sealed class DataHandler : ISavedPlay, IDisposable
                 return;
             }
             var entries = writes.Select(w => new SavePassJournal.Entry(w.File.FileName, w.File.FullPath, Utf8.GetBytes(w.Text), !w.File.skipNextBackup)).ToList();
+            var notPlaced = new HashSet<string>(StringComparer.Ordinal);
             try
             {
-                SavePassJournal.Commit(persistentPath, ++passNumber, entries,
-                    (entry, e) => log.Error($"Could not write the save file {entry.FileName}: {e.Message}"), passStep);
-                foreach (var w in writes) Written(w);
+                SavePassJournal.Commit(persistentPath, ++passNumber, entries, (entry, e) =>
+                {
+                    notPlaced.Add(entry.FileName);
+                    log.Error($"Could not write the save file {entry.FileName}: {e.Message}");
+                }, passStep);
+                foreach (var w in writes)
+                {
+                    if (notPlaced.Contains(w.File.FileName)) w.File.Forget();
+                    else Written(w);
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -504,6 +518,7 @@ public sealed class DataHandler : ISavedPlay, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            write.File.Forget();
             log.Error($"Could not write the save file {write.File.FileName}: {e.Message}");
         }
     }
@@ -512,6 +527,7 @@ public sealed class DataHandler : ISavedPlay, IDisposable
     {
         write.File.writtenSequence = Math.Max(write.File.writtenSequence, write.Sequence);
         write.File.skipNextBackup = false;
+        write.File.Remember(write.Text);
     }
 
     private object? Read(Type type, bool logText)
@@ -549,6 +565,7 @@ public sealed class DataHandler : ISavedPlay, IDisposable
     /// </summary>
     private object Recover(SaveFile file, string where)
     {
+        lock (commitGate) file.Forget();
         string kept;
         var movedAside = false;
         try
@@ -677,6 +694,12 @@ public sealed class DataHandler : ISavedPlay, IDisposable
         public bool changedFromSample;
         public bool skipNextBackup;
 
+        // The text our last write left in place, and how the file looked right after it: a save of
+        // the same text is skipped only while the file is still that one (not removed or replaced).
+        private string? textOnDisk;
+        private long lengthOnDisk;
+        private DateTime writtenAt;
+
         public SaveFile(Type recordType, string fileName, string fullPath, string? samplePath)
         {
             RecordType = recordType;
@@ -689,6 +712,42 @@ public sealed class DataHandler : ISavedPlay, IDisposable
         public string FileName { get; }
         public string FullPath { get; }
         public string? SamplePath { get; }
+
+        public bool Holds(string text)
+        {
+            if (textOnDisk == null || !string.Equals(textOnDisk, text, StringComparison.Ordinal)) return false;
+            try
+            {
+                var info = new FileInfo(FullPath);
+                return info.Exists && info.LinkTarget == null && info.Length == lengthOnDisk && info.LastWriteTimeUtc == writtenAt;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return false;
+            }
+        }
+
+        public void Remember(string text)
+        {
+            try
+            {
+                var info = new FileInfo(FullPath);
+                if (!info.Exists)
+                {
+                    Forget();
+                    return;
+                }
+                lengthOnDisk = info.Length;
+                writtenAt = info.LastWriteTimeUtc;
+                textOnDisk = text;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Forget();
+            }
+        }
+
+        public void Forget() => textOnDisk = null;
     }
 
     private sealed record PendingWrite(SaveFile File, string Text, long Sequence);

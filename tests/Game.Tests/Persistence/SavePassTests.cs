@@ -85,6 +85,57 @@ public sealed class SavePassTests : IDisposable
         Assert.DoesNotContain(folder.Log.Entries(), e => e.Level != LogLevel.Information && e.Level != LogLevel.Debug);
     }
 
+    /// <summary>
+    /// What happens to the board's file between two passes that hold the same board, and whether the
+    /// second pass then makes what it finds the backup (a removed file leaves nothing to keep).
+    /// </summary>
+    public static TheoryData<string, bool> BetweenPasses => new()
+    {
+        { "nothing", false },
+        { "removed", false },
+        { "replaced by other bytes", true },
+        { "cut short", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(BetweenPasses))]
+    public void ARecordUnchangedSinceTheLastPassIsNotWrittenAgainWhileItsFileStillHoldsIt(string meanwhile, bool backupReplaced)
+    {
+        var store = folder.Start();
+        var boardRecord = store.GetDataSync<BoardInfo>()!;
+        var creators = store.GetDataSync<CreatorInfoCollection>()!;
+        var resources = store.GetDataSync<ResourceInfoCollection>()!;
+        void PassWith(int n)
+        {
+            store.BeginPass();
+            boardRecord.Save();
+            creators.creatorInfo.createdTabsCount = n;
+            creators.Save();
+            resources.resourceInfo.gems = n;
+            resources.Save();
+            store.EndPass(atOnce: true);
+        }
+        boardRecord.boardElementInfos.Add(new BoardElementInfo("seed_1", new GridPos(1, 0), 0));
+        PassWith(1);
+        var board = folder.FileOf("board_info.sav");
+        var written = File.ReadAllText(board);
+        // A mark in the board's backup shows whether the next pass touched the board at all.
+        File.WriteAllText(board + AtomicFile.BackupSuffix, "mark");
+        switch (meanwhile)
+        {
+            case "removed": File.Delete(board); break;
+            case "replaced by other bytes": File.WriteAllText(board, written.Replace("seed_1", "seed_19", StringComparison.Ordinal)); break;
+            case "cut short": File.WriteAllText(board, written[..10]); break;
+        }
+
+        PassWith(2);
+
+        Assert.Equal(written, File.ReadAllText(board));
+        Assert.Equal(backupReplaced, File.ReadAllText(board + AtomicFile.BackupSuffix) != "mark");
+        folder.Stop(store);
+        Assert.Equal(("seed_1", 2, 2), ReadPass());
+    }
+
     [Fact]
     public void SavesAskedForFasterThanTheyAreWrittenCollapseIntoTheNewestTextOfEachFile()
     {
