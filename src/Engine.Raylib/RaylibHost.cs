@@ -67,7 +67,6 @@ public sealed partial class RaylibHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         X11ErrorGuard.Install(log);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
-        var rasterThreads = SoftwareGl.LimitThreads(Environment.GetEnvironmentVariable(SoftwareGl.ThreadsVariable), Environment.ProcessorCount);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened");
         open = true;
@@ -99,7 +98,7 @@ public sealed partial class RaylibHost : IDisposable
         };
         gameEngine.Renderer = Renderer;
         gameEngine.Window.Attach(new RaylibWindow());
-        log.Info($"OpenGL renderer: {glRenderer}{(keepsBackBuffer ? $" (software: only changed rectangles are copied to the window; {rasterThreads ?? Environment.GetEnvironmentVariable(SoftwareGl.ThreadsVariable) ?? "default"} drawing threads)" : "")}");
+        log.Info($"OpenGL renderer: {glRenderer}{(keepsBackBuffer ? " (software: only changed rectangles are copied to the window)" : "")}");
         log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (framebuffer {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}) open in {windowMs:F0} ms, " +
             $"audio {audioMs - windowMs:F0} ms, font ({font.GlyphCount} glyphs{(font.FromCache ? ", from the cache" : "")}) {fontMs - audioMs:F0} ms ({waitedMs:F0} ms waiting for the glyphs)");
     }
@@ -309,18 +308,25 @@ public sealed partial class RaylibHost : IDisposable
                 var region = Renderer.LastRegion;
                 if (onlyChanged && covered && !region.IsEmpty)
                 {
+                    BindFramebuffer(GlReadFramebuffer, 0);
+                    // One batch of pixel-for-pixel quads: each framebuffer copy on its own wakes all of the
+                    // software rasteriser's threads, which cost more than the copying itself.
+                    Rlgl.DisableColorBlend();
                     for (var i = 0; i < region.Count; i++)
                     {
                         var r = region[i];
-                        var y0 = frame.Height - r.Bottom;
-                        BlitFramebuffer(r.X, y0, r.Right, y0 + r.Height, (int)x + r.X, top + y0, (int)x + r.Right, top + y0 + r.Height, GlColorBufferBit);
+                        var source = new Rectangle(r.X, frame.Height - r.Bottom, r.Width, -r.Height);
+                        Raylib.DrawTexturePro(frame, source, new Rectangle(x + r.X, y + r.Y, r.Width, r.Height), Vector2.Zero, 0f, RayColor.White);
                     }
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.EnableColorBlend();
+                    if (Renderer.VerifyPartialFrames && !ShowsFrame((int)x, (int)y)) PresentMismatches++;
                 }
                 else
                 {
                     BlitFramebuffer(0, 0, frame.Width, frame.Height, (int)x, top, (int)x + frame.Width, top + frame.Height, GlColorBufferBit);
+                    BindFramebuffer(GlReadFramebuffer, 0);
                 }
-                BindFramebuffer(GlReadFramebuffer, 0);
             }
             else
             {
@@ -334,6 +340,47 @@ public sealed partial class RaylibHost : IDisposable
             }
         }
         Raylib.EndDrawing();
+    }
+
+    /// <summary>Frames shown in part whose window picture then differed from the frame (checked with the partly drawn frames).</summary>
+    public long PresentMismatches { get; private set; }
+
+    // The window's back buffer, read back, must hold the whole frame: the rectangles just copied and
+    // everything kept from before.
+    private unsafe bool ShowsFrame(int left, int top)
+    {
+        var screen = Raylib.LoadImageFromScreen();
+        var frame = Raylib.LoadImageFromTexture(Renderer!.Frame);
+        try
+        {
+            Raylib.ImageFormat(ref screen, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.ImageFormat(ref frame, PixelFormat.UncompressedR8G8B8A8);
+            var s = (byte*)screen.Data;
+            var f = (byte*)frame.Data;
+            for (var fy = 0; fy < frame.Height; fy++)
+            {
+                var sy = top + fy;
+                if (sy < 0 || sy >= screen.Height) return false;
+                // The frame's texture is stored bottom row first.
+                var frow = f + (frame.Height - 1 - fy) * frame.Width * 4;
+                var srow = s + sy * screen.Width * 4;
+                for (var fx = 0; fx < frame.Width; fx++)
+                {
+                    var sx = left + fx;
+                    if (sx < 0 || sx >= screen.Width) return false;
+                    for (var c = 0; c < 3; c++)
+                    {
+                        if (Math.Abs(frow[fx * 4 + c] - srow[sx * 4 + c]) > 2) return false;
+                    }
+                }
+            }
+            return true;
+        }
+        finally
+        {
+            Raylib.UnloadImage(screen);
+            Raylib.UnloadImage(frame);
+        }
     }
 
     /// <summary>Writes the last virtual frame drawn (not the window) as a PNG.</summary>
@@ -357,7 +404,8 @@ public sealed partial class RaylibHost : IDisposable
         if (Renderer is { VerifyPartialFrames: true } checkedRenderer)
         {
             engine?.Log.Info($"Frames drawn: {checkedRenderer.FramesDrawn}, from scratch: {checkedRenderer.FullRedraws}, " +
-                $"drawn in part and unlike the same frame drawn from scratch: {checkedRenderer.MismatchedFrames}");
+                $"drawn in part and unlike the same frame drawn from scratch: {checkedRenderer.MismatchedFrames}, " +
+                $"shown in part and unlike the frame in the window: {PresentMismatches}");
         }
         if (engine?.Renderer == Renderer && engine != null) engine.Renderer = null;
         engine?.Window.Attach(null);

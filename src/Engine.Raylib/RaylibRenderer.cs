@@ -105,6 +105,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public long MismatchedFrames { get; private set; }
 
+    private readonly List<PixelRect> shownRegion = new();
+
     public void Render(IReadOnlyList<DrawItem> items)
     {
         var partialBefore = FramesDrawn - FullRedraws;
@@ -112,6 +114,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (!VerifyPartialFrames || FramesDrawn - FullRedraws == partialBefore) return;
         // Drawn in part just now: the same items drawn from scratch must give the same pixels.
         var partial = Raylib.LoadImageFromTexture(target.Texture);
+        // The window is still shown in part, from the rectangles of the partial frame.
+        shownRegion.Clear();
+        for (var i = 0; i < dirty.Count; i++) shownRegion.Add(dirty[i]);
         (current, previous) = (previous, current);
         currentCount = previousCount;
         var skip = SkipIdenticalFrames;
@@ -120,6 +125,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         RenderFrame(items, takeNewPictures: false);
         SkipIdenticalFrames = skip;
         var whole = Raylib.LoadImageFromTexture(target.Texture);
+        FullRedraws--;
+        FullRedrawDrawCalls -= drawCalls;
+        FramesDrawn--;
+        LastFrameFull = false;
+        dirty.Clear();
+        for (var i = 0; i < shownRegion.Count; i++) dirty.Add(shownRegion[i]);
         if (Differs(partial, whole)) MismatchedFrames++;
         Raylib.UnloadImage(partial);
         Raylib.UnloadImage(whole);

@@ -1,9 +1,9 @@
 #!/usr/bin/env python3
-"""Frames drawn in part look exactly like the same frames drawn from scratch: the real game in a
-window under Xvfb, on a full board whose ready generators blink all over it, played with real
-input (xdotool) while HARBOURMERGE_VERIFY_FRAMES=1 redraws every partly drawn frame whole and
-compares the pixels. Also checks that the software rasteriser runs with the game's few drawing
-threads, or with the player's own LP_NUM_THREADS when set. Prints one line per case and
+"""Frames drawn and shown in part look exactly like the same frames drawn from scratch: the real
+game in a window under Xvfb, on a full board whose ready generators blink all over it, played
+with real input (xdotool) while HARBOURMERGE_VERIFY_FRAMES=1 redraws every partly drawn frame
+whole and compares the pixels, and reads the window back after each partial copy and compares it
+with the frame. Two runs: a full board and the start board. Prints one line per case and
 "N passed, N failed" at the end.
     usage: xvfb-run -a -s "-screen 0 1024x1280x24" python3 tests/scripts/partial-frames.py [seconds]
 """
@@ -45,17 +45,6 @@ def full_board(data):
         json.dump(prefs, f)
 
 
-def raster_threads(pid):
-    names = []
-    for comm in glob.glob(f"/proc/{pid}/task/*/comm"):
-        try:
-            with open(comm, encoding="utf-8") as f:
-                names.append(f.read().strip())
-        except OSError:
-            pass
-    return sum(1 for n in names if n.startswith("llvmpipe"))
-
-
 def play(wid, seconds, rng):
     geo = dict(line.split("=", 1) for line in xdo("getwindowgeometry", "--shell", wid).splitlines() if "=" in line)
     w, h = int(geo.get("WIDTH", 540)), int(geo.get("HEIGHT", 960))
@@ -71,7 +60,7 @@ def play(wid, seconds, rng):
         time.sleep(rng.uniform(0.1, 0.5))
 
 
-def run(name, user_threads, rng):
+def run(name, full, rng):
     work = tempfile.mkdtemp(prefix="partial-frames-")
     data = os.path.join(work, "data")
     problems = []
@@ -79,11 +68,9 @@ def run(name, user_threads, rng):
         first = subprocess.run([EXE, "--data-dir", data, "--frames", "30"], capture_output=True, text=True, timeout=120)
         if first.returncode != 0:
             return [f"the first run exited {first.returncode}"]
-        full_board(data)
+        if full:
+            full_board(data)
         env = dict(os.environ, HARBOURMERGE_VERIFY_FRAMES="1")
-        env.pop("LP_NUM_THREADS", None)
-        if user_threads:
-            env["LP_NUM_THREADS"] = str(user_threads)
         game = subprocess.Popen([EXE, "--data-dir", data], env=env, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
         started = time.monotonic()
         wid = ""
@@ -95,7 +82,6 @@ def run(name, user_threads, rng):
             return ["no window"]
         # Untouched first (only the blinking), then played, then untouched again.
         time.sleep(4.5)
-        threads = raster_threads(game.pid)
         play(wid, SECONDS / 2, rng)
         time.sleep(SECONDS / 2)
         game.send_signal(signal.SIGTERM)
@@ -104,22 +90,19 @@ def run(name, user_threads, rng):
             problems.append(f"exit {code}")
         with open(os.path.join(data, "logs", "harbourmerge.log"), encoding="utf-8", errors="replace") as f:
             log = f.read()
-        m = re.search(r"Frames drawn: (\d+), from scratch: (\d+), drawn in part and unlike the same frame drawn from scratch: (\d+)", log)
+        m = re.search(r"Frames drawn: (\d+), from scratch: (\d+), drawn in part and unlike the same frame drawn from scratch: (\d+), "
+                      r"shown in part and unlike the frame in the window: (\d+)", log)
         if not m:
             problems.append("no frame check line in the log")
         else:
-            drawn, whole, unlike = map(int, m.groups())
-            print(f"  {name}: {drawn} frames drawn, {drawn - whole} in part, {unlike} unlike; {threads} drawing threads")
+            drawn, whole, unlike, shown_unlike = map(int, m.groups())
+            print(f"  {name}: {drawn} frames drawn, {drawn - whole} in part, {unlike} unlike when drawn, {shown_unlike} unlike when shown")
             if drawn - whole < 20:
                 problems.append(f"only {drawn - whole} frames were drawn in part")
             if unlike:
                 problems.append(f"{unlike} frames drawn in part differ from the same frames drawn from scratch")
-        want = user_threads or min(4, os.cpu_count() or 1)
-        if "llvmpipe" in log:
-            if threads > want:
-                problems.append(f"{threads} drawing threads, more than {want}")
-            if f"; {want} drawing threads" not in log:
-                problems.append(f"the log does not name {want} drawing threads")
+            if shown_unlike:
+                problems.append(f"{shown_unlike} frames shown in part left the window unlike the frame")
         errors = [l for l in log.splitlines() if l.startswith("[Error]")]
         problems += errors[:3]
         return problems
@@ -130,8 +113,8 @@ def run(name, user_threads, rng):
 def main():
     rng = random.Random(7)
     passed = failed = 0
-    for name, threads in (("the game's own thread count", None), ("the player's LP_NUM_THREADS=2", 2)):
-        problems = run(name, threads, rng)
+    for name, full in (("a full board", True), ("the start board", False)):
+        problems = run(name, full, rng)
         if problems:
             failed += 1
             print(f"FAIL {name}: " + "; ".join(problems))
