@@ -25,6 +25,12 @@ public sealed class TextFitter
         var entry = fitted.GetValue(text, static _ => new Entry());
         if (entry.Value == text.Value && entry.Asked == size && entry.Width == boxWidth && entry.Height == boxHeight && entry.Wrap == text.Wrap)
             return entry.Fitted;
+        return Refit(entry, text, size, boxWidth, boxHeight);
+    }
+
+    // Apart from the check above: the measuring closure would otherwise be made on every call, hit or miss.
+    private float Refit(Entry entry, Text text, float size, float boxWidth, float boxHeight)
+    {
         entry.Value = text.Value;
         entry.Asked = size;
         entry.Width = boxWidth;

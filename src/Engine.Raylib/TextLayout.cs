@@ -7,6 +7,8 @@ namespace Engine.RaylibBackend;
 /// </summary>
 public sealed class TextLayout
 {
+    private static readonly char[] LineBreaks = { '\n', '\r' };
+
     private readonly List<(string Text, float Width)> lines = new();
 
     public string Value { get; private set; } = "";
@@ -26,6 +28,12 @@ public sealed class TextLayout
         MaxWidth = maxWidth;
         Wrap = wrap;
         lines.Clear();
+        // Most labels are one line: measured as they are, with no pieces made of them.
+        if (!wrap && value.IndexOfAny(LineBreaks) < 0)
+        {
+            lines.Add((value, measure(value)));
+            return;
+        }
         foreach (var paragraph in value.Replace("\r\n", "\n").Split('\n'))
         {
             if (!wrap)
