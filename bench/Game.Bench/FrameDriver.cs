@@ -129,7 +129,8 @@ public static class FrameDriver
             var r = redraw[board];
             var name = board == "full" ? "full 8x8 board" : "start board";
             Row($"process start to first non-blank frame ({name})", p.Select(x => x.FirstFrameMs), "ms", "<= 250 ms");
-            Row($"process start to the fully drawn board ({name})", p.Select(x => x.BoardDrawnMs), "ms", "<= 350 ms");
+            Row($"process start to the fully drawn board, moving tiles left out ({name})", p.Select(x => x.BoardDrawnMs), "ms", "<= 350 ms");
+            Row($"64 x 64 screen tiles left out as moving ({name})", p.Select(x => (double?)x.MovingTiles), "", "");
             Row($"the game's own startupMs ({name})", p.Select(x => Field(x.Report, "startupMs")), "ms", "<= 300 ms");
             Row($"methods compiled by the JIT up to the first board frame ({name})", p.Select(x => Field(x.Report, "jitMethodsToBoard")), "", "");
             Row($"JIT time up to the first board frame, all threads ({name})", p.Select(x => Field(x.Report, "jitMsToBoard")), "ms", "");

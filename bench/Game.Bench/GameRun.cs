@@ -110,7 +110,9 @@ public sealed partial class GameRun
 
     /// <summary>
     /// First frame: the first read with anything on the black root. Fully drawn: the first read
-    /// from which the screen stays exactly as it is at the end of reading.
+    /// from which every still part of the screen stays as it is at the end of reading. A tile that
+    /// keeps changing to the end (a blinking highlight, a pulsing button, a clock) is moving, not
+    /// being drawn, and is left out; <see cref="MovingTiles"/> says how many were.
     /// </summary>
     private void Analyse(List<ScreenSampler.Sample> samples)
     {
@@ -118,12 +120,42 @@ public sealed partial class GameRun
         var first = samples.FindIndex(s => !s.Blank);
         if (first < 0) return;
         FirstFrameMs = samples[first].AtMs;
-        var final = samples[^1].Hash;
+        var final = samples[^1].Tiles;
+        var moving = new bool[final.Length];
+        var changes = new int[final.Length];
+        for (var i = samples.Count - 1; i > first && samples[i].AtMs >= SampleUntilMs - MovingWindowMs; i--)
+        {
+            for (var t = 0; t < final.Length; t++)
+            {
+                if (samples[i].Tiles[t] != samples[i - 1].Tiles[t] && ++changes[t] >= MovingChanges) moving[t] = true;
+            }
+        }
+        MovingTiles = moving.Count(m => m);
         var settled = samples.Count - 1;
-        while (settled > first && samples[settled - 1].Hash == final) settled--;
+        while (settled > first && Still(samples[settled - 1].Tiles, final, moving)) settled--;
         // A picture that only appeared at the very last read may not be the finished one.
         if (settled < samples.Count - 1 || samples.Count == 1) BoardDrawnMs = samples[settled].AtMs;
     }
+
+    private static bool Still(ulong[] tiles, ulong[] final, bool[] moving)
+    {
+        for (var t = 0; t < tiles.Length; t++)
+        {
+            if (!moving[t] && tiles[t] != final[t]) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// A tile that changes this often in the last <see cref="MovingWindowMs"/> of reading is moving:
+    /// long enough to see a clock's second hand twice, while every picture of a start is in place
+    /// within a few hundred milliseconds of being asked for (the game's log says when).
+    /// </summary>
+    public const int MovingChanges = 2;
+    public const double MovingWindowMs = 2200;
+
+    /// <summary>Screen tiles (64 x 64) left out of "fully drawn" because they kept moving.</summary>
+    public int? MovingTiles { get; private set; }
 
     private static void WaitUntil(Stopwatch clock, double ms)
     {

@@ -5,8 +5,8 @@ namespace Game.Bench;
 
 /// <summary>
 /// Reads the whole screen of an X display as fast as the server hands it over and keeps, for
-/// every read, when it finished, a hash of its pixels and whether anything but the black root
-/// shows. Watching from outside the game is the only honest way to know when a player sees a frame.
+/// every read, when it finished, a hash of each 64 x 64 tile of its pixels and whether anything
+/// but the black root shows. Watching from outside the game is the only honest way to know when a player sees a frame.
 /// </summary>
 public sealed partial class ScreenSampler : IDisposable
 {
@@ -28,8 +28,10 @@ public sealed partial class ScreenSampler : IDisposable
         height = XDisplayHeight(display, screen);
     }
 
-    /// <summary>One read of the screen: milliseconds since the run's start when the read ended.</summary>
-    public readonly record struct Sample(double AtMs, ulong Hash, bool Blank);
+    public const int Tile = 64;
+
+    /// <summary>One read of the screen: milliseconds since the run's start when the read ended, and its tiles' hashes, row by row.</summary>
+    public readonly record struct Sample(double AtMs, ulong[] Tiles, bool Blank);
 
     public static ScreenSampler? TryOpen(string displayName)
     {
@@ -51,33 +53,39 @@ public sealed partial class ScreenSampler : IDisposable
         var samples = new List<Sample>(4096);
         while (clock.Elapsed.TotalMilliseconds < untilMs)
         {
-            if (Read(out var hash, out var blank)) samples.Add(new Sample(clock.Elapsed.TotalMilliseconds, hash, blank));
+            if (Read(out var tiles, out var blank)) samples.Add(new Sample(clock.Elapsed.TotalMilliseconds, tiles, blank));
             else Thread.Sleep(1);
         }
         return samples;
     }
 
-    private unsafe bool Read(out ulong hash, out bool blank)
+    private unsafe bool Read(out ulong[] tiles, out bool blank)
     {
-        hash = 0;
+        var across = (width + Tile - 1) / Tile;
+        var down = (height + Tile - 1) / Tile;
+        tiles = new ulong[across * down];
         blank = true;
         var image = XGetImage(display, root, 0, 0, (uint)width, (uint)height, AllPlanes, ZPixmap);
         if (image == null) return false;
         try
         {
-            var bytes = image->bytes_per_line * image->height;
-            var words = new ReadOnlySpan<ulong>(image->data, bytes / 8);
-            // FNV-style mixing over whole words: cheap, and any changed pixel changes the hash.
-            var h = 14695981039346656037UL;
-            var any = 0UL;
-            foreach (var w in words)
+            if (image->bits_per_pixel != 32) return false;
+            for (var i = 0; i < tiles.Length; i++) tiles[i] = 14695981039346656037UL;
+            var any = 0U;
+            for (var y = 0; y < image->height; y++)
             {
-                // The byte beside a 24-bit pixel is padding; only colours count.
-                var c = w & 0x00FFFFFF00FFFFFFUL;
-                any |= c;
-                h = (h ^ c) * 1099511628211UL;
+                var row = new ReadOnlySpan<uint>(image->data + y * image->bytes_per_line, image->width);
+                var tileRow = y / Tile * across;
+                for (var x = 0; x < row.Length; x++)
+                {
+                    // The byte beside a 24-bit pixel is padding; only colours count. FNV-style mixing:
+                    // any changed pixel changes its tile's hash.
+                    var c = row[x] & 0x00FFFFFFU;
+                    any |= c;
+                    ref var h = ref tiles[tileRow + x / Tile];
+                    h = (h ^ c) * 1099511628211UL;
+                }
             }
-            hash = h;
             blank = any == 0;
             return true;
         }
