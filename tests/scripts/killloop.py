@@ -80,6 +80,34 @@ def play_until(wid, deadline, rng):
         time.sleep(rng.uniform(0.05, 0.3))
 
 
+def first_start_pending(data, expected):
+    """No layout saved yet and no first-start mark: the next start must lay out the start board again."""
+    prefs = read(os.path.join(data, "preferences.json"))
+    try:
+        marked = prefs is not None and "FirstTime" in json.loads(prefs)
+    except ValueError:
+        marked = False
+    return not marked and board_count(expected.get("board_info.sav")) == 0
+
+
+def run_until_started(data, log_path, before):
+    game = subprocess.Popen([EXE, "--headless", "--verbose", "--data-dir", data], stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
+    deadline = time.monotonic() + 30
+    while time.monotonic() < deadline and game.poll() is None:
+        with open(log_path, encoding="utf-8", errors="replace") as f:
+            f.seek(before)
+            if "The game starts" in f.read():
+                break
+        time.sleep(0.1)
+    if game.poll() is None:
+        game.send_signal(signal.SIGTERM)
+    try:
+        return game.wait(timeout=60)
+    except subprocess.TimeoutExpired:
+        game.kill()
+        return -9
+
+
 def one_kill(data, seed, rng, first_run, at_save, headless=False):
     """at_save: the kill comes a few milliseconds into the save that the last input asked for (3 s after it),
     where a kill is most likely to cut a pass of several files."""
@@ -108,7 +136,14 @@ def one_kill(data, seed, rng, first_run, at_save, headless=False):
     save = os.path.join(data, "data", "save")
     expected, state = last_complete_pass(save) if os.path.isdir(save) else ({}, "no save folder yet")
     before = os.path.getsize(log_path) if os.path.exists(log_path) else 0
-    check = subprocess.run([EXE, "--headless", "--frames", "5", "--verbose", "--data-dir", data], capture_output=True, text=True, timeout=120)
+    if first_start_pending(data, expected):
+        # Killed before the first layout was saved: the next start is a first start again, and a first
+        # start asks the advert question before the board (for up to 5 s of real time), so a few frames
+        # are not enough to see its board. It runs until the game has started, then stops as closing does.
+        returncode = run_until_started(data, log_path, before)
+    else:
+        returncode = subprocess.run([EXE, "--headless", "--frames", "5", "--verbose", "--data-dir", data],
+                                    capture_output=True, text=True, timeout=120).returncode
     with open(log_path, encoding="utf-8", errors="replace") as f:
         f.seek(before)
         lines = f.read().splitlines()
@@ -119,8 +154,8 @@ def one_kill(data, seed, rng, first_run, at_save, headless=False):
             if line.startswith(prefix) and name not in read_at_start:
                 read_at_start[name] = line[len(prefix):]
     problems = []
-    if check.returncode != 0:
-        problems.append(f"the next start exited {check.returncode}")
+    if returncode != 0:
+        problems.append(f"the next start exited {returncode}")
     for name, text in expected.items():
         if text is not None and read_at_start.get(name) != text:
             problems.append(f"{name} read at start is not the last complete pass")
