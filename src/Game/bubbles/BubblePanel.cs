@@ -48,7 +48,7 @@ public sealed class BubblePanel : IBubblePanel, ITickable
         panel = new OfferPanel(panelsInteractivity, PanelName, UiFactory.SeaLight);
         panel.SetBadge(BoardItem.TexturePrefix + "bubbles");
         panel.Text.Value = texts.Get("bubble_caption");
-        var crystal = icons.TryGetSprite(Resource.Crystals, out var sprite) && sprite != "" ? BoardItem.TexturePrefix + sprite : null;
+        var crystal = icons.TextureOf(Resource.Crystals);
         unlockButton = panel.AddButton(UnlockButtonName, 0, UiFactory.Leaf, crystal);
         unlockBtn.OnClick += UnlockPressed;
         // The countdown sits where a second button would: a plate, not a button.

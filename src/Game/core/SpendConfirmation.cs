@@ -31,7 +31,7 @@ public sealed class SpendConfirmation
             spend();
             return;
         }
-        var texture = icons.TryGetSprite(resource, out var sprite) && sprite != "" ? "emoji/" + sprite : null;
+        var texture = icons.TextureOf(resource);
         confirm.Ask(texts.Get("confirm_spend_title"), what, texts.Get("confirm_buy"), texts.Get("confirm_cancel"), spend, null, texture, price);
     }
 }

@@ -35,7 +35,7 @@ public sealed class GeneratorOpeningProposal : IStartable, IDisposable
         this.database = database;
         this.spendConfirmation = spendConfirmation;
         this.texts = texts;
-        crystalIcon = icons.TryGetSprite(Resource.Crystals, out var sprite) && sprite != "" ? BoardItem.TexturePrefix + sprite : null;
+        crystalIcon = icons.TextureOf(Resource.Crystals);
         panel = new OfferPanel(panelsInteractivity, PanelName, UiFactory.Sand);
         panel.SetBadge(BoardItem.TexturePrefix + "locked-with-key");
         openButton = panel.AddButton(OpenButtonName, 0, UiFactory.Sea, BoardItem.TexturePrefix + "hourglass-not-done");

@@ -40,7 +40,7 @@ public sealed class GeneratorRechargeProposal : IStartable, IDisposable
         this.database = database;
         this.spendConfirmation = spendConfirmation;
         this.texts = texts;
-        crystalIcon = icons.TryGetSprite(Resource.Crystals, out var sprite) && sprite != "" ? BoardItem.TexturePrefix + sprite : null;
+        crystalIcon = icons.TextureOf(Resource.Crystals);
         panel = new OfferPanel(panelsInteractivity, PanelName, UiFactory.SeaLight);
         panel.SetBadge(BoardItem.TexturePrefix + "alarm-clock");
         adButton = panel.AddButton(AdButtonName, 0, UiFactory.Sea, BoardItem.TexturePrefix + "clapper-board");

@@ -24,7 +24,7 @@ public sealed class StoreLook
 
     /// <summary>The resource's icon ("emoji/…"), or none.</summary>
     public string? ResourceTexture(Resource resource) =>
-        resource == Resource.ViewingAds ? AdvertTexture : icons.TryGetSprite(resource, out var sprite) ? "emoji/" + sprite : null;
+        resource == Resource.ViewingAds ? AdvertTexture : icons.TextureOf(resource);
 
     /// <summary>The item's picture from the catalogue, or none for an unknown id.</summary>
     public string? ItemTexture(string itemId) =>

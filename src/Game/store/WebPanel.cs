@@ -47,7 +47,7 @@ public sealed class WebPanel : IWebPanel, IStartable, IDisposable
         this.selection = selection;
         panel = new OfferPanel(panelsInteractivity, PanelName, UiFactory.SeaLight);
         panel.SetBadge(BoardItem.TexturePrefix + "spider-web");
-        var crystal = icons.TryGetSprite(Resource.Crystals, out var sprite) && sprite != "" ? BoardItem.TexturePrefix + sprite : null;
+        var crystal = icons.TextureOf(Resource.Crystals);
         unlockButton = panel.AddButton(UnlockButtonName, 1, UiFactory.Coral, crystal);
         unlockBtn.OnClick += UnlockPressed;
     }
