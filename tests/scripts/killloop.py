@@ -80,6 +80,34 @@ def play_until(wid, deadline, rng):
         time.sleep(rng.uniform(0.05, 0.3))
 
 
+def log_mark(log_path):
+    """Where the log ends now: its file and size, so that what a start writes next can be read alone."""
+    try:
+        st = os.stat(log_path)
+        return st.st_ino, st.st_size
+    except OSError:
+        return None, 0
+
+
+def log_since(log_path, mark):
+    """The log written since the mark, also when the game rotated the file meanwhile (it does at 1 MiB)."""
+    inode, size = mark
+    text = ""
+    try:
+        current = os.stat(log_path).st_ino
+    except OSError:
+        return text
+    if inode is not None and current != inode:
+        rotated = os.path.join(os.path.dirname(log_path), "harbourmerge.1.log")
+        with open(rotated, encoding="utf-8", errors="replace") as f:
+            f.seek(size)
+            text = f.read()
+        size = 0
+    with open(log_path, encoding="utf-8", errors="replace") as f:
+        f.seek(size)
+        return text + f.read()
+
+
 def first_start_pending(data, expected):
     """No layout saved yet and no first-start mark: the next start must lay out the start board again."""
     prefs = read(os.path.join(data, "preferences.json"))
@@ -90,14 +118,12 @@ def first_start_pending(data, expected):
     return not marked and board_count(expected.get("board_info.sav")) == 0
 
 
-def run_until_started(data, log_path, before):
+def run_until_started(data, log_path, mark):
     game = subprocess.Popen([EXE, "--headless", "--verbose", "--data-dir", data], stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
     deadline = time.monotonic() + 30
     while time.monotonic() < deadline and game.poll() is None:
-        with open(log_path, encoding="utf-8", errors="replace") as f:
-            f.seek(before)
-            if "The game starts" in f.read():
-                break
+        if "The game starts" in log_since(log_path, mark):
+            break
         time.sleep(0.1)
     if game.poll() is None:
         game.send_signal(signal.SIGTERM)
@@ -135,18 +161,16 @@ def one_kill(data, seed, rng, first_run, at_save, headless=False):
 
     save = os.path.join(data, "data", "save")
     expected, state = last_complete_pass(save) if os.path.isdir(save) else ({}, "no save folder yet")
-    before = os.path.getsize(log_path) if os.path.exists(log_path) else 0
+    mark = log_mark(log_path)
     if first_start_pending(data, expected):
         # Killed before the first layout was saved: the next start is a first start again, and a first
         # start asks the advert question before the board (for up to 5 s of real time), so a few frames
         # are not enough to see its board. It runs until the game has started, then stops as closing does.
-        returncode = run_until_started(data, log_path, before)
+        returncode = run_until_started(data, log_path, mark)
     else:
         returncode = subprocess.run([EXE, "--headless", "--frames", "5", "--verbose", "--data-dir", data],
                                     capture_output=True, text=True, timeout=120).returncode
-    with open(log_path, encoding="utf-8", errors="replace") as f:
-        f.seek(before)
-        lines = f.read().splitlines()
+    lines = log_since(log_path, mark).splitlines()
     read_at_start = {}
     for line in lines:
         for name in FILES:
