@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Engine.Content;
 using Engine.Core;
 using Game.Catalogue;
@@ -23,7 +25,10 @@ public static class ContentCost
         var content = new ContentLibrary(Path.Combine(AppContext.BaseDirectory, "content"));
         // As the game reads it: the readers generated at build time, unless asked to measure reflection alone.
         var generated = !args.Contains("--reflection");
-        if (generated) content.JsonOptions = ContentJson.Create(PreloadMonoInstaller.Modules().Concat(BoardSceneMonoInstaller.Modules()).Select(m => m.ContentTypes));
+        // The game itself never reads by reflection; the comparison asks for it explicitly.
+        content.JsonOptions = generated
+            ? GameApp.ContentJsonOptions()
+            : new JsonSerializerOptions(ContentJson.Options) { TypeInfoResolver = new DefaultJsonTypeInfoResolver() };
         var log = new Log { Enabled = false };
         var times = new List<double>();
         var jitMethods = new List<long>();

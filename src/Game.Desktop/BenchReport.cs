@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Game.Desktop;
 
@@ -11,7 +12,8 @@ namespace Game.Desktop;
 /// </summary>
 public sealed class BenchReport
 {
-    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+    // Written once, after a bench run's last frame; its loose shape (numbers, nulls, tables) is read by reflection.
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true, TypeInfoResolver = new DefaultJsonTypeInfoResolver() };
 
     /// <summary>Histogram step in milliseconds; percentiles are exact to it.</summary>
     public const double StepMs = 0.01;

@@ -22,7 +22,7 @@ public sealed class Localization
         }
         try
         {
-            var table = JsonSerializer.Deserialize<Dictionary<string, string>>(content.ReadText(file));
+            var table = JsonSerializer.Deserialize(content.ReadText(file), TextTableJson.Default.DictionaryStringString);
             if (table != null)
             {
                 foreach (var (k, v) in table) phrases[k] = v;

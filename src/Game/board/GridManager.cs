@@ -111,7 +111,7 @@ public sealed class GridManager
         return new GridManager(field, authored.width, authored.height, new Vector2(authored.clockOffsetX, authored.clockOffsetY));
     }
 
-    private sealed class Authored
+    internal sealed class Authored
     {
         public int width = DefaultWidth;
         public int height = DefaultHeight;

@@ -17,12 +17,12 @@ public static class ContentJson
     };
 
     /// <summary>
-    /// The same settings, with the readers each subsystem generated at build time for its own assets
-    /// first; a type none of them knows is still read by reflection.
+    /// The same settings, with the readers each subsystem generated at build time for its own assets;
+    /// nothing is read by reflection, so an asset type no subsystem generated is refused.
     /// </summary>
     public static JsonSerializerOptions Create(IEnumerable<IJsonTypeInfoResolver?> generated) => new(Options)
     {
-        TypeInfoResolver = JsonTypeInfoResolver.Combine(generated.OfType<IJsonTypeInfoResolver>().Append(new DefaultJsonTypeInfoResolver()).ToArray()),
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(generated.OfType<IJsonTypeInfoResolver>().ToArray()),
     };
 
     /// <summary>"$.field" and line of a JSON error, for log lines that name the field.</summary>

@@ -37,7 +37,8 @@ public static class Utility
     {
         try
         {
-            var asset = JsonSerializer.Deserialize<T>(content.ReadText(file), content.JsonOptions ?? ContentJson.Options);
+            var asset = JsonSerializer.Deserialize<T>(content.ReadText(file), content.JsonOptions
+                ?? throw new InvalidOperationException("The content library has no readers (JsonOptions) for its assets"));
             if (asset == null) log.Error($"{file}: the file holds no {typeof(T).Name}");
             return asset;
         }

@@ -61,7 +61,7 @@ internal static class SavePassJournal
                     step.Invoke("staged " + entry.FileName);
                 }
             }
-            var journal = JsonSerializer.Serialize(new Document { pass = pass, files = entries.Select(e => e.FileName).ToList() });
+            var journal = JsonSerializer.Serialize(new Document { pass = pass, files = entries.Select(e => e.FileName).ToList() }, JournalJson.Default.Document);
             AtomicFile.WriteAllBytes(Path.Combine(folder, FileName), Utf8.GetBytes(journal));
             step?.Invoke("journal");
         }
@@ -140,7 +140,7 @@ internal static class SavePassJournal
         if (!RegularFile.TryReadAllBytes(path, 64 * 1024, out var bytes, out _)) return null;
         try
         {
-            var document = JsonSerializer.Deserialize<Document>(bytes);
+            var document = JsonSerializer.Deserialize(bytes, JournalJson.Default.Document);
             pass = document?.pass ?? 0;
             return document?.files;
         }
@@ -163,7 +163,7 @@ internal static class SavePassJournal
         }
     }
 
-    private sealed class Document
+    internal sealed class Document
     {
         public long pass { get; set; }
         public List<string>? files { get; set; }

@@ -56,7 +56,7 @@ public sealed class LevelRewardClaims
         string[]? saved = null;
         try
         {
-            saved = JsonSerializer.Deserialize<string[]>(text);
+            saved = JsonSerializer.Deserialize(text, ResourcesStateJson.Default.StringArray);
         }
         catch (JsonException e)
         {
@@ -75,7 +75,7 @@ public sealed class LevelRewardClaims
 
     private void Store()
     {
-        preferences.SetString(preferenceKey, JsonSerializer.Serialize(items));
+        preferences.SetString(preferenceKey, JsonSerializer.Serialize(items, ResourcesStateJson.Default.ListString));
         preferences.Save();
     }
 }

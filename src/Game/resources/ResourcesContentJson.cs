@@ -5,7 +5,8 @@ namespace Game.Resources;
 
 /// <summary>
 /// The readers of this folder's authored assets, made at build time: content is read without reflection on the
-/// start path. The level table is left to reflection: its rewards name the board item's state, which this folder does not know.
+/// start path. The level table's reader is made with the composition root's: its rewards name the board item's
+/// state, which this folder does not know.
 /// </summary>
 [JsonSourceGenerationOptions(IncludeFields = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
 [JsonSerializable(typeof(ResourceIconConfig))]

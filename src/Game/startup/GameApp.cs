@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Engine.Loop;
 using Game.Core;
 using Microsoft.Extensions.DependencyInjection;
@@ -19,8 +20,7 @@ public static class GameApp
     public static void Register(GameEngine engine, Action? onFirstBoardFrame = null, Action<IServiceCollection>? preloadOverrides = null)
     {
         // Every subsystem's generated readers, before any asset is read.
-        engine.Content.JsonOptions ??= ContentJson.Create(PreloadMonoInstaller.Modules().Concat(BoardSceneMonoInstaller.Modules())
-            .Select(m => m.ContentTypes).Append(StartupContentJson.Default));
+        engine.Content.JsonOptions ??= ContentJsonOptions();
         engine.Scenes.Register(PreloadScene, () => new PreloadMonoInstaller(preloadOverrides));
         engine.Scenes.Register(BoardScene, () => new BoardSceneMonoInstaller());
         if (onFirstBoardFrame == null) return;
@@ -32,6 +32,11 @@ public static class GameApp
             onFirstBoardFrame();
         };
     }
+
+    /// <summary>How the game's assets are read: the readers every subsystem generated at build time for its own.</summary>
+    public static JsonSerializerOptions ContentJsonOptions() =>
+        ContentJson.Create(PreloadMonoInstaller.Modules().Concat(BoardSceneMonoInstaller.Modules())
+            .Select(m => m.ContentTypes).Append(StartupContentJson.Default));
 
     public static void Start(GameEngine engine) => engine.Scenes.LoadScene(PreloadScene);
 }

@@ -120,7 +120,7 @@ public sealed class FileAnalyticsService : IAnalyticsService, IInitializable, IS
             ["parameters"] = values,
             ["local"] = clock.Now.ToString("yyyy-MM-dd'T'HH:mm:ss.fff", CultureInfo.InvariantCulture),
             ["utc"] = clock.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture),
-        });
+        }, StoreStateJson.Default.DictionaryStringObject);
         log.Info($"Analytics event {name}");
         try
         {

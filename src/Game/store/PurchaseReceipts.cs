@@ -15,7 +15,7 @@ public sealed class PurchaseReceipts
     public const string FileName = "purchases.json";
 
     private readonly ILog log;
-    private readonly JsonSerializerOptions json = new() { IncludeFields = true, WriteIndented = true };
+    private readonly JsonSerializerOptions json = new() { IncludeFields = true, WriteIndented = true, TypeInfoResolver = StoreStateJson.Default };
     private List<PurchaseReceipt>? receipts;
 
     public PurchaseReceipts(SceneContext context)
@@ -100,7 +100,7 @@ public sealed class PurchaseReceipts
         return new List<PurchaseReceipt>();
     }
 
-    private sealed class Document
+    internal sealed class Document
     {
         public List<PurchaseReceipt> receipts = new();
     }

@@ -4,6 +4,8 @@ using Game.Board;
 using Game.Catalogue;
 using Game.Core;
 
+using Game.Tests.Support;
+
 namespace Game.Tests.Catalogue;
 
 /// <summary>
@@ -17,7 +19,7 @@ public sealed class AuthoredCatalogue
 
     public AuthoredCatalogue()
     {
-        Content = new ContentLibrary(Path.Combine(AppContext.BaseDirectory, "content"));
+        Content = TestContent.Library(Path.Combine(AppContext.BaseDirectory, "content"));
         Items = BoardItemsDatabase.Load(Content, Log);
         Chains = new ChainDatabase();
         Chains.Initialize(Content, Items, Log);

@@ -5,6 +5,8 @@ using Game.Board;
 using Game.Catalogue;
 using Game.Resources;
 
+using Game.Tests.Support;
+
 namespace Game.Tests.Catalogue;
 
 /// <summary>Content that cannot be meant gives one clear line naming the file and the field, and the game goes on with a sound value.</summary>
@@ -29,7 +31,7 @@ public sealed class BadContentTests : IDisposable
             File.Copy(source, target);
         }
         File.WriteAllText(Path.Combine(root, file), text);
-        return new ContentLibrary(root);
+        return TestContent.Library(root);
     }
 
     private static LogEntry OneLine(Log log, LogLevel level) => Assert.Single(log.Entries(), e => e.Level == level);

@@ -1,6 +1,7 @@
-using Engine.Content;
 using Engine.Core;
 using Game.Catalogue;
+
+using Game.Tests.Support;
 
 namespace Game.Tests.Catalogue;
 
@@ -43,7 +44,7 @@ public sealed class CatalogueLoadingTests : IDisposable
 
     private (BoardItemsDatabase items, ChainDatabase chains) Load()
     {
-        var content = new ContentLibrary(root);
+        var content = TestContent.Library(root);
         var items = BoardItemsDatabase.Load(content, log);
         var chains = new ChainDatabase();
         chains.Initialize(content, items, log);

@@ -1,6 +1,7 @@
-using Engine.Content;
 using Engine.Core;
 using Game.Catalogue;
+
+using Game.Tests.Support;
 
 namespace Game.Tests.Catalogue;
 
@@ -29,7 +30,7 @@ public sealed class NullContentTests : IDisposable
         Write("Data/Elements/tools/kettle.json", "{\"sprite\":null,\"creatorComponent\":{\"createdItems\":[null,{\"name\":\"bean\"}]}}");
         Write("Data/Elements/bean.json", "{\"sprite\":\"bean\"}");
         Write("Data/Chains/drinks/empty.json", "{\"items\":null,\"nextChain\":null}");
-        var content = new ContentLibrary(root);
+        var content = TestContent.Library(root);
 
         var items = new BoardItemsDatabase();
         items.Initialize(content, log);

@@ -1,6 +1,8 @@
 using Engine.Content;
 using Game.Persistence;
 
+using Game.Tests.Support;
+
 namespace Game.Tests.Persistence;
 
 public sealed class DataHandlerStartTests : IDisposable
@@ -112,7 +114,7 @@ public sealed class DataHandlerStartTests : IDisposable
         if (text != null) File.WriteAllText(Path.Combine(partial, "Samples", "creator_info.json"), text);
 
         // A packaging fault the player cannot mend: a message naming the sample, which the desktop shows without a stack trace.
-        var error = Assert.Throws<GameContentException>(() => folder.Start(content: new ContentLibrary(partial)));
+        var error = Assert.Throws<GameContentException>(() => folder.Start(content: TestContent.Library(partial)));
 
         Assert.True(error.Message.Contains("Samples/creator_info"), $"{damage}: {error.Message}");
         Assert.False(Directory.Exists(folder.SavePath));

@@ -1,6 +1,11 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Engine.Content;
 using Engine.Core;
 using Game.Core;
+
+using Game.Tests.Support;
 
 namespace Game.Tests.Startup;
 
@@ -21,6 +26,16 @@ public sealed class UtilityTests : IDisposable
         public int level;
     }
 
+    // The game's own readers, and one for this test's asset type.
+    private ContentLibrary Content()
+    {
+        var library = TestContent.Library(root);
+        var options = new JsonSerializerOptions(library.JsonOptions!);
+        options.TypeInfoResolver = JsonTypeInfoResolver.Combine(options.TypeInfoResolver, UtilityTestJson.Default);
+        library.JsonOptions = options;
+        return library;
+    }
+
     private void Write(string relative, string text)
     {
         var path = Path.Combine(root, relative);
@@ -34,7 +49,7 @@ public sealed class UtilityTests : IDisposable
         Write("Data/Things/a/shell.json", "{\"title\":\"first\",\"level\":1}");
         Write("Data/Things/b/shell.json", "{\"title\":\"second\",\"level\":2}");
         Write("Data/Things/rope.json", "{\"title\":\"rope\", // authored note\n\"level\":3,}");
-        var assets = Utility.GetNamedScriptableAssets<Asset>(new ContentLibrary(root), "Data/Things", log);
+        var assets = Utility.GetNamedScriptableAssets<Asset>(Content(), "Data/Things", log);
         Assert.Equal(new[] { "rope", "shell" }, assets.Keys.Order());
         Assert.Equal("first", assets["shell"].title);
         Assert.True(log.Contains("Database contains items with duplicate names shell", LogLevel.Error));
@@ -45,7 +60,7 @@ public sealed class UtilityTests : IDisposable
     {
         Write("Data/Things/bad.json", "{\"title\":\"x\",\"level\":\"high\"}");
         Write("Data/Things/good.json", "{\"level\":4}");
-        var assets = Utility.GetNamedScriptableAssets<Asset>(new ContentLibrary(root), "Data/Things", log);
+        var assets = Utility.GetNamedScriptableAssets<Asset>(Content(), "Data/Things", log);
         Assert.Equal(new[] { "good" }, assets.Keys);
         var line = Assert.Single(log.Entries(), e => e.Level == LogLevel.Error);
         Assert.Contains("Data/Things/bad.json", line.Message);
@@ -55,7 +70,7 @@ public sealed class UtilityTests : IDisposable
     [Fact]
     public void MissingSettingsGiveDefaultsWithAWarning()
     {
-        var settings = Utility.LoadSettings<LaunchOptionsConfig>(new ContentLibrary(root), "Data/Config/LaunchOptionsConfig.json", log);
+        var settings = Utility.LoadSettings<LaunchOptionsConfig>(Content(), "Data/Config/LaunchOptionsConfig.json", log);
         Assert.Equal(LaunchOptions.Field.Default, settings.fieldLoad);
         Assert.Equal(10f, settings.launchOptions.creatorsTickTime);
         Assert.True(log.Contains("LaunchOptionsConfig.json", LogLevel.Warning));
@@ -68,4 +83,10 @@ public sealed class UtilityTests : IDisposable
         Assert.Equal(LaunchOptions.CreatorAlgorithm.WeightedRandom, config.creatorAlgorithm);
         Assert.Empty(log.Entries());
     }
+}
+
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(UtilityTests.Asset))]
+internal sealed partial class UtilityTestJson : JsonSerializerContext
+{
 }

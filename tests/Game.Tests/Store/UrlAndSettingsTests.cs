@@ -1,4 +1,3 @@
-using Engine.Content;
 using Engine.Core;
 using Engine.Scenes;
 using Game.Sound;
@@ -50,7 +49,7 @@ public sealed class UrlAndSettingsTests
             File.WriteAllText(Path.Combine(folder, AdsConfig.SettingsFile),
                 "{\"rewardedSeconds\": -3, \"noAdvertChance\": 2, \"interstitialLoadSeconds\": -1, \"cards\": []}");
             var log = new Log();
-            var config = AdsConfig.Load(new ContentLibrary(folder), log);
+            var config = AdsConfig.Load(TestContent.Library(folder), log);
             var defaults = new AdsConfig();
             Assert.Equal(defaults.rewardedSeconds, config.rewardedSeconds);
             Assert.Equal(0f, config.noAdvertChance);
