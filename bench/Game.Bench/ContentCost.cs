@@ -12,9 +12,9 @@ using Game.Startup;
 namespace Game.Bench;
 
 /// <summary>
-/// What reading the content (settings, catalogue, chains, icon table) costs on the start path with
-/// reflection-based System.Text.Json: the first pass in a fresh process (metadata built by reflection,
-/// accessors emitted and compiled) against later passes over the same files (metadata cached).
+/// What reading the content (settings, catalogue, chains, icon table) costs on the start path: the first
+/// pass in a fresh process (metadata made, generic readers compiled by the JIT; with --reflection also
+/// built by reflection and emitted) against later passes over the same files (metadata cached).
 /// Run as its own process so the first pass is really the first.
 /// </summary>
 public static class ContentCost

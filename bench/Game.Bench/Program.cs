@@ -5,7 +5,7 @@ namespace Game.Bench;
 /// <summary>
 /// "driver" runs the real game several times, watched from outside, and prints the table of start-up, idle, memory and frame figures;
 /// "sound" measures every clip and records the whole set into a WAV (see <see cref="SoundBench"/>);
-/// "content-cost" measures the reflection-based reading of the preload content;
+/// "content-cost" measures the first reading of the preload content (generated readers, or reflection with --reflection);
 /// anything else goes to BenchmarkDotNet (e.g. --filter '*ExitSave*').
 /// </summary>
 public static class Program
