@@ -159,8 +159,7 @@ public sealed partial class RaylibHost : IDisposable
             }
             FramesRun++;
             onFrameCost?.Invoke((clock.Elapsed.TotalSeconds - start) * 1000.0);
-            // A scene waiting to be loaded (the board behind the loading view) is not kept waiting for the frame rate.
-            if (!options.Uncapped && !gameEngine.Scenes.HasPendingOperations) SleepUntil(clock, start + 1.0 / FrameRate());
+            if (!options.Uncapped) SleepUntil(clock, start + 1.0 / FrameRate());
         }
         // A drag in progress at exit ends like any other, before the exit save sees the board.
         if (pointerDown)

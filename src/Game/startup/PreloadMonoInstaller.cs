@@ -78,7 +78,7 @@ public sealed class PreloadMonoInstaller : SceneInstaller
         scene.Get<RoutineHost>().StartRoutine(WaitAndLoadBoard(scene.Context));
     }
 
-    /// <summary>Frames of waiting (for the advertising service) after which the loading view shows.</summary>
+    /// <summary>Frames of loading after which the loading view shows: a quick start goes straight to the board.</summary>
     public const int framesBeforeLoadingView = 2;
 
     private IEnumerator WaitAndLoadBoard(SceneContext context)
@@ -88,13 +88,6 @@ public sealed class PreloadMonoInstaller : SceneInstaller
             if (progress != null) progress.Value = 0.5f * (float)(context.Time.RealTimeSinceStartup / secondsToWaitForLoading);
             yield return null;
             ShowLoadingViewWhenSlow();
-        }
-        // The board is built within one frame, but that frame takes as long as many (its services, saves
-        // and pictures): the frame before it shows the loading view, so the new window is never black meanwhile.
-        if (loadingView is { IsDestroyed: false })
-        {
-            loadingView.SetActive(true);
-            yield return null;
         }
         var operation = context.Scenes.LoadSceneAsync(sceneToLoadOnCompletion, LoadSceneMode.Single);
         var start = progress?.Value ?? 0f;
@@ -118,7 +111,7 @@ public sealed class PreloadMonoInstaller : SceneInstaller
     {
         var view = root.AddChild("LoadingView");
         view.Layer = Layers.UI;
-        // Hidden until the wait has taken a frame or two, or until the board is about to be built.
+        // Hidden until loading has taken a frame or two: on a quick start the board is the first thing seen.
         view.SetActive(false);
         loadingView = view;
         var centre = new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f);

@@ -110,41 +110,29 @@ public class StartupTests
         Assert.InRange(loadedAt!.Value, expectedLoadStart, expectedLoadStart + 0.1);
     }
 
-    // The board's build is one frame that lasts as long as many, so the loading view is shown on the frame
-    // before it even on a quick start (the rule kept: loading that takes longer than a frame or two shows the
-    // view), and a quick start draws the board one frame later than without it.
     [Theory]
-    [InlineData(0.0, 1)]
-    [InlineData(1.0, 30)]
-    public void LoadingViewIsShownWhileWaitingAndOnTheFrameBeforeTheBoardIsBuilt(double adsReportAfter, int framesWithView)
+    [InlineData(0.0, false)]
+    [InlineData(1.0, true)]
+    public void LoadingViewShowsOnlyWhenLoadingTakesLongerThanAFrameOrTwo(double adsReportAfter, bool viewSeen)
     {
         SlowAds? ads = null;
         using var game = new GameHarness(preloadOverrides: s => s.AddSingleton<IAdsService>(sp =>
             ads = new SlowAds(() => sp.GetRequiredService<Engine.Core.GameTime>().RealTimeSinceStartup, adsReportAfter)));
         Game.Startup.GameApp.Start(game.Engine);
         ads!.Poll();
-        var drawnWithView = 0;
+        var seen = false;
         var framesToBoard = 0;
         while (!game.BoardLoaded && framesToBoard < 600)
         {
+            seen |= game.Preload.Root.Find("LoadingView")?.ActiveSelf == true;
             game.Frame();
             ads.Poll();
             framesToBoard++;
-            if (!game.BoardLoaded && game.Preload.Root.Find("LoadingView")?.ActiveSelf == true) drawnWithView++;
         }
         Assert.True(game.BoardLoaded);
-        Assert.Null(game.Preload.Root.Find("LoadingView"));
-        if (framesWithView == 1)
-        {
-            // A quick start: the service answers on the first frame, the view is drawn on it and on the
-            // next (which asks for the board), and the board is built and drawn on the third.
-            Assert.Equal(2, drawnWithView);
-            Assert.Equal(3, framesToBoard);
-        }
-        else
-        {
-            Assert.InRange(drawnWithView, framesWithView, framesToBoard);
-        }
+        Assert.Equal(viewSeen, seen);
+        // A quick start: the board is drawn on the second frame, the first after the load was asked for.
+        if (!viewSeen) Assert.Equal(2, framesToBoard);
     }
 
     [Fact]
