@@ -17,7 +17,7 @@ public sealed class Storage : ILevelRewardSink, IRewardStorage, IDisposable, ISt
 {
     public const string storageKey = "storageItems";
 
-    private static readonly JsonSerializerOptions Json = new() { IncludeFields = true, TypeInfoResolver = InventoryStateJson.Default };
+    private static readonly JsonSerializerOptions Json = InventoryStateJson.Default.Options;
 
     private readonly LevelManager levelManager;
     private readonly DataSaveManager dataSaveManager;

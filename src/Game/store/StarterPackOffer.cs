@@ -28,7 +28,7 @@ public sealed class StarterPackOffer : IStartable, IDisposable
     private readonly IPreferences preferences;
     private readonly IWallClock clock;
     private readonly ILog log;
-    private readonly JsonSerializerOptions json = new() { IncludeFields = true, TypeInfoResolver = StoreStateJson.Default };
+    private readonly JsonSerializerOptions json = StoreStateJson.Default.Options;
     private readonly WallClockDeadline deadline = new();
     private int viewers;
     private bool started;

@@ -27,7 +27,7 @@ public sealed partial class StoreRepository : IStartable, IDisposable
     private readonly IRandomSource random;
     private readonly BoardItemsDatabase database;
     private readonly ILog log;
-    private readonly JsonSerializerOptions json = new() { IncludeFields = true, TypeInfoResolver = StoreStateJson.Default };
+    private readonly JsonSerializerOptions json = StoreStateJson.Default.Options;
     private bool started;
 
     public StoreRepository(InGameCurrencyGoods inGameCurrencyGoods, DataSaveManager dataSaveManager, TimeDifferenceUtility timeDifferenceUtility,
