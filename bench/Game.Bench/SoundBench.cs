@@ -7,6 +7,7 @@ using Engine.Routines;
 using Game.Core;
 using Game.Resources;
 using Game.Sound;
+using Game.Startup;
 
 namespace Game.Bench;
 
@@ -35,7 +36,7 @@ public static class SoundBench
         }
         Directory.CreateDirectory(dir);
         var log = new Log(writer: Console.Error);
-        var content = new ContentLibrary(Path.Combine(AppContext.BaseDirectory, "content"));
+        var content = new ContentLibrary(Path.Combine(AppContext.BaseDirectory, "content")) { JsonOptions = GameApp.ContentJsonOptions() };
 
         var cache = Path.Combine(dir, "cache");
         if (Directory.Exists(cache)) Directory.Delete(cache, recursive: true);

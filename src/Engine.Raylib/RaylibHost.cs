@@ -121,6 +121,14 @@ public sealed partial class RaylibHost : IDisposable
         var lastPresent = double.NegativeInfinity;
         var lastFullPresent = double.NegativeInfinity;
         var lastWindow = Vector2.Zero;
+        // The first frame can be long, since a scene waiting to be loaded (the board) is built in it: the new
+        // window shows the scenes as they stand (the loading view) before that work, not black meanwhile.
+        if (FramesRun == 0 && gameEngine.Scenes.HasPendingOperations && !X11ErrorGuard.WindowLost && !Raylib.IsWindowMinimized())
+        {
+            gameEngine.Renderer = Renderer;
+            gameEngine.Draw();
+            Present(minimised: false, onlyChanged: false);
+        }
         while (!X11ErrorGuard.WindowLost && !Raylib.WindowShouldClose() && !gameEngine.Application.QuitRequested)
         {
             if (maxFrames is { } limit && FramesRun >= limit) break;

@@ -109,18 +109,7 @@ public sealed class GameEngine
         Context.Audio.Update(realSeconds);
         Tweens.Update(Time);
         Scenes.TickServices();
-        if (Renderer != null)
-        {
-            // The scenes' roots, gathered into a list kept between frames: drawing allocates nothing.
-            drawRoots.Clear();
-            var loaded = Scenes.Loaded;
-            for (var i = 0; i < loaded.Count; i++) drawRoots.Add(loaded[i].Root);
-            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-            SceneWalker.Collect(drawRoots, drawList);
-            Renderer.Render(drawList);
-            DrawAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-            FramesRendered++;
-        }
+        Draw();
         Routines.EndOfFrame();
         // Small flags are cheap to lose but should not wait for the exit: written at most once a second,
         // the text taken here and the write (which waits for the disk) left to a background thread.
@@ -131,6 +120,24 @@ public sealed class GameEngine
             preferencesWriter.SaveInBackground();
         }
         OnFrameEnd?.Invoke();
+    }
+
+    /// <summary>
+    /// Draws the scenes as they stand, without moving anything on: every frame ends its work with it, and a
+    /// host may call it alone to show a picture before a long first frame.
+    /// </summary>
+    public void Draw()
+    {
+        if (Renderer == null) return;
+        // The scenes' roots, gathered into a list kept between frames: drawing allocates nothing.
+        drawRoots.Clear();
+        var loaded = Scenes.Loaded;
+        for (var i = 0; i < loaded.Count; i++) drawRoots.Add(loaded[i].Root);
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        SceneWalker.Collect(drawRoots, drawList);
+        Renderer.Render(drawList);
+        DrawAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        FramesRendered++;
     }
 
     /// <summary>Waits until preference writes running in the background are on disk (tools and tests; not for frames).</summary>

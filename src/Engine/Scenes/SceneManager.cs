@@ -36,6 +36,9 @@ public sealed class SceneManager
 
     public bool HasScene(int buildIndex) => builders.ContainsKey(buildIndex);
 
+    /// <summary>True while a load or unload asked for waits for the next frame.</summary>
+    public bool HasPendingOperations => pending.Count > 0;
+
     public Scene? GetLoaded(int buildIndex) => loaded.FirstOrDefault(s => s.BuildIndex == buildIndex);
 
     public bool IsLoaded(int buildIndex) => GetLoaded(buildIndex) != null;

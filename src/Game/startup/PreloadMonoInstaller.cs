@@ -78,7 +78,7 @@ public sealed class PreloadMonoInstaller : SceneInstaller
         scene.Get<RoutineHost>().StartRoutine(WaitAndLoadBoard(scene.Context));
     }
 
-    /// <summary>Frames of loading after which the loading view shows: a quick start goes straight to the board.</summary>
+    /// <summary>Frames of waiting (for the advertising service) after which the loading view shows.</summary>
     public const int framesBeforeLoadingView = 2;
 
     private IEnumerator WaitAndLoadBoard(SceneContext context)
@@ -90,6 +90,9 @@ public sealed class PreloadMonoInstaller : SceneInstaller
             ShowLoadingViewWhenSlow();
         }
         var operation = context.Scenes.LoadSceneAsync(sceneToLoadOnCompletion, LoadSceneMode.Single);
+        // The board is built on the next frame, and that one frame lasts as long as many (its services, saves
+        // and pictures): this frame shows the loading view, so a new window is not left black meanwhile.
+        if (loadingView is { IsDestroyed: false }) loadingView.SetActive(true);
         var start = progress?.Value ?? 0f;
         while (!operation.IsDone)
         {
@@ -111,7 +114,7 @@ public sealed class PreloadMonoInstaller : SceneInstaller
     {
         var view = root.AddChild("LoadingView");
         view.Layer = Layers.UI;
-        // Hidden until loading has taken a frame or two: on a quick start the board is the first thing seen.
+        // Hidden until the wait has taken a frame or two, or until the board is about to be built.
         view.SetActive(false);
         loadingView = view;
         var centre = new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f);

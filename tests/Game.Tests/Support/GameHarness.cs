@@ -48,7 +48,7 @@ public sealed class GameHarness : IDisposable
     public bool Adverts { get; }
     public bool ConsentAnswered { get; }
 
-    public static ContentLibrary Content { get; } = new(Path.Combine(AppContext.BaseDirectory, "content"));
+    public static ContentLibrary Content { get; } = TestContent.Library(Path.Combine(AppContext.BaseDirectory, "content"));
 
     public string DataDirectory { get; }
     public string SaveDirectory => Path.Combine(DataDirectory, "data", "save");
