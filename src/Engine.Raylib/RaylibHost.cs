@@ -65,6 +65,7 @@ public sealed partial class RaylibHost : IDisposable
         var fontCache = options.DataDirectory != null ? Path.Combine(options.DataDirectory, "cache", "font") : null;
         var preparing = Task.Run(() => GameFont.Prepare(options.FontPath, GameTexts(gameEngine.Content, log).Concat(options.ExtraTexts), fontCache, log));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!NativeHeap.KeepFreedMemory()) log.Debug("The C library keeps its own heap trimming: frames may fault in fresh pages");
         X11ErrorGuard.Install(log);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
