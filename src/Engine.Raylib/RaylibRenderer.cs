@@ -34,6 +34,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private readonly ConditionalWeakTable<Text, TextLayout> layouts = new();
     private TextFitter? fitter;
+
+    // Made once: a text that changes is laid out again without a new closure.
+    private Func<string, float, float>? measureLine;
     private readonly GameFont font;
     private readonly TextureCache textures;
     private readonly DirtyRegion dirty;
@@ -414,7 +417,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (text.ShrinkToFit && text.Value.Length > 0)
         {
             // A label that would overflow its box is drawn smaller instead, at any window size.
-            fitter ??= new TextFitter((line, at) => font.Measure(line, at).X, LineSpacing);
+            fitter ??= new TextFitter(measureLine ??= (line, at) => font.Measure(line, at).X, LineSpacing);
             size = fitter.SizeFor(text, size, e.Rect.Width, e.Rect.Height);
         }
         if (text.Value.Length == 0 || size < 1f) return e.Rect;
@@ -445,9 +448,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             MathF.Max(widest, e.Rect.Width) + 2 * pad, MathF.Max(total, e.Rect.Height) + 2 * pad);
     }
 
-    // Apart from its caller: the measuring closure is only allocated when a text really changed.
     private void Relayout(TextLayout layout, Text text, float size, float width) =>
-        layout.Update(text.Value, size, width, text.Wrap, line => font.Measure(line, size).X);
+        layout.Update(text.Value, size, width, text.Wrap, measureLine ??= (line, at) => font.Measure(line, at).X);
 
     private static PixelRect BoundsOf(in Entry e, Rectangle reach)
     {

@@ -12,12 +12,18 @@ public sealed class TextFitter
     private readonly ConditionalWeakTable<Text, Entry> fitted = new();
     private readonly TextLayout scratch = new();
     private readonly Func<string, float, float> measure;
+    private readonly Func<float, (float Widest, int Lines)> layoutAt;
     private readonly float lineSpacing;
+
+    // The text being fitted: fields rather than captured, so a refit makes no closure.
+    private Text? fitting;
+    private float fittingWidth;
 
     public TextFitter(Func<string, float, float> measure, float lineSpacing)
     {
         this.measure = measure;
         this.lineSpacing = lineSpacing;
+        layoutAt = LayOutAt;
     }
 
     public float SizeFor(Text text, float size, float boxWidth, float boxHeight)
@@ -25,25 +31,25 @@ public sealed class TextFitter
         var entry = fitted.GetValue(text, static _ => new Entry());
         if (entry.Value == text.Value && entry.Asked == size && entry.Width == boxWidth && entry.Height == boxHeight && entry.Wrap == text.Wrap)
             return entry.Fitted;
-        return Refit(entry, text, size, boxWidth, boxHeight);
-    }
-
-    // Apart from the check above: the measuring closure would otherwise be made on every call, hit or miss.
-    private float Refit(Entry entry, Text text, float size, float boxWidth, float boxHeight)
-    {
         entry.Value = text.Value;
         entry.Asked = size;
         entry.Width = boxWidth;
         entry.Height = boxHeight;
         entry.Wrap = text.Wrap;
-        entry.Fitted = TextFit.Fit(size, boxWidth, boxHeight, lineSpacing, at =>
-        {
-            scratch.Update(text.Value, at, boxWidth, text.Wrap, line => measure(line, at));
-            var widest = 0f;
-            foreach (var (_, width) in scratch.Lines) widest = Math.Max(widest, width);
-            return (widest, scratch.Lines.Count);
-        });
+        fitting = text;
+        fittingWidth = boxWidth;
+        entry.Fitted = TextFit.Fit(size, boxWidth, boxHeight, lineSpacing, layoutAt);
+        fitting = null;
         return entry.Fitted;
+    }
+
+    private (float Widest, int Lines) LayOutAt(float at)
+    {
+        var text = fitting!;
+        scratch.Update(text.Value, at, fittingWidth, text.Wrap, measure);
+        var widest = 0f;
+        foreach (var (_, width) in scratch.Lines) widest = Math.Max(widest, width);
+        return (widest, scratch.Lines.Count);
     }
 
     private sealed class Entry

@@ -21,7 +21,8 @@ public sealed class TextLayout
         value == Value && size == Size && wrap == Wrap && (!wrap || maxWidth == MaxWidth);
 
     /// <summary>Breaks at explicit newlines, then (when wrapping) between words so no line passes maxWidth.</summary>
-    public void Update(string value, float size, float maxWidth, bool wrap, Func<string, float> measure)
+    /// <param name="measure">A line's width at a size; one delegate kept by the caller, so a new layout makes none.</param>
+    public void Update(string value, float size, float maxWidth, bool wrap, Func<string, float, float> measure)
     {
         Value = value;
         Size = size;
@@ -31,21 +32,21 @@ public sealed class TextLayout
         // Most labels are one line: measured as they are, with no pieces made of them.
         if (!wrap && value.IndexOfAny(LineBreaks) < 0)
         {
-            lines.Add((value, measure(value)));
+            lines.Add((value, measure(value, size)));
             return;
         }
         foreach (var paragraph in value.Replace("\r\n", "\n").Split('\n'))
         {
             if (!wrap)
             {
-                lines.Add((paragraph, measure(paragraph)));
+                lines.Add((paragraph, measure(paragraph, size)));
                 continue;
             }
-            WrapParagraph(paragraph, maxWidth, measure);
+            WrapParagraph(paragraph, size, maxWidth, measure);
         }
     }
 
-    private void WrapParagraph(string paragraph, float maxWidth, Func<string, float> measure)
+    private void WrapParagraph(string paragraph, float size, float maxWidth, Func<string, float, float> measure)
     {
         var words = paragraph.Split(' ');
         var line = "";
@@ -53,7 +54,7 @@ public sealed class TextLayout
         foreach (var word in words)
         {
             var candidate = line.Length == 0 ? word : line + " " + word;
-            var width = measure(candidate);
+            var width = measure(candidate, size);
             if (line.Length == 0 || width <= maxWidth)
             {
                 line = candidate;
@@ -62,7 +63,7 @@ public sealed class TextLayout
             }
             lines.Add((line, lineWidth));
             line = word;
-            lineWidth = measure(word);
+            lineWidth = measure(word, size);
         }
         lines.Add((line, lineWidth));
     }
