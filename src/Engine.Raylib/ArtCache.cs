@@ -28,6 +28,13 @@ public sealed class ArtCache : IDisposable
     // Cached files loaded on the render thread in one frame stop after this long; the rest follow next frame.
     private const double LoadBudgetMs = 25;
 
+    /// <summary>The start's pictures ("name@size" lines), read at the next start to decode them early.</summary>
+    public const string StartListFile = "start-pictures.txt";
+
+    // A longer list is not one board's start; a larger file is not one written here.
+    private const int MaxStartPictures = 256;
+    private const long MaxStartListBytes = 64 * 1024;
+
     private readonly string? svgFolder;
     private readonly ILog log;
     private readonly List<ArtPicture> pictures = new();
@@ -36,6 +43,11 @@ public sealed class ArtCache : IDisposable
     private readonly ConcurrentQueue<Result> results = new();
     private readonly List<Thread> workers = new();
     private readonly int workerLimit = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+    // Decoded on a background thread while the window opens: the pictures the last start began with.
+    private readonly ConcurrentDictionary<string, byte[]> prefetched = new();
+    private readonly List<string> startPictures = new();
+    private volatile bool prefetchClosed;
+    private volatile string? startListRead;
     private volatile bool disposed;
     private double frameLoadMs;
     private bool deferred;
@@ -72,6 +84,52 @@ public sealed class ArtCache : IDisposable
             CacheFolder = null;
         }
         log.Info($"Art package in {svgFolder}; pictures cached in {CacheFolder ?? "(memory only)"}");
+        if (CacheFolder is { } folder) Task.Run(() => Prefetch(folder));
+    }
+
+    /// <summary>Cached pictures the background decoding had ready when the render thread asked for them.</summary>
+    public int PrefetchedLoads { get; private set; }
+
+    /// <summary>
+    /// Decodes the cached PNGs the last start asked for first, so the board's first frame only uploads them.
+    /// The list is only a hint: a line that is not a valid picture is skipped, a file that is gone is left to
+    /// the render thread, which loads (or redraws) it as if nothing had been decoded.
+    /// </summary>
+    private void Prefetch(string folder)
+    {
+        try
+        {
+            if (!RegularFile.TryReadAllBytes(Path.Combine(folder, StartListFile), MaxStartListBytes, out var bytes, out _)) return;
+            var listed = System.Text.Encoding.UTF8.GetString(bytes);
+            startListRead = listed;
+            var lines = listed.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            foreach (var line in lines.Take(MaxStartPictures))
+            {
+                if (prefetchClosed || disposed) return;
+                var at = line.LastIndexOf('@');
+                if (at <= 0 || !IsValidName(line[..at]) || !int.TryParse(line[(at + 1)..], System.Globalization.NumberStyles.None,
+                        System.Globalization.CultureInfo.InvariantCulture, out var size) || !Buckets.Contains(size)) continue;
+                var path = Path.Combine(folder, line + ".png");
+                if (!RegularFile.EntryExists(path)) continue;
+                if (LoadCached(path, size) is { } chain && !prefetchClosed) prefetched.TryAdd(line, chain);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            // Only a head start is lost: every picture still loads on the render thread.
+        }
+    }
+
+    /// <summary>The start's pictures are all in: what is left of the early decoding is dropped, and the list kept for the next start.</summary>
+    private void ClosePrefetch()
+    {
+        prefetchClosed = true;
+        prefetched.Clear();
+        if (CacheFolder is not { } folder || startPictures.Count == 0) return;
+        var text = string.Join('\n', startPictures.Distinct().Take(MaxStartPictures)) + "\n";
+        if (text == startListRead) return;
+        // Off the frame: the list is a cache file, written beside its name and renamed over it.
+        Task.Run(() => WriteAtomically(Path.Combine(folder, StartListFile), System.Text.Encoding.UTF8.GetBytes(text)));
     }
 
     public bool PackagePresent => svgFolder != null;
@@ -193,6 +251,13 @@ public sealed class ArtCache : IDisposable
         if (firstAsked == 0) firstAsked = Stopwatch.GetTimestamp();
         var size = Buckets[bucket];
         var cachePath = CacheFolder != null ? Path.Combine(CacheFolder, $"{p.Name}@{size}.png") : null;
+        if (!firstReported) startPictures.Add($"{p.Name}@{size}");
+        if (cachePath != null && !prefetchClosed && prefetched.TryRemove($"{p.Name}@{size}", out var early) && Place(p, bucket, early))
+        {
+            CachedLoads++;
+            PrefetchedLoads++;
+            return;
+        }
         if (cachePath != null && RegularFile.EntryExists(cachePath))
         {
             if (frameLoadMs >= LoadBudgetMs)
@@ -270,7 +335,8 @@ public sealed class ArtCache : IDisposable
         firstReported = true;
         var wall = Stopwatch.GetElapsedTime(firstAsked).TotalMilliseconds;
         log.Info($"Art: first {CachedLoads + Rasterised} picture(s) ready {wall:F0} ms after the first was asked for: " +
-            $"{CachedLoads} from the cache ({CachedLoadMs:F0} ms on the render thread), {Rasterised} rasterised");
+            $"{CachedLoads} from the cache ({PrefetchedLoads} decoded ahead, {CachedLoadMs:F0} ms on the render thread), {Rasterised} rasterised");
+        ClosePrefetch();
     }
 
     /// <summary>

@@ -61,11 +61,14 @@ public sealed partial class RaylibHost : IDisposable
         engine = gameEngine;
         var log = gameEngine.Log;
         var timer = Stopwatch.StartNew();
+        if (!NativeHeap.KeepFreedMemory()) log.Debug("The C library keeps its own heap trimming: frames may fault in fresh pages");
         // The glyphs need no window: they are read (or rasterised) while the window opens.
         var fontCache = options.DataDirectory != null ? Path.Combine(options.DataDirectory, "cache", "font") : null;
         var preparing = Task.Run(() => GameFont.Prepare(options.FontPath, GameTexts(gameEngine.Content, log).Concat(options.ExtraTexts), fontCache, log));
+        // Made before the window too: the pictures the last start began with are decoded meanwhile.
+        var artCache = options.DataDirectory != null ? Path.Combine(options.DataDirectory, "cache", "art") : null;
+        textures = new TextureCache(options.AssetRoots, artCache, log);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!NativeHeap.KeepFreedMemory()) log.Debug("The C library keeps its own heap trimming: frames may fault in fresh pages");
         X11ErrorGuard.Install(log);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
@@ -89,8 +92,6 @@ public sealed partial class RaylibHost : IDisposable
         var waitedMs = timer.Elapsed.TotalMilliseconds - audioMs;
         font = GameFont.Load(atlas, log);
         var fontMs = timer.Elapsed.TotalMilliseconds;
-        var artCache = options.DataDirectory != null ? Path.Combine(options.DataDirectory, "cache", "art") : null;
-        textures = new TextureCache(options.AssetRoots, artCache, log);
         Renderer = new RaylibRenderer(font, textures, options.VirtualWidth, options.VirtualHeight, options.Background)
         {
             // Measured frames must all be drawn; otherwise only what changed is drawn again.
