@@ -309,40 +309,40 @@ public sealed partial class RaylibHost : IDisposable
             var frame = Renderer.Frame;
             if (MathF.Abs(box.Scale - 1f) < 1e-4f && x == MathF.Floor(x) && y == MathF.Floor(y))
             {
-                // One frame pixel per window pixel: a plain framebuffer copy, no drawing at all, and of
-                // only the rectangles that changed when the window keeps its last picture between swaps.
-                var top = (int)box.Render.Y - (int)y - frame.Height;
+                // One frame pixel per window pixel: pixel-for-pixel quads sampled nearest, in one batch, of only
+                // the rectangles that changed when the window keeps its last picture between swaps. Each
+                // framebuffer copy on its own would wake all of the software rasteriser's threads, and its
+                // first one compiles a blit of its own: about 20 ms of the start.
+                UseFrameFilter(TextureFilter.Point);
                 Rlgl.DrawRenderBatchActive();
-                BindFramebuffer(GlReadFramebuffer, Renderer.FramebufferId);
-                BindFramebuffer(GlDrawFramebuffer, 0);
+                // The frame is opaque: copied without blending, which software drawing does much faster.
+                Rlgl.DisableColorBlend();
                 var region = Renderer.LastRegion;
-                if (onlyChanged && covered && !region.IsEmpty)
+                var partly = onlyChanged && covered && !region.IsEmpty;
+                if (partly)
                 {
-                    BindFramebuffer(GlReadFramebuffer, 0);
-                    // One batch of pixel-for-pixel quads: each framebuffer copy on its own wakes all of the
-                    // software rasteriser's threads, which cost more than the copying itself.
-                    Rlgl.DisableColorBlend();
                     for (var i = 0; i < region.Count; i++)
                     {
                         var r = region[i];
                         var source = new Rectangle(r.X, frame.Height - r.Bottom, r.Width, -r.Height);
                         Raylib.DrawTexturePro(frame, source, new Rectangle(x + r.X, y + r.Y, r.Width, r.Height), Vector2.Zero, 0f, RayColor.White);
                     }
-                    Rlgl.DrawRenderBatchActive();
-                    Rlgl.EnableColorBlend();
-                    if (Renderer.VerifyPartialFrames && !ShowsFrame((int)x, (int)y)) PresentMismatches++;
                 }
                 else
                 {
-                    BlitFramebuffer(0, 0, frame.Width, frame.Height, (int)x, top, (int)x + frame.Width, top + frame.Height, GlColorBufferBit);
-                    BindFramebuffer(GlReadFramebuffer, 0);
+                    Raylib.DrawTexturePro(frame, new Rectangle(0, 0, frame.Width, -frame.Height), new Rectangle(x, y, frame.Width, frame.Height),
+                        Vector2.Zero, 0f, RayColor.White);
                 }
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+                // Checked with the partly drawn frames: every copy, in part or whole, must leave the window showing the frame.
+                if (Renderer.VerifyPartialFrames && !ShowsFrame((int)x, (int)y)) PresentMismatches++;
             }
             else
             {
+                UseFrameFilter(TextureFilter.Bilinear);
                 // Render textures are stored upside down: a negative source height flips them back.
                 var source = new Rectangle(0, 0, frame.Width, -frame.Height);
-                // The frame is opaque: copied without blending, which software drawing does much faster.
                 Rlgl.DisableColorBlend();
                 Raylib.DrawTexturePro(frame, source, new Rectangle(x, y, w, h), Vector2.Zero, 0f, RayColor.White);
                 Rlgl.DrawRenderBatchActive();
@@ -352,7 +352,7 @@ public sealed partial class RaylibHost : IDisposable
         Raylib.EndDrawing();
     }
 
-    /// <summary>Frames shown in part whose window picture then differed from the frame (checked with the partly drawn frames).</summary>
+    /// <summary>Frames shown (in part or whole) whose window picture then differed from the frame (checked with the partly drawn frames).</summary>
     public long PresentMismatches { get; private set; }
 
     // The window's back buffer, read back, must hold the whole frame: the rectangles just copied and
@@ -396,16 +396,15 @@ public sealed partial class RaylibHost : IDisposable
     /// <summary>Writes the last virtual frame drawn (not the window) as a PNG.</summary>
     public bool SaveScreenshot(string path) => Renderer?.SaveFrame(path) ?? false;
 
-    private const uint GlReadFramebuffer = 0x8CA8;
-    private const uint GlDrawFramebuffer = 0x8CA9;
-    private const int GlColorBufferBit = 0x4000;
+    private TextureFilter? frameFilter;
 
-    // The bindings' own declaration of the copy lacks its arguments; this is the library's real one.
-    [System.Runtime.InteropServices.LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
-    private static partial void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
-
-    [System.Runtime.InteropServices.LibraryImport("raylib", EntryPoint = "rlBindFramebuffer")]
-    private static partial void BindFramebuffer(uint target, uint framebuffer);
+    // Nearest for the pixel-for-pixel copy (cheaper, and exact), smooth when the window scales the frame.
+    private void UseFrameFilter(TextureFilter filter)
+    {
+        if (frameFilter == filter || Renderer == null) return;
+        Raylib.SetTextureFilter(Renderer.Frame, filter);
+        frameFilter = filter;
+    }
 
     private static RayColor ToRay(Engine.Scenes.Color c) => new(c.R, c.G, c.B, c.A);
 
@@ -415,7 +414,7 @@ public sealed partial class RaylibHost : IDisposable
         {
             engine?.Log.Info($"Frames drawn: {checkedRenderer.FramesDrawn}, from scratch: {checkedRenderer.FullRedraws}, " +
                 $"drawn in part and unlike the same frame drawn from scratch: {checkedRenderer.MismatchedFrames}, " +
-                $"shown in part and unlike the frame in the window: {PresentMismatches}");
+                $"shown and unlike the frame in the window: {PresentMismatches}");
         }
         if (engine?.Renderer == Renderer && engine != null) engine.Renderer = null;
         engine?.Window.Attach(null);

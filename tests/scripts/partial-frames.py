@@ -91,7 +91,7 @@ def run(name, full, rng):
         with open(os.path.join(data, "logs", "harbourmerge.log"), encoding="utf-8", errors="replace") as f:
             log = f.read()
         m = re.search(r"Frames drawn: (\d+), from scratch: (\d+), drawn in part and unlike the same frame drawn from scratch: (\d+), "
-                      r"shown in part and unlike the frame in the window: (\d+)", log)
+                      r"shown and unlike the frame in the window: (\d+)", log)
         if not m:
             problems.append("no frame check line in the log")
         else:
@@ -102,7 +102,7 @@ def run(name, full, rng):
             if unlike:
                 problems.append(f"{unlike} frames drawn in part differ from the same frames drawn from scratch")
             if shown_unlike:
-                problems.append(f"{shown_unlike} frames shown in part left the window unlike the frame")
+                problems.append(f"{shown_unlike} frames shown left the window unlike the frame")
         errors = [l for l in log.splitlines() if l.startswith("[Error]")]
         problems += errors[:3]
         return problems
