@@ -75,7 +75,9 @@ internal static class RealGame
         catch (OperationCanceledException)
         {
             game.Kill(entireProcessTree: true);
-            Assert.Fail($"the game did not end within {Patience.TotalSeconds} s");
+            // What the game wrote last says where it stood.
+            var said = await Task.WhenAny(errors, Task.Delay(TimeSpan.FromSeconds(5))) == errors ? errors.Result : "";
+            Assert.Fail($"the game did not end within {Patience.TotalSeconds} s; its last lines:\n{said[Math.Max(0, said.Length - 3000)..]}");
         }
         return new Result(game.ExitCode, await output, await errors);
     }
