@@ -31,7 +31,12 @@ internal static class RealGame
         string? workingDirectory = null)
     {
         var exe = executable ?? Executable;
-        var info = new ProcessStartInfo(runAs != null ? "setpriv" : exe)
+        // A test run started in the background or under nohup ignores the stop signals, and a child inherits
+        // that: the runtime then never sees them. The game is started as a player starts it, with their defaults.
+        var command = new List<string>(runAs != null ? runAs.Prepend("setpriv") : Array.Empty<string>());
+        if (InheritedIgnoredStopSignals()) command.AddRange(new[] { "env", "--default-signal=HUP,INT,TERM" });
+        command.Add(exe);
+        var info = new ProcessStartInfo(command[0])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -39,11 +44,7 @@ internal static class RealGame
             UseShellExecute = false,
         };
         if (workingDirectory != null) info.WorkingDirectory = workingDirectory;
-        if (runAs != null)
-        {
-            foreach (var a in runAs) info.ArgumentList.Add(a);
-            info.ArgumentList.Add(exe);
-        }
+        foreach (var a in command.Skip(1)) info.ArgumentList.Add(a);
         foreach (var a in args) info.ArgumentList.Add(a);
         if (environment != null)
         {
@@ -54,6 +55,16 @@ internal static class RealGame
             }
         }
         return Process.Start(info)!;
+    }
+
+    /// <summary>Whether this process ignores SIGHUP, SIGINT or SIGTERM (the mask of ignored signals in /proc).</summary>
+    private static bool InheritedIgnoredStopSignals()
+    {
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        if (line == null || !ulong.TryParse(line["SigIgn:".Length..].Trim(), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture, out var ignored)) return false;
+        // Bit n-1 stands for signal n: SIGHUP 1, SIGINT 2, SIGTERM 15.
+        const ulong stopSignals = 1UL << 0 | 1UL << 1 | 1UL << 14;
+        return (ignored & stopSignals) != 0;
     }
 
     public static async Task<Result> RunAsync(IEnumerable<string> args, IDictionary<string, string?>? environment = null, string? executable = null,
