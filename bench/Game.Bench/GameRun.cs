@@ -49,7 +49,7 @@ public sealed partial class GameRun
         using var process = Process.Start(psi)!;
         Drain(process);
         var samples = sampler.SampleUntil(clock, SampleUntilMs);
-        Analyse(samples);
+        Analyse(samples, sampler.TilesAcross);
         WaitUntil(clock, IdleFromMs);
         var cpuFrom = ProcStat.CpuSeconds(process.Id);
         WaitUntil(clock, IdleUntilMs);
@@ -114,7 +114,7 @@ public sealed partial class GameRun
     /// keeps changing to the end (a blinking highlight, a pulsing button, a clock) is moving, not
     /// being drawn, and is left out; <see cref="MovingTiles"/> says how many were.
     /// </summary>
-    private void Analyse(List<ScreenSampler.Sample> samples)
+    private void Analyse(List<ScreenSampler.Sample> samples, int across)
     {
         if (samples.Count == 0) return;
         var first = samples.FindIndex(s => !s.Blank);
@@ -130,11 +130,37 @@ public sealed partial class GameRun
                 if (samples[i].Tiles[t] != samples[i - 1].Tiles[t] && ++changes[t] >= MovingChanges) moving[t] = true;
             }
         }
+        // A clock's other digits change less often than its seconds: a tile beside a moving one that changed
+        // in the window moves with it, rather than reading as a picture drawn late.
+        for (var grown = true; grown;)
+        {
+            grown = false;
+            for (var t = 0; t < final.Length; t++)
+            {
+                if (moving[t] || changes[t] == 0 || !BesideMoving(moving, t, across)) continue;
+                moving[t] = true;
+                grown = true;
+            }
+        }
         MovingTiles = moving.Count(m => m);
         var settled = samples.Count - 1;
         while (settled > first && Still(samples[settled - 1].Tiles, final, moving)) settled--;
         // A picture that only appeared at the very last read may not be the finished one.
         if (settled < samples.Count - 1 || samples.Count == 1) BoardDrawnMs = samples[settled].AtMs;
+    }
+
+    private static bool BesideMoving(bool[] moving, int tile, int across)
+    {
+        var (row, column) = (tile / across, tile % across);
+        for (var dy = -1; dy <= 1; dy++)
+        {
+            for (var dx = -1; dx <= 1; dx++)
+            {
+                var (r, c) = (row + dy, column + dx);
+                if ((dx, dy) != (0, 0) && c >= 0 && c < across && r >= 0 && r * across + c < moving.Length && moving[r * across + c]) return true;
+            }
+        }
+        return false;
     }
 
     private static bool Still(ulong[] tiles, ulong[] final, bool[] moving)

@@ -30,6 +30,9 @@ public sealed partial class ScreenSampler : IDisposable
 
     public const int Tile = 64;
 
+    /// <summary>Tiles in one row of a sample.</summary>
+    public int TilesAcross => (width + Tile - 1) / Tile;
+
     /// <summary>One read of the screen: milliseconds since the run's start when the read ended, and its tiles' hashes, row by row.</summary>
     public readonly record struct Sample(double AtMs, ulong[] Tiles, bool Blank);
 
