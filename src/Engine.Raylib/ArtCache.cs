@@ -109,9 +109,11 @@ public sealed class ArtCache : IDisposable
                 var at = line.LastIndexOf('@');
                 if (at <= 0 || !IsValidName(line[..at]) || !int.TryParse(line[(at + 1)..], System.Globalization.NumberStyles.None,
                         System.Globalization.CultureInfo.InvariantCulture, out var size) || !Buckets.Contains(size)) continue;
-                var path = Path.Combine(folder, line + ".png");
-                if (!RegularFile.EntryExists(path)) continue;
-                if (LoadCached(path, size) is { } chain && !prefetchClosed) prefetched.TryAdd(line, chain);
+                var path = CachedFile(folder, line);
+                if (!RegularFile.EntryExists(path) || LoadCached(path, size) is not { } chain) continue;
+                prefetched.TryAdd(line, chain);
+                // Closed meanwhile: nothing will take it, and the close's clearing may have come first.
+                if (prefetchClosed) prefetched.TryRemove(line, out _);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
@@ -119,6 +121,9 @@ public sealed class ArtCache : IDisposable
             // Only a head start is lost: every picture still loads on the render thread.
         }
     }
+
+    /// <summary>A picture's cached PNG: "name@size.png".</summary>
+    private static string CachedFile(string folder, string key) => Path.Combine(folder, key + ".png");
 
     /// <summary>The start's pictures are all in: what is left of the early decoding is dropped, and the list kept for the next start.</summary>
     private void ClosePrefetch()
@@ -250,9 +255,10 @@ public sealed class ArtCache : IDisposable
     {
         if (firstAsked == 0) firstAsked = Stopwatch.GetTimestamp();
         var size = Buckets[bucket];
-        var cachePath = CacheFolder != null ? Path.Combine(CacheFolder, $"{p.Name}@{size}.png") : null;
-        if (!firstReported) startPictures.Add($"{p.Name}@{size}");
-        if (cachePath != null && !prefetchClosed && prefetched.TryRemove($"{p.Name}@{size}", out var early) && Place(p, bucket, early))
+        var key = $"{p.Name}@{size}";
+        var cachePath = CacheFolder != null ? CachedFile(CacheFolder, key) : null;
+        if (!firstReported) startPictures.Add(key);
+        if (cachePath != null && !prefetchClosed && prefetched.TryRemove(key, out var early) && Place(p, bucket, early))
         {
             CachedLoads++;
             PrefetchedLoads++;

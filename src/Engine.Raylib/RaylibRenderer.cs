@@ -36,7 +36,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private TextFitter? fitter;
 
     // Made once: a text that changes is laid out again without a new closure.
-    private Func<string, float, float>? measureLine;
+    private readonly Func<string, float, float> measureLine;
     private readonly GameFont font;
     private readonly TextureCache textures;
     private readonly DirtyRegion dirty;
@@ -56,6 +56,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         this.font = font;
         this.textures = textures;
+        measureLine = (line, at) => font.Measure(line, at).X;
         Width = width;
         Height = height;
         Background = background;
@@ -417,7 +418,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (text.ShrinkToFit && text.Value.Length > 0)
         {
             // A label that would overflow its box is drawn smaller instead, at any window size.
-            fitter ??= new TextFitter(measureLine ??= (line, at) => font.Measure(line, at).X, LineSpacing);
+            fitter ??= new TextFitter(measureLine, LineSpacing);
             size = fitter.SizeFor(text, size, e.Rect.Width, e.Rect.Height);
         }
         if (text.Value.Length == 0 || size < 1f) return e.Rect;
@@ -449,7 +450,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     private void Relayout(TextLayout layout, Text text, float size, float width) =>
-        layout.Update(text.Value, size, width, text.Wrap, measureLine ??= (line, at) => font.Measure(line, at).X);
+        layout.Update(text.Value, size, width, text.Wrap, measureLine);
 
     private static PixelRect BoundsOf(in Entry e, Rectangle reach)
     {

@@ -34,7 +34,7 @@ internal static class RealGame
         // A test run started in the background or under nohup ignores the stop signals, and a child inherits
         // that: the runtime then never sees them. The game is started as a player starts it, with their defaults.
         var command = new List<string>(runAs != null ? runAs.Prepend("setpriv") : Array.Empty<string>());
-        if (InheritedIgnoredStopSignals()) command.AddRange(new[] { "env", "--default-signal=HUP,INT,TERM" });
+        if (InheritedIgnoredStopSignals) command.AddRange(new[] { "env", "--default-signal=HUP,INT,TERM" });
         command.Add(exe);
         var info = new ProcessStartInfo(command[0])
         {
@@ -58,7 +58,9 @@ internal static class RealGame
     }
 
     /// <summary>Whether this process ignores SIGHUP, SIGINT or SIGTERM (the mask of ignored signals in /proc).</summary>
-    private static bool InheritedIgnoredStopSignals()
+    private static readonly bool InheritedIgnoredStopSignals = IgnoresStopSignals();
+
+    private static bool IgnoresStopSignals()
     {
         var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
         if (line == null || !ulong.TryParse(line["SigIgn:".Length..].Trim(), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture, out var ignored)) return false;
