@@ -20,6 +20,7 @@ public static class FrameDriver
         string? baseline = null;
         var xvfb = true;
         var boards = new List<string> { "start", "full" };
+        var emptyWindow = true;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -31,8 +32,9 @@ public static class FrameDriver
                 case "--no-xvfb": xvfb = false; break;
                 case "--full-board": boards = new List<string> { "full" }; break;
                 case "--start-board": boards = new List<string> { "start" }; break;
+                case "--no-empty-window": emptyWindow = false; break;
                 default:
-                    Console.Error.WriteLine($"unknown option {args[i]}; options: --runs N, --frames N, --exe PATH, --baseline PATH, --no-xvfb, --full-board, --start-board");
+                    Console.Error.WriteLine($"unknown option {args[i]}; options: --runs N, --frames N, --exe PATH, --baseline PATH, --no-xvfb, --full-board, --start-board, --no-empty-window");
                     return 2;
             }
         }
@@ -42,6 +44,9 @@ public static class FrameDriver
             Console.Error.WriteLine($"{path} not found; build it first: dotnet build src/Game.Desktop -c Release");
             return 2;
         }
+        var emptyExe = emptyWindow ? EmptyWindowRun.Find(AppContext.BaseDirectory) : null;
+        if (emptyWindow && emptyExe == null) Console.Error.WriteLine("bench/EmptyWindow is not built; its rows are left out");
+        var empty = new List<EmptyWindowRun>();
         var builds = new List<string> { exe };
         if (baseline != null) builds.Add(baseline);
         var loadBefore = ProcStat.LoadAverage();
@@ -88,6 +93,12 @@ public static class FrameDriver
                         results[b].Redraw[board].Add(r);
                     }
                 }
+                if (emptyExe != null)
+                {
+                    var e = new EmptyWindowRun { Exe = emptyExe, UseXvfb = xvfb };
+                    if (!e.Play()) Console.Error.WriteLine($"empty window run {run} failed: {e.Error}");
+                    else empty.Add(e);
+                }
                 Console.Error.WriteLine($"run {run}/{runs} done");
             }
             var loadAfter = ProcStat.LoadAverage();
@@ -96,6 +107,7 @@ public static class FrameDriver
                 if (b > 0) Console.WriteLine();
                 Print(builds[b], runs, frames, results[b].First!, results[b].Play, results[b].Redraw, loadBefore, loadAfter);
             }
+            if (empty.Count > 0) PrintEmptyWindow(empty);
             return 0;
         }
         finally
@@ -150,7 +162,22 @@ public static class FrameDriver
             $"startupMs {Fmt(Field(first.Report, "startupMs"))}, idle CPU {Fmt(first.IdleCpuPercent)} %, VmHWM {Fmt(first.PeakRssMb)} MiB");
     }
 
-    private static void Row(string what, IEnumerable<double?> values, string unit, string goal)
+    /// <summary>The platform's share: what a window that draws next to nothing costs on the same runtime and GL.</summary>
+    private static void PrintEmptyWindow(List<EmptyWindowRun> runs)
+    {
+        Console.WriteLine();
+        Console.WriteLine($"bench/EmptyWindow, {runs.Count} runs, watched as the play runs are: a Raylib-cs window of the game's size that draws " +
+            "a cleared frame, a rectangle and a line of text at 60 frames a second, on the same .NET runtime and GL");
+        Console.WriteLine();
+        Console.WriteLine("| | median (min-max) |");
+        Console.WriteLine("|---|---|");
+        Row("process start to first non-blank frame (empty window)", runs.Select(x => x.FirstFrameMs), "ms", null);
+        Row($"CPU while idle, {GameRun.IdleFromMs / 1000:F0} to {GameRun.IdleUntilMs / 1000:F1} s (empty window)", runs.Select(x => x.IdleCpuPercent), "% of one core", null);
+        Row("peak resident memory, VmHWM (empty window)", runs.Select(x => x.PeakRssMb), "MiB", null);
+        Row("threads (empty window)", runs.Select(x => x.Threads), "", null);
+    }
+
+    private static void Row(string what, IEnumerable<double?> values, string unit, string? goal)
     {
         var known = values.Where(v => v != null).Select(v => v!.Value).Order().ToArray();
         var missing = values.Count() - known.Length;
@@ -162,7 +189,7 @@ public static class FrameDriver
             cell = $"{Fmt(median)} ({Fmt(known[0])}-{Fmt(known[^1])}) {unit}".TrimEnd();
             if (missing > 0) cell += $", {missing} run(s) without a value";
         }
-        Console.WriteLine($"| {what} | {cell} | {goal} |");
+        Console.WriteLine(goal == null ? $"| {what} | {cell} |" : $"| {what} | {cell} | {goal} |");
     }
 
     private static string Fmt(double? v) => v switch

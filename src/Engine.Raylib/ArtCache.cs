@@ -49,6 +49,13 @@ public sealed class ArtCache : IDisposable
     private volatile bool prefetchClosed;
     private volatile string? startListRead;
     private volatile bool disposed;
+    // Pictures the game may show later (set from any thread), and the sizes this run asked for.
+    private volatile string[]? expected;
+    private readonly bool[] bucketsAsked = new bool[Buckets.Count];
+    private bool warmUpStarted;
+    private Thread? warmUpThread;
+    private volatile int warmUpMade = -1;
+    private volatile bool warmUpReported;
     private double frameLoadMs;
     private bool deferred;
     private bool rasterizerBroken;
@@ -89,6 +96,19 @@ public sealed class ArtCache : IDisposable
 
     /// <summary>Cached pictures the background decoding had ready when the render thread asked for them.</summary>
     public int PrefetchedLoads { get; private set; }
+
+    /// <summary>
+    /// Pictures the game may show later, such as every item it knows. When this run had to load the
+    /// rasteriser anyway, the ones without a cached copy are drawn into the cache on one background thread
+    /// of low priority, in sizes this run asked for: a later start that shows a new item then loads its
+    /// small PNG instead of the whole SVG library (some 20 MiB and a few hundred methods to compile).
+    /// May be called from any thread; names that are not valid picture names are left out.
+    /// </summary>
+    public void Expect(IEnumerable<string> names) =>
+        expected = names.Where(IsValidName).Distinct(StringComparer.Ordinal).ToArray();
+
+    /// <summary>Pictures drawn into the cache ahead of being asked for; -1 until that work has finished.</summary>
+    public int PreparedAhead => warmUpMade;
 
     /// <summary>
     /// Decodes the cached PNGs the last start asked for first, so the board's first frame only uploads them.
@@ -143,7 +163,10 @@ public sealed class ArtCache : IDisposable
     public string? CacheFolder { get; }
 
     /// <summary>Pictures waiting for a background rasterisation.</summary>
-    public int PendingCount { get; private set; }
+    public int PendingCount { get => pending; private set => pending = value; }
+
+    // Read by the warm-up thread, which gives way while the render thread waits for pictures.
+    private volatile int pending;
 
     /// <summary>Textures loaded from cached PNGs this run.</summary>
     public int CachedLoads { get; private set; }
@@ -254,6 +277,7 @@ public sealed class ArtCache : IDisposable
     private void Start(ArtPicture p, int bucket)
     {
         if (firstAsked == 0) firstAsked = Stopwatch.GetTimestamp();
+        bucketsAsked[bucket] = true;
         var size = Buckets[bucket];
         var key = $"{p.Name}@{size}";
         var cachePath = CacheFolder != null ? CachedFile(CacheFolder, key) : null;
@@ -332,7 +356,67 @@ public sealed class ArtCache : IDisposable
             }
         }
         if (changed) AddWorkers();
+        if (!warmUpStarted && firstReported && PendingCount == 0 && Rasterised > 0 && expected != null) StartWarmUp();
+        if (warmUpMade >= 0 && !warmUpReported)
+        {
+            warmUpReported = true;
+            if (warmUpMade > 0) log.Info($"Art: {warmUpMade} picture(s) the game may show later drawn into the cache ahead");
+        }
         return changed;
+    }
+
+    /// <summary>Queues the expected pictures with no cached copy, in every size this run asked for, on a thread of their own.</summary>
+    private void StartWarmUp()
+    {
+        warmUpStarted = true;
+        if (CacheFolder is not { } folder || rasterizerBroken || svgFolder is not { } svgs) return;
+        var byName = pictures.ToDictionary(p => p.Name, StringComparer.Ordinal);
+        var todo = new List<(string Svg, int Size, string Cache)>();
+        foreach (var name in expected!)
+        {
+            for (var b = 0; b < Buckets.Count; b++)
+            {
+                if (!bucketsAsked[b]) continue;
+                // Made this run already (or being made): its file is written or about to be.
+                if (byName.TryGetValue(name, out var p) && (p.Missing || p.States[b] != SlotState.None)) continue;
+                todo.Add((Path.Combine(svgs, name + ".svg"), Buckets[b], CachedFile(folder, $"{name}@{Buckets[b]}")));
+            }
+        }
+        if (todo.Count == 0) return;
+        warmUpThread = new Thread(() => WarmUp(todo)) { IsBackground = true, Priority = ThreadPriority.Lowest, Name = "Art warm-up" };
+        warmUpThread.Start();
+    }
+
+    private void WarmUp(List<(string Svg, int Size, string Cache)> todo)
+    {
+        var made = 0;
+        try
+        {
+            foreach (var (svg, size, cache) in todo)
+            {
+                // Pictures the player is waiting for come first.
+                while (PendingCount > 0 && !disposed) Thread.Sleep(50);
+                if (disposed) break;
+                if (RegularFile.EntryExists(cache) || !File.Exists(svg)) continue;
+                try
+                {
+                    var png = SvgRasterizer.RasterizePng(svg, size);
+                    if (WriteAtomically(cache, png) != null) break;
+                    made++;
+                    // Each picture leaves a few hundred kB of garbage: collected young, it stays in the
+                    // same few pages instead of spreading over the whole young generation's budget.
+                    GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    // That picture is drawn when it is first shown, and says then what is wrong with it.
+                }
+            }
+        }
+        finally
+        {
+            warmUpMade = made;
+        }
     }
 
     /// <summary>How long the start's pictures took: the cache's worth shows in the log of every start.</summary>
@@ -548,6 +632,7 @@ public sealed class ArtCache : IDisposable
         jobs.CompleteAdding();
         // A worker finishes at most the picture it is drawing; it is not waited for longer than that.
         foreach (var worker in workers) worker.Join(TimeSpan.FromSeconds(2));
+        warmUpThread?.Join(TimeSpan.FromSeconds(2));
         foreach (var p in pictures)
         {
             for (var b = 0; b < p.Textures.Length; b++)

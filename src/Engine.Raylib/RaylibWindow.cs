@@ -7,7 +7,7 @@ namespace Engine.RaylibBackend;
 /// Full screen as a borderless window the size of the monitor: the desktop keeps its resolution and
 /// the game letterboxes itself into whatever size the window gets, as it does for any window size.
 /// </summary>
-public sealed class RaylibWindow : IWindow
+public sealed class RaylibWindow(ArtCache? art) : IWindow
 {
     public bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
@@ -15,4 +15,7 @@ public sealed class RaylibWindow : IWindow
     {
         if (fullScreen != IsFullScreen) Raylib.ToggleBorderlessWindowed();
     }
+
+    public void ExpectPictures(IReadOnlyList<string> textures) =>
+        art?.Expect(textures.Where(t => t.StartsWith(ArtCache.Prefix, StringComparison.Ordinal)).Select(t => t[ArtCache.Prefix.Length..]));
 }

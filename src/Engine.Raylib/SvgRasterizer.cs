@@ -12,7 +12,12 @@ public static class SvgRasterizer
     /// <param name="premultiplied">RGBA bytes with colours premultiplied by alpha, as Skia draws them:
     /// filtering and mipmaps of such pixels keep clean edges.</param>
     /// <returns>The same pixels as a PNG (straight alpha, as PNG files are).</returns>
-    public static byte[] Rasterize(string svgPath, int size, out byte[] premultiplied)
+    public static byte[] Rasterize(string svgPath, int size, out byte[] premultiplied) => Draw(svgPath, size, out premultiplied, true);
+
+    /// <summary>As <see cref="Rasterize(string, int, out byte[])"/>, the PNG alone (a picture for the cache only).</summary>
+    public static byte[] RasterizePng(string svgPath, int size) => Draw(svgPath, size, out _, false);
+
+    private static byte[] Draw(string svgPath, int size, out byte[] premultiplied, bool readPixels)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(size);
         using var svg = new SKSvg();
@@ -31,7 +36,7 @@ public static class SvgRasterizer
         canvas.DrawPicture(picture);
         canvas.Flush();
 
-        premultiplied = ReadPixels(surface, info);
+        premultiplied = readPixels ? ReadPixels(surface, info) : Array.Empty<byte>();
         using var image = surface.Snapshot();
         using var png = image.Encode(SKEncodedImageFormat.Png, 100) ?? throw new InvalidOperationException("PNG encoding failed");
         return png.ToArray();

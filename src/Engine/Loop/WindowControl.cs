@@ -6,12 +6,36 @@ namespace Engine.Loop;
 /// </summary>
 public sealed class WindowControl
 {
+    private readonly object gate = new();
     private IWindow? window;
+    private IReadOnlyList<string>? expected;
 
     public bool HasWindow => window != null;
     public bool IsFullScreen => window?.IsFullScreen == true;
 
-    public void Attach(IWindow? backEnd) => window = backEnd;
+    public void Attach(IWindow? backEnd)
+    {
+        IReadOnlyList<string>? told;
+        lock (gate)
+        {
+            window = backEnd;
+            told = expected;
+        }
+        // The game may name its pictures before the window opens (it loads while the window is made).
+        if (backEnd != null && told != null) backEnd.ExpectPictures(told);
+    }
+
+    /// <summary>Texture names the game may draw later; kept for a window attached afterwards. Any thread.</summary>
+    public void ExpectPictures(IReadOnlyList<string> textures)
+    {
+        IWindow? now;
+        lock (gate)
+        {
+            expected = textures;
+            now = window;
+        }
+        now?.ExpectPictures(textures);
+    }
 
     public void SetFullScreen(bool fullScreen)
     {

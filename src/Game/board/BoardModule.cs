@@ -1,4 +1,5 @@
 using Engine.Routines;
+using Engine.Services;
 using Engine.Tweening;
 using Game.Catalogue;
 using Game.Core;
@@ -16,6 +17,7 @@ public sealed class BoardModule : GameModule
         var content = b.Content;
         var log = b.Log;
         b.Bind<LevelManager>();
+        b.Services.BindSingleWithRoles<ItemPicturesAhead>();
         b.Bind(sp => GridManager.Load(content, log, sp.GetRequiredService<BoardSceneNodes>().camera));
         // An outer scene may already supply the layout (a test's stand-in).
         b.BindDefault(_ => OnLaunchPlaceFigure.Load(content, log));

@@ -24,12 +24,32 @@ public class KeyInputTests
     {
         public bool IsFullScreen { get; private set; }
         public int Changes { get; private set; }
+        public IReadOnlyList<string>? Expected { get; private set; }
 
         public void SetFullScreen(bool fullScreen)
         {
             IsFullScreen = fullScreen;
             Changes++;
         }
+
+        public void ExpectPictures(IReadOnlyList<string> textures) => Expected = textures;
+    }
+
+    [Fact]
+    public void PicturesNamedBeforeTheWindowOpensReachItWhenItIsAttachedAndLaterOnesAtOnce()
+    {
+        // The game names its pictures while it loads, which runs beside the opening of the window.
+        var control = new WindowControl();
+        control.ExpectPictures(new[] { "emoji/anchor" });
+        var window = new FakeWindow();
+        control.Attach(window);
+        Assert.Equal(new[] { "emoji/anchor" }, window.Expected);
+
+        control.ExpectPictures(new[] { "emoji/rock" });
+        Assert.Equal(new[] { "emoji/rock" }, window.Expected);
+        control.Attach(null);
+        control.ExpectPictures(new[] { "emoji/fish" });
+        Assert.Equal(new[] { "emoji/rock" }, window.Expected);
     }
 
     [Fact]
