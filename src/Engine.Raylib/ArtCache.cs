@@ -70,7 +70,8 @@ public sealed class ArtCache : IDisposable
     /// <param name="svgFolder">The folder holding the package's <c>NAME.svg</c> files and its package.json;
     /// null or missing when the package was not installed.</param>
     /// <param name="cacheRoot">Where rasterised PNGs are kept between runs; null keeps none.</param>
-    public ArtCache(string? svgFolder, string? cacheRoot, ILog log)
+    /// <param name="shippedRoot">The build's own pictures (<see cref="Prepare"/>), read only; null or missing when it made none.</param>
+    public ArtCache(string? svgFolder, string? cacheRoot, ILog log, string? shippedRoot = null)
     {
         this.log = log;
         if (svgFolder == null || !Directory.Exists(svgFolder))
@@ -80,7 +81,9 @@ public sealed class ArtCache : IDisposable
             return;
         }
         this.svgFolder = svgFolder;
-        if (cacheRoot != null) CacheFolder = Path.Combine(cacheRoot, $"{PackageStamp(svgFolder)}-r{Revision}");
+        var stamp = $"{PackageStamp(svgFolder)}-r{Revision}";
+        if (cacheRoot != null) CacheFolder = Path.Combine(cacheRoot, stamp);
+        if (shippedRoot != null && Directory.Exists(Path.Combine(shippedRoot, stamp))) ShippedFolder = Path.Combine(shippedRoot, stamp);
         // The cache lies two folders below the data folder; a link on the way would send the pictures
         // wherever it points (another program's folder, the system's).
         var dataFolder = cacheRoot != null ? Path.GetDirectoryName(Path.GetDirectoryName(Path.GetFullPath(cacheRoot))) : null;
@@ -90,7 +93,8 @@ public sealed class ArtCache : IDisposable
                 "Delete the link to cache them again.");
             CacheFolder = null;
         }
-        log.Info($"Art package in {svgFolder}; pictures cached in {CacheFolder ?? "(memory only)"}");
+        log.Info($"Art package in {svgFolder}; pictures cached in {CacheFolder ?? "(memory only)"}" +
+            (ShippedFolder != null ? $", drawn by the build in {ShippedFolder}" : ""));
         if (CacheFolder is { } folder) Task.Run(() => Prefetch(folder));
     }
 
@@ -129,8 +133,7 @@ public sealed class ArtCache : IDisposable
                 var at = line.LastIndexOf('@');
                 if (at <= 0 || !IsValidName(line[..at]) || !int.TryParse(line[(at + 1)..], System.Globalization.NumberStyles.None,
                         System.Globalization.CultureInfo.InvariantCulture, out var size) || !Buckets.Contains(size)) continue;
-                var path = CachedFile(folder, line);
-                if (!RegularFile.EntryExists(path) || LoadCached(path, size) is not { } chain) continue;
+                if (StoredFile(CachedFile(folder, line), line) is not { } path || LoadCached(path, size) is not { } chain) continue;
                 prefetched.TryAdd(line, chain);
                 // Closed meanwhile: nothing will take it, and the close's clearing may have come first.
                 if (prefetchClosed) prefetched.TryRemove(line, out _);
@@ -144,6 +147,18 @@ public sealed class ArtCache : IDisposable
 
     /// <summary>A picture's cached PNG: "name@size.png".</summary>
     private static string CachedFile(string folder, string key) => Path.Combine(folder, key + ".png");
+
+    /// <summary>The PNG a picture loads from: the data folder's cache first (it holds redrawn ones), then the build's; null when neither has it.</summary>
+    private string? StoredFile(string? cachePath, string key)
+    {
+        if (cachePath != null && RegularFile.EntryExists(cachePath)) return cachePath;
+        if (ShippedFolder == null) return null;
+        var shipped = CachedFile(ShippedFolder, key);
+        return RegularFile.EntryExists(shipped) ? shipped : null;
+    }
+
+    /// <summary>The build's pictures for this package version, or null when the build made none.</summary>
+    public string? ShippedFolder { get; }
 
     /// <summary>The start's pictures are all in: what is left of the early decoding is dropped, and the list kept for the next start.</summary>
     private void ClosePrefetch()
@@ -288,7 +303,7 @@ public sealed class ArtCache : IDisposable
             PrefetchedLoads++;
             return;
         }
-        if (cachePath != null && RegularFile.EntryExists(cachePath))
+        if (StoredFile(cachePath, key) is { } stored)
         {
             if (frameLoadMs >= LoadBudgetMs)
             {
@@ -296,7 +311,7 @@ public sealed class ArtCache : IDisposable
                 return;
             }
             var started = Stopwatch.GetTimestamp();
-            var chain = LoadCached(cachePath, size);
+            var chain = LoadCached(stored, size);
             var placed = chain != null && Place(p, bucket, chain);
             var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             frameLoadMs += ms;
@@ -306,7 +321,7 @@ public sealed class ArtCache : IDisposable
                 CachedLoads++;
                 return;
             }
-            log.Warning($"Cached picture {cachePath} is damaged; it is drawn again from its SVG");
+            log.Warning($"Cached picture {stored} is damaged; it is drawn again from its SVG");
         }
         if (rasterizerBroken)
         {
@@ -379,7 +394,9 @@ public sealed class ArtCache : IDisposable
                 if (!bucketsAsked[b]) continue;
                 // Made this run already (or being made): its file is written or about to be.
                 if (byName.TryGetValue(name, out var p) && (p.Missing || p.States[b] != SlotState.None)) continue;
-                todo.Add((Path.Combine(svgs, name + ".svg"), Buckets[b], CachedFile(folder, $"{name}@{Buckets[b]}")));
+                var key = $"{name}@{Buckets[b]}";
+                if (ShippedFolder != null && RegularFile.EntryExists(CachedFile(ShippedFolder, key))) continue;
+                todo.Add((Path.Combine(svgs, name + ".svg"), Buckets[b], CachedFile(folder, key)));
             }
         }
         if (todo.Count == 0) return;
@@ -604,6 +621,41 @@ public sealed class ArtCache : IDisposable
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    /// <summary>
+    /// Draws pictures into <paramref name="root"/> the way the cache holds them, in a folder named for the
+    /// package version and this build's way of drawing, for <see cref="ShippedFolder"/>. Files already
+    /// there are kept; folders of other versions are removed.
+    /// </summary>
+    /// <returns>The pictures drawn; <paramref name="failed"/> names those that could not be.</returns>
+    public static int Prepare(string svgFolder, string root, IEnumerable<string> names, int size, out List<string> failed)
+    {
+        var folder = Path.Combine(root, $"{PackageStamp(svgFolder)}-r{Revision}");
+        Directory.CreateDirectory(folder);
+        foreach (var old in Directory.EnumerateDirectories(root))
+        {
+            if (Path.GetFullPath(old) != Path.GetFullPath(folder)) Directory.Delete(old, true);
+        }
+        var todo = names.Where(IsValidName).Distinct(StringComparer.Ordinal)
+            .Where(n => File.Exists(Path.Combine(svgFolder, n + ".svg")) && !File.Exists(CachedFile(folder, $"{n}@{size}"))).ToList();
+        var bad = new ConcurrentBag<string>();
+        var made = 0;
+        Parallel.ForEach(todo, name =>
+        {
+            try
+            {
+                var png = SvgRasterizer.RasterizePng(Path.Combine(svgFolder, name + ".svg"), size);
+                if (WriteAtomically(CachedFile(folder, $"{name}@{size}"), png) is { } error) bad.Add($"{name}: {error}");
+                else Interlocked.Increment(ref made);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                bad.Add($"{name}: {e.Message}");
+            }
+        });
+        failed = bad.Order(StringComparer.Ordinal).ToList();
+        return made;
     }
 
     /// <summary>"name-version" from the package's package.json, so a new version gets a fresh cache.</summary>

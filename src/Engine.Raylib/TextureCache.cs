@@ -71,7 +71,8 @@ public sealed class TextureCache : IDisposable
         this.roots = roots;
         this.log = log;
         var artFolder = roots.Select(r => Path.Combine(r, "emoji")).FirstOrDefault(Directory.Exists);
-        Art = new ArtCache(artFolder, artCacheRoot, log);
+        // The build's own pictures lie beside the package's SVGs.
+        Art = new ArtCache(artFolder, artCacheRoot, log, artFolder != null ? Path.Combine(Path.GetDirectoryName(artFolder)!, "art") : null);
     }
 
     public ArtCache Art { get; }

@@ -15,8 +15,12 @@ public sealed class CommandLine
           --seed N            seed of the game's random source
           --bench FILE        no frame-rate cap; write start-up, frame and exit-save timings as JSON
           --verbose           also log the lines that repeat with every save or tap (debug level)
+          --prepare-art DIR   (a build step) draw the pictures a start shows or may show into DIR, then exit
           --help              show this text
         """;
+
+    /// <summary>The folder given by --prepare-art: the program draws the start's pictures into it and exits.</summary>
+    public string? PrepareArtFolder { get; private set; }
 
     /// <summary>The data folder given by --data-dir, or null for the user's default one (<see cref="ResolveDefaultDataDirectory(out string?)"/>).</summary>
     public string? DataDirectory { get; private set; }
@@ -72,6 +76,11 @@ public sealed class CommandLine
                     if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
                         return Fail(out error, "--seed needs a whole number");
                     result.Seed = seed;
+                    break;
+                case "--prepare-art":
+                    var art = Value();
+                    if (string.IsNullOrWhiteSpace(art)) return Fail(out error, "--prepare-art needs a folder");
+                    result.PrepareArtFolder = Path.GetFullPath(art);
                     break;
                 case "--bench":
                     var bench = Value();

@@ -41,6 +41,7 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return ExitOk;
         }
+        if (commandLine.PrepareArtFolder is { } artFolder) return PrepareArt.Run(artFolder);
         if (!commandLine.Headless && DisplayCheck.FindProblem() is { } problem)
         {
             Console.Error.WriteLine($"No display found ({problem}). Run with --headless to play without a window.");
