@@ -111,9 +111,6 @@ public sealed class ArtCache : IDisposable
     public void Expect(IEnumerable<string> names) =>
         expected = names.Where(IsValidName).Distinct(StringComparer.Ordinal).ToArray();
 
-    /// <summary>Pictures drawn into the cache ahead of being asked for; -1 until that work has finished.</summary>
-    public int PreparedAhead => warmUpMade;
-
     /// <summary>
     /// Decodes the cached PNGs the last start asked for first, so the board's first frame only uploads them.
     /// The list is only a hint: a line that is not a valid picture is skipped, a file that is gone is left to
@@ -633,9 +630,10 @@ public sealed class ArtCache : IDisposable
     {
         var folder = Path.Combine(root, $"{PackageStamp(svgFolder)}-r{Revision}");
         Directory.CreateDirectory(folder);
+        // Another version's pictures are removed; a folder holding anything else is none of ours and stays.
         foreach (var old in Directory.EnumerateDirectories(root))
         {
-            if (Path.GetFullPath(old) != Path.GetFullPath(folder)) Directory.Delete(old, true);
+            if (Path.GetFullPath(old) != Path.GetFullPath(folder) && Directory.EnumerateFileSystemEntries(old).All(IsPictureFile)) Directory.Delete(old, true);
         }
         var todo = names.Where(IsValidName).Distinct(StringComparer.Ordinal)
             .Where(n => File.Exists(Path.Combine(svgFolder, n + ".svg")) && !File.Exists(CachedFile(folder, $"{n}@{size}"))).ToList();
@@ -656,6 +654,15 @@ public sealed class ArtCache : IDisposable
         });
         failed = bad.Order(StringComparer.Ordinal).ToList();
         return made;
+    }
+
+    private static bool IsPictureFile(string path)
+    {
+        var name = Path.GetFileName(path);
+        var at = name.LastIndexOf('@');
+        return File.Exists(path) && name.EndsWith(".png", StringComparison.Ordinal) && at > 0 && IsValidName(name[..at]) &&
+            int.TryParse(name[(at + 1)..^4], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var size) &&
+            Buckets.Contains(size);
     }
 
     /// <summary>"name-version" from the package's package.json, so a new version gets a fresh cache.</summary>

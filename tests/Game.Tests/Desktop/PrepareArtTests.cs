@@ -16,19 +16,25 @@ public sealed class PrepareArtTests : IDisposable
     }
 
     [Fact]
-    public async Task EveryItemsPictureIsDrawnIntoTheFolderOfThisPackageVersionAndAFolderOfAnOtherIsRemoved()
+    public async Task EveryItemsPictureIsDrawnIntoTheFolderOfThisPackageVersionAndOnlyPictureFoldersOfOtherVersionsAreRemoved()
     {
         var gameDir = Path.GetDirectoryName(RealGame.Executable)!;
         var svgs = Path.Combine(gameDir, "assets", "emoji");
         if (!Directory.Exists(svgs)) return; // a build without the art package has nothing to draw
         var stale = Path.Combine(root, "fluentui-emoji-0.0.1-r1");
         Directory.CreateDirectory(stale);
+        File.WriteAllText(Path.Combine(stale, "anchor@128.png"), "old");
+        // Not a folder of pictures: given a wrong folder, the step must not empty it.
+        var other = Path.Combine(root, "notes");
+        Directory.CreateDirectory(other);
+        File.WriteAllText(Path.Combine(other, "todo.txt"), "keep");
 
         var result = await RealGame.RunAsync(new[] { "--prepare-art", root });
 
         Assert.True(result.ExitCode == 0, result.All);
         Assert.False(Directory.Exists(stale));
-        var folder = Assert.Single(Directory.GetDirectories(root));
+        Assert.Equal("keep", File.ReadAllText(Path.Combine(other, "todo.txt")));
+        var folder = Assert.Single(Directory.GetDirectories(root), d => d != other);
         var sprites = Directory.GetFiles(Path.Combine(gameDir, "content", "Data", "Elements"), "*.json")
             .Select(f => JsonDocument.Parse(File.ReadAllText(f)).RootElement)
             .Select(e => e.TryGetProperty("sprite", out var s) ? s.GetString() : null)
