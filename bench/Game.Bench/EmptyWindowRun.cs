@@ -33,11 +33,9 @@ public sealed class EmptyWindowRun
 
     public bool Play()
     {
-        using var xvfb = UseXvfb ? VirtualDisplay.Start() : null;
-        if (UseXvfb && xvfb == null) return Fail("Xvfb could not be started");
-        var displayName = xvfb?.Name ?? Environment.GetEnvironmentVariable("DISPLAY") ?? ":0";
-        using var sampler = ScreenSampler.TryOpen(displayName);
-        if (sampler == null) return Fail($"display {displayName} cannot be read");
+        using var display = WatchedDisplay.Open(UseXvfb, out var why);
+        if (display == null) return Fail(why);
+        var (displayName, sampler) = (display.Name, display.Sampler);
         var psi = new ProcessStartInfo(Exe) { RedirectStandardError = true, RedirectStandardOutput = true };
         // It closes itself a little after the moment the game's peak memory is read.
         psi.ArgumentList.Add(((GameRun.PlayRunMs + 500) / 1000).ToString(CultureInfo.InvariantCulture));
@@ -49,14 +47,14 @@ public sealed class EmptyWindowRun
         var samples = sampler.SampleUntil(clock, 1500);
         var first = samples.FindIndex(s => !s.Blank);
         if (first >= 0) FirstFrameMs = samples[first].AtMs;
-        WaitUntil(clock, GameRun.IdleFromMs);
+        GameRun.WaitUntil(clock, GameRun.IdleFromMs);
         var cpuFrom = ProcStat.CpuSeconds(process.Id);
-        WaitUntil(clock, GameRun.IdleUntilMs);
+        GameRun.WaitUntil(clock, GameRun.IdleUntilMs);
         var cpuTo = ProcStat.CpuSeconds(process.Id);
         if (cpuFrom != null && cpuTo != null)
             IdleCpuPercent = (cpuTo.Value - cpuFrom.Value) / ((GameRun.IdleUntilMs - GameRun.IdleFromMs) / 1000.0) * 100.0;
         Threads = ProcStat.Status(process.Id, "Threads");
-        WaitUntil(clock, GameRun.PlayRunMs);
+        GameRun.WaitUntil(clock, GameRun.PlayRunMs);
         PeakRssMb = ProcStat.Status(process.Id, "VmHWM");
         if (!process.WaitForExit(TimeSpan.FromSeconds(30)))
         {
@@ -66,12 +64,6 @@ public sealed class EmptyWindowRun
         if (process.ExitCode != 0) return Fail($"exit code {process.ExitCode}");
         if (FirstFrameMs == null) return Fail("nothing was drawn");
         return true;
-    }
-
-    private static void WaitUntil(Stopwatch clock, double ms)
-    {
-        var left = ms - clock.Elapsed.TotalMilliseconds;
-        if (left > 0) Thread.Sleep(TimeSpan.FromMilliseconds(left));
     }
 
     private bool Fail(string why)

@@ -39,11 +39,9 @@ public sealed partial class GameRun
     /// </summary>
     public bool Play()
     {
-        using var xvfb = UseXvfb ? VirtualDisplay.Start() : null;
-        if (UseXvfb && xvfb == null) return Fail("Xvfb could not be started");
-        var displayName = xvfb?.Name ?? Environment.GetEnvironmentVariable("DISPLAY") ?? ":0";
-        using var sampler = ScreenSampler.TryOpen(displayName);
-        if (sampler == null) return Fail($"display {displayName} cannot be read");
+        using var display = WatchedDisplay.Open(UseXvfb, out var why);
+        if (display == null) return Fail(why);
+        var (displayName, sampler) = (display.Name, display.Sampler);
         var psi = Start(displayName, capped: true);
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(psi)!;
@@ -183,7 +181,8 @@ public sealed partial class GameRun
     /// <summary>Screen tiles (64 x 64) left out of "fully drawn" because they kept moving.</summary>
     public int? MovingTiles { get; private set; }
 
-    private static void WaitUntil(Stopwatch clock, double ms)
+    /// <summary>Sleeps until <paramref name="clock"/> reads <paramref name="ms"/>.</summary>
+    internal static void WaitUntil(Stopwatch clock, double ms)
     {
         var left = ms - clock.Elapsed.TotalMilliseconds;
         if (left > 0) Thread.Sleep(TimeSpan.FromMilliseconds(left));
