@@ -21,7 +21,7 @@ public sealed class WindowControl
             window = backEnd;
             told = expected;
         }
-        // The game may name its pictures before the window opens (it loads while the window is made).
+        // Names given before the window was attached (the game loads while the window opens) reach it too.
         if (backEnd != null && told != null) backEnd.ExpectPictures(told);
     }
 
