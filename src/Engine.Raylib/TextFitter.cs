@@ -47,9 +47,11 @@ public sealed class TextFitter
     {
         var text = fitting!;
         scratch.Update(text.Value, at, fittingWidth, text.Wrap, measure);
+        // Indexed: a foreach over the list's interface would box its enumerator on every fit.
+        var lines = scratch.Lines;
         var widest = 0f;
-        foreach (var (_, width) in scratch.Lines) widest = Math.Max(widest, width);
-        return (widest, scratch.Lines.Count);
+        for (var i = 0; i < lines.Count; i++) widest = Math.Max(widest, lines[i].Width);
+        return (widest, lines.Count);
     }
 
     private sealed class Entry
