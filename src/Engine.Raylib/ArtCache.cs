@@ -55,7 +55,7 @@ public sealed class ArtCache : IDisposable
     private bool warmUpStarted;
     private Thread? warmUpThread;
     private volatile int warmUpMade = -1;
-    private volatile bool warmUpReported;
+    private bool warmUpReported;
     private double frameLoadMs;
     private bool deferred;
     private bool rasterizerBroken;
@@ -106,10 +106,26 @@ public sealed class ArtCache : IDisposable
     /// rasteriser anyway, the ones without a cached copy are drawn into the cache on one background thread
     /// of low priority, in sizes this run asked for: a later start that shows a new item then loads its
     /// small PNG instead of the whole SVG library (some 20 MiB and a few hundred methods to compile).
-    /// May be called from any thread; names that are not valid picture names are left out.
+    /// May be called from any thread, with texture names: those not of the art package are left out.
     /// </summary>
-    public void Expect(IEnumerable<string> names) =>
-        expected = names.Where(IsValidName).Distinct(StringComparer.Ordinal).ToArray();
+    public void Expect(IEnumerable<string> textures) => expected = PictureNames(textures).ToArray();
+
+    /// <summary>The art package's valid picture names among texture names (<c>emoji/NAME</c>), each once.</summary>
+    private static IEnumerable<string> PictureNames(IEnumerable<string> textures) =>
+        textures.Where(t => t.StartsWith(Prefix, StringComparison.Ordinal)).Select(t => t[Prefix.Length..])
+            .Where(IsValidName).Distinct(StringComparer.Ordinal);
+
+    /// <summary>A picture at a size: the start list's lines and the cached files' names.</summary>
+    private static string KeyOf(string name, int size) => $"{name}@{size}";
+
+    /// <summary>True for a key of a valid picture name at a bucket size; read from files, so nothing else passes.</summary>
+    private static bool TryParseKey(string key, out int size)
+    {
+        size = 0;
+        var at = key.LastIndexOf('@');
+        return at > 0 && IsValidName(key[..at]) && int.TryParse(key[(at + 1)..], System.Globalization.NumberStyles.None,
+            System.Globalization.CultureInfo.InvariantCulture, out size) && Buckets.Contains(size);
+    }
 
     /// <summary>
     /// Decodes the cached PNGs the last start asked for first, so the board's first frame only uploads them.
@@ -127,9 +143,7 @@ public sealed class ArtCache : IDisposable
             foreach (var line in lines.Take(MaxStartPictures))
             {
                 if (prefetchClosed || disposed) return;
-                var at = line.LastIndexOf('@');
-                if (at <= 0 || !IsValidName(line[..at]) || !int.TryParse(line[(at + 1)..], System.Globalization.NumberStyles.None,
-                        System.Globalization.CultureInfo.InvariantCulture, out var size) || !Buckets.Contains(size)) continue;
+                if (!TryParseKey(line, out var size)) continue;
                 if (StoredFile(CachedFile(folder, line), line) is not { } path || LoadCached(path, size) is not { } chain) continue;
                 prefetched.TryAdd(line, chain);
                 // Closed meanwhile: nothing will take it, and the close's clearing may have come first.
@@ -291,7 +305,7 @@ public sealed class ArtCache : IDisposable
         if (firstAsked == 0) firstAsked = Stopwatch.GetTimestamp();
         bucketsAsked[bucket] = true;
         var size = Buckets[bucket];
-        var key = $"{p.Name}@{size}";
+        var key = KeyOf(p.Name, size);
         var cachePath = CacheFolder != null ? CachedFile(CacheFolder, key) : null;
         if (!firstReported) startPictures.Add(key);
         if (cachePath != null && !prefetchClosed && prefetched.TryRemove(key, out var early) && Place(p, bucket, early))
@@ -391,9 +405,10 @@ public sealed class ArtCache : IDisposable
                 if (!bucketsAsked[b]) continue;
                 // Made this run already (or being made): its file is written or about to be.
                 if (byName.TryGetValue(name, out var p) && (p.Missing || p.States[b] != SlotState.None)) continue;
-                var key = $"{name}@{Buckets[b]}";
-                if (ShippedFolder != null && RegularFile.EntryExists(CachedFile(ShippedFolder, key))) continue;
-                todo.Add((Path.Combine(svgs, name + ".svg"), Buckets[b], CachedFile(folder, key)));
+                var key = KeyOf(name, Buckets[b]);
+                var cache = CachedFile(folder, key);
+                if (StoredFile(cache, key) != null) continue;
+                todo.Add((Path.Combine(svgs, name + ".svg"), Buckets[b], cache));
             }
         }
         if (todo.Count == 0) return;
@@ -621,12 +636,12 @@ public sealed class ArtCache : IDisposable
     }
 
     /// <summary>
-    /// Draws pictures into <paramref name="root"/> the way the cache holds them, in a folder named for the
-    /// package version and this build's way of drawing, for <see cref="ShippedFolder"/>. Files already
-    /// there are kept; folders of other versions are removed.
+    /// Draws the package's pictures among <paramref name="textures"/> (texture names) into <paramref name="root"/>
+    /// the way the cache holds them, in a folder named for the package version and this build's way of
+    /// drawing, for <see cref="ShippedFolder"/>. Files already there are kept; folders of other versions are removed.
     /// </summary>
     /// <returns>The pictures drawn; <paramref name="failed"/> names those that could not be.</returns>
-    public static int Prepare(string svgFolder, string root, IEnumerable<string> names, int size, out List<string> failed)
+    public static int Prepare(string svgFolder, string root, IEnumerable<string> textures, int size, out List<string> failed)
     {
         var folder = Path.Combine(root, $"{PackageStamp(svgFolder)}-r{Revision}");
         Directory.CreateDirectory(folder);
@@ -635,8 +650,8 @@ public sealed class ArtCache : IDisposable
         {
             if (Path.GetFullPath(old) != Path.GetFullPath(folder) && Directory.EnumerateFileSystemEntries(old).All(IsPictureFile)) Directory.Delete(old, true);
         }
-        var todo = names.Where(IsValidName).Distinct(StringComparer.Ordinal)
-            .Where(n => File.Exists(Path.Combine(svgFolder, n + ".svg")) && !File.Exists(CachedFile(folder, $"{n}@{size}"))).ToList();
+        var todo = PictureNames(textures)
+            .Where(n => File.Exists(Path.Combine(svgFolder, n + ".svg")) && !File.Exists(CachedFile(folder, KeyOf(n, size)))).ToList();
         var bad = new ConcurrentBag<string>();
         var made = 0;
         Parallel.ForEach(todo, name =>
@@ -644,7 +659,7 @@ public sealed class ArtCache : IDisposable
             try
             {
                 var png = SvgRasterizer.RasterizePng(Path.Combine(svgFolder, name + ".svg"), size);
-                if (WriteAtomically(CachedFile(folder, $"{name}@{size}"), png) is { } error) bad.Add($"{name}: {error}");
+                if (WriteAtomically(CachedFile(folder, KeyOf(name, size)), png) is { } error) bad.Add($"{name}: {error}");
                 else Interlocked.Increment(ref made);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
@@ -659,10 +674,7 @@ public sealed class ArtCache : IDisposable
     private static bool IsPictureFile(string path)
     {
         var name = Path.GetFileName(path);
-        var at = name.LastIndexOf('@');
-        return File.Exists(path) && name.EndsWith(".png", StringComparison.Ordinal) && at > 0 && IsValidName(name[..at]) &&
-            int.TryParse(name[(at + 1)..^4], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var size) &&
-            Buckets.Contains(size);
+        return File.Exists(path) && name.EndsWith(".png", StringComparison.Ordinal) && TryParseKey(name[..^4], out _);
     }
 
     /// <summary>"name-version" from the package's package.json, so a new version gets a fresh cache.</summary>

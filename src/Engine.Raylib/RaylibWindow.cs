@@ -16,6 +16,5 @@ public sealed class RaylibWindow(ArtCache? art) : IWindow
         if (fullScreen != IsFullScreen) Raylib.ToggleBorderlessWindowed();
     }
 
-    public void ExpectPictures(IReadOnlyList<string> textures) =>
-        art?.Expect(textures.Where(t => t.StartsWith(ArtCache.Prefix, StringComparison.Ordinal)).Select(t => t[ArtCache.Prefix.Length..]));
+    public void ExpectPictures(IReadOnlyList<string> textures) => art?.Expect(textures);
 }

@@ -33,13 +33,13 @@ internal static class PrepareArt
             Console.Error.WriteLine($"HarbourMerge --prepare-art: the board did not name its pictures within {MaxFrames} frames");
             return Program.ExitCrash;
         }
-        var made = ArtCache.Prepare(svgFolder, output, names.Select(n => n[ArtCache.Prefix.Length..]), ArtCache.Buckets[0], out var failed);
+        var made = ArtCache.Prepare(svgFolder, output, names, ArtCache.Buckets[0], out var failed);
         Console.WriteLine($"HarbourMerge --prepare-art: {names.Count} picture(s) named, {made} drawn into {output}" +
             (failed.Count > 0 ? $", {failed.Count} could not be drawn ({string.Join(", ", failed.Take(5))})" : ""));
         return failed.Count == 0 ? Program.ExitOk : Program.ExitCrash;
     }
 
-    private static List<string>? NamedPictures(string baseDir, Log log)
+    private static IReadOnlyList<string>? NamedPictures(string baseDir, Log log)
     {
         var data = Directory.CreateTempSubdirectory("harbourmerge-prepare-art-").FullName;
         try
@@ -59,7 +59,7 @@ internal static class PrepareArt
             GameApp.Start(engine);
             new HeadlessHost().Run(engine, MaxFrames, () => window.Names != null);
             engine.Shutdown();
-            return window.Names?.Where(n => n.StartsWith(ArtCache.Prefix, StringComparison.Ordinal)).Distinct(StringComparer.Ordinal).ToList();
+            return window.Names;
         }
         finally
         {

@@ -16,10 +16,12 @@ public sealed class ItemPicturesAhead(BoardItemsDatabase items, WindowControl wi
     // Late enough that the start's own pictures come first and every panel has been built.
     private const int AfterTicks = 30;
     private int ticks;
+    private bool named;
 
     public void Tick()
     {
-        if (ticks > AfterTicks || ++ticks <= AfterTicks) return;
+        if (named || ++ticks <= AfterTicks) return;
+        named = true;
         var names = items.items.Where(i => i.sprite.Length > 0).Select(i => BoardItem.TexturePrefix + i.sprite)
             .Concat(PanelPictures(nodes.canvas)).Concat(PanelPictures(nodes.camera));
         window.ExpectPictures(names.Distinct(StringComparer.Ordinal).ToList());
