@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine.Core;
+using Engine.Events;
 using Engine.Routines;
 using Engine.Services;
 using Game.Core;
@@ -41,7 +42,7 @@ public sealed class DataSaveManager : ISaveNow, IInitializable, IDisposable, ISt
         savingSoon = new MyCour(host, SavingSoon);
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
         onPauseMessenger.OnPause += ApplicationPaused;
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine.Content;
 using Engine.Core;
+using Engine.Events;
 using Engine.Scenes;
 using Game.Catalogue;
 using Game.Core;
@@ -106,7 +107,7 @@ public sealed class LevelRewardPanel
     public bool IsOrderReward => orderMode;
 
     /// <summary>Raised once the popup has opened and laid itself out.</summary>
-    public event Action? OnModalOpened;
+    public Signal OnModalOpened = new();
 
     /// <summary>The level shown, when a level-up opened the popup.</summary>
     public int? ShownLevel { get; private set; }
@@ -115,13 +116,13 @@ public sealed class LevelRewardPanel
     public IReadOnlyList<string> ShownItems { get; private set; } = Array.Empty<string>();
 
     /// <summary>Raised when a level reward is claimed (the popup has closed).</summary>
-    public event Action? OnExperienceRewardClaimed;
+    public Signal OnExperienceRewardClaimed = new();
 
     /// <summary>Raised when an order reward is claimed.</summary>
-    public event Action? OnOrderRewardClaimed;
+    public Signal OnOrderRewardClaimed = new();
 
     /// <summary>An order reward was claimed: the dialog of that order set may start.</summary>
-    public event Action<int>? OnStartDialog;
+    public Signal<int> OnStartDialog = new();
 
     public void OpenExperienceRewardModal(List<string> itemsIds) => OpenExperienceRewardModal(itemsIds, null);
 
@@ -179,15 +180,15 @@ public sealed class LevelRewardPanel
     public void ClaimExperienceReward()
     {
         Close();
-        OnExperienceRewardClaimed?.Invoke();
+        OnExperienceRewardClaimed.Invoke();
         OpenWaiting();
     }
 
     public void ClaimOrderReward()
     {
         Close();
-        OnOrderRewardClaimed?.Invoke();
-        OnStartDialog?.Invoke(missionSetIndex);
+        OnOrderRewardClaimed.Invoke();
+        OnStartDialog.Invoke(missionSetIndex);
         OpenWaiting();
     }
 
@@ -233,7 +234,7 @@ public sealed class LevelRewardPanel
         claimBtn.Interactable = true;
         IsOpen = true;
         ui.Open(Popup);
-        OnModalOpened?.Invoke();
+        OnModalOpened.Invoke();
     }
 
     private readonly record struct Entry(string? Texture, string Name, int Count, string Caption);
