@@ -55,10 +55,7 @@ public sealed class LevelResourceTab : ResourceTab, IRepeatableReward
     }
 
     /// <summary>Listens to the level-up popup; called from the owner's start.</summary>
-    public void Start()
-    {
-        if (levelRewardPanel != null) levelRewardPanel.OnExperienceRewardClaimed += ClaimRewards;
-    }
+    public void Start(Subscriptions subscriptions) => levelRewardPanel?.OnExperienceRewardClaimed.Subscribe(subscriptions, ClaimRewards);
 
     public ExperienceInfo expInfo { get; }
     public ILevelRewardSink? storage { get; }
