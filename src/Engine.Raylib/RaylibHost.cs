@@ -413,11 +413,11 @@ public sealed partial class RaylibHost : IDisposable
 
     public void Dispose()
     {
-        if (Renderer is { VerifyPartialFrames: true } checkedRenderer)
+        if (Renderer is { } drawn)
         {
-            engine?.Log.Info($"Frames drawn: {checkedRenderer.FramesDrawn}, from scratch: {checkedRenderer.FullRedraws}, " +
-                $"drawn in part and unlike the same frame drawn from scratch: {checkedRenderer.MismatchedFrames}, " +
-                $"shown and unlike the frame in the window: {PresentMismatches}");
+            engine?.Log.Info($"Frames drawn: {drawn.FramesDrawn}, from scratch: {drawn.FullRedraws}" + (drawn.VerifyPartialFrames
+                ? $", drawn in part and unlike the same frame drawn from scratch: {drawn.MismatchedFrames}, shown and unlike the frame in the window: {PresentMismatches}"
+                : "") + $"; frames run: {FramesRun}");
         }
         if (engine?.Renderer == Renderer && engine != null) engine.Renderer = null;
         engine?.Window.Attach(null);
