@@ -29,6 +29,7 @@ public sealed class CompletedMissionPanel : IDisposable, IStartable
     private readonly TweenManager tweens;
     private readonly BoardItemsDatabase database;
     private readonly IResourceIcons icons;
+    private readonly Localization texts;
     private readonly Image back;
     private readonly MyCour showing;
     private List<Mission> storedMissions = new();
@@ -42,6 +43,7 @@ public sealed class CompletedMissionPanel : IDisposable, IStartable
         this.tweens = tweens;
         this.database = database;
         this.icons = icons;
+        this.texts = texts;
         Root = nodes.canvas.AddChild("OrderReadyNotice");
         Root.DrawOrder = 140;
         Root.LocalPosition = Centre;
@@ -83,7 +85,7 @@ public sealed class CompletedMissionPanel : IDisposable, IStartable
     private void CheckWithoutStored(OpenMissions open)
     {
         var ready = open.missions.FirstOrDefault(m => m.IsComplete());
-        if (ready != null) Give(ready);
+        if (ready != null) Give(ready, open);
         Store(open);
     }
 
@@ -94,7 +96,7 @@ public sealed class CompletedMissionPanel : IDisposable, IStartable
             if (!mission.IsComplete()) continue;
             var before = storedMissions.FirstOrDefault(m => m.Index == mission.Index);
             if (before != null && before.IsComplete()) continue;
-            Give(mission);
+            Give(mission, open);
             break;
         }
         Store(open);
@@ -102,10 +104,12 @@ public sealed class CompletedMissionPanel : IDisposable, IStartable
 
     private void Store(OpenMissions open) => storedMissions = open.missions.Select(m => m.Copy()).ToList();
 
-    private void Give(Mission mission)
+    private void Give(Mission mission, OpenMissions open)
     {
         if (Enabled() || missionManager.IsAutocompleted) return;
         TimesShown++;
+        var ready = Math.Max(1, open.ReadyTogether());
+        Caption.Value = ready == 1 ? texts.Get("orders_ready") : texts.Format("orders_ready_many", ready);
         var count = Math.Min(mission.requiredItems.Length, 3);
         for (var i = 0; i < count; i++)
         {

@@ -231,10 +231,7 @@ public sealed partial class MissionManager : IMissionItemFilter, IRepeatableRewa
         {
             FinishSet(set);
             soundManager.LevelCompleted();
-            var ids = lastReward?.awardedItems.Select(i => i.id).ToList() ?? new List<string>();
-            // A level reached by this hand-in is already showing its own rewards in the same popup;
-            // replacing it would leave that reward unclaimed. The set's items are in the storage either way.
-            if (ids.Count > 0 && !levelRewardPanel.IsOpen) levelRewardPanel.OpenOrderRewardModal(ids);
+            ShowSetReward(set);
         }
         else
         {
@@ -243,6 +240,16 @@ public sealed partial class MissionManager : IMissionItemFilter, IRepeatableRewa
             soundManager.MissionCompleted();
         }
         OnMissionCompleted?.Invoke(currentSet?.Index ?? set.Index, mission.Index);
+    }
+
+    // The whole set reward is named, resources too; a level reached by the same hand-in shows first and this follows.
+    private void ShowSetReward(MissionSet set)
+    {
+        var reward = set.rewardOnCompletion;
+        if (reward == null || reward.IsEmpty) return;
+        var ids = reward.awardedItems.SelectMany(i => Enumerable.Repeat(i.id, Math.Max(0, i.quantity))).ToList();
+        var resources = reward.resourceInfos.Select(r => (r.resource, r.quantity)).ToList();
+        levelRewardPanel.OpenSetRewardModal(resources, ids, set.customerName, set.avatar);
     }
 
     private void FinishSet(MissionSet set)

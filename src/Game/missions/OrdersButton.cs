@@ -63,10 +63,11 @@ public sealed class OrdersButton : IDisposable, IStartable
         var set = missionManager.currentSet;
         portrait.Texture = set == null || set.avatar == "" ? null : BoardItem.TexturePrefix + set.avatar;
         portrait.Tint = portrait.Texture == null ? UiFactory.Sand : Color.White;
-        var ready = open.missions.Any(m => m.IsComplete());
+        var readyCount = open.ReadyTogether();
+        var ready = readyCount > 0;
         var total = set?.missions.Length ?? 0;
         var done = total - open.missions.Length;
-        status.Value = set == null ? "-" : ready ? texts.Get("orders_ready_short") : string.Format(CultureInfo.InvariantCulture, "{0}/{1}", done, total);
+        status.Value = set == null ? "-" : ready ? texts.Format("orders_ready_short", readyCount) : string.Format(CultureInfo.InvariantCulture, "{0}/{1}", done, total);
         status.Color = ready ? UiFactory.Paper : UiFactory.Ink;
         caption.Color = ready ? UiFactory.Paper : UiFactory.Sea;
         plate.Tint = ready ? UiFactory.Leaf : UiFactory.Paper;
