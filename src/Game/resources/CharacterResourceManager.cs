@@ -1,3 +1,4 @@
+using Engine.Events;
 using Engine.Services;
 using Game.Core;
 using Game.Persistence;
@@ -9,7 +10,7 @@ namespace Game.Resources;
 /// It writes "resource_info.sav" as the board does; every amount is also kept in the shared record
 /// the moment it changes, so whichever of the two saves takes the other's latest values.
 /// </summary>
-public sealed class CharacterResourceManager : IDisposable, IStartable
+public sealed class CharacterResourceManager : IStartable
 {
     /// <summary>Where a clamped amount of the record read at the start was: the file, then the field.</summary>
     public const string AtLoad = "resource_info.sav: resourceInfo.";
@@ -31,17 +32,17 @@ public sealed class CharacterResourceManager : IDisposable, IStartable
         CrystalsValue = AccountLimits.Checked(AtLoad + "gems", info.gems, int.MaxValue, log);
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
-        dataSaveManager.OnExitSave += SaveData;
-        dataSaveManager.OnIncrementalSave += SaveDataAsync;
+        dataSaveManager.OnExitSave.Subscribe(subscriptions, SaveData);
+        dataSaveManager.OnIncrementalSave.Subscribe(subscriptions, SaveDataAsync);
     }
 
     public ResourceInfoCollection resourceInfoCollection { get; }
     public ResourceIconConfig resourceIconConfig { get; }
 
-    public event Action<int>? OnMetacoinsChange;
-    public event Action<int>? OnCrystalsChange;
+    public Signal<int> OnMetacoinsChange = new();
+    public Signal<int> OnCrystalsChange = new();
 
     /// <summary>Metacoin without the change event (kept in the record).</summary>
     public int metacoinsValue
@@ -71,7 +72,7 @@ public sealed class CharacterResourceManager : IDisposable, IStartable
         set
         {
             metacoinsValue = value;
-            OnMetacoinsChange?.Invoke(value);
+            OnMetacoinsChange.Invoke(value);
         }
     }
 
@@ -81,7 +82,7 @@ public sealed class CharacterResourceManager : IDisposable, IStartable
         set
         {
             crystalsValue = value;
-            OnCrystalsChange?.Invoke(value);
+            OnCrystalsChange.Invoke(value);
         }
     }
 
@@ -136,10 +137,4 @@ public sealed class CharacterResourceManager : IDisposable, IStartable
     }
 
     private static int Add(int value, int delta) => (int)Math.Clamp((long)value + delta, int.MinValue, int.MaxValue);
-
-    public void Dispose()
-    {
-        dataSaveManager.OnExitSave -= SaveData;
-        dataSaveManager.OnIncrementalSave -= SaveDataAsync;
-    }
 }
