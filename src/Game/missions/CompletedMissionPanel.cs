@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine.Content;
+using Engine.Events;
 using Engine.Routines;
 using Engine.Scenes;
 using Engine.Services;
@@ -55,7 +56,7 @@ public sealed class CompletedMissionPanel : IDisposable, IStartable
         Root.SetActive(false);
     }
 
-    public void Start() => levelManager.OnGameStart += OnGameStart;
+    public void Start(Subscriptions subscriptions) => levelManager.OnGameStart += OnGameStart;
 
     public Node Root { get; }
     public Text Caption { get; }
@@ -65,7 +66,7 @@ public sealed class CompletedMissionPanel : IDisposable, IStartable
     /// <summary>How often the notice has been given in this run.</summary>
     public int TimesShown { get; private set; }
 
-    public event Action? OnDisablePanel;
+    public Signal OnDisablePanel = new();
 
     public bool Enabled() => Root.ActiveSelf;
 
@@ -148,7 +149,7 @@ public sealed class CompletedMissionPanel : IDisposable, IStartable
         Root.SetActive(false);
         foreach (var cell in items) cell.Destroy();
         items.Clear();
-        OnDisablePanel?.Invoke();
+        OnDisablePanel.Invoke();
     }
 
     public void Dispose()

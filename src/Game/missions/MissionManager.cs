@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Core;
+using Engine.Events;
 using Engine.Services;
 using Game.Board;
 using Game.Core;
@@ -59,7 +60,7 @@ public sealed partial class MissionManager : IMissionItemFilter, IRepeatableRewa
         randomState = new RandomMissionManager(this);
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
         OnChangeResourceValue ??= resources.ChangeResourceValue;
         SubscribePlacementManager();
@@ -83,16 +84,16 @@ public sealed partial class MissionManager : IMissionItemFilter, IRepeatableRewa
 
     public MissionSet? currentSet => currentState?.GetCurrentMissionSet();
 
-    public event Action<OpenMissions>? OnRedrawMission;
-    public event Action<OpenMissions>? OnRedrawLevel;
-    public event Action<int>? OnLevelStartedDefaultState;
-    public event Action<int>? OnLevelStartedRandomState;
+    public Signal<OpenMissions> OnRedrawMission = new();
+    public Signal<OpenMissions> OnRedrawLevel = new();
+    public Signal<int> OnLevelStartedDefaultState = new();
+    public Signal<int> OnLevelStartedRandomState = new();
 
     /// <summary>(set index after the hand-in, order index): the last step of every hand-in.</summary>
-    public event Action<int, int>? OnMissionCompleted;
+    public Signal<int, int> OnMissionCompleted = new();
 
     /// <summary>A set is finished, before its reward is paid.</summary>
-    public event Action<int>? OnLevelCompleted;
+    public Signal<int> OnLevelCompleted = new();
 
     /// <summary>Where the non-metacoin resources of a reward go; the accounts unless set otherwise.</summary>
     public Action<Resource, int>? OnChangeResourceValue { get; set; }
@@ -155,14 +156,14 @@ public sealed partial class MissionManager : IMissionItemFilter, IRepeatableRewa
     public void RedrawCall()
     {
         var open = GetMissionSetInfo();
-        OnRedrawMission?.Invoke(open);
+        OnRedrawMission.Invoke(open);
         DrawCheckMarks(open);
     }
 
     public void RedrawLevelCall()
     {
         var open = GetMissionSetInfo();
-        OnRedrawLevel?.Invoke(open);
+        OnRedrawLevel.Invoke(open);
         DrawCheckMarks(open);
     }
 
@@ -239,7 +240,7 @@ public sealed partial class MissionManager : IMissionItemFilter, IRepeatableRewa
             RedrawCall();
             soundManager.MissionCompleted();
         }
-        OnMissionCompleted?.Invoke(currentSet?.Index ?? set.Index, mission.Index);
+        OnMissionCompleted.Invoke(currentSet?.Index ?? set.Index, mission.Index);
     }
 
     // The whole set reward is named, resources too; a level reached by the same hand-in shows first and this follows.
@@ -254,7 +255,7 @@ public sealed partial class MissionManager : IMissionItemFilter, IRepeatableRewa
 
     private void FinishSet(MissionSet set)
     {
-        OnLevelCompleted?.Invoke(set.Index);
+        OnLevelCompleted.Invoke(set.Index);
         GrantMissionReward(set.rewardOnCompletion, true);
         analyticsService.LevelFinished(set.Index.ToString(CultureInfo.InvariantCulture));
         NextState().ProceedToNextLevel();
@@ -363,9 +364,9 @@ public sealed partial class MissionManager : IMissionItemFilter, IRepeatableRewa
         placementManager.OnDeleteFigure -= RedrawCall;
     }
 
-    private void RaiseLevelStartedDefault(int level) => OnLevelStartedDefaultState?.Invoke(level);
+    private void RaiseLevelStartedDefault(int level) => OnLevelStartedDefaultState.Invoke(level);
 
-    private void RaiseLevelStartedRandom(int level) => OnLevelStartedRandomState?.Invoke(level);
+    private void RaiseLevelStartedRandom(int level) => OnLevelStartedRandomState.Invoke(level);
 
     public void Dispose() => UnsubscribePlacementManager();
 }

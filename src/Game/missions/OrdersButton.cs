@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine.Content;
+using Engine.Events;
 using Engine.Scenes;
 using Engine.Services;
 using Game.Board;
@@ -44,7 +45,7 @@ public sealed class OrdersButton : IDisposable, IStartable
         button.OnClick += missionsPanel.Open;
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
         missionManager.OnRedrawMission += Draw;
         missionManager.OnRedrawLevel += Draw;

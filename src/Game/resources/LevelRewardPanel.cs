@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine.Content;
 using Engine.Core;
+using Engine.Events;
 using Engine.Scenes;
 using Game.Catalogue;
 using Game.Core;
@@ -42,6 +43,7 @@ public sealed class LevelRewardPanel
     private readonly Localization texts;
     private readonly UIInteractivity ui;
     private bool orderMode;
+    private (List<string> Items, int? Level)? waitingLevelUp;
 
     public LevelRewardPanel(BoardSceneNodes nodes, BoardItemsDatabase itemsDatabase, ILog log, Localization texts, UIInteractivity ui, IResourceIcons icons)
     {
@@ -105,7 +107,7 @@ public sealed class LevelRewardPanel
     public bool IsOrderReward => orderMode;
 
     /// <summary>Raised once the popup has opened and laid itself out.</summary>
-    public event Action? OnModalOpened;
+    public Signal OnModalOpened = new();
 
     /// <summary>The level shown, when a level-up opened the popup.</summary>
     public int? ShownLevel { get; private set; }
@@ -114,18 +116,27 @@ public sealed class LevelRewardPanel
     public IReadOnlyList<string> ShownItems { get; private set; } = Array.Empty<string>();
 
     /// <summary>Raised when a level reward is claimed (the popup has closed).</summary>
-    public event Action? OnExperienceRewardClaimed;
+    public Signal OnExperienceRewardClaimed = new();
 
     /// <summary>Raised when an order reward is claimed.</summary>
-    public event Action? OnOrderRewardClaimed;
+    public Signal OnOrderRewardClaimed = new();
 
     /// <summary>An order reward was claimed: the dialog of that order set may start.</summary>
-    public event Action<int>? OnStartDialog;
+    public Signal<int> OnStartDialog = new();
 
     public void OpenExperienceRewardModal(List<string> itemsIds) => OpenExperienceRewardModal(itemsIds, null);
 
     public void OpenExperienceRewardModal(List<string> itemsIds, int? level)
     {
+        // The set's reward is on show (doubling it may be what reached the level): replacing it in place
+        // would close the level-up with the set's popup, its reward unclaimed. It follows once that is claimed,
+        // once however many levels arrive meanwhile: the last call names every reward waiting.
+        if (IsOpen && orderMode)
+        {
+            if (waitingLevelUp == null) waiting.Enqueue(ShowWaitingLevelUp);
+            waitingLevelUp = (itemsIds, level);
+            return;
+        }
         orderMode = false;
         ShownLevel = level;
         Title.Value = Phrase("level_up_title", "Level up!");
@@ -169,15 +180,15 @@ public sealed class LevelRewardPanel
     public void ClaimExperienceReward()
     {
         Close();
-        OnExperienceRewardClaimed?.Invoke();
+        OnExperienceRewardClaimed.Invoke();
         OpenWaiting();
     }
 
     public void ClaimOrderReward()
     {
         Close();
-        OnOrderRewardClaimed?.Invoke();
-        OnStartDialog?.Invoke(missionSetIndex);
+        OnOrderRewardClaimed.Invoke();
+        OnStartDialog.Invoke(missionSetIndex);
         OpenWaiting();
     }
 
@@ -223,7 +234,7 @@ public sealed class LevelRewardPanel
         claimBtn.Interactable = true;
         IsOpen = true;
         ui.Open(Popup);
-        OnModalOpened?.Invoke();
+        OnModalOpened.Invoke();
     }
 
     private readonly record struct Entry(string? Texture, string Name, int Count, string Caption);
@@ -271,6 +282,13 @@ public sealed class LevelRewardPanel
         ShownItems = Array.Empty<string>();
         ShownResources = Array.Empty<(Resource, int)>();
         ui.Close(Popup);
+    }
+
+    private void ShowWaitingLevelUp()
+    {
+        if (waitingLevelUp is not { } levelUp) return;
+        waitingLevelUp = null;
+        OpenExperienceRewardModal(levelUp.Items, levelUp.Level);
     }
 
     private void ClearItems()
