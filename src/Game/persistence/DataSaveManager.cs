@@ -24,14 +24,16 @@ public sealed class DataSaveManager : ISaveNow, IInitializable, IDisposable, ISt
     private readonly List<Action> incrementalSubscribers = new();
     private readonly List<Action> exitSubscribers = new();
     private readonly OnPauseMessenger onPauseMessenger;
+    private readonly PlayerActionsExecutor actions;
     private readonly IPreferences preferences;
     private readonly IWallClock clock;
     private readonly ILog log;
     private readonly DataHandler? store;
 
-    public DataSaveManager(RoutineHost host, OnPauseMessenger onPauseMessenger, IPreferences preferences, IWallClock clock, ILog log,
-        DataHandler? store = null)
+    public DataSaveManager(RoutineHost host, OnPauseMessenger onPauseMessenger, PlayerActionsExecutor actions, IPreferences preferences, IWallClock clock,
+        ILog log, DataHandler? store = null)
     {
+        this.actions = actions;
         this.store = store;
         this.onPauseMessenger = onPauseMessenger;
         this.preferences = preferences;
@@ -44,6 +46,8 @@ public sealed class DataSaveManager : ISaveNow, IInitializable, IDisposable, ISt
     public void Start()
     {
         onPauseMessenger.OnPause += ApplicationPaused;
+        // Whatever the player just did reaches the disk within seconds, not at the next 30 s save.
+        actions.OnActionsRun += SaveSoon;
     }
 
     public MyCour saving { get; }
@@ -146,6 +150,7 @@ public sealed class DataSaveManager : ISaveNow, IInitializable, IDisposable, ISt
     public void Dispose()
     {
         onPauseMessenger.OnPause -= ApplicationPaused;
+        actions.OnActionsRun -= SaveSoon;
         saving.Stop();
         savingSoon.Stop();
     }
