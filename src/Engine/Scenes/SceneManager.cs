@@ -1,3 +1,4 @@
+using Engine.Events;
 using Engine.Services;
 using Microsoft.Extensions.DependencyInjection;
 
@@ -24,8 +25,8 @@ public sealed class SceneManager
     public IReadOnlyList<Scene> Loaded => loaded;
     public Scene? Persistent => persistent;
 
-    public event Action<Scene>? OnSceneLoaded;
-    public event Action<int>? OnSceneUnloaded;
+    public Signal<Scene> OnSceneLoaded = new();
+    public Signal<int> OnSceneUnloaded = new();
 
     public void Register(int buildIndex, Func<SceneInstaller> makeInstaller) => builders[buildIndex] = makeInstaller;
 
@@ -136,12 +137,12 @@ public sealed class SceneManager
             scene.Services.Dispose();
             throw;
         }
-        foreach (var service in starts) service.Start();
+        foreach (var service in starts) service.Start(scene.Subscriptions);
         foreach (var init in scene.Services.GetServices<IInitializable>()) init.Initialize();
         scene.Tickables.AddRange(scene.Services.GetServices<ITickable>());
         scene.IsLoaded = true;
         installer.Start(scene);
-        OnSceneLoaded?.Invoke(scene);
+        OnSceneLoaded.Invoke(scene);
         return scene;
     }
 
@@ -236,9 +237,10 @@ public sealed class SceneManager
         if (scene != persistent)
         {
             scene.Installer.Dispose(scene);
+            scene.Subscriptions.Dispose();
             scene.Services.Dispose();
         }
-        OnSceneUnloaded?.Invoke(scene.BuildIndex);
+        OnSceneUnloaded.Invoke(scene.BuildIndex);
     }
 
     /// <summary>Tears everything down at exit, newest scene first.</summary>
@@ -250,6 +252,7 @@ public sealed class SceneManager
             loaded.RemoveAt(i);
             scene.Root.Destroy();
             scene.Installer.Dispose(scene);
+            scene.Subscriptions.Dispose();
             scene.Services.Dispose();
         }
         persistent = null;

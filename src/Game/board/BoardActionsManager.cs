@@ -1,3 +1,4 @@
+using Engine.Events;
 using Engine.Services;
 using Game.Catalogue;
 using Game.Core;
@@ -90,7 +91,7 @@ public sealed class BoardActionsManager : IBoardSelection, IBoardActionEvents, I
         currentState = states[StateName.Default];
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
         inputManager.OnClick += HandleClick;
         inputManager.OnDragStarted += HandleDragStarted;
@@ -119,15 +120,19 @@ public sealed class BoardActionsManager : IBoardSelection, IBoardActionEvents, I
     public InventoryTile? inventoryTile { get; set; }
 
     /// <summary>The selected item was tapped again; raised on the next frame.</summary>
-    public event Action<BoardItem>? OnBoardItemActivated;
+    public Signal<BoardItem> OnBoardItemActivated = new();
 
-    public event Action<BoardItem>? OnDragItemStarted;
+    public Signal<BoardItem> OnDragItemStarted = new();
 
     /// <summary>Raised one frame after a drag has been finished.</summary>
-    public event Action? OnDragItemEnded;
+    public Signal OnDragItemEnded = new();
 
     /// <summary>A valid drop, raised on the next frame: the cell the drag started from, and the cell of the drop.</summary>
-    public event Action<Tile, Tile>? OnItemsConnected;
+    public Signal<Tile, Tile> OnItemsConnected = new();
+
+    Signal<Tile, Tile> IBoardActionEvents.OnItemsConnected => OnItemsConnected;
+
+    Signal<BoardItem> IBoardActionEvents.OnBoardItemActivated => OnBoardItemActivated;
 
     public BoardItem? GetCurrentDruggedItem() => currentDraggedItem;
 
@@ -165,7 +170,7 @@ public sealed class BoardActionsManager : IBoardSelection, IBoardActionEvents, I
         playerActionsExecutor.QueueAction(() =>
         {
             // The item may have left its cell, or the board, since the tap.
-            if (ReferenceEquals(tile.boardItem, item) && boardManager.IsOnBoard(item)) OnBoardItemActivated?.Invoke(item);
+            if (ReferenceEquals(tile.boardItem, item) && boardManager.IsOnBoard(item)) OnBoardItemActivated.Invoke(item);
         });
     }
 
@@ -199,7 +204,7 @@ public sealed class BoardActionsManager : IBoardSelection, IBoardActionEvents, I
         // Picked up again while still gliding onto its cell: the hand takes it from where it is.
         item.SetPositionAtOnce(item.Node.LocalPosition);
         item.SetOnTop();
-        OnDragItemStarted?.Invoke(item);
+        OnDragItemStarted.Invoke(item);
     }
 
     public void OnDragContinue(Tile tile)
@@ -264,7 +269,7 @@ public sealed class BoardActionsManager : IBoardSelection, IBoardActionEvents, I
             connecting = true;
             try
             {
-                OnItemsConnected?.Invoke(from, tile);
+                OnItemsConnected.Invoke(from, tile);
             }
             finally
             {
@@ -296,7 +301,7 @@ public sealed class BoardActionsManager : IBoardSelection, IBoardActionEvents, I
         draggedItemLeftBoard = false;
         inventoryTile?.SwitchGlow(false);
         // Through the action queue, like the drop itself: the follower lets go only once the board has acted on the drop.
-        playerActionsExecutor.QueueAction(() => OnDragItemEnded?.Invoke());
+        playerActionsExecutor.QueueAction(() => OnDragItemEnded.Invoke());
         potentialMerges?.ReactivateHint();
         soundManager?.ItemClicked();
     }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine.Core;
+using Engine.Events;
 using Engine.Input;
 using Engine.Routines;
 using Engine.Services;
@@ -29,7 +30,7 @@ public sealed class BoardItemDragHandler : IDisposable, IStartable
         this.time = time;
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
         boardActionsManager.OnDragItemStarted += StartDragging;
         boardActionsManager.OnDragItemEnded += StopDragging;

@@ -1,3 +1,4 @@
+using Engine.Events;
 using Engine.Services;
 using Game.Catalogue;
 
@@ -15,7 +16,7 @@ public sealed class OpenedItemsListener : IStartable, IDisposable
         this.openedItems = openedItems;
     }
 
-    public void Start() => boardManager.OnItemAdded += CheckNewItem;
+    public void Start(Subscriptions subscriptions) => boardManager.OnItemAdded += CheckNewItem;
 
     private void CheckNewItem(BoardItem item) => openedItems.CheckNewItem(item.id, item.currentState == BoardItem.State.InBox);
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine.Events;
 using Engine.Routines;
 using Engine.Services;
 
@@ -26,7 +27,7 @@ public sealed class PotentialMerges : IDisposable, IStartable
         this.potentialMergeManager = potentialMergeManager;
     }
 
-    public void Start() => Init(initialPlacement, initialMerges);
+    public void Start(Subscriptions subscriptions) => Init(initialPlacement, initialMerges);
 
     public PotentialMergeManager potentialMergeManager { get; private set; }
 

@@ -1,3 +1,4 @@
+using Engine.Events;
 using Engine.Services;
 using Game.Persistence;
 
@@ -30,7 +31,7 @@ public sealed class OpenedItems : IDisposable, IStartable
         }
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
         dataSaveManager.OnExitSave += SaveOpenedItems;
         dataSaveManager.OnIncrementalSave += SaveOpenedItems;

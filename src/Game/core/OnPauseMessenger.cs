@@ -1,3 +1,4 @@
+using Engine.Events;
 using Engine.Scenes;
 using Engine.Services;
 
@@ -16,14 +17,14 @@ public sealed class OnPauseMessenger : IDisposable, IStartable
         this.application = application;
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
         application.OnPause += Relay;
     }
 
-    public event Action<bool>? OnPause;
+    public Signal<bool> OnPause = new();
 
-    private void Relay(bool pause) => OnPause?.Invoke(pause);
+    private void Relay(bool pause) => OnPause.Invoke(pause);
 
     public void Dispose() => application.OnPause -= Relay;
 }

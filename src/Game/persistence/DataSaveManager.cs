@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine.Core;
+using Engine.Events;
 using Engine.Routines;
 using Engine.Services;
 using Game.Core;
@@ -43,11 +44,11 @@ public sealed class DataSaveManager : ISaveNow, IInitializable, IDisposable, ISt
         savingSoon = new MyCour(host, SavingSoon);
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
         onPauseMessenger.OnPause += ApplicationPaused;
         // Whatever the player just did reaches the disk within seconds, not at the next 30 s save.
-        actions.OnActionsRun += SaveSoon;
+        actions.OnActionsRun.Subscribe(subscriptions, SaveSoon);
     }
 
     public MyCour saving { get; }
@@ -150,7 +151,6 @@ public sealed class DataSaveManager : ISaveNow, IInitializable, IDisposable, ISt
     public void Dispose()
     {
         onPauseMessenger.OnPause -= ApplicationPaused;
-        actions.OnActionsRun -= SaveSoon;
         saving.Stop();
         savingSoon.Stop();
     }

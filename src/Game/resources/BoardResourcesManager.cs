@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Events;
 using Engine.Services;
 using Game.Catalogue;
 using Game.Core;
@@ -73,7 +74,7 @@ public sealed class BoardResourcesManager : IResourceSink, IResourceBar, IDispos
         foreach (var tab in resourceTabDict.Values) tab.UpdateValue();
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
         levelTab.Start();
         characterResourceManager.OnCrystalsChange += crystalsTab.SetValue;
@@ -96,8 +97,8 @@ public sealed class BoardResourcesManager : IResourceSink, IResourceBar, IDispos
     /// <summary>Energy points added by the last offline credit (0 when none).</summary>
     public int LastOfflineCredit { get; private set; }
 
-    public event Action? OnEnergyDepleted;
-    public event Action? OnExperienceAdded;
+    public Signal OnEnergyDepleted = new();
+    public Signal OnExperienceAdded = new();
 
     public ResourceTabWithTimer EnergyTab => energyTab;
 
@@ -221,9 +222,9 @@ public sealed class BoardResourcesManager : IResourceSink, IResourceBar, IDispos
         if (!pause) ReplenishEnergySinceLastSession();
     }
 
-    private void EnergyDepleted() => OnEnergyDepleted?.Invoke();
+    private void EnergyDepleted() => OnEnergyDepleted.Invoke();
 
-    private void ExperienceAdded(int _) => OnExperienceAdded?.Invoke();
+    private void ExperienceAdded(int _) => OnExperienceAdded.Invoke();
 
     private void StoreCrystalsInCharacter(int value) => characterResourceManager.crystalsValue = value;
 

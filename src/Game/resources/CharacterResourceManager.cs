@@ -1,3 +1,4 @@
+using Engine.Events;
 using Engine.Services;
 using Game.Core;
 using Game.Persistence;
@@ -28,7 +29,7 @@ public sealed class CharacterResourceManager : IDisposable, IStartable
         CrystalsValue = info.gems;
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
         dataSaveManager.OnExitSave += SaveData;
         dataSaveManager.OnIncrementalSave += SaveDataAsync;
@@ -37,8 +38,8 @@ public sealed class CharacterResourceManager : IDisposable, IStartable
     public ResourceInfoCollection resourceInfoCollection { get; }
     public ResourceIconConfig resourceIconConfig { get; }
 
-    public event Action<int>? OnMetacoinsChange;
-    public event Action<int>? OnCrystalsChange;
+    public Signal<int> OnMetacoinsChange = new();
+    public Signal<int> OnCrystalsChange = new();
 
     /// <summary>Metacoin without the change event (kept in the record).</summary>
     public int metacoinsValue
@@ -68,7 +69,7 @@ public sealed class CharacterResourceManager : IDisposable, IStartable
         set
         {
             metacoinsValue = value;
-            OnMetacoinsChange?.Invoke(value);
+            OnMetacoinsChange.Invoke(value);
         }
     }
 
@@ -78,7 +79,7 @@ public sealed class CharacterResourceManager : IDisposable, IStartable
         set
         {
             crystalsValue = value;
-            OnCrystalsChange?.Invoke(value);
+            OnCrystalsChange.Invoke(value);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Core;
+using Engine.Events;
 using Game.Catalogue;
 using Game.Core;
 using Game.Persistence;
@@ -74,7 +75,7 @@ public sealed class LevelResourceTab : ResourceTab, IRepeatableReward
     public bool prevRewardSet { get; private set; }
 
     /// <summary>After each level-up, with the new level.</summary>
-    public event Action<int>? OnLevelUp;
+    public Signal<int> OnLevelUp = new();
 
     public int CurrentLevel => expInfo.currentLevel;
 
@@ -170,7 +171,7 @@ public sealed class LevelResourceTab : ResourceTab, IRepeatableReward
             infoBar.maximum = expInfo.expToNextLevel;
         }
         UpdateValue();
-        OnLevelUp?.Invoke(level);
+        OnLevelUp.Invoke(level);
     }
 
     /// <summary>The threshold of leaving <paramref name="level"/>, which starts at <paramref name="t"/>; always above it.</summary>

@@ -1,3 +1,4 @@
+using Engine.Events;
 using Engine.Scenes;
 using Engine.Services;
 using Game.Core;
@@ -20,7 +21,7 @@ public sealed class AdvertPopups : IStartable, IDisposable
         this.ui = ui;
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
         ads.OnShowingChanged += AdvertChanged;
         ads.consentDialog.OnShowingChanged += ConsentChanged;
