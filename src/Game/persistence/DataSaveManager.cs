@@ -22,8 +22,6 @@ public sealed class DataSaveManager : ISaveNow, IInitializable, IDisposable, ISt
     public const float saveSoonDelay = 3f;
     public const string lastSessionEndKey = "LastSessionEnd";
 
-    private readonly List<Action> incrementalSubscribers = new();
-    private readonly List<Action> exitSubscribers = new();
     private readonly OnPauseMessenger onPauseMessenger;
     private readonly PlayerActionsExecutor actions;
     private readonly IPreferences preferences;
@@ -46,7 +44,7 @@ public sealed class DataSaveManager : ISaveNow, IInitializable, IDisposable, ISt
 
     public void Start(Subscriptions subscriptions)
     {
-        onPauseMessenger.OnPause += ApplicationPaused;
+        onPauseMessenger.OnPause.Subscribe(subscriptions, ApplicationPaused);
         // Whatever the player just did reaches the disk within seconds, not at the next 30 s save.
         actions.OnActionsRun.Subscribe(subscriptions, SaveSoon);
     }
@@ -55,17 +53,9 @@ public sealed class DataSaveManager : ISaveNow, IInitializable, IDisposable, ISt
 
     private MyCour savingSoon { get; }
 
-    public event Action OnIncrementalSave
-    {
-        add => incrementalSubscribers.Add(value);
-        remove => incrementalSubscribers.Remove(value);
-    }
-
-    public event Action OnExitSave
-    {
-        add => exitSubscribers.Add(value);
-        remove => exitSubscribers.Remove(value);
-    }
+    // One owner that fails must not keep every owner after it from saving: each is called apart.
+    public Signal OnIncrementalSave = new();
+    public Signal OnExitSave = new();
 
     public void Initialize() => saving.Run();
 
@@ -108,7 +98,7 @@ public sealed class DataSaveManager : ISaveNow, IInitializable, IDisposable, ISt
         store?.BeginPass();
         try
         {
-            RaiseEach(incrementalSubscribers);
+            OnIncrementalSave.InvokeEach(SaveFailed);
         }
         finally
         {
@@ -123,7 +113,7 @@ public sealed class DataSaveManager : ISaveNow, IInitializable, IDisposable, ISt
         store?.BeginPass();
         try
         {
-            RaiseEach(exitSubscribers);
+            OnExitSave.InvokeEach(SaveFailed);
         }
         finally
         {
@@ -132,25 +122,10 @@ public sealed class DataSaveManager : ISaveNow, IInitializable, IDisposable, ISt
         preferences.Save();
     }
 
-    // One owner that fails must not keep every owner after it from saving.
-    private void RaiseEach(List<Action> subscribers)
-    {
-        foreach (var subscriber in subscribers.ToArray())
-        {
-            try
-            {
-                subscriber();
-            }
-            catch (Exception e)
-            {
-                log.Error($"DataSaveManager could not save some data due to {e}");
-            }
-        }
-    }
+    private void SaveFailed(Exception e) => log.Error($"DataSaveManager could not save some data due to {e}");
 
     public void Dispose()
     {
-        onPauseMessenger.OnPause -= ApplicationPaused;
         saving.Stop();
         savingSoon.Stop();
     }
