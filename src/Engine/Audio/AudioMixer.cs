@@ -1,3 +1,5 @@
+using Engine.Events;
+
 namespace Engine.Audio;
 
 /// <summary>
@@ -54,7 +56,7 @@ public sealed class AudioMixer
     public long FramesRendered { get; private set; }
 
     /// <summary>Raised on the calling thread for every request made of a source.</summary>
-    public event Action<AudioEvent>? OnEvent;
+    public Signal<AudioEvent> OnEvent = new();
 
     internal object Gate => gate;
 
@@ -105,7 +107,7 @@ public sealed class AudioMixer
         }
     }
 
-    internal void Raise(AudioEvent e) => OnEvent?.Invoke(e);
+    internal void Raise(AudioEvent e) => OnEvent.Invoke(e);
 
     internal long Clock => FramesRendered;
 }

@@ -1,3 +1,5 @@
+using Engine.Events;
+
 namespace Engine.Input;
 
 /// <summary>
@@ -9,13 +11,13 @@ public sealed class KeyInput
     private readonly Queue<Key> pressed = new();
 
     /// <summary>Listeners in subscription order.</summary>
-    public event Action<Key>? OnKeyPressed;
+    public Signal<Key> OnKeyPressed = new();
 
     public void Press(Key key) => pressed.Enqueue(key);
 
     /// <summary>Hands out the queued presses; called once per frame by the frame loop.</summary>
     public void Process()
     {
-        while (pressed.Count > 0) OnKeyPressed?.Invoke(pressed.Dequeue());
+        while (pressed.Count > 0) OnKeyPressed.Invoke(pressed.Dequeue());
     }
 }

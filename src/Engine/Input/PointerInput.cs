@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Events;
 using Engine.Scenes;
 
 namespace Engine.Input;
@@ -32,11 +33,11 @@ public sealed class PointerInput
     public bool IsDragging => dragging;
     public Vector2 Position { get; private set; }
 
-    public event Action<PointerEventData>? OnPointerDown;
-    public event Action<PointerEventData>? OnTap;
-    public event Action<PointerEventData>? OnDragBegin;
-    public event Action<PointerEventData>? OnDrag;
-    public event Action<PointerEventData>? OnDragEnd;
+    public Signal<PointerEventData> OnPointerDown = new();
+    public Signal<PointerEventData> OnTap = new();
+    public Signal<PointerEventData> OnDragBegin = new();
+    public Signal<PointerEventData> OnDrag = new();
+    public Signal<PointerEventData> OnDragEnd = new();
 
     public void PointerDown(Vector2 position) => raw.Enqueue((RawKind.Down, position));
     public void PointerMove(Vector2 position) => raw.Enqueue((RawKind.Move, position));
@@ -66,7 +67,7 @@ public sealed class PointerInput
         var hits = HitTest(position, TargetMask);
         current = new PointerEventData { Position = position, PressPosition = position, PressTarget = hits.FirstOrDefault() };
         dragging = false;
-        OnPointerDown?.Invoke(current);
+        OnPointerDown.Invoke(current);
     }
 
     private void Move(Vector2 position)
@@ -79,12 +80,12 @@ public sealed class PointerInput
         if (!dragging && Vector2.Distance(position, current.PressPosition) >= DragThreshold)
         {
             dragging = true;
-            OnDragBegin?.Invoke(current);
+            OnDragBegin.Invoke(current);
             Deliver<IBeginDragHandler>(current.PressTarget, h => h.OnBeginDrag(current));
         }
         if (dragging)
         {
-            OnDrag?.Invoke(current);
+            OnDrag.Invoke(current);
             Deliver<IDragHandler>(current.PressTarget, h => h.OnDrag(current));
         }
     }
@@ -99,7 +100,7 @@ public sealed class PointerInput
         if (dragging)
         {
             dragging = false;
-            OnDragEnd?.Invoke(data);
+            OnDragEnd.Invoke(data);
             Deliver<IEndDragHandler>(data.PressTarget, h => h.OnEndDrag(data));
             return;
         }
@@ -107,7 +108,7 @@ public sealed class PointerInput
         var target = data.PressTarget;
         if (target != null && HitTest(position, TargetMask).FirstOrDefault() != target) target = null;
         data.PressTarget = target;
-        OnTap?.Invoke(data);
+        OnTap.Invoke(data);
         if (target == null) return;
         target.GetComponent<Button>()?.Press();
         Deliver<ITapHandler>(target, h => h.OnTap(data));

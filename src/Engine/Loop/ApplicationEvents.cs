@@ -1,3 +1,5 @@
+using Engine.Events;
+
 namespace Engine.Scenes;
 
 /// <summary>
@@ -9,14 +11,14 @@ public sealed class ApplicationEvents
     public bool IsPaused { get; private set; }
     public bool QuitRequested { get; private set; }
 
-    public event Action<bool>? OnPause;
-    public event Action? OnQuit;
+    public Signal<bool> OnPause = new();
+    public Signal OnQuit = new();
 
     public void SetPaused(bool paused)
     {
         if (paused == IsPaused) return;
         IsPaused = paused;
-        OnPause?.Invoke(paused);
+        OnPause.Invoke(paused);
     }
 
     /// <summary>
@@ -26,11 +28,11 @@ public sealed class ApplicationEvents
     internal void RaiseClosingPause()
     {
         IsPaused = true;
-        OnPause?.Invoke(true);
+        OnPause.Invoke(true);
     }
 
     /// <summary>Asks the frame loop to end after this frame.</summary>
     public void RequestQuit() => QuitRequested = true;
 
-    internal void RaiseQuit() => OnQuit?.Invoke();
+    internal void RaiseQuit() => OnQuit.Invoke();
 }

@@ -1,6 +1,7 @@
 using Engine.Audio;
 using Engine.Content;
 using Engine.Core;
+using Engine.Events;
 using Engine.Input;
 using Engine.Routines;
 using Engine.Scenes;
@@ -97,7 +98,7 @@ public sealed class GameEngine
     public long FramesRendered { get; private set; }
 
     /// <summary>Called after each frame is drawn and its end-of-frame routines ran.</summary>
-    public event Action? OnFrameEnd;
+    public Signal OnFrameEnd = new();
 
     public void Tick(double realSeconds)
     {
@@ -119,7 +120,7 @@ public sealed class GameEngine
             preferencesWriter ??= new PreferencesWriter(prefs);
             preferencesWriter.SaveInBackground();
         }
-        OnFrameEnd?.Invoke();
+        OnFrameEnd.Invoke();
     }
 
     /// <summary>

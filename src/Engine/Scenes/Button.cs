@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Events;
 
 namespace Engine.Scenes;
 
@@ -17,21 +18,21 @@ public sealed class Button : Component, IVisual
         {
             if (interactable == value) return;
             interactable = value;
-            OnInteractableChanged?.Invoke(value);
+            OnInteractableChanged.Invoke(value);
         }
     }
 
     /// <summary>Raised when <see cref="Interactable"/> changes, so a look that shows it can follow.</summary>
-    public event Action<bool>? OnInteractableChanged;
+    public Signal<bool> OnInteractableChanged = new();
 
     /// <summary>Listeners in subscription order.</summary>
-    public event Action? OnClick;
+    public Signal OnClick = new();
 
     /// <summary>Presses the button as a tap would; does nothing when it cannot be pressed.</summary>
     public bool Press()
     {
         if (!Interactable || !Enabled || !Node.ActiveInHierarchy || !CanvasGroup.AllowsInteraction(Node)) return false;
-        OnClick?.Invoke();
+        OnClick.Invoke();
         return true;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Events;
 
 namespace Engine.Scenes;
 
@@ -41,13 +42,13 @@ public sealed class Node
 
     public bool ActiveInHierarchy => ActiveSelf && !IsDestroyed && (parent == null || parent.ActiveInHierarchy);
 
-    public event Action<bool>? OnActiveChanged;
+    public Signal<bool> OnActiveChanged = new();
 
     public void SetActive(bool active)
     {
         if (ActiveSelf == active) return;
         ActiveSelf = active;
-        OnActiveChanged?.Invoke(active);
+        OnActiveChanged.Invoke(active);
     }
 
     public Node AddChild(Node child)
@@ -184,7 +185,11 @@ public sealed class Node
     {
         if (IsDestroyed) return;
         foreach (var child in children.ToArray()) child.Destroy();
-        foreach (var c in components) c.OnDestroy();
+        foreach (var c in components)
+        {
+            c.OnDestroy();
+            c.EndSubscriptions();
+        }
         IsDestroyed = true;
         parent?.children.Remove(this);
         parent = null;

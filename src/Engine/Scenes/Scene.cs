@@ -1,3 +1,4 @@
+using Engine.Events;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace Engine.Scenes;
@@ -21,6 +22,9 @@ public sealed class Scene
     internal List<Type> ServiceTypes { get; } = new();
     internal List<Services.ITickable> Tickables { get; } = new();
     public bool IsLoaded { get; internal set; }
+
+    /// <summary>What the scene's services subscribed in their start phase; ended before the services are disposed.</summary>
+    public Subscriptions Subscriptions { get; } = new();
 
     public T Get<T>() where T : notnull => Services.GetRequiredService<T>();
 }

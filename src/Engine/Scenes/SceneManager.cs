@@ -1,3 +1,4 @@
+using Engine.Events;
 using Engine.Services;
 using Microsoft.Extensions.DependencyInjection;
 
@@ -24,8 +25,8 @@ public sealed class SceneManager
     public IReadOnlyList<Scene> Loaded => loaded;
     public Scene? Persistent => persistent;
 
-    public event Action<Scene>? OnSceneLoaded;
-    public event Action<int>? OnSceneUnloaded;
+    public Signal<Scene> OnSceneLoaded = new();
+    public Signal<int> OnSceneUnloaded = new();
 
     public void Register(int buildIndex, Func<SceneInstaller> makeInstaller) => builders[buildIndex] = makeInstaller;
 
@@ -127,7 +128,7 @@ public sealed class SceneManager
         scene.Tickables.AddRange(scene.Services.GetServices<ITickable>());
         scene.IsLoaded = true;
         installer.Start(scene);
-        OnSceneLoaded?.Invoke(scene);
+        OnSceneLoaded.Invoke(scene);
         return scene;
     }
 
@@ -162,7 +163,7 @@ public sealed class SceneManager
             startables.Add((rank < 0 ? int.MaxValue : rank, index++, service));
         }
         startables.Sort((a, b) => a.rank != b.rank ? a.rank.CompareTo(b.rank) : a.index.CompareTo(b.index));
-        foreach (var (_, _, service) in startables) service.Start();
+        foreach (var (_, _, service) in startables) service.Start(scene.Subscriptions);
     }
 
     private static int IndexOf(IReadOnlyList<Type> order, Type type)
@@ -232,9 +233,10 @@ public sealed class SceneManager
         if (scene != persistent)
         {
             scene.Installer.Dispose(scene);
+            scene.Subscriptions.Dispose();
             scene.Services.Dispose();
         }
-        OnSceneUnloaded?.Invoke(scene.BuildIndex);
+        OnSceneUnloaded.Invoke(scene.BuildIndex);
     }
 
     /// <summary>Tears everything down at exit, newest scene first.</summary>
@@ -246,6 +248,7 @@ public sealed class SceneManager
             loaded.RemoveAt(i);
             scene.Root.Destroy();
             scene.Installer.Dispose(scene);
+            scene.Subscriptions.Dispose();
             scene.Services.Dispose();
         }
         persistent = null;

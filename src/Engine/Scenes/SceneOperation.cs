@@ -1,3 +1,5 @@
+using Engine.Events;
+
 namespace Engine.Scenes;
 
 /// <summary>
@@ -19,12 +21,12 @@ public sealed class SceneOperation
     internal int FramesPrepared { get; set; }
     internal LoadSceneMode Mode { get; init; }
 
-    public event Action<SceneOperation>? Completed;
+    public Signal<SceneOperation> Completed = new();
 
     internal void Complete()
     {
         Progress = 1f;
         IsDone = true;
-        Completed?.Invoke(this);
+        Completed.Invoke(this);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Events;
 
 namespace Engine.Scenes;
 
@@ -18,7 +19,7 @@ public sealed class Slider : Component, IVisual
             var clamped = Math.Clamp(value, MinValue, MaxValue);
             if (clamped == this.value) return;
             this.value = clamped;
-            OnValueChanged?.Invoke(clamped);
+            OnValueChanged.Invoke(clamped);
         }
     }
 
@@ -29,5 +30,5 @@ public sealed class Slider : Component, IVisual
     public Color Background { get; set; } = new(0, 0, 0, 60);
     public Color Fill { get; set; } = new(90, 180, 120);
 
-    public event Action<float>? OnValueChanged;
+    public Signal<float> OnValueChanged = new();
 }

@@ -1,3 +1,4 @@
+using Engine.Events;
 using Engine.Services;
 using Game.Catalogue;
 using Game.Core;
@@ -10,7 +11,7 @@ namespace Game.Board;
 /// dragging it and dropping it on a cell. Results that change the board (activation, drop) run on
 /// the next frame through the player-action queue, after this frame's input has settled.
 /// </summary>
-public sealed class BoardActionsManager : IBoardSelection, IBoardActionEvents, IDisposable, IStartable
+public sealed class BoardActionsManager : IBoardSelection, IBoardActionEvents, IStartable
 {
     public enum StateName
     {
@@ -90,15 +91,15 @@ public sealed class BoardActionsManager : IBoardSelection, IBoardActionEvents, I
         currentState = states[StateName.Default];
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
-        inputManager.OnClick += HandleClick;
-        inputManager.OnDragStarted += HandleDragStarted;
-        inputManager.OnDragEnded += HandleDragEnded;
-        inputManager.OnDragContinues += HandleDragContinues;
-        inputManager.OnEmptyDragContinues += HandleEmptyDragContinues;
-        inputManager.OnOtherInput += HandleOtherInput;
-        boardManager.OnItemRemoved += OnItemRemoved;
+        inputManager.OnClick.Subscribe(subscriptions, HandleClick);
+        inputManager.OnDragStarted.Subscribe(subscriptions, HandleDragStarted);
+        inputManager.OnDragEnded.Subscribe(subscriptions, HandleDragEnded);
+        inputManager.OnDragContinues.Subscribe(subscriptions, HandleDragContinues);
+        inputManager.OnEmptyDragContinues.Subscribe(subscriptions, HandleEmptyDragContinues);
+        inputManager.OnOtherInput.Subscribe(subscriptions, HandleOtherInput);
+        boardManager.OnItemRemoved.Subscribe(subscriptions, OnItemRemoved);
     }
 
     public State currentState { get; private set; }
@@ -119,15 +120,19 @@ public sealed class BoardActionsManager : IBoardSelection, IBoardActionEvents, I
     public InventoryTile? inventoryTile { get; set; }
 
     /// <summary>The selected item was tapped again; raised on the next frame.</summary>
-    public event Action<BoardItem>? OnBoardItemActivated;
+    public Signal<BoardItem> OnBoardItemActivated = new();
 
-    public event Action<BoardItem>? OnDragItemStarted;
+    public Signal<BoardItem> OnDragItemStarted = new();
 
     /// <summary>Raised one frame after a drag has been finished.</summary>
-    public event Action? OnDragItemEnded;
+    public Signal OnDragItemEnded = new();
 
     /// <summary>A valid drop, raised on the next frame: the cell the drag started from, and the cell of the drop.</summary>
-    public event Action<Tile, Tile>? OnItemsConnected;
+    public Signal<Tile, Tile> OnItemsConnected = new();
+
+    Signal<Tile, Tile> IBoardActionEvents.OnItemsConnected => OnItemsConnected;
+
+    Signal<BoardItem> IBoardActionEvents.OnBoardItemActivated => OnBoardItemActivated;
 
     public BoardItem? GetCurrentDruggedItem() => currentDraggedItem;
 
@@ -165,7 +170,7 @@ public sealed class BoardActionsManager : IBoardSelection, IBoardActionEvents, I
         playerActionsExecutor.QueueAction(() =>
         {
             // The item may have left its cell, or the board, since the tap.
-            if (ReferenceEquals(tile.boardItem, item) && boardManager.IsOnBoard(item)) OnBoardItemActivated?.Invoke(item);
+            if (ReferenceEquals(tile.boardItem, item) && boardManager.IsOnBoard(item)) OnBoardItemActivated.Invoke(item);
         });
     }
 
@@ -199,7 +204,7 @@ public sealed class BoardActionsManager : IBoardSelection, IBoardActionEvents, I
         // Picked up again while still gliding onto its cell: the hand takes it from where it is.
         item.SetPositionAtOnce(item.Node.LocalPosition);
         item.SetOnTop();
-        OnDragItemStarted?.Invoke(item);
+        OnDragItemStarted.Invoke(item);
     }
 
     public void OnDragContinue(Tile tile)
@@ -264,7 +269,7 @@ public sealed class BoardActionsManager : IBoardSelection, IBoardActionEvents, I
             connecting = true;
             try
             {
-                OnItemsConnected?.Invoke(from, tile);
+                OnItemsConnected.Invoke(from, tile);
             }
             finally
             {
@@ -296,7 +301,7 @@ public sealed class BoardActionsManager : IBoardSelection, IBoardActionEvents, I
         draggedItemLeftBoard = false;
         inventoryTile?.SwitchGlow(false);
         // Through the action queue, like the drop itself: the follower lets go only once the board has acted on the drop.
-        playerActionsExecutor.QueueAction(() => OnDragItemEnded?.Invoke());
+        playerActionsExecutor.QueueAction(() => OnDragItemEnded.Invoke());
         potentialMerges?.ReactivateHint();
         soundManager?.ItemClicked();
     }
@@ -365,16 +370,5 @@ public sealed class BoardActionsManager : IBoardSelection, IBoardActionEvents, I
     {
         unlockedStartPosition = NoPosition;
         unlockedEndPosition = NoPosition;
-    }
-
-    public void Dispose()
-    {
-        inputManager.OnClick -= HandleClick;
-        inputManager.OnDragStarted -= HandleDragStarted;
-        inputManager.OnDragEnded -= HandleDragEnded;
-        inputManager.OnDragContinues -= HandleDragContinues;
-        inputManager.OnEmptyDragContinues -= HandleEmptyDragContinues;
-        inputManager.OnOtherInput -= HandleOtherInput;
-        boardManager.OnItemRemoved -= OnItemRemoved;
     }
 }

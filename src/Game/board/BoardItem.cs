@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Engine.Events;
 using Engine.Routines;
 using Engine.Scenes;
 using Engine.Tweening;
@@ -79,7 +80,7 @@ public sealed partial class BoardItem : Component
     public Tween? activeItemTweener { get; private set; }
 
     /// <summary>Raised whenever the drag look is switched on (true) or off (false).</summary>
-    public event Action<bool>? OnDragStateToggled;
+    public Signal<bool> OnDragStateToggled = new();
 
     /// <summary>Given once, when the pooled object is first made: builds the looks.</summary>
     public void Initialize(BoardItemServices itemServices)
@@ -313,7 +314,7 @@ public sealed partial class BoardItem : Component
     {
         IsDragged = dragged;
         checkMarkRenderer.Node.SetActive(!dragged);
-        OnDragStateToggled?.Invoke(dragged);
+        OnDragStateToggled.Invoke(dragged);
     }
 
     public void DelayedDisableDragState(float seconds)

@@ -1,11 +1,12 @@
 using Engine.Core;
+using Engine.Events;
 using Engine.Services;
 using Game.Catalogue;
 
 namespace Game.Board;
 
 /// <summary>Keeps track of the generators and consumables on the board and routes an activation tap to them.</summary>
-public sealed class BoardItemActivationHandler : IDisposable, IStartable
+public sealed class BoardItemActivationHandler : IStartable
 {
     private readonly HashSet<BoardItem> consumables = new(ReferenceEqualityComparer.Instance);
     private readonly BoardItemConsumptionHandler consumptionHandler;
@@ -27,11 +28,11 @@ public sealed class BoardItemActivationHandler : IDisposable, IStartable
         this.boardActionsManager = boardActionsManager;
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
-        boardManager.OnItemAdded += TryAddItem;
-        boardManager.OnItemRemoved += TryRemoveItem;
-        if (boardActionsManager != null) boardActionsManager.OnBoardItemActivated += TryActivateItem;
+        boardManager.OnItemAdded.Subscribe(subscriptions, TryAddItem);
+        boardManager.OnItemRemoved.Subscribe(subscriptions, TryRemoveItem);
+        boardActionsManager?.OnBoardItemActivated.Subscribe(subscriptions, TryActivateItem);
     }
 
     public IBoardItemCreator? creatorHandler { get; }
@@ -62,12 +63,5 @@ public sealed class BoardItemActivationHandler : IDisposable, IStartable
         if (item.currentState != BoardItem.State.Default) return;
         if (creatorHandler != null && creatorHandler.HasItem(item)) creatorHandler.TryProcessCreation(item);
         if (consumables.Contains(item)) consumptionHandler.TryProcessConsumption(item);
-    }
-
-    public void Dispose()
-    {
-        boardManager.OnItemAdded -= TryAddItem;
-        boardManager.OnItemRemoved -= TryRemoveItem;
-        if (boardActionsManager != null) boardActionsManager.OnBoardItemActivated -= TryActivateItem;
     }
 }

@@ -1,3 +1,4 @@
+using Engine.Events;
 using Engine.Services;
 namespace Game.Board;
 
@@ -5,7 +6,7 @@ namespace Game.Board;
 /// Decides what a drop does: a move to an empty cell, a merge of two equal items, a swap with a
 /// different free item, or a refusal that parks the dragged item on the free cell nearest the target.
 /// </summary>
-public sealed class BoardItemConnectionHandler : IDisposable, IStartable
+public sealed class BoardItemConnectionHandler : IStartable
 {
     private readonly BoardItemMergeHandler mergeHandler;
     private readonly BoardItemPlacementManager boardItemPlacementManager;
@@ -34,9 +35,9 @@ public sealed class BoardItemConnectionHandler : IDisposable, IStartable
         };
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
-        if (actionEvents != null) actionEvents.OnItemsConnected += ProcessItemsConnection;
+        actionEvents?.OnItemsConnected.Subscribe(subscriptions, ProcessItemsConnection);
     }
 
     /// <summary>The strategy per target state.</summary>
@@ -84,11 +85,6 @@ public sealed class BoardItemConnectionHandler : IDisposable, IStartable
         if (parking == null) return;
         boardItemPlacementManager.MoveItemToPos(dragged, parking);
         boardActionsManager?.TrySelectTile(parking);
-    }
-
-    public void Dispose()
-    {
-        if (actionEvents != null) actionEvents.OnItemsConnected -= ProcessItemsConnection;
     }
 
     /// <summary>What a drop on an item in one state does: when the two can merge, and otherwise.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Events;
 using Engine.Scenes;
 using Engine.Services;
 using Engine.Tweening;
@@ -36,7 +37,7 @@ public sealed class BoardItemConsumptionVFX : IStartable
     }
 
     /// <summary>The bar's icons and the resource pictures are known once every service exists.</summary>
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
         foreach (var resource in Enum.GetValues<Resource>())
         {

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Events;
 using Game.Catalogue;
 
 namespace Game.Board;
@@ -35,7 +36,7 @@ public sealed class BoardItemMergeHandler
     public bool bubblesEnabled { get; private set; } = true;
 
     /// <summary>Raised at the end of every completed merge.</summary>
-    public event Action? OnMergeHappened;
+    public Signal OnMergeHappened = new();
 
     public bool CanMerge(string id) => boardItemsDatabase.TryGetChainItem(id, out var item) && item.Next != null;
 
@@ -64,7 +65,7 @@ public sealed class BoardItemMergeHandler
         if (next.IsCreator()) sounds.CreatorMerged();
         else if (next.IsCoins()) sounds.PlayCoinMerge();
         else sounds.PlayMergeSound(source.GetItemLevel());
-        OnMergeHappened?.Invoke();
+        OnMergeHappened.Invoke();
     }
 
     // The dragged item's cell was freed by the merge, so a free cell exists unless the id is unknown.

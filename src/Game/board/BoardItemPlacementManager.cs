@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine.Core;
+using Engine.Events;
 using Engine.Services;
 using Game.Catalogue;
 using Game.Core;
@@ -12,7 +13,7 @@ namespace Game.Board;
 /// Cells and placement: which cells are free, every operation that puts an item on a cell, moves it
 /// or takes it off, filling the board at the start of a game, saving it, and opening boxes next to a merge.
 /// </summary>
-public sealed class BoardItemPlacementManager : IDisposable, IStartable
+public sealed class BoardItemPlacementManager : IStartable
 {
     public const float movementTime = 0.2f;
 
@@ -53,12 +54,12 @@ public sealed class BoardItemPlacementManager : IDisposable, IStartable
         boardInfo = playerData.boardInfo;
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
-        levelManager.OnPlaceFiguresFromPreset += PlaceFiguresFromPreset;
-        levelManager.OnPlaceFiguresFromSave += PlaceFiguresFromSave;
-        dataSaveManager.OnExitSave += SaveBoard;
-        dataSaveManager.OnIncrementalSave += SaveBoardAsync;
+        levelManager.OnPlaceFiguresFromPreset.Subscribe(subscriptions, PlaceFiguresFromPreset);
+        levelManager.OnPlaceFiguresFromSave.Subscribe(subscriptions, PlaceFiguresFromSave);
+        dataSaveManager.OnExitSave.Subscribe(subscriptions, SaveBoard);
+        dataSaveManager.OnIncrementalSave.Subscribe(subscriptions, SaveBoardAsync);
     }
 
     public Tile[,] tileGrid { get; }
@@ -72,22 +73,22 @@ public sealed class BoardItemPlacementManager : IDisposable, IStartable
     public BoardInfo boardInfo { get; }
 
     /// <summary>After every new item; after a restore from the save; after a merge that opened boxes.</summary>
-    public event Action? OnNewFigure;
+    public Signal OnNewFigure = new();
 
     /// <summary>An animated move of an item onto a cell has finished.</summary>
-    public event Action<BoardItem>? OnItemMoved;
+    public Signal<BoardItem> OnItemMoved = new();
 
     /// <summary>A merge or an unlock has placed a new item.</summary>
-    public event Action<BoardItem>? OnItemMerged;
+    public Signal<BoardItem> OnItemMerged = new();
 
     /// <summary>An item has been taken off the board.</summary>
-    public event Action? OnDeleteFigure;
+    public Signal OnDeleteFigure = new();
 
     /// <summary>An item is about to leave the board for the inventory (it still has its id and cell).</summary>
-    public event Action<BoardItem>? OnItemMovedToInventory;
+    public Signal<BoardItem> OnItemMovedToInventory = new();
 
     /// <summary>An item has come onto the board from the inventory.</summary>
-    public event Action<BoardItem>? OnItemMovedFromInventory;
+    public Signal<BoardItem> OnItemMovedFromInventory = new();
 
     // Queries
 
@@ -138,7 +139,7 @@ public sealed class BoardItemPlacementManager : IDisposable, IStartable
         var tile = GetTile(gridPos);
         if (tile == null) return null;
         var item = PlaceShown(tile, id, (int)BoardItem.State.Default);
-        if (item != null) OnItemMerged?.Invoke(item);
+        if (item != null) OnItemMerged.Invoke(item);
         return item;
     }
 
@@ -149,7 +150,7 @@ public sealed class BoardItemPlacementManager : IDisposable, IStartable
     public BoardItem? PlaceNewItemAtPos(Tile tile, string id)
     {
         var item = PlaceShown(tile, id, (int)BoardItem.State.Default);
-        if (item != null) OnItemMovedFromInventory?.Invoke(item);
+        if (item != null) OnItemMovedFromInventory.Invoke(item);
         return item;
     }
 
@@ -165,7 +166,7 @@ public sealed class BoardItemPlacementManager : IDisposable, IStartable
         item.SetBoardItemInfoAndActivate(new BoardItem.Info(start, end.gridPos));
         SetItemToTile(end, item);
         AnimatedMove(item, end, null);
-        OnNewFigure?.Invoke();
+        OnNewFigure.Invoke();
         return item;
     }
 
@@ -175,7 +176,7 @@ public sealed class BoardItemPlacementManager : IDisposable, IStartable
         var item = CreateItem(id, tile.gridPos, state);
         item.SetBoardItemInfoAndActivate(new BoardItem.Info(tile.Position, tile.gridPos));
         SetItemToTile(tile, item);
-        OnNewFigure?.Invoke();
+        OnNewFigure.Invoke();
         return item;
     }
 
@@ -251,11 +252,11 @@ public sealed class BoardItemPlacementManager : IDisposable, IStartable
     {
         var item = tile.boardItem;
         if (item == null) return;
-        OnItemMovedToInventory?.Invoke(item);
+        OnItemMovedToInventory.Invoke(item);
         FreeCellOf(item);
         if (ReferenceEquals(tile.boardItem, item)) SetItemToTile(tile, null);
         RemoveFromBoard(item);
-        OnDeleteFigure?.Invoke();
+        OnDeleteFigure.Invoke();
     }
 
     // Removing items
@@ -265,7 +266,7 @@ public sealed class BoardItemPlacementManager : IDisposable, IStartable
         var tile = GetTile(gridPos);
         if (tile?.boardItem == null) return;
         DeleteFromTile(tile);
-        OnDeleteFigure?.Invoke();
+        OnDeleteFigure.Invoke();
     }
 
     public void DeleteItem(BoardItem? boardItem)
@@ -273,14 +274,14 @@ public sealed class BoardItemPlacementManager : IDisposable, IStartable
         if (boardItem == null || !boardManager.IsOnBoard(boardItem)) return;
         FreeCellOf(boardItem);
         RemoveFromBoard(boardItem);
-        OnDeleteFigure?.Invoke();
+        OnDeleteFigure.Invoke();
     }
 
     public void DeleteItem(Tile tile, bool isNeedToInvokeOnDelete)
     {
         if (tile.boardItem == null) return;
         DeleteFromTile(tile);
-        if (isNeedToInvokeOnDelete) OnDeleteFigure?.Invoke();
+        if (isNeedToInvokeOnDelete) OnDeleteFigure.Invoke();
     }
 
     /// <summary>Deletes every item of the grid (developer panel).</summary>
@@ -293,7 +294,7 @@ public sealed class BoardItemPlacementManager : IDisposable, IStartable
             DeleteFromTile(tile);
             any = true;
         }
-        if (any) OnDeleteFigure?.Invoke();
+        if (any) OnDeleteFigure.Invoke();
     }
 
     private void DeleteFromTile(Tile tile)
@@ -324,7 +325,7 @@ public sealed class BoardItemPlacementManager : IDisposable, IStartable
         item.ToggleDragState(true);
         item.MoveTo(tile.Position, movementTime, () =>
         {
-            OnItemMoved?.Invoke(item);
+            OnItemMoved.Invoke(item);
             onMoveEnd?.Invoke();
         });
         item.DelayedDisableDragState(movementTime);
@@ -357,7 +358,7 @@ public sealed class BoardItemPlacementManager : IDisposable, IStartable
             // The first element for a cell wins; the record's loading has reported the overlap.
             if (tile != null && tile.boardItem == null) PlaceNewItemAtPos(tile, element.id, CheckedState(element.state, element.position, "board save"));
         }
-        OnNewFigure?.Invoke();
+        OnNewFigure.Invoke();
     }
 
     public void PlaceFiguresForTutorialSkip()
@@ -433,14 +434,6 @@ public sealed class BoardItemPlacementManager : IDisposable, IStartable
             if (item == null || !boxes.Remove(item)) continue;
             item.SwitchState(BoardItem.State.Emwebbed);
         }
-        OnNewFigure?.Invoke();
-    }
-
-    public void Dispose()
-    {
-        levelManager.OnPlaceFiguresFromPreset -= PlaceFiguresFromPreset;
-        levelManager.OnPlaceFiguresFromSave -= PlaceFiguresFromSave;
-        dataSaveManager.OnExitSave -= SaveBoard;
-        dataSaveManager.OnIncrementalSave -= SaveBoardAsync;
+        OnNewFigure.Invoke();
     }
 }

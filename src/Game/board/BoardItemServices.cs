@@ -1,3 +1,4 @@
+using Engine.Events;
 using Engine.Routines;
 using Engine.Tweening;
 using Game.Catalogue;
@@ -35,7 +36,7 @@ public sealed class BoardItemServices
     /// Raised for every item whose look is set up in state Default. An instance event rather than a
     /// static one, so each board scene (and each test) has its own subscribers.
     /// </summary>
-    public event Action<BoardItem>? OnSetGraphics;
+    public Signal<BoardItem> OnSetGraphics = new();
 
-    internal void RaiseSetGraphics(BoardItem item) => OnSetGraphics?.Invoke(item);
+    internal void RaiseSetGraphics(BoardItem item) => OnSetGraphics.Invoke(item);
 }

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Events;
 using Game.Catalogue;
 using Game.Persistence;
 
@@ -30,10 +31,10 @@ public sealed class BoardManager
     public IReadOnlyList<BoardItem> currentPlacedItems => placed.Keys;
 
     /// <summary>An item has been created.</summary>
-    public event Action<BoardItem>? OnItemAdded;
+    public Signal<BoardItem> OnItemAdded = new();
 
     /// <summary>An item is about to go back to the pool.</summary>
-    public event Action<BoardItem>? OnItemRemoved;
+    public Signal<BoardItem> OnItemRemoved = new();
 
     /// <summary>Takes an item from the pool and counts it; the caller puts it on a cell.</summary>
     public BoardItem CreateBoardItem(string id, GridPos gridPos, int state)
@@ -42,7 +43,7 @@ public sealed class BoardManager
         item.UpdateGridPos(gridPos);
         if (item.currentState == BoardItem.State.Default) quantities[id] = quantities.GetValueOrDefault(id) + 1;
         placed[item] = true;
-        OnItemAdded?.Invoke(item);
+        OnItemAdded.Invoke(item);
         return item;
     }
 
@@ -51,7 +52,7 @@ public sealed class BoardManager
         if (!placed.ContainsKey(boardItem)) return;
         if (boardItem.currentState == BoardItem.State.Default && quantities.TryGetValue(boardItem.id, out var count))
             quantities[boardItem.id] = Math.Max(0, count - 1);
-        OnItemRemoved?.Invoke(boardItem);
+        OnItemRemoved.Invoke(boardItem);
         placed.Remove(boardItem);
         boardItem.Despawn();
     }

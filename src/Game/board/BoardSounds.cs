@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Core;
+using Engine.Events;
 using Game.Sound;
 
 namespace Game.Board;
@@ -25,7 +26,7 @@ public sealed class BoardSounds
     }
 
     /// <summary>The cue's name and, for merges, the 0-based chain level of the merged items (else -1).</summary>
-    public event Action<string, int>? OnPlayed;
+    public Signal<string, int> OnPlayed = new();
 
     public void NoPlace()
     {
@@ -54,6 +55,6 @@ public sealed class BoardSounds
     private void Play(string cue, int level)
     {
         log.Debug(level < 0 ? $"Sound: {cue}" : string.Format(CultureInfo.InvariantCulture, "Sound: {0} level {1}", cue, level));
-        OnPlayed?.Invoke(cue, level);
+        OnPlayed.Invoke(cue, level);
     }
 }

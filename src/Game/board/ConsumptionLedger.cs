@@ -1,3 +1,4 @@
+using Engine.Events;
 using Game.Core;
 
 namespace Game.Board;
@@ -13,13 +14,13 @@ public sealed class ConsumptionLedger
     public IReadOnlyDictionary<Resource, int> Totals => totals;
 
     /// <summary>A consumed item added <c>quantity</c> of the resource.</summary>
-    public event Action<Resource, int>? OnRecorded;
+    public Signal<Resource, int> OnRecorded = new();
 
     public int Total(Resource resource) => totals.GetValueOrDefault(resource);
 
     public void Record(Resource resource, int quantity)
     {
         totals[resource] = Total(resource) + quantity;
-        OnRecorded?.Invoke(resource, quantity);
+        OnRecorded.Invoke(resource, quantity);
     }
 }

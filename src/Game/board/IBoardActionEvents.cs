@@ -1,11 +1,13 @@
+using Engine.Events;
+
 namespace Game.Board;
 
 /// <summary>The interaction state machine's results that the board acts on: a drop and an activation tap.</summary>
 public interface IBoardActionEvents
 {
     /// <summary>A valid drop: the cell the drag started from, and the cell of the drop.</summary>
-    event Action<Tile, Tile>? OnItemsConnected;
+    Signal<Tile, Tile> OnItemsConnected { get; }
 
     /// <summary>The selected item was tapped again.</summary>
-    event Action<BoardItem>? OnBoardItemActivated;
+    Signal<BoardItem> OnBoardItemActivated { get; }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Events;
 using Engine.Input;
 using Engine.Scenes;
 using Engine.Services;
@@ -11,7 +12,7 @@ namespace Game.Board;
 /// the pointer. Only the layers of <see cref="inputMask"/> are hit, so while a popup has switched
 /// the mask to the interface every board input arrives as <see cref="OnOtherInput"/>.
 /// </summary>
-public sealed class InputManager : IPopupInput, IDisposable, IStartable
+public sealed class InputManager : IPopupInput, IStartable
 {
     private readonly PointerInput pointer;
     private readonly GridManager gridManager;
@@ -22,22 +23,22 @@ public sealed class InputManager : IPopupInput, IDisposable, IStartable
         this.gridManager = gridManager;
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
-        pointer.OnTap += HandleTap;
-        pointer.OnDragBegin += HandleDragBegin;
-        pointer.OnDrag += HandleDrag;
-        pointer.OnDragEnd += HandleDragEnd;
+        pointer.OnTap.Subscribe(subscriptions, HandleTap);
+        pointer.OnDragBegin.Subscribe(subscriptions, HandleDragBegin);
+        pointer.OnDrag.Subscribe(subscriptions, HandleDrag);
+        pointer.OnDragEnd.Subscribe(subscriptions, HandleDragEnd);
     }
 
     public Layers inputMask { get; private set; } = Layers.Field;
 
-    public event Action<Tile>? OnClick;
-    public event Action<Tile>? OnDragStarted;
-    public event Action<Tile>? OnDragEnded;
-    public event Action<Tile>? OnDragContinues;
-    public event Action? OnEmptyDragContinues;
-    public event Action? OnOtherInput;
+    public Signal<Tile> OnClick = new();
+    public Signal<Tile> OnDragStarted = new();
+    public Signal<Tile> OnDragEnded = new();
+    public Signal<Tile> OnDragContinues = new();
+    public Signal OnEmptyDragContinues = new();
+    public Signal OnOtherInput = new();
 
     /// <summary>A popup or the menu is open: the board no longer takes input.</summary>
     public void SetUILayerMask() => inputMask = Layers.UI;
@@ -69,18 +70,18 @@ public sealed class InputManager : IPopupInput, IDisposable, IStartable
         var hit = FirstHit(data.Position);
         if (hit == null)
         {
-            OnEmptyDragContinues?.Invoke();
+            OnEmptyDragContinues.Invoke();
             return;
         }
         var tile = TileOf(hit);
-        if (tile != null) OnDragContinues?.Invoke(tile);
+        if (tile != null) OnDragContinues.Invoke(tile);
     }
 
-    private void Raise(Vector2 position, Action<Tile>? onTile)
+    private void Raise(Vector2 position, Signal<Tile> onTile)
     {
         var tile = TileOf(FirstHit(position));
-        if (tile != null) onTile?.Invoke(tile);
-        else OnOtherInput?.Invoke();
+        if (tile != null) onTile.Invoke(tile);
+        else OnOtherInput.Invoke();
     }
 
     private Node? FirstHit(Vector2 position)
@@ -105,13 +106,5 @@ public sealed class InputManager : IPopupInput, IDisposable, IStartable
         var grid = gridManager?.tileGrid;
         var p = item.gridPos;
         return grid != null && grid.HasGridPosition(p.x, p.y) ? grid[p.x, p.y] : null;
-    }
-
-    public void Dispose()
-    {
-        pointer.OnTap -= HandleTap;
-        pointer.OnDragBegin -= HandleDragBegin;
-        pointer.OnDrag -= HandleDrag;
-        pointer.OnDragEnd -= HandleDragEnd;
     }
 }

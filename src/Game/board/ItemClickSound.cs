@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Events;
 using Game.Core;
 using Game.Sound;
 
@@ -18,12 +19,12 @@ public sealed class ItemClickSound : IItemClickSound
         this.soundManager = soundManager;
     }
 
-    public event Action? OnPlayed;
+    public Signal OnPlayed = new();
 
     public void ItemClicked()
     {
         soundManager.ItemClicked();
         log.Info("Sound: " + Cue);
-        OnPlayed?.Invoke();
+        OnPlayed.Invoke();
     }
 }

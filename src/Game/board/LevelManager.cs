@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Events;
 using Game.Core;
 using Game.Sound;
 
@@ -21,9 +22,9 @@ public sealed class LevelManager
         this.log = log;
     }
 
-    public event Action? OnPlaceFiguresFromPreset;
-    public event Action? OnPlaceFiguresFromSave;
-    public event Action? OnGameStart;
+    public Signal OnPlaceFiguresFromPreset = new();
+    public Signal OnPlaceFiguresFromSave = new();
+    public Signal OnGameStart = new();
 
     public void StartGame()
     {
@@ -31,18 +32,18 @@ public sealed class LevelManager
         switch (gameManager.launchOptionsConfig.fieldLoad)
         {
             case LaunchOptions.Field.Default when gameManager.firstTime:
-                OnPlaceFiguresFromPreset?.Invoke();
+                OnPlaceFiguresFromPreset.Invoke();
                 firstLayout = true;
                 break;
             case LaunchOptions.Field.FillFromGrid:
-                OnPlaceFiguresFromPreset?.Invoke();
+                OnPlaceFiguresFromPreset.Invoke();
                 break;
             case LaunchOptions.Field.Default:
             case LaunchOptions.Field.FillFromSave:
-                OnPlaceFiguresFromSave?.Invoke();
+                OnPlaceFiguresFromSave.Invoke();
                 break;
         }
-        OnGameStart?.Invoke();
+        OnGameStart.Invoke();
         soundManager.PlayGameMusic();
         log.Info(firstLayout ? "The game starts on the start layout" : "The game starts");
         if (!firstLayout) return;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Events;
 using Engine.Tweening;
 using Game.Catalogue;
 using Game.Core;
@@ -46,10 +47,10 @@ public sealed class SelectedItemHandler
     public IGeneratorSelection? generators { get; set; }
 
     /// <summary>Raised after an item has been selected (also on reselection and refresh).</summary>
-    public event Action<BoardItem>? OnItemSelected;
+    public Signal<BoardItem> OnItemSelected = new();
 
     /// <summary>Raised when the selection has been cleared; panels about the item it named close.</summary>
-    public event Action? OnDeselected;
+    public Signal OnDeselected = new();
 
     public void SelectTile(Tile tile, BoardItem boardItem)
     {
@@ -67,7 +68,7 @@ public sealed class SelectedItemHandler
         currentBoardItemId = boardItem.id;
         boardItem.SetScaleAnimation(SqueezeLegs, SqueezeSeconds, Ease.Linear, SqueezeWidthDecrease);
         soundManager?.ItemClicked();
-        OnItemSelected?.Invoke(boardItem);
+        OnItemSelected.Invoke(boardItem);
     }
 
     /// <summary>Selects the current item again, so the panel matches what has become of it.</summary>
@@ -92,7 +93,7 @@ public sealed class SelectedItemHandler
         currentBoardItemId = null;
         currentSelectedTile = null;
         mainInfoPanel?.ResetToInitial();
-        OnDeselected?.Invoke();
+        OnDeselected.Invoke();
     }
 
     private void ShowPanelFor(BoardItem item)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Events;
 using Engine.Scenes;
 using Engine.Services;
 using Game.Board;
@@ -63,7 +64,7 @@ public sealed class BubbleOpeningHandler : IBubbleCreator, IDisposable, IStartab
         ValidateConfig();
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
         levelManager.OnGameStart += InitSavedBubbles;
         dataSaveManager.OnExitSave += SaveBubbles;
@@ -76,7 +77,7 @@ public sealed class BubbleOpeningHandler : IBubbleCreator, IDisposable, IStartab
     public Dictionary<GridPos, Bubble> bubbles { get; } = new();
 
     /// <summary>A bubble appeared, was freed, or popped.</summary>
-    public event Action? OnBubblesChanged;
+    public Signal OnBubblesChanged = new();
 
     public Bubble? GetBubble(GridPos coordsOfBubble) => bubbles.GetValueOrDefault(coordsOfBubble);
 
@@ -131,7 +132,7 @@ public sealed class BubbleOpeningHandler : IBubbleCreator, IDisposable, IStartab
         placement.DeleteItem(boardItem);
         placement.PlaceNewItemAtPos(at, id);
         soundManager.PopBubble();
-        OnBubblesChanged?.Invoke();
+        OnBubblesChanged.Invoke();
         return true;
     }
 
@@ -145,7 +146,7 @@ public sealed class BubbleOpeningHandler : IBubbleCreator, IDisposable, IStartab
         timer.OnTimerContinue += () => ShowTime(at, bubble);
         timer.StartTimer();
         ShowLabel(at, bubble);
-        OnBubblesChanged?.Invoke();
+        OnBubblesChanged.Invoke();
     }
 
     private void Burst(GridPos at, Bubble? bubble, bool playSound)
@@ -163,7 +164,7 @@ public sealed class BubbleOpeningHandler : IBubbleCreator, IDisposable, IStartab
             if (leftover != null && database.IsChainItemExist(leftover.name)) placement.PlaceNewItemAtPos(at, leftover.name);
         }
         if (playSound) soundManager.PopBubble();
-        OnBubblesChanged?.Invoke();
+        OnBubblesChanged.Invoke();
     }
 
     private void ReleaseTimer(Bubble bubble)

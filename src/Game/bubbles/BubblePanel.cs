@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine.Content;
+using Engine.Events;
 using Engine.Scenes;
 using Engine.Services;
 using Game.Board;
@@ -71,7 +72,7 @@ public sealed class BubblePanel : IBubblePanel, ITickable
     public bool IsShown => panel.IsShown;
 
     /// <summary>The panel has closed; the selection shows what the item has become.</summary>
-    public event Action? OnOpening;
+    public Signal OnOpening = new();
 
     public void Open(BoardItem item) => EnablePanel(item);
 
@@ -134,7 +135,7 @@ public sealed class BubblePanel : IBubblePanel, ITickable
         boardItem = null;
         bubble = null;
         panel.Hide();
-        OnOpening?.Invoke();
+        OnOpening.Invoke();
     }
 
     // The panel goes as soon as anything else is selected, or nothing is.

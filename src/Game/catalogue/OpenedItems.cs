@@ -1,3 +1,4 @@
+using Engine.Events;
 using Engine.Services;
 using Game.Persistence;
 
@@ -7,7 +8,7 @@ namespace Game.Catalogue;
 /// The items the player has seen, by chain id ("empty" for an item in no chain). Kept from the save
 /// record, grown as items appear, written back on both saves.
 /// </summary>
-public sealed class OpenedItems : IDisposable, IStartable
+public sealed class OpenedItems : IStartable
 {
     public const string EmptyChainId = "empty";
 
@@ -30,10 +31,10 @@ public sealed class OpenedItems : IDisposable, IStartable
         }
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
-        dataSaveManager.OnExitSave += SaveOpenedItems;
-        dataSaveManager.OnIncrementalSave += SaveOpenedItems;
+        dataSaveManager.OnExitSave.Subscribe(subscriptions, SaveOpenedItems);
+        dataSaveManager.OnIncrementalSave.Subscribe(subscriptions, SaveOpenedItems);
     }
 
     public BoardItemsDatabase database { get; }
@@ -76,11 +77,5 @@ public sealed class OpenedItems : IDisposable, IStartable
     {
         var infos = opened.Select(e => new OpenedItemInfo(e.Key, new List<string>(e.Value))).ToList();
         openedItemsInfo.Append(new OpenedItemsInfoAppend(infos));
-    }
-
-    public void Dispose()
-    {
-        dataSaveManager.OnExitSave -= SaveOpenedItems;
-        dataSaveManager.OnIncrementalSave -= SaveOpenedItems;
     }
 }

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Events;
 using Engine.Services;
 
 namespace Game.Core;
@@ -25,7 +26,7 @@ public sealed class GameManager : IStartable
     }
 
     /// <summary>Decides whether this is the first start and counts the launch.</summary>
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
         var marked = preferences.GetInt(firstTimeKey) == 1;
         var played = savedPlay.AnyRecordChangedFromSample(out var changed);
@@ -50,8 +51,8 @@ public sealed class GameManager : IStartable
     /// <summary>True only during the run in which the game was started for the first time.</summary>
     public bool firstTime { get; private set; }
 
-    public event Action<int, bool>? LoadOrUnloadAdditionalLevel;
-    public event Action<int, bool>? LoadOrUnloadAdditionalLevelAsync;
+    public Signal<int, bool> LoadOrUnloadAdditionalLevel = new();
+    public Signal<int, bool> LoadOrUnloadAdditionalLevelAsync = new();
 
     public int GetCountOfLaunches() => preferences.GetInt(gameLaunchesKey);
 
@@ -65,7 +66,7 @@ public sealed class GameManager : IStartable
         preferences.Save();
     }
 
-    public void LoadOrUnloadScene(int index, bool load) => LoadOrUnloadAdditionalLevel?.Invoke(index, load);
+    public void LoadOrUnloadScene(int index, bool load) => LoadOrUnloadAdditionalLevel.Invoke(index, load);
 
-    public void LoadOrUnloadSceneAsync(int index, bool load) => LoadOrUnloadAdditionalLevelAsync?.Invoke(index, load);
+    public void LoadOrUnloadSceneAsync(int index, bool load) => LoadOrUnloadAdditionalLevelAsync.Invoke(index, load);
 }

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Engine.Core;
+using Engine.Events;
 
 namespace Game.Core;
 
@@ -24,7 +25,7 @@ public sealed class GameSettings
     }
 
     /// <summary>The switch's key and its new state.</summary>
-    public event Action<string, bool>? OnChanged;
+    public Signal<string, bool> OnChanged = new();
 
     /// <summary>The game's version as the settings show it.</summary>
     public static string Version =>
@@ -39,6 +40,6 @@ public sealed class GameSettings
     {
         var changed = !preferences.HasKey(key) || (preferences.GetInt(key) == 1) != on;
         preferences.SetInt(key, on ? 1 : 0);
-        if (changed) OnChanged?.Invoke(key, on);
+        if (changed) OnChanged.Invoke(key, on);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Events;
 using Engine.Input;
 using Engine.Scenes;
 using Engine.Services;
@@ -34,12 +35,12 @@ public sealed class InterfaceButtons : IStartable, IDisposable
         this.tweens = tweens;
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
-        pointer.OnPointerDown += Pressed;
-        pointer.OnTap += Tapped;
-        pointer.OnDragBegin += Released;
-        pointer.OnDragEnd += Released;
+        pointer.OnPointerDown.Subscribe(subscriptions, Pressed);
+        pointer.OnTap.Subscribe(subscriptions, Tapped);
+        pointer.OnDragBegin.Subscribe(subscriptions, Released);
+        pointer.OnDragEnd.Subscribe(subscriptions, Released);
     }
 
     /// <summary>The node that looks pressed now, if any.</summary>
@@ -97,9 +98,5 @@ public sealed class InterfaceButtons : IStartable, IDisposable
     public void Dispose()
     {
         Release();
-        pointer.OnPointerDown -= Pressed;
-        pointer.OnTap -= Tapped;
-        pointer.OnDragBegin -= Released;
-        pointer.OnDragEnd -= Released;
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine.Core;
+using Engine.Events;
 using Engine.Routines;
 using Engine.Services;
 
@@ -25,12 +26,12 @@ public sealed class PlayerActionsExecutor : IStartable
         this.time = time;
     }
 
-    public void Start() => host.StartRoutine(Executing());
+    public void Start(Subscriptions subscriptions) => host.StartRoutine(Executing());
 
     public int PendingCount => actions.Count;
 
     /// <summary>Raised after a frame in which at least one player action ran.</summary>
-    public event Action? OnActionsRun;
+    public Signal OnActionsRun = new();
 
     /// <summary>
     /// Queues an action for the next frame. An action queued by a running action runs in the same pass,
@@ -60,7 +61,7 @@ public sealed class PlayerActionsExecutor : IStartable
                 }
             }
             draining = false;
-            if (ran) OnActionsRun?.Invoke();
+            if (ran) OnActionsRun.Invoke();
         }
     }
 }

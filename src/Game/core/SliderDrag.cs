@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Events;
 using Engine.Input;
 using Engine.Scenes;
 
@@ -11,7 +12,7 @@ namespace Game.Core;
 public sealed class SliderDrag : Component, ITapHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     /// <summary>Raised with the new value when the player moved the slider (not when code set it).</summary>
-    public event Action<float>? OnMoved;
+    public Signal<float> OnMoved = new();
 
     public bool IsDragging { get; private set; }
 
@@ -46,6 +47,6 @@ public sealed class SliderDrag : Component, ITapHandler, IBeginDragHandler, IDra
         var left = -slider.Pivot.X * slider.Size.X;
         var share = slider.Size.X > 0 ? Math.Clamp((local.X - left) / slider.Size.X, 0f, 1f) : 0f;
         slider.Value = slider.MinValue + share * (slider.MaxValue - slider.MinValue);
-        OnMoved?.Invoke(slider.Value);
+        OnMoved.Invoke(slider.Value);
     }
 }

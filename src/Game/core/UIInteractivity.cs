@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Events;
 using Engine.Scenes;
 using Engine.Services;
 using Engine.Tweening;
@@ -45,7 +46,7 @@ public sealed class UIInteractivity : IStartable
     }
 
     // The board's input comes back only when nothing keeps it from the board any more.
-    public void Start() => inputManager.isAnyPopupActive = () => SomePopupIsActive || boardHidden;
+    public void Start(Subscriptions subscriptions) => inputManager.isAnyPopupActive = () => SomePopupIsActive || boardHidden;
 
     public UIPopup? mainPopup { get; private set; }
 
@@ -63,9 +64,9 @@ public sealed class UIInteractivity : IStartable
     public bool boardHidden { get; set; }
 
     /// <summary>Raised when a popup starts to open and when it has closed, for sounds and tests.</summary>
-    public event Action<UIPopup>? OnPopupOpened;
+    public Signal<UIPopup> OnPopupOpened = new();
 
-    public event Action<UIPopup>? OnPopupClosed;
+    public Signal<UIPopup> OnPopupClosed = new();
 
     /// <summary>
     /// Registers a popup whose root holds a background named "Blocker" and the given window. With
@@ -219,7 +220,12 @@ public sealed class UIInteractivity : IStartable
     private void PutInFront(UIPopup popup)
     {
         fronts.Remove(popup);
-        fronts.Add(popup);
+        var at = fronts.Count;
+        if (popup.PinnedDrawOrder == null)
+        {
+            while (at > 0 && fronts[at - 1].PinnedDrawOrder != null) at--;
+        }
+        fronts.Insert(at, popup);
         popup.Root.SetAsLastSibling();
     }
 
@@ -246,7 +252,7 @@ public sealed class UIInteractivity : IStartable
     {
         StopAnimation(popup);
         inputManager.SetUILayerMask();
-        popup.Root.DrawOrder = drawOrder;
+        popup.Root.DrawOrder = popup.PinnedDrawOrder ?? drawOrder;
         popup.canvasGroup.Interactable = true;
         if (popup.closingPanelET != null) popup.closingPanelET.Enabled = true;
         if (!animated)
@@ -258,7 +264,7 @@ public sealed class UIInteractivity : IStartable
         popup.Root.SetActive(true);
         if (!opening) return;
         popup.RaiseOpened();
-        OnPopupOpened?.Invoke(popup);
+        OnPopupOpened.Invoke(popup);
     }
 
     private void CloseAnimated(UIPopup popup)
@@ -291,7 +297,7 @@ public sealed class UIInteractivity : IStartable
         inputManager.SetBoardLayerMask();
         if (!wasShown) return;
         popup.RaiseClosed();
-        OnPopupClosed?.Invoke(popup);
+        OnPopupClosed.Invoke(popup);
     }
 
     private void StopAnimation(UIPopup popup)

@@ -1,3 +1,4 @@
+using Engine.Events;
 using Engine.Scenes;
 
 namespace Game.Core;
@@ -46,6 +47,12 @@ public sealed class UIPopup
     /// <summary>Pressed by Space and Enter while this popup is the front-most.</summary>
     public Button? MainButton { get; set; }
 
+    /// <summary>
+    /// Drawn at this order, over every popup without one, and kept the front-most whatever opens after it
+    /// (an advert, the consent question): a reward popup that opens meanwhile waits beneath it.
+    /// </summary>
+    public int? PinnedDrawOrder { get; set; }
+
     /// <summary>What Esc does while this popup is the front-most; closing it when not set.</summary>
     public Action? OnBack { get; set; }
 
@@ -53,19 +60,19 @@ public sealed class UIPopup
     public bool IsShown => Root.ActiveSelf;
 
     /// <summary>The popup has become visible.</summary>
-    public event Action? OnOpened;
+    public Signal OnOpened = new();
 
     /// <summary>The popup has been asked to close and starts to shrink away.</summary>
-    public event Action? OnClosing;
+    public Signal OnClosing = new();
 
     /// <summary>The popup has gone from the screen (after its closing animation).</summary>
-    public event Action? OnClosed;
+    public Signal OnClosed = new();
 
-    internal void RaiseOpened() => OnOpened?.Invoke();
+    internal void RaiseOpened() => OnOpened.Invoke();
 
-    internal void RaiseClosing() => OnClosing?.Invoke();
+    internal void RaiseClosing() => OnClosing.Invoke();
 
-    internal void RaiseClosed() => OnClosed?.Invoke();
+    internal void RaiseClosed() => OnClosed.Invoke();
 
     public override string ToString() => Root.Name;
 }

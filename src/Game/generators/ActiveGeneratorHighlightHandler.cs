@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine.Core;
+using Engine.Events;
 using Engine.Routines;
 using Engine.Scenes;
 using Engine.Services;
@@ -33,7 +34,7 @@ public sealed class ActiveGeneratorHighlightHandler : IStartable, IDisposable
         wait = Math.Max(0f, blinkRest + diffuse);
     }
 
-    public void Start() => creatorHandler.OnItemCanGenerateSwitch += OnCreatorReadySwitched;
+    public void Start(Subscriptions subscriptions) => creatorHandler.OnItemCanGenerateSwitch += OnCreatorReadySwitched;
 
     public float blinkPeriodFrames { get; set; } = 24f;
     public float blinkAlphaLimit { get; set; } = 0.35f;

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Events;
 using Engine.Services;
 using Game.Board;
 using Game.Catalogue;
@@ -59,7 +60,7 @@ public sealed partial class BoardItemCreatorHandler : IBoardItemCreator, IDispos
         InitFromSave();
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
         TimingHandler.OnTabReactivated = ReactivateTab;
         levelManager.OnPlaceFiguresFromSave += FillFromSave;
@@ -89,19 +90,19 @@ public sealed partial class BoardItemCreatorHandler : IBoardItemCreator, IDispos
     /// <summary>Generators in the inventory, by slot.</summary>
     public IReadOnlyDictionary<int, CreatorTab> InventoryCreatorTabs => inventoryCreatorTabs;
 
-    public event Action? OnGeneratedAnyItem;
-    public event Action<string>? OnGeneratedConcreteItem;
-    public event Action? OnAnyGeneratorExhausted;
-    public event Action<BoardItem, bool>? OnItemCanGenerateSwitch;
-    public event Action? OnInsufficientEnergy;
-    public event Action? OnTabReactivated;
-    public event Action? OnTabExhaustedWhileCreation;
+    public Signal OnGeneratedAnyItem = new();
+    public Signal<string> OnGeneratedConcreteItem = new();
+    public Signal OnAnyGeneratorExhausted = new();
+    public Signal<BoardItem, bool> OnItemCanGenerateSwitch = new();
+    public Signal OnInsufficientEnergy = new();
+    public Signal OnTabReactivated = new();
+    public Signal OnTabExhaustedWhileCreation = new();
 
     /// <summary>A resting generator was tapped: the recharge offer for it, with its remaining part of the rest.</summary>
-    public event Action<CreatorTab, Func<float>>? OnSleepingGeneratorTapped;
+    public Signal<CreatorTab, Func<float>> OnSleepingGeneratorTapped = new();
 
     /// <summary>A tap was refused because the board is full.</summary>
-    public event Action<BoardItem>? OnOutOfSpace;
+    public Signal<BoardItem> OnOutOfSpace = new();
 
     public Action? OnMovedTab { get; set; }
 
@@ -109,7 +110,7 @@ public sealed partial class BoardItemCreatorHandler : IBoardItemCreator, IDispos
     public Func<CreatorTab?>? GetCurrentOpeningCreatorTab { get; set; }
 
     /// <summary>The chest being opened was found after loading.</summary>
-    public event Action<CreatorTab>? OnCurrentOpeningCreatorLoaded;
+    public Signal<CreatorTab> OnCurrentOpeningCreatorLoaded = new();
 
     public void SwitchCreationBlockedState(bool blocked) => creationBlocked = blocked;
 
@@ -171,7 +172,7 @@ public sealed partial class BoardItemCreatorHandler : IBoardItemCreator, IDispos
     // A fixed sequence that has run out is not resting: its next tap draws a new batch.
     private static bool CanGenerate(CreatorTab tab) => !tab.creator.consumedOnExhaustion && (tab.isDeterminate || !tab.IsExhausted());
 
-    private void SwitchCanGenerate(BoardItem item, bool canGenerate) => OnItemCanGenerateSwitch?.Invoke(item, canGenerate);
+    private void SwitchCanGenerate(BoardItem item, bool canGenerate) => OnItemCanGenerateSwitch.Invoke(item, canGenerate);
 
     // Creation
 
@@ -185,14 +186,14 @@ public sealed partial class BoardItemCreatorHandler : IBoardItemCreator, IDispos
     {
         if (IsResting(tab))
         {
-            OnSleepingGeneratorTapped?.Invoke(tab, () => TimingHandler.RemainingFraction(tab));
+            OnSleepingGeneratorTapped.Invoke(tab, () => TimingHandler.RemainingFraction(tab));
             return;
         }
         if (tab.creator.waitToOpen >= 1 && !tab.opened) return;
         if (tab.creator.removeEnergyOnCreate && !resourcesManager.IsEnoughResource(Resource.Energy, 1))
         {
             log.Info($"Not enough energy to create from {tab}");
-            OnInsufficientEnergy?.Invoke();
+            OnInsufficientEnergy.Invoke();
             return;
         }
         var generatorTile = placementManager.GetTile(boardItem.gridPos);
@@ -201,7 +202,7 @@ public sealed partial class BoardItemCreatorHandler : IBoardItemCreator, IDispos
         if (!placementManager.IsAnyFreeTileLeft())
         {
             outOfSpace.InitText(generatorTile.Position, true);
-            OnOutOfSpace?.Invoke(boardItem);
+            OnOutOfSpace.Invoke(boardItem);
             return;
         }
         if (tab.ItemsToCreate.Count == 0) tab.SetItems(GenerateItemsForCreator(tab.creator, tab.creator.itemsToExhaustion));
@@ -214,10 +215,10 @@ public sealed partial class BoardItemCreatorHandler : IBoardItemCreator, IDispos
         var target = placementManager.GetNearestEmptyTile(boardItem.gridPos)!;
         if (placementManager.MoveNewItemFromPosToPos(generatorTile, target, created.name, (int)created.state) == null) return;
         if (tab.creator.removeEnergyOnCreate) SpendEnergy();
-        OnGeneratedConcreteItem?.Invoke(created.name);
+        OnGeneratedConcreteItem.Invoke(created.name);
         PlayCreationSound(tab, created);
         ProcessAfterDefaultCreation(boardItem, tab);
-        OnGeneratedAnyItem?.Invoke();
+        OnGeneratedAnyItem.Invoke();
     }
 
     /// <summary>
@@ -246,7 +247,7 @@ public sealed partial class BoardItemCreatorHandler : IBoardItemCreator, IDispos
             return null;
         }
         sounds.OpenedStorage();
-        OnGeneratedAnyItem?.Invoke();
+        OnGeneratedAnyItem.Invoke();
         return item;
     }
 
@@ -297,9 +298,9 @@ public sealed partial class BoardItemCreatorHandler : IBoardItemCreator, IDispos
         else
         {
             TimingHandler.SetTabToSleep(tab);
-            OnTabExhaustedWhileCreation?.Invoke();
+            OnTabExhaustedWhileCreation.Invoke();
         }
-        OnAnyGeneratorExhausted?.Invoke();
+        OnAnyGeneratorExhausted.Invoke();
     }
 
     /// <summary>Every generator on the board draws at random from now on, with a full charge.</summary>
@@ -322,7 +323,7 @@ public sealed partial class BoardItemCreatorHandler : IBoardItemCreator, IDispos
     {
         if (tab.boardItem != null && !tab.creator.consumedOnExhaustion) SwitchCanGenerate(tab.boardItem, true);
         if (!tab.isDeterminate) tab.SetItems(GenerateItemsForCreator(tab.creator, tab.creator.itemsToExhaustion));
-        OnTabReactivated?.Invoke();
+        OnTabReactivated.Invoke();
     }
 
     public void RechargeCreatorToFull(CreatorTab tab)

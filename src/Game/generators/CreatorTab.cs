@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Events;
 using Game.Board;
 using Game.Catalogue;
 using Game.Persistence;
@@ -38,7 +39,7 @@ public sealed class CreatorTab
     public Action? OnReactivate { get; set; }
 
     /// <summary>Called with the queue's length whenever the queue changes.</summary>
-    public event Action<int>? OnNewItemCount;
+    public Signal<int> OnNewItemCount = new();
 
     public bool IsRewardChest => creator.waitToOpen > 0;
 
@@ -77,7 +78,7 @@ public sealed class CreatorTab
     {
         if (tabState == null) return;
         tabState.ItemsToCreate = items;
-        OnNewItemCount?.Invoke(tabState.ItemsToCreate.Count);
+        OnNewItemCount.Invoke(tabState.ItemsToCreate.Count);
     }
 
     /// <summary>Takes the first queued item.</summary>
@@ -87,7 +88,7 @@ public sealed class CreatorTab
         if (queue == null || queue.Count == 0) throw new InvalidOperationException("Count of items is 0");
         var item = queue[0];
         queue.RemoveAt(0);
-        OnNewItemCount?.Invoke(queue.Count);
+        OnNewItemCount.Invoke(queue.Count);
         return item;
     }
 
@@ -105,7 +106,7 @@ public sealed class CreatorTab
     public void Reactivate()
     {
         tabState?.Reactivate();
-        OnNewItemCount?.Invoke(ItemsToCreate.Count);
+        OnNewItemCount.Invoke(ItemsToCreate.Count);
         OnReactivate?.Invoke();
     }
 

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Events;
 using Engine.Services;
 using Game.Board;
 using Game.Core;
@@ -28,7 +29,7 @@ public sealed class GeneratorOpeningHandler : IStartable, IDisposable
         this.log = log;
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
         creatorHandler.GetCurrentOpeningCreatorTab = GetCurrentOpeningTab;
         creatorHandler.OnCurrentOpeningCreatorLoaded += CurrentOpeningCreatorLoaded;
@@ -42,10 +43,10 @@ public sealed class GeneratorOpeningHandler : IStartable, IDisposable
     public CreatorTab? currentOpeningTab { get; private set; }
 
     /// <summary>(chest, cost of opening it now, whether its wait may start, whether the crystals suffice).</summary>
-    public event Action<BoardItem, int, bool, bool>? OnDrawPanel;
+    public Signal<BoardItem, int, bool, bool> OnDrawPanel = new();
 
     /// <summary>The offer is done with; the selection shows what fits the chest now.</summary>
-    public event Action? OnDisablePanel;
+    public Signal OnDisablePanel = new();
 
     /// <summary>Installed by the mini store, which charges for opening at once.</summary>
     public PayForOpening? payForInstantOpening { get; set; }
@@ -67,7 +68,7 @@ public sealed class GeneratorOpeningHandler : IStartable, IDisposable
         if (creatorTab.boardItem == null) return;
         var cost = GetOpeningCost(creatorTab);
         var canStart = !StillOpening() || ReferenceEquals(currentOpeningTab, creatorTab);
-        OnDrawPanel?.Invoke(creatorTab.boardItem, cost, canStart, boardResourcesManager.IsEnoughResource(Resource.Crystals, cost));
+        OnDrawPanel.Invoke(creatorTab.boardItem, cost, canStart, boardResourcesManager.IsEnoughResource(Resource.Crystals, cost));
     }
 
     /// <summary>The offer drawn again for a chest still shown in it.</summary>
@@ -84,7 +85,7 @@ public sealed class GeneratorOpeningHandler : IStartable, IDisposable
         tab.OnReactivate = () => PlayOpenedLook(tab);
         creatorHandler.StartWaitBeforeOpen(tab);
         log.Info($"{tab} starts to open; it is ready at {tab.SleepUntil}");
-        OnDisablePanel?.Invoke();
+        OnDisablePanel.Invoke();
     }
 
     /// <summary>The offer's crystal button: the chest opens now, for its price.</summary>
@@ -94,12 +95,12 @@ public sealed class GeneratorOpeningHandler : IStartable, IDisposable
         if (payForInstantOpening == null || !payForInstantOpening(tab)) return false;
         creatorHandler.InstantOpenWaitingCreator(tab);
         PlayOpenedLook(tab);
-        OnDisablePanel?.Invoke();
+        OnDisablePanel.Invoke();
         return true;
     }
 
     /// <summary>The selection went to another generator: the offer closes.</summary>
-    public void CloseProposal() => OnDisablePanel?.Invoke();
+    public void CloseProposal() => OnDisablePanel.Invoke();
 
     // Once its wait is over the chest is simply open: another may start. Selecting it meanwhile does
     // not end its turn, so two chests never wait at once.

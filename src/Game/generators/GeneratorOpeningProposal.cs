@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Content;
+using Engine.Events;
 using Engine.Scenes;
 using Engine.Services;
 using Game.Board;
@@ -44,7 +45,7 @@ public sealed class GeneratorOpeningProposal : IStartable, IDisposable
         crystalButton.Button.OnClick += PayForOpen;
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
         generatorOpeningHandler.OnDrawPanel += DrawBoardItem;
         generatorOpeningHandler.OnDisablePanel += Hide;

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Events;
 using Game.Sound;
 
 namespace Game.Generators;
@@ -26,7 +27,7 @@ public sealed class GeneratorSounds
         this.soundManager = soundManager;
     }
 
-    public event Action<string>? OnPlayed;
+    public Signal<string> OnPlayed = new();
 
     public void OpenedCreator()
     {
@@ -73,6 +74,6 @@ public sealed class GeneratorSounds
     private void Play(string cue)
     {
         log.Info("Sound: " + cue);
-        OnPlayed?.Invoke(cue);
+        OnPlayed.Invoke(cue);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Content;
+using Engine.Events;
 using Engine.Scenes;
 using Engine.Services;
 using Engine.Tweening;
@@ -90,7 +91,7 @@ public sealed class BottomPanel : IStartable
         menuSettingsBtn.OnClick += settings.Open;
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
         initialBoardXPosition = boardTransform.LocalPosition.X;
         // What belongs to playing fades with the game stage.

@@ -1,4 +1,5 @@
 using Engine.Content;
+using Engine.Events;
 using Engine.Input;
 using Engine.Scenes;
 using Engine.Services;
@@ -33,7 +34,7 @@ public sealed class DesktopKeys : IStartable, IDisposable
         this.texts = texts;
     }
 
-    public void Start() => keys.OnKeyPressed += OnKey;
+    public void Start(Subscriptions subscriptions) => keys.OnKeyPressed += OnKey;
 
     private void OnKey(Key key)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Content;
 using Engine.Core;
+using Engine.Events;
 using Engine.Input;
 using Engine.Routines;
 using Engine.Scenes;
@@ -89,7 +90,7 @@ public sealed class InfoPanelPopup : IChainInfoPopup, IStartable, IDisposable
         closeBtn.OnClick += () => uiInteractivity.Close(Popup);
     }
 
-    public void Start() => inventoryManager.OnInfoPopupRequested += OpenFromInventory;
+    public void Start(Subscriptions subscriptions) => inventoryManager.OnInfoPopupRequested += OpenFromInventory;
 
     public Node Root { get; }
     public UIPopup Popup { get; }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Content;
+using Engine.Events;
 using Engine.Scenes;
 using Engine.Services;
 using Engine.Tweening;
@@ -91,7 +92,7 @@ public sealed class MainInfoPanel : IItemInfoPanel, IStartable, IDisposable
         SetPanelToInitialState();
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
         panelsInteractivity.SetDefaultPanel(Panel);
         boardManager.OnItemRemoved += OnActiveItemRemoved;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine.Content;
 using Engine.Core;
+using Engine.Events;
 using Engine.Loop;
 using Engine.Scenes;
 using Engine.Services;
@@ -84,7 +85,7 @@ public sealed class SettingsPopup : IStartable
         doneBtn.OnClick += Close;
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
         fullScreen.toggle.OnToggled += ApplyFullScreen;
         // The window opens as it was left.

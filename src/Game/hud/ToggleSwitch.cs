@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Events;
 using Engine.Scenes;
 using Game.Core;
 
@@ -19,7 +20,7 @@ public sealed class ToggleSwitch
         track = Node.GetComponent<Image>()!;
         knob = UiFactory.Panel(Node, "Knob", Vector2.Zero, new Vector2(Size.Y - 8, Size.Y - 8), UiFactory.Paper, 1f);
         button = Node.AddComponent(new Button { Size = Size + new Vector2(12, 12) });
-        button.OnClick += () => OnToggled?.Invoke(!IsOn);
+        button.OnClick += () => OnToggled.Invoke(!IsOn);
         Show(false);
     }
 
@@ -28,7 +29,7 @@ public sealed class ToggleSwitch
     public bool IsOn { get; private set; }
 
     /// <summary>The player flipped it; the new state is passed (the switch shows it once told with <see cref="Show"/>).</summary>
-    public event Action<bool>? OnToggled;
+    public Signal<bool> OnToggled = new();
 
     public void Show(bool on)
     {

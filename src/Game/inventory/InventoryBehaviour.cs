@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine.Content;
 using Engine.Core;
+using Engine.Events;
 using Engine.Input;
 using Engine.Routines;
 using Engine.Scenes;
@@ -93,11 +94,11 @@ public sealed class InventoryBehaviour : IDisposable, IStartable
 
         // A tap beside the window closes it, as players expect of a popup.
         Popup = ui.Add(Root, window, PopupKind.Main, closeOnBackgroundTap: true);
-        Popup.OnClosing += () => OnInventoryClosed?.Invoke();
+        Popup.OnClosing += () => OnInventoryClosed.Invoke();
         Popup.OnClosed += AfterClose;
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
         icon.button.OnClick += Open;
         inventoryManager.OnItemMovedToInventory += RefreshIcon;
@@ -117,10 +118,10 @@ public sealed class InventoryBehaviour : IDisposable, IStartable
     public bool IsOpen => ui.IsOpen(Popup);
 
     /// <summary>The popup has opened and its slots exist.</summary>
-    public event Action? OnInventoryOpen;
+    public Signal OnInventoryOpen = new();
 
     /// <summary>The popup is closing (raised with the tap that closes it, not when it has shrunk away).</summary>
-    public event Action? OnInventoryClosed;
+    public Signal OnInventoryClosed = new();
 
     public void Open()
     {
@@ -130,7 +131,7 @@ public sealed class InventoryBehaviour : IDisposable, IStartable
         scrollView.ScrollTo(0);
         StartScrolling();
         ui.Open(Popup);
-        OnInventoryOpen?.Invoke();
+        OnInventoryOpen.Invoke();
     }
 
     public void Close()

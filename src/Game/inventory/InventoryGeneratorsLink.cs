@@ -1,3 +1,4 @@
+using Engine.Events;
 using Engine.Services;
 using Game.Generators;
 
@@ -20,7 +21,7 @@ public sealed class InventoryGeneratorsLink : IStartable, IDisposable
         this.storage = storage;
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
         storage.placeFromStorage = generators.ProcessStorageCreation;
         inventory.OnItemMovedToInventory += generators.RegisterItemMovedToInventory;

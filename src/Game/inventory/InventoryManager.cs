@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Events;
 using Engine.Scenes;
 using Engine.Services;
 using Game.Board;
@@ -51,7 +52,7 @@ public sealed class InventoryManager : IInventorySpace, IDisposable, IStartable
         inventorySlotsPrices.Validate(inventoryInfo.maxSlots, log);
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
         dataSaveManager.OnExitSave += SaveData;
         dataSaveManager.OnIncrementalSave += SaveDataAsync;
@@ -71,13 +72,13 @@ public sealed class InventoryManager : IInventorySpace, IDisposable, IStartable
     public int maxSlots => inventoryInfo.maxSlots;
 
     /// <summary>A slot's item is about to go to the board.</summary>
-    public event Action<int>? OnItemRemovedFromInventory;
+    public Signal<int> OnItemRemovedFromInventory = new();
 
     /// <summary>An item has been stored in a slot.</summary>
-    public event Action<int>? OnItemMovedToInventory;
+    public Signal<int> OnItemMovedToInventory = new();
 
     /// <summary>A slot's info button asks for the chain info popup; the slots show the button only while someone listens.</summary>
-    public event Action<ChainItem>? OnInfoPopupRequested;
+    public Signal<ChainItem> OnInfoPopupRequested = new();
 
     public bool HasInfoPopup => OnInfoPopupRequested != null;
 
@@ -162,7 +163,7 @@ public sealed class InventoryManager : IInventorySpace, IDisposable, IStartable
         if (slot < 0) return;
         entries[slot] = itemId;
         if (slot < items.Count && itemsDatabase.TryGetChainItem(itemId, out var kind)) items[slot].InitItem(kind);
-        OnItemMovedToInventory?.Invoke(slot);
+        OnItemMovedToInventory.Invoke(slot);
     }
 
     /// <summary>
@@ -179,7 +180,7 @@ public sealed class InventoryManager : IInventorySpace, IDisposable, IStartable
             return false;
         }
         var id = entries[index];
-        OnItemRemovedFromInventory?.Invoke(index);
+        OnItemRemovedFromInventory.Invoke(index);
         var tile = placementManager.GetNearestEmptyTile(new GridPos(0, 0));
         if (tile == null || placementManager.PlaceNewItemAtPos(tile, id) == null)
         {
@@ -250,7 +251,7 @@ public sealed class InventoryManager : IInventorySpace, IDisposable, IStartable
 
     public Node? GetInventoryItemTransform(int index) => index >= 0 && index < items.Count ? items[index].Node : null;
 
-    public void InitInfoPopup(ChainItem item) => OnInfoPopupRequested?.Invoke(item);
+    public void InitInfoPopup(ChainItem item) => OnInfoPopupRequested.Invoke(item);
 
     public void SaveData() => inventoryInfoCollection.Append(new InventoryInfoAppend(inventoryInfo));
 

@@ -1,3 +1,4 @@
+using Engine.Events;
 using Engine.Services;
 using Game.Sound;
 
@@ -15,7 +16,7 @@ public sealed class InventorySounds : IStartable, IDisposable
         this.sound = sound;
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
         popup.OnInventoryOpen += sound.OpenInventory;
         popup.OnInventoryClosed += sound.CloseInventory;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Engine.Core;
+using Engine.Events;
 using Engine.Services;
 using Game.Board;
 using Game.Catalogue;
@@ -35,7 +36,7 @@ public sealed class Storage : ILevelRewardSink, IRewardStorage, IDisposable, ISt
         storageItems = Load();
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
         levelManager.OnGameStart += OnGameStart;
         dataSaveManager.OnIncrementalSave += SaveItems;
@@ -50,7 +51,7 @@ public sealed class Storage : ILevelRewardSink, IRewardStorage, IDisposable, ISt
     public IReadOnlyList<string> Items => storageItems.items;
 
     /// <summary>An item has left the storage for the board (it is flying to its cell).</summary>
-    public event Action<BoardItem>? OnItemPlaced;
+    public Signal<BoardItem> OnItemPlaced = new();
 
     private StorageItems Load()
     {
@@ -126,7 +127,7 @@ public sealed class Storage : ILevelRewardSink, IRewardStorage, IDisposable, ISt
     /// <summary>The button's tap.</summary>
     public void PlaceNextItemOnField()
     {
-        if (placeFromStorage?.Invoke(this) is { } item) OnItemPlaced?.Invoke(item);
+        if (placeFromStorage?.Invoke(this) is { } item) OnItemPlaced.Invoke(item);
     }
 
     public void ReturnItem(string id)

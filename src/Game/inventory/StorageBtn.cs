@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Engine.Events;
 using Engine.Scenes;
 using Engine.Tweening;
 using Game.Core;
@@ -48,7 +49,7 @@ public sealed class StorageBtn
         badgeText = UiFactory.Label(badge, "Count", "", new Vector2(0, 1), 18, UiFactory.Paper, new Vector2(30, 28));
         badge.SetActive(false);
         button = Node.AddComponent(new Button { Size = new Vector2(Size, Size), Interactable = false });
-        button.OnClick += () => OnTapped?.Invoke();
+        button.OnClick += () => OnTapped.Invoke();
         Node.OnActiveChanged += active =>
         {
             if (!active) return;
@@ -72,7 +73,7 @@ public sealed class StorageBtn
 
     public int ShownCount { get; private set; }
 
-    public event Action? OnTapped;
+    public Signal OnTapped = new();
 
     public void ActivateStorage(string texture)
     {

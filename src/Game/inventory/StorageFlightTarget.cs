@@ -1,3 +1,4 @@
+using Engine.Events;
 using Engine.Services;
 using Game.Board;
 
@@ -15,5 +16,5 @@ public sealed class StorageFlightTarget : IStartable
         this.flights = flights;
     }
 
-    public void Start() => flights.storageTarget = storage.GetBtnPosition();
+    public void Start(Subscriptions subscriptions) => flights.storageTarget = storage.GetBtnPosition();
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine.Core;
+using Engine.Events;
 using Engine.Routines;
 using Engine.Services;
 using Game.Board;
@@ -51,7 +52,7 @@ public sealed class Autocompleter : IDisposable, IStartable
         boardCheck = new MyCour(host, CheckBoard);
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
         settings.OnChanged += SettingChanged;
         if (preferences.HasKey(allowedKey))

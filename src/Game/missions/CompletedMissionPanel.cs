@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine.Content;
+using Engine.Events;
 using Engine.Routines;
 using Engine.Scenes;
 using Engine.Services;
@@ -29,6 +30,7 @@ public sealed class CompletedMissionPanel : IDisposable, IStartable
     private readonly TweenManager tweens;
     private readonly BoardItemsDatabase database;
     private readonly IResourceIcons icons;
+    private readonly Localization texts;
     private readonly Image back;
     private readonly MyCour showing;
     private List<Mission> storedMissions = new();
@@ -42,6 +44,7 @@ public sealed class CompletedMissionPanel : IDisposable, IStartable
         this.tweens = tweens;
         this.database = database;
         this.icons = icons;
+        this.texts = texts;
         Root = nodes.canvas.AddChild("OrderReadyNotice");
         Root.DrawOrder = 140;
         Root.LocalPosition = Centre;
@@ -53,7 +56,7 @@ public sealed class CompletedMissionPanel : IDisposable, IStartable
         Root.SetActive(false);
     }
 
-    public void Start() => levelManager.OnGameStart += OnGameStart;
+    public void Start(Subscriptions subscriptions) => levelManager.OnGameStart += OnGameStart;
 
     public Node Root { get; }
     public Text Caption { get; }
@@ -63,7 +66,7 @@ public sealed class CompletedMissionPanel : IDisposable, IStartable
     /// <summary>How often the notice has been given in this run.</summary>
     public int TimesShown { get; private set; }
 
-    public event Action? OnDisablePanel;
+    public Signal OnDisablePanel = new();
 
     public bool Enabled() => Root.ActiveSelf;
 
@@ -83,7 +86,7 @@ public sealed class CompletedMissionPanel : IDisposable, IStartable
     private void CheckWithoutStored(OpenMissions open)
     {
         var ready = open.missions.FirstOrDefault(m => m.IsComplete());
-        if (ready != null) Give(ready);
+        if (ready != null) Give(ready, open);
         Store(open);
     }
 
@@ -94,7 +97,7 @@ public sealed class CompletedMissionPanel : IDisposable, IStartable
             if (!mission.IsComplete()) continue;
             var before = storedMissions.FirstOrDefault(m => m.Index == mission.Index);
             if (before != null && before.IsComplete()) continue;
-            Give(mission);
+            Give(mission, open);
             break;
         }
         Store(open);
@@ -102,10 +105,12 @@ public sealed class CompletedMissionPanel : IDisposable, IStartable
 
     private void Store(OpenMissions open) => storedMissions = open.missions.Select(m => m.Copy()).ToList();
 
-    private void Give(Mission mission)
+    private void Give(Mission mission, OpenMissions open)
     {
         if (Enabled() || missionManager.IsAutocompleted) return;
         TimesShown++;
+        var ready = Math.Max(1, open.ReadyTogether());
+        Caption.Value = ready == 1 ? texts.Get("orders_ready") : texts.Format("orders_ready_many", ready);
         var count = Math.Min(mission.requiredItems.Length, 3);
         for (var i = 0; i < count; i++)
         {
@@ -144,7 +149,7 @@ public sealed class CompletedMissionPanel : IDisposable, IStartable
         Root.SetActive(false);
         foreach (var cell in items) cell.Destroy();
         items.Clear();
-        OnDisablePanel?.Invoke();
+        OnDisablePanel.Invoke();
     }
 
     public void Dispose()

@@ -51,9 +51,12 @@ public sealed class MissionBarItem
 
     public void RefreshInfo(Mission.ItemInfo info)
     {
-        quantityText.Value = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", info.Possessed, info.quantity);
+        // A ready order still says how many it takes ("x2"); the tick alone would hide it.
+        quantityText.Value = info.Achieveable
+            ? string.Format(CultureInfo.InvariantCulture, "x{0}", info.quantity)
+            : string.Format(CultureInfo.InvariantCulture, "{0}/{1}", info.Possessed, info.quantity);
         completedImage.Enabled = info.Achieveable;
-        quantityText.Node.SetActive(!info.Achieveable);
+        quantityText.Node.SetActive(!info.Achieveable || info.quantity > 1);
     }
 
     /// <summary>A reward entry: a resource by its name or an item id, with "x{0}".</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Core;
+using Engine.Events;
 using Engine.Services;
 using Game.Board;
 using Game.Core;
@@ -59,7 +60,7 @@ public sealed partial class MissionManager : IMissionItemFilter, IRepeatableRewa
         randomState = new RandomMissionManager(this);
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
         OnChangeResourceValue ??= resources.ChangeResourceValue;
         SubscribePlacementManager();
@@ -83,16 +84,16 @@ public sealed partial class MissionManager : IMissionItemFilter, IRepeatableRewa
 
     public MissionSet? currentSet => currentState?.GetCurrentMissionSet();
 
-    public event Action<OpenMissions>? OnRedrawMission;
-    public event Action<OpenMissions>? OnRedrawLevel;
-    public event Action<int>? OnLevelStartedDefaultState;
-    public event Action<int>? OnLevelStartedRandomState;
+    public Signal<OpenMissions> OnRedrawMission = new();
+    public Signal<OpenMissions> OnRedrawLevel = new();
+    public Signal<int> OnLevelStartedDefaultState = new();
+    public Signal<int> OnLevelStartedRandomState = new();
 
     /// <summary>(set index after the hand-in, order index): the last step of every hand-in.</summary>
-    public event Action<int, int>? OnMissionCompleted;
+    public Signal<int, int> OnMissionCompleted = new();
 
     /// <summary>A set is finished, before its reward is paid.</summary>
-    public event Action<int>? OnLevelCompleted;
+    public Signal<int> OnLevelCompleted = new();
 
     /// <summary>Where the non-metacoin resources of a reward go; the accounts unless set otherwise.</summary>
     public Action<Resource, int>? OnChangeResourceValue { get; set; }
@@ -155,14 +156,14 @@ public sealed partial class MissionManager : IMissionItemFilter, IRepeatableRewa
     public void RedrawCall()
     {
         var open = GetMissionSetInfo();
-        OnRedrawMission?.Invoke(open);
+        OnRedrawMission.Invoke(open);
         DrawCheckMarks(open);
     }
 
     public void RedrawLevelCall()
     {
         var open = GetMissionSetInfo();
-        OnRedrawLevel?.Invoke(open);
+        OnRedrawLevel.Invoke(open);
         DrawCheckMarks(open);
     }
 
@@ -231,10 +232,7 @@ public sealed partial class MissionManager : IMissionItemFilter, IRepeatableRewa
         {
             FinishSet(set);
             soundManager.LevelCompleted();
-            var ids = lastReward?.awardedItems.Select(i => i.id).ToList() ?? new List<string>();
-            // A level reached by this hand-in is already showing its own rewards in the same popup;
-            // replacing it would leave that reward unclaimed. The set's items are in the storage either way.
-            if (ids.Count > 0 && !levelRewardPanel.IsOpen) levelRewardPanel.OpenOrderRewardModal(ids);
+            ShowSetReward(set);
         }
         else
         {
@@ -242,12 +240,22 @@ public sealed partial class MissionManager : IMissionItemFilter, IRepeatableRewa
             RedrawCall();
             soundManager.MissionCompleted();
         }
-        OnMissionCompleted?.Invoke(currentSet?.Index ?? set.Index, mission.Index);
+        OnMissionCompleted.Invoke(currentSet?.Index ?? set.Index, mission.Index);
+    }
+
+    // The whole set reward is named, resources too; a level reached by the same hand-in shows first and this follows.
+    private void ShowSetReward(MissionSet set)
+    {
+        var reward = set.rewardOnCompletion;
+        if (reward == null || reward.IsEmpty) return;
+        var ids = reward.awardedItems.SelectMany(i => Enumerable.Repeat(i.id, Math.Max(0, i.quantity))).ToList();
+        var resources = reward.resourceInfos.Select(r => (r.resource, r.quantity)).ToList();
+        levelRewardPanel.OpenSetRewardModal(resources, ids, set.customerName, set.avatar);
     }
 
     private void FinishSet(MissionSet set)
     {
-        OnLevelCompleted?.Invoke(set.Index);
+        OnLevelCompleted.Invoke(set.Index);
         GrantMissionReward(set.rewardOnCompletion, true);
         analyticsService.LevelFinished(set.Index.ToString(CultureInfo.InvariantCulture));
         NextState().ProceedToNextLevel();
@@ -356,9 +364,9 @@ public sealed partial class MissionManager : IMissionItemFilter, IRepeatableRewa
         placementManager.OnDeleteFigure -= RedrawCall;
     }
 
-    private void RaiseLevelStartedDefault(int level) => OnLevelStartedDefaultState?.Invoke(level);
+    private void RaiseLevelStartedDefault(int level) => OnLevelStartedDefaultState.Invoke(level);
 
-    private void RaiseLevelStartedRandom(int level) => OnLevelStartedRandomState?.Invoke(level);
+    private void RaiseLevelStartedRandom(int level) => OnLevelStartedRandomState.Invoke(level);
 
     public void Dispose() => UnsubscribePlacementManager();
 }

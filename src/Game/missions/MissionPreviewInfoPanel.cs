@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Content;
+using Engine.Events;
 using Engine.Scenes;
 using Engine.Services;
 using Game.Board;
@@ -57,7 +58,7 @@ public sealed class MissionPreviewInfoPanel : IDisposable, IStartable, ITickable
         Root.SetActive(false);
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
         missionManager.OnRedrawMission += Draw;
         missionManager.OnRedrawLevel += Draw;
@@ -75,7 +76,7 @@ public sealed class MissionPreviewInfoPanel : IDisposable, IStartable, ITickable
     /// <summary>Shown while nothing is selected and the item info holds the strip.</summary>
     public bool IsShown => Root.ActiveSelf;
 
-    public event Action<Mission[]>? OnRedraw;
+    public Signal<Mission[]> OnRedraw = new();
 
     public void Tick()
     {
@@ -92,7 +93,7 @@ public sealed class MissionPreviewInfoPanel : IDisposable, IStartable, ITickable
     public void DrawMission(Mission[] missions)
     {
         DrawOrders(missions);
-        OnRedraw?.Invoke(missions);
+        OnRedraw.Invoke(missions);
     }
 
     public void AutocompleteDrawMission(Mission[] missions) => DrawOrders(missions);

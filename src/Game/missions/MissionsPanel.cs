@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Content;
+using Engine.Events;
 using Engine.Scenes;
 using Engine.Services;
 using Game.Catalogue;
@@ -75,7 +76,7 @@ public sealed class MissionsPanel : IDisposable, IStartable
         Popup = ui.Add(Root, window, PopupKind.Main, closeOnBackgroundTap: true);
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
         OnRedrawNeeded = () => Redraw(missionManager.GetMissionSetInfo());
         missionManager.OnRedrawMission += RedrawIfOpen;
@@ -97,9 +98,9 @@ public sealed class MissionsPanel : IDisposable, IStartable
     public Action? OnRedrawNeeded { get; private set; }
 
     /// <summary>Raised after each ordinary redraw; the autocompleter draws its own progress over it.</summary>
-    public event Action<OpenMissions>? OnRedraw;
+    public Signal<OpenMissions> OnRedraw = new();
 
-    public event Action? OnOpened;
+    public Signal OnOpened = new();
 
     public void Open()
     {
@@ -108,7 +109,7 @@ public sealed class MissionsPanel : IDisposable, IStartable
         // The notice says what the popup now shows in full.
         if (completedMissionPanel.Enabled()) completedMissionPanel.DisablePanel();
         ui.Open(Popup);
-        OnOpened?.Invoke();
+        OnOpened.Invoke();
     }
 
     public void Close()
@@ -120,7 +121,7 @@ public sealed class MissionsPanel : IDisposable, IStartable
     public void Redraw(OpenMissions open)
     {
         Draw(open);
-        OnRedraw?.Invoke(open);
+        OnRedraw.Invoke(open);
     }
 
     public void AutocompleteRedraw(OpenMissions open) => Draw(open);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine.Content;
+using Engine.Events;
 using Engine.Scenes;
 using Engine.Services;
 using Game.Board;
@@ -44,7 +45,7 @@ public sealed class OrdersButton : IDisposable, IStartable
         button.OnClick += missionsPanel.Open;
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
         missionManager.OnRedrawMission += Draw;
         missionManager.OnRedrawLevel += Draw;
@@ -63,10 +64,11 @@ public sealed class OrdersButton : IDisposable, IStartable
         var set = missionManager.currentSet;
         portrait.Texture = set == null || set.avatar == "" ? null : BoardItem.TexturePrefix + set.avatar;
         portrait.Tint = portrait.Texture == null ? UiFactory.Sand : Color.White;
-        var ready = open.missions.Any(m => m.IsComplete());
+        var readyCount = open.ReadyTogether();
+        var ready = readyCount > 0;
         var total = set?.missions.Length ?? 0;
         var done = total - open.missions.Length;
-        status.Value = set == null ? "-" : ready ? texts.Get("orders_ready_short") : string.Format(CultureInfo.InvariantCulture, "{0}/{1}", done, total);
+        status.Value = set == null ? "-" : ready ? texts.Format("orders_ready_short", readyCount) : string.Format(CultureInfo.InvariantCulture, "{0}/{1}", done, total);
         status.Color = ready ? UiFactory.Paper : UiFactory.Ink;
         caption.Color = ready ? UiFactory.Paper : UiFactory.Sea;
         plate.Tint = ready ? UiFactory.Leaf : UiFactory.Paper;

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine.Core;
+using Engine.Events;
 using Engine.Routines;
 using Engine.Services;
 using Game.Core;
@@ -21,8 +22,6 @@ public sealed class DataSaveManager : ISaveNow, IInitializable, IDisposable, ISt
     public const float saveSoonDelay = 3f;
     public const string lastSessionEndKey = "LastSessionEnd";
 
-    private readonly List<Action> incrementalSubscribers = new();
-    private readonly List<Action> exitSubscribers = new();
     private readonly OnPauseMessenger onPauseMessenger;
     private readonly IPreferences preferences;
     private readonly IWallClock clock;
@@ -41,26 +40,18 @@ public sealed class DataSaveManager : ISaveNow, IInitializable, IDisposable, ISt
         savingSoon = new MyCour(host, SavingSoon);
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
-        onPauseMessenger.OnPause += ApplicationPaused;
+        onPauseMessenger.OnPause.Subscribe(subscriptions, ApplicationPaused);
     }
 
     public MyCour saving { get; }
 
     private MyCour savingSoon { get; }
 
-    public event Action OnIncrementalSave
-    {
-        add => incrementalSubscribers.Add(value);
-        remove => incrementalSubscribers.Remove(value);
-    }
-
-    public event Action OnExitSave
-    {
-        add => exitSubscribers.Add(value);
-        remove => exitSubscribers.Remove(value);
-    }
+    // One owner that fails must not keep every owner after it from saving: each is called apart.
+    public Signal OnIncrementalSave = new();
+    public Signal OnExitSave = new();
 
     public void Initialize() => saving.Run();
 
@@ -103,7 +94,7 @@ public sealed class DataSaveManager : ISaveNow, IInitializable, IDisposable, ISt
         store?.BeginPass();
         try
         {
-            RaiseEach(incrementalSubscribers);
+            OnIncrementalSave.InvokeEach(SaveFailed);
         }
         finally
         {
@@ -118,7 +109,7 @@ public sealed class DataSaveManager : ISaveNow, IInitializable, IDisposable, ISt
         store?.BeginPass();
         try
         {
-            RaiseEach(exitSubscribers);
+            OnExitSave.InvokeEach(SaveFailed);
         }
         finally
         {
@@ -127,25 +118,10 @@ public sealed class DataSaveManager : ISaveNow, IInitializable, IDisposable, ISt
         preferences.Save();
     }
 
-    // One owner that fails must not keep every owner after it from saving.
-    private void RaiseEach(List<Action> subscribers)
-    {
-        foreach (var subscriber in subscribers.ToArray())
-        {
-            try
-            {
-                subscriber();
-            }
-            catch (Exception e)
-            {
-                log.Error($"DataSaveManager could not save some data due to {e}");
-            }
-        }
-    }
+    private void SaveFailed(Exception e) => log.Error($"DataSaveManager could not save some data due to {e}");
 
     public void Dispose()
     {
-        onPauseMessenger.OnPause -= ApplicationPaused;
         saving.Stop();
         savingSoon.Stop();
     }

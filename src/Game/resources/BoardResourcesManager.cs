@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Events;
 using Engine.Services;
 using Game.Catalogue;
 using Game.Core;
@@ -73,14 +74,14 @@ public sealed class BoardResourcesManager : IResourceSink, IResourceBar, IDispos
         foreach (var tab in resourceTabDict.Values) tab.UpdateValue();
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
-        levelTab.Start();
-        characterResourceManager.OnCrystalsChange += crystalsTab.SetValue;
-        dataSaveManager.OnExitSave += SaveData;
-        dataSaveManager.OnIncrementalSave += SaveDataAsync;
+        levelTab.Start(subscriptions);
+        characterResourceManager.OnCrystalsChange.Subscribe(subscriptions, crystalsTab.SetValue);
+        dataSaveManager.OnExitSave.Subscribe(subscriptions, SaveData);
+        dataSaveManager.OnIncrementalSave.Subscribe(subscriptions, SaveDataAsync);
         ReplenishEnergySinceLastSession();
-        onPauseMessenger.OnPause += OnApplicationPause;
+        onPauseMessenger.OnPause.Subscribe(subscriptions, OnApplicationPause);
         // A reward left unclaimed in an earlier run is offered again.
         if (levelTab.claims.Items.Count > 0)
             levelRewardPanel.OpenExperienceRewardModal(levelTab.claims.Items.ToList(), levelTab.CurrentLevel);
@@ -96,8 +97,8 @@ public sealed class BoardResourcesManager : IResourceSink, IResourceBar, IDispos
     /// <summary>Energy points added by the last offline credit (0 when none).</summary>
     public int LastOfflineCredit { get; private set; }
 
-    public event Action? OnEnergyDepleted;
-    public event Action? OnExperienceAdded;
+    public Signal OnEnergyDepleted = new();
+    public Signal OnExperienceAdded = new();
 
     public ResourceTabWithTimer EnergyTab => energyTab;
 
@@ -221,9 +222,9 @@ public sealed class BoardResourcesManager : IResourceSink, IResourceBar, IDispos
         if (!pause) ReplenishEnergySinceLastSession();
     }
 
-    private void EnergyDepleted() => OnEnergyDepleted?.Invoke();
+    private void EnergyDepleted() => OnEnergyDepleted.Invoke();
 
-    private void ExperienceAdded(int _) => OnExperienceAdded?.Invoke();
+    private void ExperienceAdded(int _) => OnExperienceAdded.Invoke();
 
     private void StoreCrystalsInCharacter(int value) => characterResourceManager.crystalsValue = value;
 
@@ -236,10 +237,5 @@ public sealed class BoardResourcesManager : IResourceSink, IResourceBar, IDispos
 
     public void Dispose()
     {
-        dataSaveManager.OnExitSave -= SaveData;
-        dataSaveManager.OnIncrementalSave -= SaveDataAsync;
-        onPauseMessenger.OnPause -= OnApplicationPause;
-        characterResourceManager.OnCrystalsChange -= crystalsTab.SetValue;
-        if (levelRewardPanel != null) levelRewardPanel.OnExperienceRewardClaimed -= levelTab.ClaimRewards;
     }
 }

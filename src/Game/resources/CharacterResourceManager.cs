@@ -1,3 +1,4 @@
+using Engine.Events;
 using Engine.Services;
 using Game.Core;
 using Game.Persistence;
@@ -9,7 +10,7 @@ namespace Game.Resources;
 /// It writes "resource_info.sav" as the board does; every amount is also kept in the shared record
 /// the moment it changes, so whichever of the two saves takes the other's latest values.
 /// </summary>
-public sealed class CharacterResourceManager : IDisposable, IStartable
+public sealed class CharacterResourceManager : IStartable
 {
     private readonly DataSaveManager dataSaveManager;
     private readonly IResourceSoundPlayer? soundPlayer;
@@ -28,17 +29,17 @@ public sealed class CharacterResourceManager : IDisposable, IStartable
         CrystalsValue = info.gems;
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
-        dataSaveManager.OnExitSave += SaveData;
-        dataSaveManager.OnIncrementalSave += SaveDataAsync;
+        dataSaveManager.OnExitSave.Subscribe(subscriptions, SaveData);
+        dataSaveManager.OnIncrementalSave.Subscribe(subscriptions, SaveDataAsync);
     }
 
     public ResourceInfoCollection resourceInfoCollection { get; }
     public ResourceIconConfig resourceIconConfig { get; }
 
-    public event Action<int>? OnMetacoinsChange;
-    public event Action<int>? OnCrystalsChange;
+    public Signal<int> OnMetacoinsChange = new();
+    public Signal<int> OnCrystalsChange = new();
 
     /// <summary>Metacoin without the change event (kept in the record).</summary>
     public int metacoinsValue
@@ -68,7 +69,7 @@ public sealed class CharacterResourceManager : IDisposable, IStartable
         set
         {
             metacoinsValue = value;
-            OnMetacoinsChange?.Invoke(value);
+            OnMetacoinsChange.Invoke(value);
         }
     }
 
@@ -78,7 +79,7 @@ public sealed class CharacterResourceManager : IDisposable, IStartable
         set
         {
             crystalsValue = value;
-            OnCrystalsChange?.Invoke(value);
+            OnCrystalsChange.Invoke(value);
         }
     }
 
@@ -133,10 +134,4 @@ public sealed class CharacterResourceManager : IDisposable, IStartable
     }
 
     private static int Add(int value, int delta) => (int)Math.Clamp((long)value + delta, int.MinValue, int.MaxValue);
-
-    public void Dispose()
-    {
-        dataSaveManager.OnExitSave -= SaveData;
-        dataSaveManager.OnIncrementalSave -= SaveDataAsync;
-    }
 }

@@ -5,10 +5,14 @@ using Game.Core;
 
 namespace Game.Resources;
 
-/// <summary>One reward in the level-up popup: the item's picture on a tile, with a count when it comes more than once.</summary>
+/// <summary>
+/// One reward in the reward popup: the picture on a tile, a count when it comes more than once, and
+/// under the tile what it is worth ("+15 coins") or what it is called.
+/// </summary>
 public sealed class LevelRewardItem
 {
     public const float TileSize = 84f;
+    public const float CaptionWidth = 104f;
 
     public LevelRewardItem(Node parent, string name, Vector2 position)
     {
@@ -23,6 +27,8 @@ public sealed class LevelRewardItem
         badge = UiFactory.Panel(Node, "Badge", new Vector2(TileSize / 2f - 10, TileSize / 2f - 10), new Vector2(36, 28), UiFactory.Coral, 1f);
         countText = UiFactory.Label(badge, "Count", "", new Vector2(0, 1), 17, UiFactory.Paper, new Vector2(36, 26));
         badge.SetActive(false);
+        caption = UiFactory.Label(Node, "Caption", "", new Vector2(0, TileSize / 2f + 18), 15, UiFactory.Ink, new Vector2(CaptionWidth, 36));
+        caption.Wrap = true;
     }
 
     public Node Node { get; }
@@ -31,6 +37,9 @@ public sealed class LevelRewardItem
     public Text label { get; }
     public Node badge { get; }
     public Text countText { get; }
+
+    /// <summary>What the reward is worth or what it is called, under the tile.</summary>
+    public Text caption { get; }
 
     public void SetImage(string texture)
     {
@@ -55,4 +64,6 @@ public sealed class LevelRewardItem
         badge.SetActive(count > 1);
         countText.Value = "x" + count.ToString(CultureInfo.InvariantCulture);
     }
+
+    public void SetCaption(string text) => caption.Value = text;
 }

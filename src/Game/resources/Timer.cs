@@ -31,6 +31,8 @@ public sealed class Timer
     {
         timerTime = time;
         pool = fromPool;
+        // A timer its last owner paused (an offer that ended) starts afresh for the next one.
+        paused = false;
         Node.SetActive(true);
     }
 
@@ -51,8 +53,8 @@ public sealed class Timer
     public void StartTimer()
     {
         if (timersManager == null) return;
+        paused = false;
         if (!timersManager.HasTimer(this)) timersManager.AddTimer(this);
-        else paused = false;
     }
 
     public void StopTimer() => timersManager?.RemoveTimer(this);

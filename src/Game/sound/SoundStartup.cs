@@ -1,5 +1,6 @@
 using Engine.Audio;
 using Engine.Core;
+using Engine.Events;
 using Engine.Services;
 
 namespace Game.Sound;
@@ -28,7 +29,7 @@ public sealed class SoundStartup : IStartable
         this.log = log;
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
         database.Validate(bank, log);
         audioManager.Init(player);

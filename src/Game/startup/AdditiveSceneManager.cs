@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Events;
 using Engine.Scenes;
 using Engine.Services;
 using Game.Core;
@@ -26,7 +27,7 @@ public sealed class AdditiveSceneManager : IDisposable, IStartable
         this.log = log;
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
         gameManager.LoadOrUnloadAdditionalLevel += OnLoadOrUnload;
         gameManager.LoadOrUnloadAdditionalLevelAsync += OnLoadOrUnloadAsync;

@@ -1,3 +1,4 @@
+using Engine.Events;
 using Engine.Services;
 using Game.Core;
 using Game.Missions;
@@ -24,7 +25,7 @@ public sealed class AdBetweenLevels : IStartable, IDisposable
     public AdsManager adsManager { get; }
     public MissionManager missionManager { get; }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
         missionManager.OnLevelStartedDefaultState += LevelStarted;
         missionManager.OnLevelStartedRandomState += LevelStarted;

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Events;
 using Game.Core;
 
 namespace Game.Store;
@@ -32,7 +33,7 @@ public sealed class AdsManager : IInterstitialAds, IRewardedAds
     public string? lastPlacement { get; private set; }
 
     /// <summary>Raised after each interstitial request, shown or not.</summary>
-    public event Action? OnInterstitialRequested;
+    public Signal OnInterstitialRequested = new();
 
     public void TryShowRewardedAd(Action<bool> adShownCallback, string placement)
     {
@@ -57,6 +58,6 @@ public sealed class AdsManager : IInterstitialAds, IRewardedAds
     public void TryShowInterstitialAd()
     {
         adsService.ShowInterstitialAd();
-        OnInterstitialRequested?.Invoke();
+        OnInterstitialRequested.Invoke();
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine.Content;
+using Engine.Events;
 using Engine.Scenes;
 using Game.Core;
 
@@ -51,7 +52,7 @@ public sealed class AdvertOverlay
     }
 
     /// <summary>Pressed on the close button.</summary>
-    public event Action? OnClosePressed;
+    public Signal OnClosePressed = new();
 
     public bool IsShown => root is { IsDestroyed: false } && root.ActiveSelf;
 
@@ -186,7 +187,7 @@ public sealed class AdvertOverlay
         var closeNode = UiFactory.Panel(card, CloseButtonName, new Vector2(196, -288), new Vector2(52, 52), UiFactory.Ink, 1f);
         closeNode.AddChild("Cross").AddComponent(new Image { Texture = Emoji("cross-mark"), Size = new Vector2(26, 26) });
         close = presses.Register(closeNode.AddComponent(new Button { Size = new Vector2(60, 60) }));
-        close.OnClick += () => OnClosePressed?.Invoke();
+        close.OnClick += () => OnClosePressed.Invoke();
 
         title = UiFactory.Label(card, "Title", "", new Vector2(0, 112), 34, UiFactory.Ink, new Vector2(420, 46));
         tagline = UiFactory.Label(card, "Tagline", "", new Vector2(0, 168), 21, UiFactory.Ink, new Vector2(400, 64));

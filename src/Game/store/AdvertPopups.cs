@@ -1,3 +1,4 @@
+using Engine.Events;
 using Engine.Scenes;
 using Engine.Services;
 using Game.Core;
@@ -20,7 +21,7 @@ public sealed class AdvertPopups : IStartable, IDisposable
         this.ui = ui;
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
         ads.OnShowingChanged += AdvertChanged;
         ads.consentDialog.OnShowingChanged += ConsentChanged;
@@ -39,6 +40,7 @@ public sealed class AdvertPopups : IStartable, IDisposable
         }
         var popup = Registered(root, window);
         popup.OnBack = ads.BackPressed;
+        popup.PinnedDrawOrder = AdvertOverlay.DrawOrder;
         popup.MainButton = overlay.CloseButton;
         ui.OpenFrontPopupImmediately(popup);
     }
@@ -54,6 +56,7 @@ public sealed class AdvertPopups : IStartable, IDisposable
         }
         var popup = Registered(root, window);
         popup.OnBack = dialog.Back;
+        popup.PinnedDrawOrder = AdvertOverlay.DrawOrder - 1;
         popup.MainButton = dialog.YesButton;
         ui.OpenFrontPopupImmediately(popup);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Events;
 using Engine.Input;
 using Engine.Scenes;
 using Engine.Services;
@@ -28,7 +29,7 @@ public sealed class ButtonPressLook : IStartable, IDisposable
         this.tweens = tweens;
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
         pointer.OnPointerDown += Pressed;
         pointer.OnTap += Released;

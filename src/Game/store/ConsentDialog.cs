@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Content;
 using Engine.Core;
+using Engine.Events;
 using Engine.Scenes;
 using Game.Core;
 
@@ -45,7 +46,7 @@ public sealed class ConsentDialog
     public Button? YesButton { get; private set; }
 
     /// <summary>Raised when the dialog comes onto the screen (true) and when it has been answered (false).</summary>
-    public event Action<bool>? OnShowingChanged;
+    public Signal<bool> OnShowingChanged = new();
 
     /// <summary>Waiting for the player's answer (also while a scene change has cleared the dialog away).</summary>
     public bool IsAsking => answered != null;
@@ -67,7 +68,7 @@ public sealed class ConsentDialog
         if (root is not { IsDestroyed: false }) Build();
         root!.SetActive(true);
         log.Info("onConsentFormOpened");
-        OnShowingChanged?.Invoke(true);
+        OnShowingChanged.Invoke(true);
     }
 
     /// <summary>Esc: the privacy-keeping answer.</summary>
@@ -79,7 +80,7 @@ public sealed class ConsentDialog
         if (callback == null) return;
         answered = null;
         if (root is { IsDestroyed: false }) root.SetActive(false);
-        OnShowingChanged?.Invoke(false);
+        OnShowingChanged.Invoke(false);
         callback(consent);
     }
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Engine.Content;
 using Engine.Core;
+using Engine.Events;
 using Engine.Routines;
 using Engine.Scenes;
 using Game.Sound;
@@ -79,7 +80,7 @@ public sealed class DesktopAdsService : IAdsService, IDisposable
     }
 
     /// <summary>Raised when an advert comes onto the screen (true) and when it has gone (false).</summary>
-    public event Action<bool>? OnShowingChanged;
+    public Signal<bool> OnShowingChanged = new();
 
     public void Initialize(Action callback, string sdkKey)
     {
@@ -161,7 +162,7 @@ public sealed class DesktopAdsService : IAdsService, IDisposable
         time.TimeScale = 0f;
         sound.DuckMusic(DuckedMusic);
         running = host.StartRoutine(Running(seconds));
-        OnShowingChanged?.Invoke(true);
+        OnShowingChanged.Invoke(true);
     }
 
     private IEnumerator Running(float seconds)
@@ -220,7 +221,7 @@ public sealed class DesktopAdsService : IAdsService, IDisposable
         overlay.Close();
         time.TimeScale = timeScaleBefore;
         sound.ReleaseMusic();
-        OnShowingChanged?.Invoke(false);
+        OnShowingChanged.Invoke(false);
     }
 
     private void SceneLoaded(Scene _)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Content;
+using Engine.Events;
 using Engine.Services;
 using Game.Core;
 using Game.Resources;
@@ -29,7 +30,7 @@ public sealed class DoubleRewardButton : IStartable, IDisposable
         this.texts = texts;
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
         button = new OfferButton(rewardPanel.Window, ButtonName, Vector2.Zero, Size, UiFactory.Sea, "emoji/clapper-board");
         button.SetText(texts.Get("double_reward"));

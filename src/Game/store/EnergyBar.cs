@@ -1,3 +1,4 @@
+using Engine.Events;
 using Engine.Services;
 using Game.Generators;
 using Game.Resources;
@@ -26,7 +27,7 @@ public sealed class EnergyBar : IStartable, IDisposable
         this.energyPanel = energyPanel;
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
         topBar.energyButton.OnClick += OpenPopup;
         creators.OnInsufficientEnergy += OpenPopup;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Content;
+using Engine.Events;
 using Engine.Scenes;
 using Game.Core;
 
@@ -35,7 +36,7 @@ public sealed class EnergyPanel
         text.Wrap = true;
         offers = new StoreInAppProductsPanel(window, "EnergyOffers", "", buttonFactory, null);
         offers.Node.LocalPosition = new Vector2(0, -WindowHeight / 2f + 130);
-        offers.onShort = _ => OnShortOfCrystals?.Invoke();
+        offers.onShort = _ => OnShortOfCrystals.Invoke();
         offers.onGranted = _ => Close();
         offers.SetItems(store.GetInAppPurchaseItemInfos(Resource.Energy), Array.Empty<HardStoreConfig.WholeResourceHardStoreProduct>());
         Popup = ui.Add(Root, window, PopupKind.Main, closeOnBackgroundTap: true);
@@ -48,7 +49,7 @@ public sealed class EnergyPanel
     public bool IsOpen => ui.IsOpen(Popup);
 
     /// <summary>A crystal offer was pressed without enough crystals: where to get more.</summary>
-    public event Action? OnShortOfCrystals;
+    public Signal OnShortOfCrystals = new();
 
     public void Open() => ui.Open(Popup);
 

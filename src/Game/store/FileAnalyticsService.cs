@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Text.Json;
 using Engine.Core;
+using Engine.Events;
 using Engine.Routines;
 using Engine.Scenes;
 using Engine.Services;
@@ -48,7 +49,7 @@ public sealed class FileAnalyticsService : IAnalyticsService, IInitializable, IS
         ticking = new MyCour(host, Ticking);
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
         dataSaveManager.OnIncrementalSave += StorePlayTime;
         dataSaveManager.OnExitSave += StorePlayTime;

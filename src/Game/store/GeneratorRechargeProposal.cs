@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Engine.Content;
+using Engine.Events;
 using Engine.Routines;
 using Engine.Services;
 using Game.Board;
@@ -50,7 +51,7 @@ public sealed class GeneratorRechargeProposal : IStartable, IDisposable
         refreshing = new MyCour(host, Refreshing);
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
         miniStoreManager.OnActivateGeneratorExhaustedProposal += Activate;
         miniStoreManager.OnDeactivateProposal += Hide;

@@ -1,3 +1,4 @@
+using Engine.Events;
 using Engine.Services;
 using Game.Board;
 using Game.Generators;
@@ -31,7 +32,7 @@ public sealed class GeneratorSelection : IGeneratorSelection, IStartable, IDispo
         this.selection = selection;
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
         opening.OnDisablePanel += Refresh;
         miniStore.OnDeactivateProposal += Refresh;

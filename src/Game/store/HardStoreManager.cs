@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Events;
 using Engine.Services;
 using Game.Core;
 using Game.Inventory;
@@ -44,13 +45,13 @@ public sealed class HardStoreManager : IStartable
     public Dictionary<string, HardStoreConfig.PackOfProducts> packsDict { get; } = new(StringComparer.Ordinal);
 
     /// <summary>A purchase was granted (live, or finished at the start): its product id.</summary>
-    public event Action<string>? OnPurchaseGranted;
+    public Signal<string> OnPurchaseGranted = new();
 
     /// <summary>
     /// Registers the products and finishes the receipts a kill left unfinished. It starts before the accounts
     /// do, so the accounts are still exactly as they were read from the disk (no time-away credit yet).
     /// </summary>
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
         foreach (var product in hardStoreConfig.products) productDict.TryAdd(product.id, product);
         foreach (var pack in hardStoreConfig.packs)
@@ -85,7 +86,7 @@ public sealed class HardStoreManager : IStartable
             Apply(receipt.after);
             SaveTouched();
             receipts.RecordGranted(receipt);
-            OnPurchaseGranted?.Invoke(receipt.productId);
+            OnPurchaseGranted.Invoke(receipt.productId);
             return;
         }
         log.Warning($"The purchase {receipt.receiptId} of {receipt.productId} was paid but not granted; it is granted now");
@@ -120,7 +121,7 @@ public sealed class HardStoreManager : IStartable
         else SaveTouched();
         receipts.Reached(PurchaseReceipts.Saved);
         receipts.RecordGranted(receipt);
-        OnPurchaseGranted?.Invoke(receipt.productId);
+        OnPurchaseGranted.Invoke(receipt.productId);
     }
 
     private void Add(Resource resource, int quantity, HashSet<Resource> touched)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Core;
+using Engine.Events;
 using Engine.Services;
 using Game.Core;
 using Game.Generators;
@@ -40,7 +41,7 @@ public sealed class MiniStoreManager : IStartable, IDisposable
         this.log = log;
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
         OnRechargeCreatorToFull ??= creatorHandler.RechargeCreatorToFull;
         OnRechargeCreatorBySeconds ??= creatorHandler.RechargeCreatorBySeconds;
@@ -64,13 +65,13 @@ public sealed class MiniStoreManager : IStartable, IDisposable
     public Func<float>? currentSleepPercentage { get; private set; }
 
     /// <summary>Shows the recharge offer: a function giving (cost, affordable), and whether it is a chest's wait.</summary>
-    public event Action<Func<(int Cost, bool Affordable)>, bool>? OnActivateGeneratorExhaustedProposal;
+    public Signal<Func<(int Cost, bool Affordable)>, bool> OnActivateGeneratorExhaustedProposal = new();
 
     public Action<CreatorTab, int>? OnRechargeCreatorBySeconds { get; set; }
     public Action<CreatorTab>? OnRechargeCreatorToFull { get; set; }
 
     /// <summary>The offer has closed.</summary>
-    public event Action? OnDeactivateProposal;
+    public Signal OnDeactivateProposal = new();
 
     public bool IsExhaustedProposalActive() => currentTab != null;
 
@@ -78,7 +79,7 @@ public sealed class MiniStoreManager : IStartable, IDisposable
     {
         currentTab = creatorTab;
         currentSleepPercentage = getPercentage;
-        OnActivateGeneratorExhaustedProposal?.Invoke(GetRechargeCost, creatorTab.IsRewardChest);
+        OnActivateGeneratorExhaustedProposal.Invoke(GetRechargeCost, creatorTab.IsRewardChest);
     }
 
     /// <summary>(cost, affordable) of recharging the offered generator now; (0, false) without an offer.</summary>
@@ -167,7 +168,7 @@ public sealed class MiniStoreManager : IStartable, IDisposable
         log.Info("Deactivating mini store manager");
         currentTab = null;
         currentSleepPercentage = null;
-        OnDeactivateProposal?.Invoke();
+        OnDeactivateProposal.Invoke();
     }
 
     /// <summary>Any reward for a watched advert; nothing when it was not watched.</summary>

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Engine.Core;
+using Engine.Events;
 using Engine.Routines;
 using Engine.Scenes;
 using Engine.Services;
@@ -51,7 +52,7 @@ public sealed class MonoRoulette : IStartable, IDisposable
         pointer.AddComponent(new Image { Texture = "emoji/red-triangle-pointed-down", Size = new Vector2(54, 54) });
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
         manager.OnSpinStart += Spin;
         manager.OnDrawRoulette += Draw;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Core;
+using Engine.Events;
 using Engine.Services;
 using Game.Core;
 using Game.Inventory;
@@ -45,7 +46,7 @@ public sealed class RouletteManager : IStartable
         this.log = log;
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
         if (!started) ReadState();
     }
@@ -69,7 +70,7 @@ public sealed class RouletteManager : IStartable
     public Action<RouletteConfig.Item>? OnDrawReward { get; set; }
 
     /// <summary>Raised after each spin has paid its reward: the sector's index.</summary>
-    public event Action<int>? OnSpinPaid;
+    public Signal<int> OnSpinPaid = new();
 
     /// <summary>What the next spin costs. A free spin that fell due while the game ran is free again.</summary>
     public RouletteState GetRouletteState()
@@ -147,7 +148,7 @@ public sealed class RouletteManager : IStartable
         preferences.Save();
         OnClosingAllowedToggle?.Invoke(true);
         OnDrawReward?.Invoke(item);
-        OnSpinPaid?.Invoke(index);
+        OnSpinPaid.Invoke(index);
     }
 
     /// <summary>With <paramref name="sectors"/> equal sectors, the first sector i with r ≤ 360 / n × (i + 1); −1 when none.</summary>

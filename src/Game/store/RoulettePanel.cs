@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Engine.Core;
+using Engine.Events;
 using Engine.Routines;
 using Engine.Scenes;
 using Engine.Services;
@@ -74,9 +75,9 @@ public sealed class RoulettePanel : IStartable, IDisposable
         uiPopup.OnClosed += Hidden;
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
-        roulette.Start();
+        roulette.Start(subscriptions);
         manager.OnClosingAllowedToggle += AllowActions;
         manager.OnDrawReward += ShowReward;
     }

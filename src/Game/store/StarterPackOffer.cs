@@ -1,9 +1,9 @@
 using System.Text.Json;
 using Engine.Core;
+using Engine.Events;
 using Engine.Services;
 using Game.Persistence;
 using Game.Resources;
-
 using Timer = Game.Resources.Timer;
 
 namespace Game.Store;
@@ -47,7 +47,7 @@ public sealed class StarterPackOffer : IStartable, IDisposable
         packInfo = hardStoreConfig.GetPackByName(PackName.StarterPack);
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
         EnsureStarted();
         hardStoreManager.OnPurchaseGranted += PurchaseGranted;
@@ -80,10 +80,10 @@ public sealed class StarterPackOffer : IStartable, IDisposable
     public bool IsShown => viewers > 0;
 
     /// <summary>The countdown moved on a second.</summary>
-    public event Action? OnTick;
+    public Signal OnTick = new();
 
     /// <summary>The offer is over: its time ran out or it was bought.</summary>
-    public event Action? OnExpired;
+    public Signal OnExpired = new();
 
     /// <summary>What is left, "hh:mm:ss", with the days in front of an offer that lasts longer than a day ("1d 23:59:59").</summary>
     public string TimeLeftText
@@ -132,7 +132,7 @@ public sealed class StarterPackOffer : IStartable, IDisposable
             log.Info($"The offer {P} is over");
             preferences.Save();
         }
-        OnExpired?.Invoke();
+        OnExpired.Invoke();
     }
 
     private void SetTimer()
@@ -165,7 +165,7 @@ public sealed class StarterPackOffer : IStartable, IDisposable
         timer.OnTimerContinue = () =>
         {
             if (timer != null) deadline.CatchUp(timer.timerTime, clock.Now);
-            OnTick?.Invoke();
+            OnTick.Invoke();
         };
         timer.OnTimerEnds = Expire;
         timer.StartTimer();

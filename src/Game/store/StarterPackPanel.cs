@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Engine.Events;
 using Engine.Routines;
 using Engine.Scenes;
 using Engine.Tweening;
@@ -31,7 +32,7 @@ public sealed class StarterPackPanel : StarterPackMono
     }
 
     /// <summary>Raised when the panel appears or goes, so the store can lay its sections out again.</summary>
-    public event Action? OnShownChanged;
+    public Signal OnShownChanged = new();
 
     public bool IsShown => showing && Node.ActiveSelf;
 
@@ -69,7 +70,7 @@ public sealed class StarterPackPanel : StarterPackMono
         yield return null;
         Node.SetActive(false);
         Disable();
-        OnShownChanged?.Invoke();
+        OnShownChanged.Invoke();
     }
 
     protected override void LayoutItems(int shown)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Events;
 using Engine.Scenes;
 using Engine.Services;
 using Engine.Tweening;
@@ -52,7 +53,7 @@ public sealed class StarterPackPopup : StarterPackMono, IStartable, IDisposable
         offer.OnExpired += OnPurchaseStarterPack;
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
         levelManager.OnGameStart += LaunchAtStart;
         missionManager.OnLevelCompleted += SetOfOrdersFinished;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Core;
+using Engine.Events;
 using Game.Core;
 using Game.Inventory;
 using Game.Resources;
@@ -39,13 +40,13 @@ public sealed class Store
     public StoreRepository storeRepository { get; }
 
     /// <summary>The store should show the section where more of this resource is sold.</summary>
-    public event Action<Resource>? OnScrollRequested;
+    public Signal<Resource> OnScrollRequested = new();
 
     /// <summary>An item offer was paid and its item put in the storage.</summary>
-    public event Action<BuyableItemInfo>? OnItemPurchased;
+    public Signal<BuyableItemInfo> OnItemPurchased = new();
 
     /// <summary>A resource offer was paid and granted.</summary>
-    public event Action<ResourcePurchaseInfo>? OnResourcePurchased;
+    public Signal<ResourcePurchaseInfo> OnResourcePurchased = new();
 
     /// <summary>Pays <see cref="BuyableItemInfo.price"/> and puts the item in the storage; with too little, shows where more is sold.</summary>
     public bool TryProcessItemPurchase(BuyableItemInfo offer)
@@ -113,9 +114,9 @@ public sealed class Store
         }
     }
 
-    public void ScrollToCoins() => OnScrollRequested?.Invoke(Resource.Coins);
+    public void ScrollToCoins() => OnScrollRequested.Invoke(Resource.Coins);
 
-    public void ScrollToCrystals() => OnScrollRequested?.Invoke(Resource.Crystals);
+    public void ScrollToCrystals() => OnScrollRequested.Invoke(Resource.Crystals);
 
     private void Grant(BuyableItemInfo offer)
     {
@@ -123,7 +124,7 @@ public sealed class Store
         log.Info($"Bought {offer}");
         Persist();
         sounds.StorePurchase();
-        OnItemPurchased?.Invoke(offer);
+        OnItemPurchased.Invoke(offer);
     }
 
     private void Grant(ResourcePurchaseInfo offer)
@@ -132,7 +133,7 @@ public sealed class Store
         log.Info($"Bought {offer}");
         Persist();
         sounds.StorePurchase();
-        OnResourcePurchased?.Invoke(offer);
+        OnResourcePurchased.Invoke(offer);
     }
 
     // The payment and what it bought reach the disk together.

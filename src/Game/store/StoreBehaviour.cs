@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Events;
 using Engine.Input;
 using Engine.Routines;
 using Engine.Scenes;
@@ -109,7 +110,7 @@ public sealed class StoreBehaviour : IStartable, IDisposable
         Popup.OnClosed += Deactivate;
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
         store.OnScrollRequested += ScrollTo;
         ui.OnPopupClosed += ReturnAfterInfo;

@@ -1,10 +1,10 @@
 using System.Text.Json;
 using Engine.Core;
+using Engine.Events;
 using Engine.Services;
 using Game.Catalogue;
 using Game.Persistence;
 using Game.Resources;
-
 using Timer = Game.Resources.Timer;
 
 namespace Game.Store;
@@ -52,7 +52,7 @@ public sealed partial class StoreRepository : IStartable, IDisposable
     /// <summary>When the game was last left ("LastSessionEnd"), or the start of this run when that is unknown.</summary>
     public DateTime lastDate { get; private set; }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
         EnsureStarted();
         // A panel open at a save (or at a kill soon after) keeps what its countdown has reached.

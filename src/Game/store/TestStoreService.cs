@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Content;
 using Engine.Core;
+using Engine.Events;
 using Game.Core;
 using Game.Persistence;
 
@@ -44,10 +45,10 @@ public sealed class TestStoreService : IHardStoreService
     public PurchaseFailureReason? failNextPurchase { get; set; }
 
     /// <summary>A purchase failed: the product id and why.</summary>
-    public event Action<string, PurchaseFailureReason>? OnPurchaseFailed;
+    public Signal<string, PurchaseFailureReason> OnPurchaseFailed = new();
 
     /// <summary>A purchase was completed and granted: the product id.</summary>
-    public event Action<string>? OnPurchaseSucceeded;
+    public Signal<string> OnPurchaseSucceeded = new();
 
     public void AddPurchaseCompletedCallback(Action<string, string> callback) => OnPurchaseCompleted += callback;
 
@@ -84,13 +85,13 @@ public sealed class TestStoreService : IHardStoreService
         }
         analyticsService.Purchase(product.isoCurrencyCode, product.price.ToString("0.00", CultureInfo.InvariantCulture), "1", product.storeSpecificId,
             product.transactionId, gameWalkthroughInfo.level.ToString(CultureInfo.InvariantCulture));
-        OnPurchaseSucceeded?.Invoke(product.id);
+        OnPurchaseSucceeded.Invoke(product.id);
     }
 
     public void PurchaseFailed(StoreProduct product, PurchaseFailureReason purchaseFailureReason)
     {
         log.Info(string.Format(CultureInfo.InvariantCulture, PurchaseFailedMessage, purchaseFailureReason));
-        OnPurchaseFailed?.Invoke(product.id, purchaseFailureReason);
+        OnPurchaseFailed.Invoke(product.id, purchaseFailureReason);
     }
 
     private void Confirmed(StoreProduct product)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Content;
 using Engine.Core;
+using Engine.Events;
 using Engine.Services;
 using Game.Board;
 using Game.Catalogue;
@@ -52,7 +53,7 @@ public sealed class WebPanel : IWebPanel, IStartable, IDisposable
         unlockBtn.OnClick += UnlockPressed;
     }
 
-    public void Start()
+    public void Start(Subscriptions subscriptions)
     {
         boardResourcesManager.AddActionOnResourceChange(Resource.Crystals, CrystalsChanged);
         selected = selection();
@@ -75,7 +76,7 @@ public sealed class WebPanel : IWebPanel, IStartable, IDisposable
     public bool IsShown => panel.IsShown;
 
     /// <summary>The panel opened for an item; the selection refreshes.</summary>
-    public event Action? OnOpening;
+    public Signal OnOpening = new();
 
     public void Open(BoardItem item) => EnablePanel(item);
 
@@ -89,7 +90,7 @@ public sealed class WebPanel : IWebPanel, IStartable, IDisposable
         panel.Text.Value = texts.Get("web_panel_text");
         Refresh();
         Show();
-        OnOpening?.Invoke();
+        OnOpening.Invoke();
     }
 
     public int Cost(BoardItem item) => boardItemDatabase.TryGetChainItem(item.id, out var kind) ? webConfig.GetCost(kind) : 0;

@@ -1,3 +1,4 @@
+using Engine.Events;
 using Engine.Scenes;
 using Engine.Services;
 using Microsoft.Extensions.DependencyInjection;
@@ -160,13 +161,13 @@ public sealed class SceneManagerTests : IDisposable
     private sealed class Announcer(Journal journal) : IStartable
     {
         public event Action? OnSomething;
-        public void Start() => journal.Lines.Add("announcer starts");
+        public void Start(Subscriptions subscriptions) => journal.Lines.Add("announcer starts");
         public void Raise() => OnSomething?.Invoke();
     }
 
     private abstract class Listener(Announcer announcer, Journal journal, string name) : IStartable
     {
-        public void Start()
+        public void Start(Subscriptions subscriptions)
         {
             journal.Lines.Add(name + " starts");
             announcer.OnSomething += () => journal.Lines.Add(name + " hears");

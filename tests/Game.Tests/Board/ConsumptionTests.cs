@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Events;
 using Game.Board;
 using Game.Core;
 using static Game.Tests.Board.BoardGame;
@@ -91,9 +92,10 @@ public class ConsumptionTests
     {
         using var board = Start();
         var generators = new Generators();
-        using var activation = new BoardItemActivationHandler(board.Game.Get<BoardItemConsumptionHandler>(), board.Items, board.Board, board.Log, generators,
+        using var subscriptions = new Subscriptions();
+        var activation = new BoardItemActivationHandler(board.Game.Get<BoardItemConsumptionHandler>(), board.Items, board.Board, board.Log, generators,
             board.Game.Get<IBoardActionEvents>());
-        activation.Start();
+        activation.Start(subscriptions);
 
         var purse = board.Place(2, 2, "purse");
         Assert.Contains(purse, activation.consumablesHashSet);

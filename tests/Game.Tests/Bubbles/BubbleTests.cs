@@ -25,6 +25,9 @@ public class BubbleTests
     private static MissionGame Start(BubbleConfig config, params OnLaunchPlaceFigure.LaunchFiguresInfo[] layout) =>
         MissionGame.Start(layout, new[] { Set("harbour", Pays(), Order(("star_3", 1))) }, s => s.AddSingleton(config));
 
+    private static MissionGame StartWithAdverts(BubbleConfig config, params OnLaunchPlaceFigure.LaunchFiguresInfo[] layout) =>
+        MissionGame.Start(layout, new[] { Set("harbour", Pays(), Order(("star_3", 1))) }, s => s.AddSingleton(config), adverts: true);
+
     private static BubbleOpeningHandler Bubbles(MissionGame game) => game.Game.Get<BubbleOpeningHandler>();
 
     private static List<string> BubbledCells(MissionGame game) =>
@@ -170,5 +173,99 @@ public class BubbleTests
         Assert.True(next.Log.Contains("A saved bubble at (4, 4) has no bubbled item on the board; it is dropped"));
         next.Game.Exit();
         Assert.DoesNotContain("\"x\":4", next.Game.ReadSave("bubbles_infos.sav"), StringComparison.Ordinal);
+    }
+
+    public enum Interlude
+    {
+        StarterPackBought,
+        SettingsPopup,
+        RewardedAdvert,
+        Interstitial,
+        FullScreenSwitch,
+        WindowInBackground,
+    }
+
+    // The pack's countdown is paused when the pack is bought and its timer goes back to the shared pool
+    // when the shop closes: the next countdown handed that timer must not start paused.
+    [Theory]
+    [InlineData(Interlude.StarterPackBought)]
+    [InlineData(Interlude.SettingsPopup)]
+    [InlineData(Interlude.RewardedAdvert)]
+    [InlineData(Interlude.Interstitial)]
+    [InlineData(Interlude.FullScreenSwitch)]
+    [InlineData(Interlude.WindowInBackground)]
+    public void ABubblesCountdownKeepsRunningThroughWhateverHappensMeanwhile(Interlude interlude)
+    {
+        using var game = StartWithAdverts(Config(max: 4), At(0, 0, "shell_1"), At(1, 0, "shell_1"), At(0, 2, "shell_1"), At(1, 2, "shell_1"),
+            At(0, 4, "shell_1"), At(1, 4, "shell_1"), At(0, 6, "shell_1"), At(1, 6, "shell_1"));
+        Merge(game, 0, 0, 1, 0);
+        Play(game, interlude);
+        // Countdowns made afterwards take timers that others gave back meanwhile.
+        Merge(game, 0, 2, 1, 2);
+        Merge(game, 0, 4, 1, 4);
+        Merge(game, 0, 6, 1, 6);
+        Assert.Equal(4, Bubbles(game).bubbles.Count);
+        var cells = Bubbles(game).bubbles.Keys.ToList();
+        var before = Bubbles(game).bubbles.ToDictionary(p => p.Key, p => p.Value.timerTime.timeRemaining);
+
+        game.Game.Play(10);
+
+        foreach (var (cell, left) in before)
+        {
+            Assert.InRange(Bubbles(game).bubbles[cell].timerTime.timeRemaining, left - 11, left - 9);
+            Assert.Equal(Bubbles(game).bubbles[cell].GetTime(), Bubbles(game).GetCountdownLabel(cell)!.Value);
+        }
+        game.Game.Play(61);
+        Assert.Empty(Bubbles(game).bubbles);
+        Assert.All(cells, c => Assert.Equal("coin_1/Default", game.Describe(c.x, c.y)));
+    }
+
+    private static void Play(MissionGame game, Interlude interlude)
+    {
+        var harness = game.Game;
+        switch (interlude)
+        {
+            case Interlude.StarterPackBought:
+                Assert.True(harness.Hand.PressButton("StoreButton"));
+                harness.Play(1);
+                Assert.True(harness.Hand.PressButton("StarterPackBuyButton"));
+                Assert.True(harness.Hand.PressButton("TestStoreBuyButton"));
+                harness.Play(1);
+                Assert.True(harness.Get<UIInteractivity>().Back());
+                harness.Play(1);
+                break;
+            case Interlude.SettingsPopup:
+                harness.Get<Game.Hud.SettingsPopup>().Open();
+                harness.Play(3);
+                Assert.True(harness.Get<UIInteractivity>().Back());
+                harness.Play(1);
+                break;
+            case Interlude.RewardedAdvert:
+                harness.Get<Game.Store.AdsManager>().TryShowRewardedAd(_ => { }, "test");
+                harness.Play(harness.Get<Game.Store.AdsConfig>().rewardedSeconds + 0.5);
+                Assert.True(harness.Hand.PressButton(Game.Store.AdvertOverlay.CloseButtonName));
+                harness.Play(1);
+                break;
+            case Interlude.Interstitial:
+                harness.Play(harness.Get<Game.Store.AdsConfig>().interstitialLoadSeconds);
+                harness.Get<Game.Store.DesktopAdsService>().ShowInterstitialAd();
+                Assert.True(harness.Get<Game.Store.DesktopAdsService>().IsShowing);
+                harness.Play(harness.Get<Game.Store.AdsConfig>().interstitialSeconds + 0.5);
+                Assert.True(harness.Hand.PressButton(Game.Store.AdvertOverlay.CloseButtonName));
+                harness.Play(1);
+                break;
+            case Interlude.FullScreenSwitch:
+                harness.Engine.Keys.Press(Engine.Input.Key.F11);
+                harness.Play(2);
+                harness.Engine.Keys.Press(Engine.Input.Key.F11);
+                harness.Play(1);
+                break;
+            case Interlude.WindowInBackground:
+                harness.Pause();
+                harness.Play(3);
+                harness.Resume();
+                harness.Play(1);
+                break;
+        }
     }
 }

@@ -133,7 +133,8 @@ public class MissionFlowTests
         Assert.True(notReady.rewardsText.Node.ActiveSelf);
         Assert.Equal(MissionsBar.defaultColor, notReady.panelImage.Tint);
         Assert.Equal(new[] { true, false, false }, notReady.items.Select(c => c.completedImage.Enabled));
-        Assert.Equal(new[] { "1/1", "0/1", "0/1" }, notReady.items.Select(c => c.quantityText.Value));
+        Assert.Equal(new[] { false, true, true }, notReady.items.Select(c => c.quantityText.Node.ActiveSelf));
+        Assert.Equal(new[] { "0/1", "0/1" }, notReady.items.Skip(1).Select(c => c.quantityText.Value));
         Assert.Equal(new[] { "Coins", "rope_1" }, game.Popup.rewardPanel.items.Select(i => i.ShownId));
 
         // Pressing the unready bar does nothing.
@@ -216,9 +217,9 @@ public class MissionFlowTests
         Assert.True(log.Contains("fine.json: missions[0].requiredItems[1].id names an unknown item id \"ghost\""));
     }
 
-    // Kept on purpose: the set's reward popup does not replace a level-up popup opened by the same hand-in.
+    // The set's reward popup does not replace a level-up popup opened by the same hand-in: it follows it.
     [Fact]
-    public void ASetFinishedWithALevelUpLeavesTheLevelRewardShowingAndItsItemsInTheStorage()
+    public void ASetFinishedWithALevelUpShowsTheLevelRewardFirstAndTheSetRewardAfterIt()
     {
         using var game = Start(new[] { At(0, 0, "shell_1") },
             Set("harbour", Pays(coins: 0, experience: 0, "rope_1"), Order(Pays(coins: 0, experience: 50), ("shell_1", 1))),
@@ -226,8 +227,14 @@ public class MissionFlowTests
         var level = game.Accounts.GetLevelTab().CurrentLevel;
         Assert.True(game.Missions.TryAchieveMission(game.Missions.GetMissionSetInfo().missions[0]));
         Assert.True(game.RewardPopup.IsOpen);
-        Assert.Equal(level + 1, game.RewardPopup.ShownLevel);
+        // 50 experience passes more than one threshold: the popup names the last level reached.
+        Assert.True(game.Accounts.GetLevelTab().CurrentLevel > level + 1);
+        Assert.Equal(game.Accounts.GetLevelTab().CurrentLevel, game.RewardPopup.ShownLevel);
         Assert.Contains("rope_1", game.Storage.Items);
+        game.RewardPopup.claimBtn.Press();
+        Assert.True(game.RewardPopup.IsOpen);
+        Assert.True(game.RewardPopup.IsOrderReward);
+        Assert.Equal(new[] { "rope_1" }, game.RewardPopup.ShownItems);
         game.RewardPopup.claimBtn.Press();
         Assert.False(game.RewardPopup.IsOpen);
     }
@@ -262,7 +269,7 @@ public class MissionFlowTests
             Set("harbour", Pays(), Order(("shell_1", 1)), Order(("star_2", 1))));
         var button = game.Game.Get<OrdersButton>();
         Assert.True(game.Preview.IsShown);
-        Assert.Equal("Ready!", button.status.Value);
+        Assert.Equal("1 ready", button.status.Value);
         Assert.Equal("face-harbour", button.portrait.Texture![BoardItem.TexturePrefix.Length..]);
 
         game.Hand.TapCell(3, 3);

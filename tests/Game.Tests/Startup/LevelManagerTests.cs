@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Events;
 using Game.Board;
 using Game.Core;
 using Game.Startup;
@@ -27,7 +28,7 @@ public class LevelManagerTests
     private static GameManager Started(LaunchOptionsConfig config, IPreferences prefs)
     {
         var manager = new GameManager(config, prefs, new Records(prefs), new Log());
-        manager.Start();
+        manager.Start(new Subscriptions());
         return manager;
     }
 

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Events;
 using Engine.Routines;
 using Game.Core;
 
@@ -15,7 +16,7 @@ public class PlayerActionsExecutorTests
     {
         scheduler = new RoutineScheduler(time);
         executor = new PlayerActionsExecutor(new RoutineHost(scheduler), time, log);
-        executor.Start();
+        executor.Start(new Subscriptions());
     }
 
     private void Frame()
