@@ -54,6 +54,10 @@ public sealed class StoreModule : GameModule
         b.Bind<StarterPackPopup>();
         b.Bind<RouletteManager>();
         b.Bind<RoulettePanel>();
+        b.Bind<StoreCheckout>();
+        b.Bind<StoreWindow>();
+        b.Bind<StarterPackPanel>();
+        b.Bind<StoreSections>();
         b.Bind<StoreBehaviour>();
         b.Bind<FirstTimeEnergyPopup>();
         b.Bind<EnergyPanel>();
