@@ -22,6 +22,31 @@ public sealed class Signal
     /// <summary>Ends the latest listener equal to <paramref name="handler"/>: kept only while the game moves to owners.</summary>
     public void operator -=(Action handler) => listeners.Remove(handler);
 
+    /// <summary>Calls every listener even when one throws: each failure goes to <paramref name="onFailure"/>.</summary>
+    public void InvokeEach(Action<Exception> onFailure)
+    {
+        ArgumentNullException.ThrowIfNull(onFailure);
+        var count = listeners.BeginDispatch();
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                try
+                {
+                    listeners[i]?.Invoke();
+                }
+                catch (Exception e)
+                {
+                    onFailure(e);
+                }
+            }
+        }
+        finally
+        {
+            listeners.EndDispatch();
+        }
+    }
+
     public void Invoke()
     {
         var count = listeners.BeginDispatch();

@@ -185,7 +185,11 @@ public sealed class Node
     {
         if (IsDestroyed) return;
         foreach (var child in children.ToArray()) child.Destroy();
-        foreach (var c in components) c.OnDestroy();
+        foreach (var c in components)
+        {
+            c.OnDestroy();
+            c.EndSubscriptions();
+        }
         IsDestroyed = true;
         parent?.children.Remove(this);
         parent = null;

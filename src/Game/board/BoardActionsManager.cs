@@ -11,7 +11,7 @@ namespace Game.Board;
 /// dragging it and dropping it on a cell. Results that change the board (activation, drop) run on
 /// the next frame through the player-action queue, after this frame's input has settled.
 /// </summary>
-public sealed class BoardActionsManager : IBoardSelection, IBoardActionEvents, IDisposable, IStartable
+public sealed class BoardActionsManager : IBoardSelection, IBoardActionEvents, IStartable
 {
     public enum StateName
     {
@@ -93,13 +93,13 @@ public sealed class BoardActionsManager : IBoardSelection, IBoardActionEvents, I
 
     public void Start(Subscriptions subscriptions)
     {
-        inputManager.OnClick += HandleClick;
-        inputManager.OnDragStarted += HandleDragStarted;
-        inputManager.OnDragEnded += HandleDragEnded;
-        inputManager.OnDragContinues += HandleDragContinues;
-        inputManager.OnEmptyDragContinues += HandleEmptyDragContinues;
-        inputManager.OnOtherInput += HandleOtherInput;
-        boardManager.OnItemRemoved += OnItemRemoved;
+        inputManager.OnClick.Subscribe(subscriptions, HandleClick);
+        inputManager.OnDragStarted.Subscribe(subscriptions, HandleDragStarted);
+        inputManager.OnDragEnded.Subscribe(subscriptions, HandleDragEnded);
+        inputManager.OnDragContinues.Subscribe(subscriptions, HandleDragContinues);
+        inputManager.OnEmptyDragContinues.Subscribe(subscriptions, HandleEmptyDragContinues);
+        inputManager.OnOtherInput.Subscribe(subscriptions, HandleOtherInput);
+        boardManager.OnItemRemoved.Subscribe(subscriptions, OnItemRemoved);
     }
 
     public State currentState { get; private set; }
@@ -370,16 +370,5 @@ public sealed class BoardActionsManager : IBoardSelection, IBoardActionEvents, I
     {
         unlockedStartPosition = NoPosition;
         unlockedEndPosition = NoPosition;
-    }
-
-    public void Dispose()
-    {
-        inputManager.OnClick -= HandleClick;
-        inputManager.OnDragStarted -= HandleDragStarted;
-        inputManager.OnDragEnded -= HandleDragEnded;
-        inputManager.OnDragContinues -= HandleDragContinues;
-        inputManager.OnEmptyDragContinues -= HandleEmptyDragContinues;
-        inputManager.OnOtherInput -= HandleOtherInput;
-        boardManager.OnItemRemoved -= OnItemRemoved;
     }
 }

@@ -11,7 +11,7 @@ namespace Game.Board;
 /// Makes the dragged item follow the pointer, once per frame, easing towards it so a fast mouse
 /// does not make the item jump. The item's draw order while dragged is set by the state machine.
 /// </summary>
-public sealed class BoardItemDragHandler : IDisposable, IStartable
+public sealed class BoardItemDragHandler : IStartable
 {
     /// <summary>How quickly the item closes the gap to the pointer: t = clamp(dt × this, 0, 1).</summary>
     public const float FollowSpeed = 20f;
@@ -32,8 +32,8 @@ public sealed class BoardItemDragHandler : IDisposable, IStartable
 
     public void Start(Subscriptions subscriptions)
     {
-        boardActionsManager.OnDragItemStarted += StartDragging;
-        boardActionsManager.OnDragItemEnded += StopDragging;
+        boardActionsManager.OnDragItemStarted.Subscribe(subscriptions, StartDragging);
+        boardActionsManager.OnDragItemEnded.Subscribe(subscriptions, StopDragging);
     }
 
     public BoardItem? currentDraggedItem { get; private set; }
@@ -76,11 +76,5 @@ public sealed class BoardItemDragHandler : IDisposable, IStartable
             }
             yield return null;
         }
-    }
-
-    public void Dispose()
-    {
-        boardActionsManager.OnDragItemStarted -= StartDragging;
-        boardActionsManager.OnDragItemEnded -= StopDragging;
     }
 }

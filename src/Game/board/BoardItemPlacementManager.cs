@@ -13,7 +13,7 @@ namespace Game.Board;
 /// Cells and placement: which cells are free, every operation that puts an item on a cell, moves it
 /// or takes it off, filling the board at the start of a game, saving it, and opening boxes next to a merge.
 /// </summary>
-public sealed class BoardItemPlacementManager : IDisposable, IStartable
+public sealed class BoardItemPlacementManager : IStartable
 {
     public const float movementTime = 0.2f;
 
@@ -56,10 +56,10 @@ public sealed class BoardItemPlacementManager : IDisposable, IStartable
 
     public void Start(Subscriptions subscriptions)
     {
-        levelManager.OnPlaceFiguresFromPreset += PlaceFiguresFromPreset;
-        levelManager.OnPlaceFiguresFromSave += PlaceFiguresFromSave;
-        dataSaveManager.OnExitSave += SaveBoard;
-        dataSaveManager.OnIncrementalSave += SaveBoardAsync;
+        levelManager.OnPlaceFiguresFromPreset.Subscribe(subscriptions, PlaceFiguresFromPreset);
+        levelManager.OnPlaceFiguresFromSave.Subscribe(subscriptions, PlaceFiguresFromSave);
+        dataSaveManager.OnExitSave.Subscribe(subscriptions, SaveBoard);
+        dataSaveManager.OnIncrementalSave.Subscribe(subscriptions, SaveBoardAsync);
     }
 
     public Tile[,] tileGrid { get; }
@@ -435,13 +435,5 @@ public sealed class BoardItemPlacementManager : IDisposable, IStartable
             item.SwitchState(BoardItem.State.Emwebbed);
         }
         OnNewFigure.Invoke();
-    }
-
-    public void Dispose()
-    {
-        levelManager.OnPlaceFiguresFromPreset -= PlaceFiguresFromPreset;
-        levelManager.OnPlaceFiguresFromSave -= PlaceFiguresFromSave;
-        dataSaveManager.OnExitSave -= SaveBoard;
-        dataSaveManager.OnIncrementalSave -= SaveBoardAsync;
     }
 }

@@ -12,7 +12,7 @@ namespace Game.Board;
 /// the pointer. Only the layers of <see cref="inputMask"/> are hit, so while a popup has switched
 /// the mask to the interface every board input arrives as <see cref="OnOtherInput"/>.
 /// </summary>
-public sealed class InputManager : IPopupInput, IDisposable, IStartable
+public sealed class InputManager : IPopupInput, IStartable
 {
     private readonly PointerInput pointer;
     private readonly GridManager gridManager;
@@ -25,10 +25,10 @@ public sealed class InputManager : IPopupInput, IDisposable, IStartable
 
     public void Start(Subscriptions subscriptions)
     {
-        pointer.OnTap += HandleTap;
-        pointer.OnDragBegin += HandleDragBegin;
-        pointer.OnDrag += HandleDrag;
-        pointer.OnDragEnd += HandleDragEnd;
+        pointer.OnTap.Subscribe(subscriptions, HandleTap);
+        pointer.OnDragBegin.Subscribe(subscriptions, HandleDragBegin);
+        pointer.OnDrag.Subscribe(subscriptions, HandleDrag);
+        pointer.OnDragEnd.Subscribe(subscriptions, HandleDragEnd);
     }
 
     public Layers inputMask { get; private set; } = Layers.Field;
@@ -106,13 +106,5 @@ public sealed class InputManager : IPopupInput, IDisposable, IStartable
         var grid = gridManager?.tileGrid;
         var p = item.gridPos;
         return grid != null && grid.HasGridPosition(p.x, p.y) ? grid[p.x, p.y] : null;
-    }
-
-    public void Dispose()
-    {
-        pointer.OnTap -= HandleTap;
-        pointer.OnDragBegin -= HandleDragBegin;
-        pointer.OnDrag -= HandleDrag;
-        pointer.OnDragEnd -= HandleDragEnd;
     }
 }

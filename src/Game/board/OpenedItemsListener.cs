@@ -5,7 +5,7 @@ using Game.Catalogue;
 namespace Game.Board;
 
 /// <summary>Tells the opened-items record about every item that appears on the board.</summary>
-public sealed class OpenedItemsListener : IStartable, IDisposable
+public sealed class OpenedItemsListener : IStartable
 {
     private readonly BoardManager boardManager;
     private readonly OpenedItems openedItems;
@@ -16,9 +16,7 @@ public sealed class OpenedItemsListener : IStartable, IDisposable
         this.openedItems = openedItems;
     }
 
-    public void Start(Subscriptions subscriptions) => boardManager.OnItemAdded += CheckNewItem;
+    public void Start(Subscriptions subscriptions) => boardManager.OnItemAdded.Subscribe(subscriptions, CheckNewItem);
 
     private void CheckNewItem(BoardItem item) => openedItems.CheckNewItem(item.id, item.currentState == BoardItem.State.InBox);
-
-    public void Dispose() => boardManager.OnItemAdded -= CheckNewItem;
 }

@@ -19,6 +19,9 @@ public sealed class PotentialMerges : IDisposable, IStartable
     private readonly PotentialMergeManager initialMerges;
     private BoardItemPlacementManager? boardItemPlacementManager;
 
+    // What the hint listens to now: ended when it is pointed at another board.
+    private readonly Subscriptions placementSubscriptions = new();
+
     public PotentialMerges(RoutineHost host, BoardItemPlacementManager boardItemPlacementManager, PotentialMergeManager potentialMergeManager)
     {
         hint = new MyCour(host, Hinting);
@@ -27,7 +30,11 @@ public sealed class PotentialMerges : IDisposable, IStartable
         this.potentialMergeManager = potentialMergeManager;
     }
 
-    public void Start(Subscriptions subscriptions) => Init(initialPlacement, initialMerges);
+    public void Start(Subscriptions subscriptions)
+    {
+        subscriptions.Add(placementSubscriptions);
+        Init(initialPlacement, initialMerges);
+    }
 
     public PotentialMergeManager potentialMergeManager { get; private set; }
 
@@ -35,10 +42,10 @@ public sealed class PotentialMerges : IDisposable, IStartable
 
     public void Init(BoardItemPlacementManager placementManager, PotentialMergeManager mergeManager)
     {
-        if (boardItemPlacementManager != null) boardItemPlacementManager.OnNewFigure -= ReactivateHint;
+        placementSubscriptions.Clear();
         boardItemPlacementManager = placementManager;
         potentialMergeManager = mergeManager;
-        placementManager.OnNewFigure += ReactivateHint;
+        placementManager.OnNewFigure.Subscribe(placementSubscriptions, ReactivateHint);
         ReactivateHint();
     }
 
@@ -55,9 +62,5 @@ public sealed class PotentialMerges : IDisposable, IStartable
         }
     }
 
-    public void Dispose()
-    {
-        hint.Stop();
-        if (boardItemPlacementManager != null) boardItemPlacementManager.OnNewFigure -= ReactivateHint;
-    }
+    public void Dispose() => hint.Stop();
 }

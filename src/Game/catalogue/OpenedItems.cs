@@ -8,7 +8,7 @@ namespace Game.Catalogue;
 /// The items the player has seen, by chain id ("empty" for an item in no chain). Kept from the save
 /// record, grown as items appear, written back on both saves.
 /// </summary>
-public sealed class OpenedItems : IDisposable, IStartable
+public sealed class OpenedItems : IStartable
 {
     public const string EmptyChainId = "empty";
 
@@ -33,8 +33,8 @@ public sealed class OpenedItems : IDisposable, IStartable
 
     public void Start(Subscriptions subscriptions)
     {
-        dataSaveManager.OnExitSave += SaveOpenedItems;
-        dataSaveManager.OnIncrementalSave += SaveOpenedItems;
+        dataSaveManager.OnExitSave.Subscribe(subscriptions, SaveOpenedItems);
+        dataSaveManager.OnIncrementalSave.Subscribe(subscriptions, SaveOpenedItems);
     }
 
     public BoardItemsDatabase database { get; }
@@ -77,11 +77,5 @@ public sealed class OpenedItems : IDisposable, IStartable
     {
         var infos = opened.Select(e => new OpenedItemInfo(e.Key, new List<string>(e.Value))).ToList();
         openedItemsInfo.Append(new OpenedItemsInfoAppend(infos));
-    }
-
-    public void Dispose()
-    {
-        dataSaveManager.OnExitSave -= SaveOpenedItems;
-        dataSaveManager.OnIncrementalSave -= SaveOpenedItems;
     }
 }

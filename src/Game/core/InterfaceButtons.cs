@@ -37,10 +37,10 @@ public sealed class InterfaceButtons : IStartable, IDisposable
 
     public void Start(Subscriptions subscriptions)
     {
-        pointer.OnPointerDown += Pressed;
-        pointer.OnTap += Tapped;
-        pointer.OnDragBegin += Released;
-        pointer.OnDragEnd += Released;
+        pointer.OnPointerDown.Subscribe(subscriptions, Pressed);
+        pointer.OnTap.Subscribe(subscriptions, Tapped);
+        pointer.OnDragBegin.Subscribe(subscriptions, Released);
+        pointer.OnDragEnd.Subscribe(subscriptions, Released);
     }
 
     /// <summary>The node that looks pressed now, if any.</summary>
@@ -98,9 +98,5 @@ public sealed class InterfaceButtons : IStartable, IDisposable
     public void Dispose()
     {
         Release();
-        pointer.OnPointerDown -= Pressed;
-        pointer.OnTap -= Tapped;
-        pointer.OnDragBegin -= Released;
-        pointer.OnDragEnd -= Released;
     }
 }

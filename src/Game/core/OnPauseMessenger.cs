@@ -8,7 +8,7 @@ namespace Game.Core;
 /// Relays the application's pause (true) and resume (false). It lives for the whole run, so the
 /// persistent save manager hears pauses from the first frame, not only once the board exists.
 /// </summary>
-public sealed class OnPauseMessenger : IDisposable, IStartable
+public sealed class OnPauseMessenger : IStartable
 {
     private readonly ApplicationEvents application;
 
@@ -19,12 +19,10 @@ public sealed class OnPauseMessenger : IDisposable, IStartable
 
     public void Start(Subscriptions subscriptions)
     {
-        application.OnPause += Relay;
+        application.OnPause.Subscribe(subscriptions, Relay);
     }
 
     public Signal<bool> OnPause = new();
 
     private void Relay(bool pause) => OnPause.Invoke(pause);
-
-    public void Dispose() => application.OnPause -= Relay;
 }

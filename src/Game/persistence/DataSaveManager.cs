@@ -22,17 +22,17 @@ public sealed class DataSaveManager : ISaveNow, IInitializable, IDisposable, ISt
     public const float saveSoonDelay = 3f;
     public const string lastSessionEndKey = "LastSessionEnd";
 
-    private readonly List<Action> incrementalSubscribers = new();
-    private readonly List<Action> exitSubscribers = new();
     private readonly OnPauseMessenger onPauseMessenger;
+    private readonly PlayerActionsExecutor actions;
     private readonly IPreferences preferences;
     private readonly IWallClock clock;
     private readonly ILog log;
     private readonly DataHandler? store;
 
-    public DataSaveManager(RoutineHost host, OnPauseMessenger onPauseMessenger, IPreferences preferences, IWallClock clock, ILog log,
-        DataHandler? store = null)
+    public DataSaveManager(RoutineHost host, OnPauseMessenger onPauseMessenger, PlayerActionsExecutor actions, IPreferences preferences, IWallClock clock,
+        ILog log, DataHandler? store = null)
     {
+        this.actions = actions;
         this.store = store;
         this.onPauseMessenger = onPauseMessenger;
         this.preferences = preferences;
@@ -44,24 +44,18 @@ public sealed class DataSaveManager : ISaveNow, IInitializable, IDisposable, ISt
 
     public void Start(Subscriptions subscriptions)
     {
-        onPauseMessenger.OnPause += ApplicationPaused;
+        onPauseMessenger.OnPause.Subscribe(subscriptions, ApplicationPaused);
+        // Whatever the player just did reaches the disk within seconds, not at the next 30 s save.
+        actions.OnActionsRun.Subscribe(subscriptions, SaveSoon);
     }
 
     public MyCour saving { get; }
 
     private MyCour savingSoon { get; }
 
-    public event Action OnIncrementalSave
-    {
-        add => incrementalSubscribers.Add(value);
-        remove => incrementalSubscribers.Remove(value);
-    }
-
-    public event Action OnExitSave
-    {
-        add => exitSubscribers.Add(value);
-        remove => exitSubscribers.Remove(value);
-    }
+    // One owner that fails must not keep every owner after it from saving: each is called apart.
+    public Signal OnIncrementalSave = new();
+    public Signal OnExitSave = new();
 
     public void Initialize() => saving.Run();
 
@@ -104,7 +98,7 @@ public sealed class DataSaveManager : ISaveNow, IInitializable, IDisposable, ISt
         store?.BeginPass();
         try
         {
-            RaiseEach(incrementalSubscribers);
+            OnIncrementalSave.InvokeEach(SaveFailed);
         }
         finally
         {
@@ -119,7 +113,7 @@ public sealed class DataSaveManager : ISaveNow, IInitializable, IDisposable, ISt
         store?.BeginPass();
         try
         {
-            RaiseEach(exitSubscribers);
+            OnExitSave.InvokeEach(SaveFailed);
         }
         finally
         {
@@ -128,25 +122,10 @@ public sealed class DataSaveManager : ISaveNow, IInitializable, IDisposable, ISt
         preferences.Save();
     }
 
-    // One owner that fails must not keep every owner after it from saving.
-    private void RaiseEach(List<Action> subscribers)
-    {
-        foreach (var subscriber in subscribers.ToArray())
-        {
-            try
-            {
-                subscriber();
-            }
-            catch (Exception e)
-            {
-                log.Error($"DataSaveManager could not save some data due to {e}");
-            }
-        }
-    }
+    private void SaveFailed(Exception e) => log.Error($"DataSaveManager could not save some data due to {e}");
 
     public void Dispose()
     {
-        onPauseMessenger.OnPause -= ApplicationPaused;
         saving.Stop();
         savingSoon.Stop();
     }

@@ -76,12 +76,12 @@ public sealed class BoardResourcesManager : IResourceSink, IResourceBar, IDispos
 
     public void Start(Subscriptions subscriptions)
     {
-        levelTab.Start();
-        characterResourceManager.OnCrystalsChange += crystalsTab.SetValue;
-        dataSaveManager.OnExitSave += SaveData;
-        dataSaveManager.OnIncrementalSave += SaveDataAsync;
+        levelTab.Start(subscriptions);
+        characterResourceManager.OnCrystalsChange.Subscribe(subscriptions, crystalsTab.SetValue);
+        dataSaveManager.OnExitSave.Subscribe(subscriptions, SaveData);
+        dataSaveManager.OnIncrementalSave.Subscribe(subscriptions, SaveDataAsync);
         ReplenishEnergySinceLastSession();
-        onPauseMessenger.OnPause += OnApplicationPause;
+        onPauseMessenger.OnPause.Subscribe(subscriptions, OnApplicationPause);
         // A reward left unclaimed in an earlier run is offered again.
         if (levelTab.claims.Items.Count > 0)
             levelRewardPanel.OpenExperienceRewardModal(levelTab.claims.Items.ToList(), levelTab.CurrentLevel);
@@ -237,10 +237,5 @@ public sealed class BoardResourcesManager : IResourceSink, IResourceBar, IDispos
 
     public void Dispose()
     {
-        dataSaveManager.OnExitSave -= SaveData;
-        dataSaveManager.OnIncrementalSave -= SaveDataAsync;
-        onPauseMessenger.OnPause -= OnApplicationPause;
-        characterResourceManager.OnCrystalsChange -= crystalsTab.SetValue;
-        if (levelRewardPanel != null) levelRewardPanel.OnExperienceRewardClaimed -= levelTab.ClaimRewards;
     }
 }

@@ -10,7 +10,7 @@ namespace Game.Resources;
 /// It writes "resource_info.sav" as the board does; every amount is also kept in the shared record
 /// the moment it changes, so whichever of the two saves takes the other's latest values.
 /// </summary>
-public sealed class CharacterResourceManager : IDisposable, IStartable
+public sealed class CharacterResourceManager : IStartable
 {
     private readonly DataSaveManager dataSaveManager;
     private readonly IResourceSoundPlayer? soundPlayer;
@@ -31,8 +31,8 @@ public sealed class CharacterResourceManager : IDisposable, IStartable
 
     public void Start(Subscriptions subscriptions)
     {
-        dataSaveManager.OnExitSave += SaveData;
-        dataSaveManager.OnIncrementalSave += SaveDataAsync;
+        dataSaveManager.OnExitSave.Subscribe(subscriptions, SaveData);
+        dataSaveManager.OnIncrementalSave.Subscribe(subscriptions, SaveDataAsync);
     }
 
     public ResourceInfoCollection resourceInfoCollection { get; }
@@ -134,10 +134,4 @@ public sealed class CharacterResourceManager : IDisposable, IStartable
     }
 
     private static int Add(int value, int delta) => (int)Math.Clamp((long)value + delta, int.MinValue, int.MaxValue);
-
-    public void Dispose()
-    {
-        dataSaveManager.OnExitSave -= SaveData;
-        dataSaveManager.OnIncrementalSave -= SaveDataAsync;
-    }
 }

@@ -50,8 +50,13 @@ public sealed class StoreModule : GameModule
         b.Bind<TestStoreService>();
         b.Provide<IHardStoreService, TestStoreService>();
         b.Bind<HardStoreManager>();
+        // Purchases a kill cut short are finished on the accounts as read, before they credit time away.
+        b.StartBefore<HardStoreManager, Resources.BoardResourcesManager>();
         b.Bind<StarterPackOffer>();
         b.Bind<StarterPackPopup>();
+        // The offer opens at the start over a board whose storage and generators have taken it.
+        b.StartAfter<StarterPackPopup, Inventory.Storage>();
+        b.StartAfter<StarterPackPopup, Generators.BoardItemCreatorHandler>();
         b.Bind<RouletteManager>();
         b.Bind<RoulettePanel>();
         b.Bind<StoreCheckout>();

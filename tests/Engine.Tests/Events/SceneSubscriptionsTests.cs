@@ -46,4 +46,32 @@ public sealed class SceneSubscriptionsTests : IDisposable
 
         Assert.Equal(new[] { "board", "board" }, saves.Heard);
     }
+
+    private sealed class Follower(Signal<int> signal, List<int> heard) : Component
+    {
+        public void Follow() => signal.Subscribe(Subscriptions, heard.Add);
+
+        public void Refollow()
+        {
+            Subscriptions.Clear();
+            Follow();
+        }
+    }
+
+    [Fact]
+    public void AComponentStopsListeningWhenItsNodeIsDestroyedAndNotBefore()
+    {
+        var signal = new Signal<int>();
+        var heard = new List<int>();
+        var root = new Node("root");
+        var follower = root.AddChild("child").AddComponent(new Follower(signal, heard));
+        follower.Follow();
+        signal.Invoke(1);
+        follower.Refollow();
+        signal.Invoke(2);
+        root.Destroy();
+        signal.Invoke(3);
+        Assert.Equal(new[] { 1, 2 }, heard);
+        Assert.False(signal.HasListeners);
+    }
 }

@@ -173,4 +173,23 @@ public class SignalTests
         four.Invoke(4, "-", true, '-');
         Assert.Equal(new[] { "1xTrue", "2yFalsez" }, heard);
     }
+
+    [Fact]
+    public void InvokeEachCallsEveryListenerAndHandsOnEachFailure()
+    {
+        // One save owner that fails must not keep the owners after it from saving.
+        var heard = new List<string>();
+        var failures = new List<string>();
+        var signal = new Signal();
+        using var owner = new Subscriptions();
+        signal.Subscribe(owner, () => throw new InvalidOperationException("first"));
+        signal.Subscribe(owner, () => heard.Add("second"));
+        signal.Subscribe(owner, () => throw new InvalidOperationException("third"));
+        signal.Subscribe(owner, () => heard.Add("fourth"));
+
+        signal.InvokeEach(e => failures.Add(e.Message));
+
+        Assert.Equal(new[] { "second", "fourth" }, heard);
+        Assert.Equal(new[] { "first", "third" }, failures);
+    }
 }
