@@ -83,6 +83,7 @@ public sealed class StoreModule : GameModule
         b.Provide<IWebPanel, WebPanel>();
         b.Bind<AdvertPopups>();
         b.Bind<AdBetweenLevels>();
+        b.Services.BindSingleWithRoles<InterstitialPacing>();
         // An outer scene may already supply the table (a test's stand-in).
         b.BindDefault(sp => SalePrices.Load(b.Content, b.Log, sp.GetRequiredService<BoardItemsDatabase>()));
         b.Need<IRepeatableReward>();
