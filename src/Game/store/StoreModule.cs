@@ -59,6 +59,10 @@ public sealed class StoreModule : GameModule
         b.StartAfter<StarterPackPopup, Generators.BoardItemCreatorHandler>();
         b.Bind<RouletteManager>();
         b.Bind<RoulettePanel>();
+        b.Bind<StoreCheckout>();
+        b.Bind<StoreWindow>();
+        b.Bind<StarterPackPanel>();
+        b.Bind<StoreSections>();
         b.Bind<StoreBehaviour>();
         b.Bind<FirstTimeEnergyPopup>();
         b.Bind<EnergyPanel>();
