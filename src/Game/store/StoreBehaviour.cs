@@ -112,12 +112,12 @@ public sealed class StoreBehaviour : IStartable, IDisposable
 
     public void Start(Subscriptions subscriptions)
     {
-        store.OnScrollRequested += ScrollTo;
-        ui.OnPopupClosed += ReturnAfterInfo;
-        starterPackPanel.OnShownChanged += Layout;
-        rouletteManager.OnSpinPaid += UpdateWheelBanner;
-        resources.AddActionOnResourceChange(Resource.Coins, ShowCoins);
-        resources.AddActionOnResourceChange(Resource.Crystals, ShowCrystals);
+        store.OnScrollRequested.Subscribe(subscriptions, ScrollTo);
+        ui.OnPopupClosed.Subscribe(subscriptions, ReturnAfterInfo);
+        starterPackPanel.OnShownChanged.Subscribe(subscriptions, Layout);
+        rouletteManager.OnSpinPaid.Subscribe(subscriptions, UpdateWheelBanner);
+        resources.WatchResource(Resource.Coins, subscriptions, ShowCoins);
+        resources.WatchResource(Resource.Crystals, subscriptions, ShowCrystals);
     }
 
     public Store store { get; }
@@ -277,11 +277,5 @@ public sealed class StoreBehaviour : IStartable, IDisposable
     {
         if (active) Deactivate();
         scrollView.Detach();
-        store.OnScrollRequested -= ScrollTo;
-        ui.OnPopupClosed -= ReturnAfterInfo;
-        starterPackPanel.OnShownChanged -= Layout;
-        rouletteManager.OnSpinPaid -= UpdateWheelBanner;
-        resources.RemoveActionOnResourceChange(Resource.Coins, ShowCoins);
-        resources.RemoveActionOnResourceChange(Resource.Crystals, ShowCrystals);
     }
 }
