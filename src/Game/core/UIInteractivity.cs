@@ -220,7 +220,12 @@ public sealed class UIInteractivity : IStartable
     private void PutInFront(UIPopup popup)
     {
         fronts.Remove(popup);
-        fronts.Add(popup);
+        var at = fronts.Count;
+        if (popup.PinnedDrawOrder == null)
+        {
+            while (at > 0 && fronts[at - 1].PinnedDrawOrder != null) at--;
+        }
+        fronts.Insert(at, popup);
         popup.Root.SetAsLastSibling();
     }
 
@@ -247,7 +252,7 @@ public sealed class UIInteractivity : IStartable
     {
         StopAnimation(popup);
         inputManager.SetUILayerMask();
-        popup.Root.DrawOrder = drawOrder;
+        popup.Root.DrawOrder = popup.PinnedDrawOrder ?? drawOrder;
         popup.canvasGroup.Interactable = true;
         if (popup.closingPanelET != null) popup.closingPanelET.Enabled = true;
         if (!animated)

@@ -47,6 +47,12 @@ public sealed class UIPopup
     /// <summary>Pressed by Space and Enter while this popup is the front-most.</summary>
     public Button? MainButton { get; set; }
 
+    /// <summary>
+    /// Drawn at this order, over every popup without one, and kept the front-most whatever opens after it
+    /// (an advert, the consent question): a reward popup that opens meanwhile waits beneath it.
+    /// </summary>
+    public int? PinnedDrawOrder { get; set; }
+
     /// <summary>What Esc does while this popup is the front-most; closing it when not set.</summary>
     public Action? OnBack { get; set; }
 

@@ -47,6 +47,7 @@ public sealed class BoardResourcesManager : IResourceSink, IResourceBar, IStarta
         TopBar = topBar;
 
         var info = resourceInfoCollection.resourceInfo;
+        ClampAtLoad(info, resourceReplenishConfig.maxEnergy, log);
         levelTab = new LevelResourceTab(topBar.levelBar, info.experience, storage, levelIncreaseConfig, levelRewardPanel,
             new LevelRewardClaims(preferences, log, itemsDatabase), log, itemsDatabase);
         energyTab = new ResourceTabWithTimer(topBar.energyBar, info.energy, EnergyDepleted, topBar.energyTimerBar, timerFactory)
@@ -72,6 +73,17 @@ public sealed class BoardResourcesManager : IResourceSink, IResourceBar, IStarta
         crystalsTab.OnResourceChange += StoreCrystalsInCharacter;
 
         foreach (var tab in resourceTabDict.Values) tab.UpdateValue();
+    }
+
+    // The crystals and metacoin were clamped by the character manager, which reads the record first.
+    private static void ClampAtLoad(ResourceInfo info, int maxEnergy, ILog log)
+    {
+        const string at = CharacterResourceManager.AtLoad;
+        info.energy = AccountLimits.Checked(at + "energy", info.energy, AccountLimits.Highest(Resource.Energy, maxEnergy), log);
+        info.money = AccountLimits.Checked(at + "money", info.money, int.MaxValue, log);
+        info.gems = AccountLimits.Checked(at + "gems", info.gems, int.MaxValue, log);
+        info.experience.experience = AccountLimits.Checked(at + "experience.experience", info.experience.experience, int.MaxValue, log);
+        info.experience.currentLevel = AccountLimits.Checked(at + "experience.currentLevel", info.experience.currentLevel, int.MaxValue, log);
     }
 
     public void Start(Subscriptions subscriptions)

@@ -43,6 +43,7 @@ public sealed class LevelRewardPanel
     private readonly Localization texts;
     private readonly UIInteractivity ui;
     private bool orderMode;
+    private (List<string> Items, int? Level)? waitingLevelUp;
 
     public LevelRewardPanel(BoardSceneNodes nodes, BoardItemsDatabase itemsDatabase, ILog log, Localization texts, UIInteractivity ui, IResourceIcons icons)
     {
@@ -127,6 +128,15 @@ public sealed class LevelRewardPanel
 
     public void OpenExperienceRewardModal(List<string> itemsIds, int? level)
     {
+        // The set's reward is on show (doubling it may be what reached the level): replacing it in place
+        // would close the level-up with the set's popup, its reward unclaimed. It follows once that is claimed,
+        // once however many levels arrive meanwhile: the last call names every reward waiting.
+        if (IsOpen && orderMode)
+        {
+            if (waitingLevelUp == null) waiting.Enqueue(ShowWaitingLevelUp);
+            waitingLevelUp = (itemsIds, level);
+            return;
+        }
         orderMode = false;
         ShownLevel = level;
         Title.Value = Phrase("level_up_title", "Level up!");
@@ -272,6 +282,13 @@ public sealed class LevelRewardPanel
         ShownItems = Array.Empty<string>();
         ShownResources = Array.Empty<(Resource, int)>();
         ui.Close(Popup);
+    }
+
+    private void ShowWaitingLevelUp()
+    {
+        if (waitingLevelUp is not { } levelUp) return;
+        waitingLevelUp = null;
+        OpenExperienceRewardModal(levelUp.Items, levelUp.Level);
     }
 
     private void ClearItems()

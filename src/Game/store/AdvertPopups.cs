@@ -40,6 +40,7 @@ public sealed class AdvertPopups : IStartable
         }
         var popup = Registered(root, window);
         popup.OnBack = ads.BackPressed;
+        popup.PinnedDrawOrder = AdvertOverlay.DrawOrder;
         popup.MainButton = overlay.CloseButton;
         ui.OpenFrontPopupImmediately(popup);
     }
@@ -55,6 +56,7 @@ public sealed class AdvertPopups : IStartable
         }
         var popup = Registered(root, window);
         popup.OnBack = dialog.Back;
+        popup.PinnedDrawOrder = AdvertOverlay.DrawOrder - 1;
         popup.MainButton = dialog.YesButton;
         ui.OpenFrontPopupImmediately(popup);
     }

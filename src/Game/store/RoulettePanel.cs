@@ -20,8 +20,8 @@ namespace Game.Store;
 /// </summary>
 public sealed class RoulettePanel : IStartable, IDisposable
 {
-    public const float WindowWidth = StoreBehaviour.WindowWidth;
-    public const float WindowHeight = StoreBehaviour.WindowHeight;
+    public const float WindowWidth = StoreWindow.WindowWidth;
+    public const float WindowHeight = StoreWindow.WindowHeight;
 
     private static readonly Color BlockerColour = Color.FromHex(0x1B2A33, 160);
 

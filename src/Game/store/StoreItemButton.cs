@@ -90,7 +90,7 @@ public sealed partial class StoreItemButton : StoreButton
         if (Pays(offer.consumableResource) && !boardResourcesManager.IsEnoughResource(offer.consumableResource, offer.price))
         {
             // Nothing is spent; the store shows where more of the resource is sold.
-            storeItemsPanel?.storeBehaviour.ShowWhereToGetMore(offer.consumableResource);
+            storeItemsPanel?.checkout.ShowWhereToGetMore(offer.consumableResource);
             return;
         }
         if (Pays(offer.consumableResource) && offer.price > 0) acceptPurchasePopup.EnablePopup(this);
@@ -106,7 +106,7 @@ public sealed partial class StoreItemButton : StoreButton
         if (offer.count >= -1) offer.count--;
         // The count is part of the kept draw: written with the purchase, so a restart keeps it.
         panel.OnOfferChanged();
-        if (!panel.storeBehaviour.ProcessItemPurchase(offer))
+        if (!panel.checkout.ProcessItemPurchase(offer))
         {
             offer.count = before;
             panel.OnOfferChanged();
@@ -117,7 +117,7 @@ public sealed partial class StoreItemButton : StoreButton
 
     public void OpenInfo()
     {
-        if (chainItem != null && storeItemsPanel != null) storeItemsPanel.storeBehaviour.OpenInfo(chainItem.name);
+        if (chainItem != null && storeItemsPanel != null) storeItemsPanel.checkout.OpenInfo(chainItem.name);
     }
 
     public override Resource PayingResource => buyableItemInfo?.consumableResource ?? Resource.Default;
