@@ -20,6 +20,7 @@ public sealed class Scene
     public Node Root { get; }
     public ServiceProvider Services { get; internal set; } = null!;
     internal List<Type> ServiceTypes { get; } = new();
+    internal List<Services.StartAfter> StartNeeds { get; } = new();
     internal List<Services.ITickable> Tickables { get; } = new();
     public bool IsLoaded { get; internal set; }
 

@@ -12,12 +12,6 @@ public abstract class SceneInstaller
 
     public abstract void InstallBindings(IServiceCollection services, Scene scene);
 
-    /// <summary>
-    /// The order of the start phase: services of these types start first, in this order; every other
-    /// startable service follows in binding order.
-    /// </summary>
-    public virtual IReadOnlyList<Type> StartOrder => Array.Empty<Type>();
-
     /// <summary>Runs after the start phase and the initialisable role.</summary>
     public virtual void Start(Scene scene)
     {

@@ -115,7 +115,8 @@ public sealed class SceneManager
         var own = services.Skip(before).ToList();
         foreach (var d in own)
         {
-            if (d.ServiceType != typeof(IInitializable) && d.ServiceType != typeof(ITickable) && d.ServiceType != typeof(IStartable))
+            if (d.ImplementationInstance is StartAfter need) scene.StartNeeds.Add(need);
+            else if (d.ServiceType != typeof(IInitializable) && d.ServiceType != typeof(ITickable) && d.ServiceType != typeof(IStartable))
                 scene.ServiceTypes.Add(d.ServiceType);
         }
         AddStartRoles(services, own);
@@ -123,7 +124,20 @@ public sealed class SceneManager
         scene.Services = services.BuildServiceProvider(new ServiceProviderOptions { ValidateOnBuild = true, ValidateScopes = false });
         loaded.Add(scene);
         if (installer.IsPersistent && persistent == null) persistent = scene;
-        RunStartPhase(scene);
+        List<IStartable> starts;
+        try
+        {
+            starts = StartPhaseOf(scene);
+        }
+        catch
+        {
+            // A scene whose start order cannot be made never counts as loaded.
+            loaded.Remove(scene);
+            if (persistent == scene) persistent = null;
+            scene.Services.Dispose();
+            throw;
+        }
+        foreach (var service in starts) service.Start(scene.Subscriptions);
         foreach (var init in scene.Services.GetServices<IInitializable>()) init.Initialize();
         scene.Tickables.AddRange(scene.Services.GetServices<ITickable>());
         scene.IsLoaded = true;
@@ -149,30 +163,20 @@ public sealed class SceneManager
         }
     }
 
-    private static void RunStartPhase(Scene scene)
+    // Who hears a shared event first is the order of the start phase: the ordering needs the scene's
+    // services were bound with decide it, binding order the rest. A cycle fails the load before any start.
+    private static List<IStartable> StartPhaseOf(Scene scene)
     {
-        var order = scene.Installer.StartOrder;
         var started = new HashSet<object>(ReferenceEqualityComparer.Instance);
-        var startables = new List<(int rank, int index, IStartable service)>();
-        var index = 0;
+        var startables = new List<(IStartable Service, List<Type> Types)>();
         foreach (var role in scene.Services.GetServices<StartRole>())
         {
-            if (scene.Services.GetRequiredService(role.ServiceType) is not IStartable service || !started.Add(service)) continue;
-            var rank = IndexOf(order, service.GetType());
-            if (rank < 0) rank = IndexOf(order, role.ServiceType);
-            startables.Add((rank < 0 ? int.MaxValue : rank, index++, service));
+            if (scene.Services.GetRequiredService(role.ServiceType) is not IStartable service) continue;
+            if (started.Add(service)) startables.Add((service, new List<Type> { service.GetType(), role.ServiceType }));
+            else startables.First(s => ReferenceEquals(s.Service, service)).Types.Add(role.ServiceType);
         }
-        startables.Sort((a, b) => a.rank != b.rank ? a.rank.CompareTo(b.rank) : a.index.CompareTo(b.index));
-        foreach (var (_, _, service) in startables) service.Start(scene.Subscriptions);
-    }
-
-    private static int IndexOf(IReadOnlyList<Type> order, Type type)
-    {
-        for (var i = 0; i < order.Count; i++)
-        {
-            if (order[i] == type) return i;
-        }
-        return -1;
+        var sorted = StartOrder.Sort(startables, s => s.Types, scene.StartNeeds, scene.BuildIndex.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return sorted.Select(s => s.Service).ToList();
     }
 
     /// <summary>Names one service type of the scene that takes part in the start phase.</summary>

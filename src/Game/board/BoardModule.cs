@@ -50,6 +50,12 @@ public sealed class BoardModule : GameModule
         b.Bind<ItemClickSound>();
         b.Provide<IItemClickSound, ItemClickSound>();
         b.Bind<BoardItemDragHandler>();
+        // The opened-items record hears of a new item before activation does; a removed item leaves the
+        // selection before activation forgets it.
+        b.StartAfter<BoardItemActivationHandler, OpenedItemsListener>();
+        b.StartAfter<BoardItemActivationHandler, BoardActionsManager>();
+        // A tap or drag reaches the board before the interface's buttons hear it.
+        b.StartBefore<InputManager, InterfaceButtons>();
 
         b.Need<IResourceSink>();
         b.Need<IResourceBar>();

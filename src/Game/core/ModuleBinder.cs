@@ -1,6 +1,7 @@
 using Engine.Content;
 using Engine.Core;
 using Engine.Scenes;
+using Engine.Services;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 
@@ -75,6 +76,24 @@ public sealed class ModuleBinder
     {
         Services.TryAddSingleton(make);
         provides.Add(typeof(TPort));
+        return this;
+    }
+
+    /// <summary>
+    /// An ordering need of the start phase: <typeparamref name="TService"/> starts after <typeparamref name="TEarlier"/>,
+    /// so it hears their shared events second and finds what the other set up in its start. Either may be
+    /// another module's service; a need naming a service the scene lacks is ignored.
+    /// </summary>
+    public ModuleBinder StartAfter<TService, TEarlier>() where TService : class where TEarlier : class
+    {
+        Services.AddSingleton(new StartAfter(typeof(TService), typeof(TEarlier), Module.Name));
+        return this;
+    }
+
+    /// <summary>As <see cref="StartAfter{TService,TEarlier}"/> stated from the earlier side: a module may name only the folders before it.</summary>
+    public ModuleBinder StartBefore<TService, TLater>() where TService : class where TLater : class
+    {
+        Services.AddSingleton(new StartAfter(typeof(TLater), typeof(TService), Module.Name));
         return this;
     }
 

@@ -34,6 +34,8 @@ public sealed class GeneratorsModule : GameModule
         b.Bind<GeneratorOpeningHandler>();
         b.Bind<GeneratorOpeningProposal>();
         b.Bind<ActiveGeneratorHighlightHandler>();
+        // The board is filled from its save before the generators restore their tabs on its items.
+        b.StartAfter<BoardItemCreatorHandler, BoardItemPlacementManager>();
         b.Need<IInterstitialAds>();
         b.Need<IResourceSink>();
     }

@@ -19,6 +19,9 @@ public sealed class HudModule : GameModule
         b.Provide<IItemInfoPanel, MainInfoPanel>();
         b.Bind<SettingsPopup>();
         b.Bind<BottomPanel>();
+        // The store's badge is refreshed for a closed popup before the store reacts to it.
+        b.StartBefore<BottomPanel, Store.StoreBehaviour>();
+        b.StartBefore<BottomPanel, Store.AdBetweenLevels>();
         b.Bind<DesktopKeys>();
         b.Need<IVolumeSettings>();
         b.Need<IInterfaceSounds>();

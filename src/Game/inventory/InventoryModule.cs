@@ -41,6 +41,10 @@ public sealed class InventoryModule : GameModule
         b.Bind<InventorySounds>();
         b.Bind(sp => new StorageBtn(sp.GetRequiredService<BoardSceneNodes>(), sp.GetRequiredService<TweenManager>()));
         b.Bind<Storage>();
+        // The storage hears the game start before the generators; the generators learn of an item moved to
+        // or from the inventory before its icon is refreshed.
+        b.StartBefore<Storage, Generators.BoardItemCreatorHandler>();
+        b.StartAfter<InventoryBehaviour, InventoryGeneratorsLink>();
         // Level rewards go to the storage, unless an outer scene supplies its own taker.
         b.ProvideDefault<ILevelRewardSink>(sp => sp.GetRequiredService<Storage>());
     }

@@ -23,14 +23,16 @@ public sealed class DataSaveManager : ISaveNow, IInitializable, IDisposable, ISt
     public const string lastSessionEndKey = "LastSessionEnd";
 
     private readonly OnPauseMessenger onPauseMessenger;
+    private readonly PlayerActionsExecutor actions;
     private readonly IPreferences preferences;
     private readonly IWallClock clock;
     private readonly ILog log;
     private readonly DataHandler? store;
 
-    public DataSaveManager(RoutineHost host, OnPauseMessenger onPauseMessenger, IPreferences preferences, IWallClock clock, ILog log,
-        DataHandler? store = null)
+    public DataSaveManager(RoutineHost host, OnPauseMessenger onPauseMessenger, PlayerActionsExecutor actions, IPreferences preferences, IWallClock clock,
+        ILog log, DataHandler? store = null)
     {
+        this.actions = actions;
         this.store = store;
         this.onPauseMessenger = onPauseMessenger;
         this.preferences = preferences;
@@ -43,6 +45,8 @@ public sealed class DataSaveManager : ISaveNow, IInitializable, IDisposable, ISt
     public void Start(Subscriptions subscriptions)
     {
         onPauseMessenger.OnPause.Subscribe(subscriptions, ApplicationPaused);
+        // Whatever the player just did reaches the disk within seconds, not at the next 30 s save.
+        actions.OnActionsRun.Subscribe(subscriptions, SaveSoon);
     }
 
     public MyCour saving { get; }

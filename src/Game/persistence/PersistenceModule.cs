@@ -34,5 +34,6 @@ public sealed class PersistenceModule : GameModule
         // A clean exit writes what is still queued after the exit save has run.
         b.Context.Application.OnQuit += () => store.Drain(ExitDrainTimeout);
         b.Need<OnPauseMessenger>();
+        b.Need<PlayerActionsExecutor>();
     }
 }

@@ -17,11 +17,19 @@ using Microsoft.Extensions.DependencyInjection;
 namespace Game.Startup;
 
 /// <summary>
-/// Composition root of the board scene: the list of the subsystems that take part in it, the order
-/// in which their services start, and the start of the game once all of them have.
+/// Composition root of the board scene: the list of the subsystems that take part in it (each states
+/// the order its services need), and the start of the game once all of them have started.
 /// </summary>
 public sealed class BoardSceneMonoInstaller : SceneInstaller
 {
+    private readonly GameModule[] added;
+
+    /// <param name="added">Modules laid over the board's own, after them (a test's or a tool's).</param>
+    public BoardSceneMonoInstaller(params GameModule[] added)
+    {
+        this.added = added;
+    }
+
     /// <summary>The board scene's modules, in binding order.</summary>
     public static IReadOnlyList<GameModule> Modules() => new GameModule[]
     {
@@ -37,46 +45,9 @@ public sealed class BoardSceneMonoInstaller : SceneInstaller
         new HudModule(),
     };
 
-    // Where two services listen to the same event, the earlier one hears it first: the board is filled
-    // before the generators restore their tabs, the storage hears the start before the generators, the
-    // opened-items record hears of a new item before activation does.
-    private static readonly Type[] startOrder =
-    {
-        typeof(LevelManager),
-        typeof(OpenedItems),
-        typeof(OpenedItemsListener),
-        typeof(BoardItemPlacementManager),
-        typeof(ChainItemSpriteHandler),
-        typeof(InputManager),
-        typeof(PotentialMerges),
-        typeof(Storage),
-        // Purchases a kill cut short are finished on the accounts as read, before they credit time away.
-        typeof(HardStoreManager),
-        typeof(BoardResourcesManager),
-        typeof(InventoryManager),
-        typeof(BoardActionsManager),
-        typeof(BoardItemCreatorHandler),
-        typeof(BoardItemActivationHandler),
-        typeof(BoardItemMergeHandler),
-        typeof(BoardItemConsumptionHandler),
-        typeof(BoardItemDragHandler),
-        typeof(BoardItemConnectionHandler),
-        typeof(BoardManager),
-        typeof(InventoryGeneratorsLink),
-        typeof(InventoryBehaviour),
-        typeof(AdditiveSceneManager),
-        typeof(SelectedItemHandler),
-        typeof(PotentialMergeManager),
-        typeof(UIInteractivity),
-        typeof(MainInfoPanel),
-        typeof(BottomPanel),
-    };
-
-    public override IReadOnlyList<Type> StartOrder => startOrder;
-
     public override void InstallBindings(IServiceCollection services, Scene scene)
     {
-        ModuleList.InstallBoard(services, scene, Modules());
+        ModuleList.InstallBoard(services, scene, Modules().Concat(added));
         BuildBackdrop(scene.Root);
         services.AddSingleton(sp => new LoadingScreen(scene.Context.Scenes, sp.GetRequiredService<RoutineHost>(), sp.GetRequiredService<BoardSceneNodes>().canvas));
         services.BindSingle<AdditiveSceneManager>();

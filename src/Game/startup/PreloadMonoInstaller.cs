@@ -48,10 +48,6 @@ public sealed class PreloadMonoInstaller : SceneInstaller
         new ResourcesModule(),
     };
 
-    private static readonly Type[] startOrder = { typeof(GameManager), typeof(SoundStartup), typeof(OnPauseMessenger), typeof(DataSaveManager), typeof(CharacterResourceManager) };
-
-    public override IReadOnlyList<Type> StartOrder => startOrder;
-
     public override void InstallBindings(IServiceCollection services, Scene scene)
     {
         var context = scene.Context;
@@ -65,16 +61,9 @@ public sealed class PreloadMonoInstaller : SceneInstaller
     public override void Start(Scene scene)
     {
         BuildLoadingView(scene.Root);
-        scene.Get<GameManager>();
-        scene.Get<DataSaveManager>();
-        scene.Get<CharacterResourceManager>();
         var ads = scene.Get<IAdsService>();
         systemsToInitialize++;
         ads.Initialize(() => systemsToInitialize--, settings.adsSDKKey);
-        var actions = scene.Get<PlayerActionsExecutor>();
-        // Whatever the player just did reaches the disk within seconds, not at the next 30 s save.
-        var saves = scene.Get<DataSaveManager>();
-        actions.OnActionsRun += saves.SaveSoon;
         scene.Get<RoutineHost>().StartRoutine(WaitAndLoadBoard(scene.Context));
     }
 

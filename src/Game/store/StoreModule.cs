@@ -50,10 +50,19 @@ public sealed class StoreModule : GameModule
         b.Bind<TestStoreService>();
         b.Provide<IHardStoreService, TestStoreService>();
         b.Bind<HardStoreManager>();
+        // Purchases a kill cut short are finished on the accounts as read, before they credit time away.
+        b.StartBefore<HardStoreManager, Resources.BoardResourcesManager>();
         b.Bind<StarterPackOffer>();
         b.Bind<StarterPackPopup>();
+        // The offer opens at the start over a board whose storage and generators have taken it.
+        b.StartAfter<StarterPackPopup, Inventory.Storage>();
+        b.StartAfter<StarterPackPopup, Generators.BoardItemCreatorHandler>();
         b.Bind<RouletteManager>();
         b.Bind<RoulettePanel>();
+        b.Bind<StoreCheckout>();
+        b.Bind<StoreWindow>();
+        b.Bind<StarterPackPanel>();
+        b.Bind<StoreSections>();
         b.Bind<StoreBehaviour>();
         b.Bind<FirstTimeEnergyPopup>();
         b.Bind<EnergyPanel>();
@@ -74,6 +83,7 @@ public sealed class StoreModule : GameModule
         b.Provide<IWebPanel, WebPanel>();
         b.Bind<AdvertPopups>();
         b.Bind<AdBetweenLevels>();
+        b.Services.BindSingleWithRoles<InterstitialPacing>();
         // An outer scene may already supply the table (a test's stand-in).
         b.BindDefault(sp => SalePrices.Load(b.Content, b.Log, sp.GetRequiredService<BoardItemsDatabase>()));
         b.Need<IRepeatableReward>();

@@ -180,34 +180,55 @@ public sealed class SceneManagerTests : IDisposable
 
     private sealed class Third(Announcer announcer, Journal journal) : Listener(announcer, journal, "third");
 
-    private sealed class OrderedInstaller(Action<IServiceCollection> bind, params Type[] order) : SceneInstaller
+    private static void BindListeners(IServiceCollection s)
     {
-        public override IReadOnlyList<Type> StartOrder => order;
-        public override void InstallBindings(IServiceCollection services, Scene scene) => bind(services);
+        s.AddSingleton<Journal>();
+        s.AddSingleton<Announcer>();
+        // Bound under two types and by a factory: still one start.
+        s.AddSingleton(sp => new Third(sp.GetRequiredService<Announcer>(), sp.GetRequiredService<Journal>()));
+        s.AddSingleton<IStartable>(sp => sp.GetRequiredService<Third>());
+        s.AddSingleton<First>();
+        s.AddSingleton<Second>();
     }
 
     [Fact]
-    public void TheStartPhaseRunsOnceForEveryStartableInTheSceneOrderThenInBindingOrder()
+    public void TheStartPhaseRunsOnceForEveryStartableInTheOrderItsNeedsGiveThenInBindingOrder()
     {
-        Scenes.Register(0, () => new OrderedInstaller(s =>
+        Scenes.Register(0, () => new Installer((s, _) =>
         {
-            s.AddSingleton<Journal>();
-            s.AddSingleton<Announcer>();
-            // Bound under two types and by a factory: still one start.
-            s.AddSingleton(sp => new Third(sp.GetRequiredService<Announcer>(), sp.GetRequiredService<Journal>()));
-            s.AddSingleton<IStartable>(sp => sp.GetRequiredService<Third>());
-            s.AddSingleton<First>();
-            s.AddSingleton<Second>();
-        }, typeof(Second), typeof(First)));
+            BindListeners(s);
+            s.AddSingleton(new StartAfter(typeof(Announcer), typeof(Second), "test"));
+            s.AddSingleton(new StartAfter(typeof(First), typeof(Second), "test"));
+        }));
 
         var scene = Scenes.LoadScene(0);
         scene.Get<Announcer>().Raise();
 
         Assert.Equal(new[]
         {
-            "second starts", "first starts", "announcer starts", "third starts",
-            "second hears", "first hears", "third hears",
+            "second starts", "announcer starts", "third starts", "first starts",
+            "second hears", "third hears", "first hears",
         }, scene.Get<Journal>().Lines);
+    }
+
+    [Fact]
+    public void ACycleOfStartNeedsFailsTheLoadNamingItBeforeAnyServiceStarts()
+    {
+        Scenes.Register(0, () => new Installer((s, _) =>
+        {
+            BindListeners(s);
+            s.AddSingleton(new StartAfter(typeof(First), typeof(Second), "FirstModule"));
+            s.AddSingleton(new StartAfter(typeof(Second), typeof(Third), "SecondModule"));
+            s.AddSingleton(new StartAfter(typeof(Third), typeof(First), "ThirdModule"));
+        }));
+
+        var error = Assert.Throws<InvalidOperationException>(() => Scenes.LoadScene(0));
+
+        Assert.Contains("cycle", error.Message, StringComparison.Ordinal);
+        Assert.Contains("First starts after Second (FirstModule)", error.Message, StringComparison.Ordinal);
+        Assert.Contains("Second starts after Third (SecondModule)", error.Message, StringComparison.Ordinal);
+        Assert.Contains("Third starts after First (ThirdModule)", error.Message, StringComparison.Ordinal);
+        Assert.False(Scenes.IsLoaded(0));
     }
 
     private sealed class NeedsMissing(Journal missing)

@@ -85,8 +85,6 @@ public class ArchitectureTests
     private static readonly string[] KnownStatics =
     {
         // Tables written once at start-up and only read afterwards.
-        "Game.Startup.BoardSceneMonoInstaller.startOrder",
-        "Game.Startup.PreloadMonoInstaller.startOrder",
         "Game.Resources.ResourcesModule.ResourcesWithIcons",
         "Game.Board.BoardActionsManager.NoPosition",
         // Serializer settings and the fixed culture: frozen by the serializer on first use, the same for every game.

@@ -256,7 +256,8 @@ public class AuthoredCatalogueTests : IClassFixture<AuthoredCatalogue>
         Assert.Contains(infos, e => e.state == BoardItem.State.InBox);
         Assert.Contains(infos, e => e.state == BoardItem.State.Emwebbed);
         var free = AuthoredCatalogue.BoardWidth * AuthoredCatalogue.BoardHeight - infos.Count;
-        Assert.InRange(free, 4, 32);
+        // Room to play: a first board about half locked was full within ten minutes.
+        Assert.InRange(free, 28, 48);
 
         var at = infos.ToDictionary(e => e.gridPos);
         bool Boxed(GridPos p) => at.TryGetValue(p, out var e) && e.state == BoardItem.State.InBox;

@@ -40,6 +40,14 @@ public sealed class OrderPlayer
     private BoardItemPlacementManager Placement => game.Get<BoardItemPlacementManager>();
 
     public double WaitedSeconds { get; private set; }
+
+    /// <summary>Taps on the orders button that opened nothing (an advert took them).</summary>
+    public int TapsLost { get; private set; }
+
+    private int lostInARow;
+
+    /// <summary>Also taps generators that make nothing an order asks for, when there is nothing better to do.</summary>
+    public bool TapsAround { get; init; }
     public int Actions { get; private set; }
 
     /// <summary>Plays until the current set is finished; false (with what is missing) when it gets stuck.</summary>
@@ -61,6 +69,43 @@ public sealed class OrderPlayer
         return true;
     }
 
+    /// <summary>
+    /// Plays on for <paramref name="seconds"/> of game time as a player keeping at it would: closes an
+    /// advert once it may be closed and any other popup with its main button, acts, and when there is
+    /// nothing to do waits a little. <paramref name="sample"/> sees the game after every step.
+    /// </summary>
+    public void PlayFor(double seconds, Action sample)
+    {
+        var end = game.Clock.UtcNow.AddSeconds(seconds);
+        while (game.Clock.UtcNow < end)
+        {
+            if (!CloseAdvert() && !ClosePopup() && !ActOnce()) Wait(10);
+            sample();
+        }
+    }
+
+    private bool CloseAdvert()
+    {
+        var ads = game.Get<Game.Store.DesktopAdsService>();
+        if (!ads.IsShowing) return false;
+        if (ads.overlay.CloseButton is { } close && ads.overlay.CloseShown) Tap(close.Node.WorldPosition);
+        else Frames(30);
+        return true;
+    }
+
+    // The reward popups are claimed by the order play itself; anything else (an offer, a notice) is answered with its main button.
+    private bool ClosePopup()
+    {
+        var ui = game.Get<UIInteractivity>();
+        var popup = ui.FrontMost;
+        if (popup == null || popup == game.Get<LevelRewardPanel>().Popup || popup == game.Get<MissionsPanel>().Popup) return false;
+        Frames(20);
+        if (popup.MainButton is { Interactable: true } main && main.Node.ActiveInHierarchy) Tap(main.Node.WorldPosition);
+        else ui.Back();
+        Frames(20);
+        return true;
+    }
+
     private string Missing() => string.Join(", ", Missions.GetMissionSetInfo().missions.SelectMany(m => m.requiredItems)
         .Where(r => r.Possessed < r.quantity).Select(r => $"{r.id} ({r.Possessed} of {r.quantity})"));
 
@@ -73,7 +118,8 @@ public sealed class OrderPlayer
         var needs = open.missions.SelectMany(m => m.requiredItems).Where(r => r.Possessed < r.quantity)
             .Select(r => Items.GetChainItem(r.id)).ToList();
         var reserved = Reserved(open);
-        return PlaceFromStorage() || Collect() || MergeUseful(needs, reserved) || MergeGenerators() || Generate(needs) || Tidy(reserved);
+        return PlaceFromStorage() || Collect() || MergeUseful(needs, reserved) || MergeGenerators() || Generate(needs) || Tidy(reserved)
+            || (TapsAround && GenerateAny());
     }
 
     private bool ClaimPopups()
@@ -92,6 +138,13 @@ public sealed class OrderPlayer
         Tap(game.Get<OrdersButton>().Root.WorldPosition);
         Frames(20);
         var bar = popup.bars.FirstOrDefault(b => ReferenceEquals(b.currentItem, mission));
+        if (!popup.IsOpen && ++lostInARow < 5)
+        {
+            // A tap an advert took (or one lost just after it closed): the player tries again.
+            TapsLost++;
+            return true;
+        }
+        lostInARow = 0;
         if (bar == null || !bar.achieveButton.Node.ActiveInHierarchy) throw new InvalidOperationException("The ready order has no hand-in button in the popup");
         Tap(bar.achieveButton.Node.WorldPosition);
         Settle();
@@ -175,10 +228,30 @@ public sealed class OrderPlayer
         return false;
     }
 
+    // A player not only playing for the orders taps whatever generator has something left.
+    private bool GenerateAny()
+    {
+        if (Placement.freeTiles.Count == 0) return false;
+        foreach (var (generator, tab) in Creators.GetCreatorTabDict().ToList())
+        {
+            if (generator.currentState != BoardItem.State.Default) continue;
+            if (tab.creator.removeEnergyOnCreate && !Accounts.IsEnoughResource(Resource.Energy, 1)) continue;
+            var before = Board.currentPlacedItems.Count;
+            TapCell(generator.gridPos);
+            if (Board.currentPlacedItems.Count == before) TapCell(generator.gridPos);
+            if (Board.currentPlacedItems.Count == before) continue;
+            Settle();
+            Actions++;
+            return true;
+        }
+        return false;
+    }
+
     // With the board filling up, merge what is not ordered so there is room to work.
     private bool Tidy(Dictionary<string, int> reserved)
     {
-        if (Placement.freeTiles.Count > 6) return false;
+        // One tapping around merges as it goes; one playing for the orders only when room runs short.
+        if (Placement.freeTiles.Count > 6 && !TapsAround) return false;
         var pair = Free().GroupBy(i => i.id)
             .Where(g => Items.GetChainItem(g.Key) is { Next: not null } k && !k.IsCreator() && !k.IsCreatorComponent()
                 && g.Count() - reserved.GetValueOrDefault(g.Key) >= 2)
