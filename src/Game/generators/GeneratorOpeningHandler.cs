@@ -32,8 +32,8 @@ public sealed class GeneratorOpeningHandler : IStartable, IDisposable
     public void Start(Subscriptions subscriptions)
     {
         creatorHandler.GetCurrentOpeningCreatorTab = GetCurrentOpeningTab;
-        creatorHandler.OnCurrentOpeningCreatorLoaded += CurrentOpeningCreatorLoaded;
-        creatorHandler.OnTabReactivated += ForgetOpenedChest;
+        creatorHandler.OnCurrentOpeningCreatorLoaded.Subscribe(subscriptions, CurrentOpeningCreatorLoaded);
+        creatorHandler.OnTabReactivated.Subscribe(subscriptions, ForgetOpenedChest);
     }
 
     /// <summary>A chest paid for at once, as the mini store charges it: false (nothing charged) with too few crystals.</summary>
@@ -139,8 +139,6 @@ public sealed class GeneratorOpeningHandler : IStartable, IDisposable
 
     public void Dispose()
     {
-        creatorHandler.OnCurrentOpeningCreatorLoaded -= CurrentOpeningCreatorLoaded;
-        creatorHandler.OnTabReactivated -= ForgetOpenedChest;
         if (creatorHandler.GetCurrentOpeningCreatorTab == GetCurrentOpeningTab) creatorHandler.GetCurrentOpeningCreatorTab = null;
     }
 }

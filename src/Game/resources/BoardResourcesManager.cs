@@ -12,7 +12,7 @@ namespace Game.Resources;
 /// change them here. Energy refills by one point per countdown while the game runs, and by a lump
 /// for the time the game was away, never above <see cref="ResourceReplenishConfig.maxEnergy"/>.
 /// </summary>
-public sealed class BoardResourcesManager : IResourceSink, IResourceBar, IDisposable, IStartable
+public sealed class BoardResourcesManager : IResourceSink, IResourceBar, IStartable
 {
     /// <summary>Preference: the moment up to which refill time is already in the saved energy.</summary>
     public const string energyCreditedUntilKey = "EnergyCreditedUntil";
@@ -151,14 +151,10 @@ public sealed class BoardResourcesManager : IResourceSink, IResourceBar, IDispos
         return true;
     }
 
-    public void AddActionOnResourceChange(Resource resource, Action<int> action)
+    /// <summary>Calls <paramref name="onChange"/> with the amount after each change of the account, until <paramref name="owner"/> ends it.</summary>
+    public void WatchResource(Resource resource, Subscriptions owner, Action<int> onChange)
     {
-        if (resourceTabDict.TryGetValue(resource, out var tab)) tab.OnResourceChange += action;
-    }
-
-    public void RemoveActionOnResourceChange(Resource resource, Action<int> action)
-    {
-        if (resourceTabDict.TryGetValue(resource, out var tab)) tab.OnResourceChange -= action;
+        if (resourceTabDict.TryGetValue(resource, out var tab)) tab.OnResourceChange.Subscribe(owner, onChange);
     }
 
     public LevelResourceTab GetLevelTab() => levelTab;
@@ -257,9 +253,5 @@ public sealed class BoardResourcesManager : IResourceSink, IResourceBar, IDispos
     {
         log.Info($"Level {level} reached");
         SaveData();
-    }
-
-    public void Dispose()
-    {
     }
 }

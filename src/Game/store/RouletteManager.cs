@@ -64,10 +64,10 @@ public sealed class RouletteManager : IStartable
     /// <summary>The culture the next free spin's date is written and first read in.</summary>
     public static CultureInfo Culture => CultureInfo.InvariantCulture;
 
-    public Action? OnSpinStart { get; set; }
-    public Action<RouletteConfig.Item[]>? OnDrawRoulette { get; set; }
-    public Action<bool>? OnClosingAllowedToggle { get; set; }
-    public Action<RouletteConfig.Item>? OnDrawReward { get; set; }
+    public Signal OnSpinStart = new();
+    public Signal<RouletteConfig.Item[]> OnDrawRoulette = new();
+    public Signal<bool> OnClosingAllowedToggle = new();
+    public Signal<RouletteConfig.Item> OnDrawReward = new();
 
     /// <summary>Raised after each spin has paid its reward: the sector's index.</summary>
     public Signal<int> OnSpinPaid = new();
@@ -89,7 +89,7 @@ public sealed class RouletteManager : IStartable
         return left < period ? left : period;
     }
 
-    public void DrawRoulette() => OnDrawRoulette?.Invoke(rouletteConfig.rouletteItems);
+    public void DrawRoulette() => OnDrawRoulette.Invoke(rouletteConfig.rouletteItems);
 
     /// <summary>Starts a spin as the state asks: at once, after a watched advert, or for crystals. False when nothing starts now.</summary>
     public bool TryStartCurrentStateSpin()
@@ -123,9 +123,9 @@ public sealed class RouletteManager : IStartable
         log.Info("Start spinning");
         IsSpinning = true;
         spinState = currentState;
-        OnClosingAllowedToggle?.Invoke(false);
+        OnClosingAllowedToggle.Invoke(false);
         sounds.CasinoRoll();
-        OnSpinStart?.Invoke();
+        OnSpinStart.Invoke();
     }
 
     /// <summary>The wheel stopped at <paramref name="result"/> degrees (360 minus its rotation): the sector there pays.</summary>
@@ -140,7 +140,7 @@ public sealed class RouletteManager : IStartable
         if (index < 0)
         {
             log.Error(NoResultMessage);
-            OnClosingAllowedToggle?.Invoke(true);
+            OnClosingAllowedToggle.Invoke(true);
             return;
         }
         if (paid > 0) boardResourcesManager.ChangeResourceValue(Resource.Crystals, -paid);
@@ -151,8 +151,8 @@ public sealed class RouletteManager : IStartable
         boardResourcesManager.SaveData();
         storage.SaveItems();
         preferences.Save();
-        OnClosingAllowedToggle?.Invoke(true);
-        OnDrawReward?.Invoke(item);
+        OnClosingAllowedToggle.Invoke(true);
+        OnDrawReward.Invoke(item);
         OnSpinPaid.Invoke(index);
     }
 

@@ -50,9 +50,9 @@ public sealed class StarterPackOffer : IStartable, IDisposable
     public void Start(Subscriptions subscriptions)
     {
         EnsureStarted();
-        hardStoreManager.OnPurchaseGranted += PurchaseGranted;
-        dataSaveManager.OnIncrementalSave += SaveTimer;
-        dataSaveManager.OnExitSave += SaveTimer;
+        hardStoreManager.OnPurchaseGranted.Subscribe(subscriptions, PurchaseGranted);
+        dataSaveManager.OnIncrementalSave.Subscribe(subscriptions, SaveTimer);
+        dataSaveManager.OnExitSave.Subscribe(subscriptions, SaveTimer);
     }
 
     private void EnsureStarted()
@@ -234,8 +234,5 @@ public sealed class StarterPackOffer : IStartable, IDisposable
     public void Dispose()
     {
         SaveTimer();
-        hardStoreManager.OnPurchaseGranted -= PurchaseGranted;
-        dataSaveManager.OnIncrementalSave -= SaveTimer;
-        dataSaveManager.OnExitSave -= SaveTimer;
     }
 }

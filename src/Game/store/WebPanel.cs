@@ -15,7 +15,7 @@ namespace Game.Store;
 /// a button that cuts it free for its price in crystals (greyed, with the price still shown, while the
 /// crystals are short). The freed item stays selected on its cell.
 /// </summary>
-public sealed class WebPanel : IWebPanel, IStartable, IDisposable
+public sealed class WebPanel : IWebPanel, IStartable
 {
     public const string PanelName = "WebOffer";
     public const string UnlockButtonName = "WebUnlockButton";
@@ -30,7 +30,6 @@ public sealed class WebPanel : IWebPanel, IStartable, IDisposable
     private readonly ILog log;
     private readonly Func<BoardActionsManager?> actions;
     private readonly Func<SelectedItemHandler?> selection;
-    private SelectedItemHandler? selected;
 
     public WebPanel(UIInfoGamePanelsInteractivity panelsInteractivity, BoardResourcesManager boardResourcesManager, BoardItemsDatabase boardItemDatabase,
         WebConfig webConfig, BoardItemPlacementManager placementManager, SpendConfirmation spendConfirmation, IAnalyticsService analytics,
@@ -55,12 +54,11 @@ public sealed class WebPanel : IWebPanel, IStartable, IDisposable
 
     public void Start(Subscriptions subscriptions)
     {
-        boardResourcesManager.AddActionOnResourceChange(Resource.Crystals, CrystalsChanged);
-        selected = selection();
-        if (selected is { } handler)
+        boardResourcesManager.WatchResource(Resource.Crystals, subscriptions, CrystalsChanged);
+        if (selection() is { } handler)
         {
-            handler.OnItemSelected += Selected;
-            handler.OnDeselected += DisablePanel;
+            handler.OnItemSelected.Subscribe(subscriptions, Selected);
+            handler.OnDeselected.Subscribe(subscriptions, DisablePanel);
         }
     }
 
@@ -155,14 +153,4 @@ public sealed class WebPanel : IWebPanel, IStartable, IDisposable
     private void Show() => panel.Show(pulse: false);
 
     private void Hide() => panel.Hide();
-
-    public void Dispose()
-    {
-        boardResourcesManager.RemoveActionOnResourceChange(Resource.Crystals, CrystalsChanged);
-        if (selected is { } handler)
-        {
-            handler.OnItemSelected -= Selected;
-            handler.OnDeselected -= DisablePanel;
-        }
-    }
 }

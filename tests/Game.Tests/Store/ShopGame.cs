@@ -149,7 +149,7 @@ public sealed class ShopGame : IDisposable
         if (ScrollView.IsClippedAt(button.Node, button.Node.WorldPosition) && view.Content != null)
         {
             var y = view.Content.WorldToLocal(button.Node.WorldPosition).Y;
-            view.ScrollTo(y - StoreBehaviour.ViewportSize.Y / 2f);
+            view.ScrollTo(y - StoreWindow.ViewportSize.Y / 2f);
         }
         var pressed = false;
         void Count() => pressed = true;
