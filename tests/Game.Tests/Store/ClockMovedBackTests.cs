@@ -32,10 +32,12 @@ public sealed class ClockMovedBackTests
         game.OpenShop();
         Assert.True(game.Press(game.Shop.wheelButton));
         game.Settle();
-        Wheel(game).OnSpinPaid += Paid;
-        Assert.True(game.Game.Hand.PressButton("RouletteFreeSpinButton"), "a free spin is offered");
-        game.Game.Play(game.Game.Get<RoulettePanel>().roulette.spinTime + 0.5);
-        Wheel(game).OnSpinPaid -= Paid;
+        using (var listening = new Engine.Events.Subscriptions())
+        {
+            Wheel(game).OnSpinPaid.Subscribe(listening, Paid);
+            Assert.True(game.Game.Hand.PressButton("RouletteFreeSpinButton"), "a free spin is offered");
+            game.Game.Play(game.Game.Get<RoulettePanel>().roulette.spinTime + 0.5);
+        }
         return paid;
     }
 
