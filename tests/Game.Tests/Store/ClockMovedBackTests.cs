@@ -28,6 +28,7 @@ public sealed class ClockMovedBackTests
     private static int SpinFree(ShopGame game)
     {
         var paid = -1;
+        // Each spin listens with its own slot; the listeners end with the game.
         void Paid(int index) => paid = index;
         game.OpenShop();
         Assert.True(game.Press(game.Shop.wheelButton));
@@ -35,7 +36,6 @@ public sealed class ClockMovedBackTests
         Wheel(game).OnSpinPaid += Paid;
         Assert.True(game.Game.Hand.PressButton("RouletteFreeSpinButton"), "a free spin is offered");
         game.Game.Play(game.Game.Get<RoulettePanel>().roulette.spinTime + 0.5);
-        Wheel(game).OnSpinPaid -= Paid;
         return paid;
     }
 
