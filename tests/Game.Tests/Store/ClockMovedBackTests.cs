@@ -1,3 +1,4 @@
+using Engine.Events;
 using Game.Store;
 using static Game.Tests.Store.ShopGame;
 
@@ -28,14 +29,15 @@ public sealed class ClockMovedBackTests
     private static int SpinFree(ShopGame game)
     {
         var paid = -1;
-        // Each spin listens with its own slot; the listeners end with the game.
         void Paid(int index) => paid = index;
         game.OpenShop();
         Assert.True(game.Press(game.Shop.wheelButton));
         game.Settle();
-        Wheel(game).OnSpinPaid += Paid;
+        var listening = new Subscriptions();
+        Wheel(game).OnSpinPaid.Subscribe(listening, Paid);
         Assert.True(game.Game.Hand.PressButton("RouletteFreeSpinButton"), "a free spin is offered");
         game.Game.Play(game.Game.Get<RoulettePanel>().roulette.spinTime + 0.5);
+        listening.Dispose();
         return paid;
     }
 
