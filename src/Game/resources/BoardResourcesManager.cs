@@ -215,11 +215,23 @@ public sealed class BoardResourcesManager : IResourceSink, IResourceBar, IStarta
     private void MarkCredited()
     {
         var now = clock.Now;
-        if (preferences.HasKey(energyCreditedUntilKey) && SavedDate.TryParse(preferences.GetString(energyCreditedUntilKey), out var credited) && credited > now)
-        {
-            return;
-        }
+        if (LatestMomentSeen() > now) return;
         preferences.SetString(energyCreditedUntilKey, SavedDate.Format(now));
+    }
+
+    /// <summary>
+    /// The latest moment the game has seen (local time): now, or the moment the energy was credited up to
+    /// when the clock stands behind it. Time measured from a clock moved back starts here, not in the past.
+    /// </summary>
+    public DateTime LatestMomentSeen() => LatestMomentSeen(preferences, clock);
+
+    /// <summary>As <see cref="LatestMomentSeen()"/>, for a service without the accounts at hand.</summary>
+    public static DateTime LatestMomentSeen(IPreferences preferences, IWallClock clock)
+    {
+        var now = clock.Now;
+        return preferences.HasKey(energyCreditedUntilKey) && SavedDate.TryParse(preferences.GetString(energyCreditedUntilKey), out var credited) && credited > now
+            ? credited
+            : now;
     }
 
     private DateTime ReadDate(string key, DateTime now) =>

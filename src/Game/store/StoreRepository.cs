@@ -127,6 +127,9 @@ public sealed partial class StoreRepository : IStartable
 
     internal DateTime Now => clock.Now;
 
+    /// <summary>The latest moment the game has seen: now, unless the clock stands behind it.</summary>
+    internal DateTime Latest => BoardResourcesManager.LatestMomentSeen(preferences, clock);
+
     internal IPreferences Preferences => preferences;
 
     internal ILog Log => log;
