@@ -349,7 +349,9 @@ public sealed class BoardActionsManager : IBoardSelection, IBoardActionEvents, I
             // or the follower and the dragging state would outlive the item.
             if (!connecting) StopDrag();
         }
-        DeselectTile();
+        // Only the selected item's going ends the selection: a bubble popping elsewhere must not close the
+        // panel (and the question it asked) of the item the player is looking at.
+        if (ReferenceEquals(item, selectedItemHandler.currentSelectedItem) || ReferenceEquals(item, currentDraggedItem)) DeselectTile();
     }
 
     // Tutorial hooks
