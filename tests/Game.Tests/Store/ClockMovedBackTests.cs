@@ -33,10 +33,11 @@ public sealed class ClockMovedBackTests
         game.OpenShop();
         Assert.True(game.Press(game.Shop.wheelButton));
         game.Settle();
-        using var listening = new Subscriptions();
+        var listening = new Subscriptions();
         Wheel(game).OnSpinPaid.Subscribe(listening, Paid);
         Assert.True(game.Game.Hand.PressButton("RouletteFreeSpinButton"), "a free spin is offered");
         game.Game.Play(game.Game.Get<RoulettePanel>().roulette.spinTime + 0.5);
+        listening.Dispose();
         return paid;
     }
 
