@@ -15,9 +15,8 @@ public sealed class BubblesModule : GameModule
     {
         b.Bind<BubbleOpeningHandler>();
         b.Provide<IBubbleCreator, BubbleOpeningHandler>();
-        // The selection is built with this panel, so the panel looks it up when first needed.
         b.Bind(sp => new BubblePanel(sp.GetRequiredService<UIInfoGamePanelsInteractivity>(), sp.GetRequiredService<BubbleOpeningHandler>(),
-            sp.GetRequiredService<BoardResourcesManager>(), sp.GetService<SelectedItemHandler>, sp.GetRequiredService<IItemInfoPanel>(),
+            sp.GetRequiredService<BoardResourcesManager>(), sp.GetRequiredService<SelectionEvents>(), sp.GetRequiredService<IItemInfoPanel>(),
             sp.GetRequiredService<SpendConfirmation>(), sp.GetRequiredService<BoardItemsDatabase>(), sp.GetRequiredService<IResourceIcons>(),
             sp.GetRequiredService<Localization>()));
         b.Services.AddSingleton<ITickable>(sp => sp.GetRequiredService<BubblePanel>());

@@ -57,7 +57,7 @@ public sealed class InventoryModule : GameModule
         var tile = layer.AddChild("InventoryTile").AddComponent(new InventoryTile());
         tile.InitDropCell(new Vector2(InventoryIcon.Size, InventoryIcon.Size) / layer.LocalScale);
         tile.Initialize(sp.GetRequiredService<BoardItemPlacementManager>(), sp.GetRequiredService<InventoryManager>(),
-            sp.GetRequiredService<InventoryIcon>().Node, sp.GetRequiredService<ILog>(), sp.GetService<IBoardSelection>);
+            sp.GetRequiredService<InventoryIcon>().Node, sp.GetRequiredService<ILog>(), sp.GetRequiredService<SelectionEvents>());
         return tile;
     }
 }

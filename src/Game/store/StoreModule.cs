@@ -69,13 +69,12 @@ public sealed class StoreModule : GameModule
         b.Bind<GeneratorRechargeProposal>();
         b.Bind<DoubleRewardButton>();
         b.Bind(sp => new GeneratorSelection(sp.GetRequiredService<Generators.BoardItemCreatorHandler>(), sp.GetRequiredService<Generators.GeneratorOpeningHandler>(),
-            sp.GetRequiredService<MiniStoreManager>(), sp.GetRequiredService<Generators.GeneratorOpeningProposal>(), sp.GetService<SelectedItemHandler>));
+            sp.GetRequiredService<MiniStoreManager>(), sp.GetRequiredService<Generators.GeneratorOpeningProposal>(), sp.GetRequiredService<SelectionEvents>()));
         b.Provide<IGeneratorSelection, GeneratorSelection>();
         b.Bind(sp => new WebPanel(sp.GetRequiredService<UIInfoGamePanelsInteractivity>(), sp.GetRequiredService<Resources.BoardResourcesManager>(),
             sp.GetRequiredService<BoardItemsDatabase>(), sp.GetRequiredService<WebConfig>(), sp.GetRequiredService<BoardItemPlacementManager>(),
             sp.GetRequiredService<SpendConfirmation>(), sp.GetRequiredService<IAnalyticsService>(), sp.GetRequiredService<IResourceIcons>(),
-            sp.GetRequiredService<Engine.Content.Localization>(), sp.GetRequiredService<Engine.Core.ILog>(), sp.GetService<BoardActionsManager>,
-            sp.GetService<SelectedItemHandler>));
+            sp.GetRequiredService<Engine.Content.Localization>(), sp.GetRequiredService<Engine.Core.ILog>(), sp.GetRequiredService<SelectionEvents>()));
         b.Provide<IWebPanel, WebPanel>();
         b.Bind<AdvertPopups>();
         b.Bind<AdBetweenLevels>();
