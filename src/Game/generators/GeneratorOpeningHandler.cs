@@ -31,7 +31,6 @@ public sealed class GeneratorOpeningHandler : IStartable, IDisposable
 
     public void Start(Subscriptions subscriptions)
     {
-        creatorHandler.GetCurrentOpeningCreatorTab = GetCurrentOpeningTab;
         creatorHandler.OnCurrentOpeningCreatorLoaded += CurrentOpeningCreatorLoaded;
         creatorHandler.OnTabReactivated += ForgetOpenedChest;
     }
@@ -40,7 +39,11 @@ public sealed class GeneratorOpeningHandler : IStartable, IDisposable
     public delegate bool PayForOpening(CreatorTab tab);
 
     /// <summary>The chest being opened (at most one), until its wait is over or it leaves the board.</summary>
-    public CreatorTab? currentOpeningTab { get; private set; }
+    public CreatorTab? currentOpeningTab
+    {
+        get => creatorHandler.OpeningTab;
+        private set => creatorHandler.OpeningTab = value;
+    }
 
     /// <summary>(chest, cost of opening it now, whether its wait may start, whether the crystals suffice).</summary>
     public Signal<BoardItem, int, bool, bool> OnDrawPanel = new();
@@ -141,6 +144,5 @@ public sealed class GeneratorOpeningHandler : IStartable, IDisposable
     {
         creatorHandler.OnCurrentOpeningCreatorLoaded -= CurrentOpeningCreatorLoaded;
         creatorHandler.OnTabReactivated -= ForgetOpenedChest;
-        if (creatorHandler.GetCurrentOpeningCreatorTab == GetCurrentOpeningTab) creatorHandler.GetCurrentOpeningCreatorTab = null;
     }
 }

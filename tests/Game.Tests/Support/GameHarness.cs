@@ -15,16 +15,31 @@ namespace Game.Tests.Support;
 public sealed class GameHarness : IDisposable
 {
     public const double FrameStep = 1 / 60.0;
+    public const int DefaultSeed = 7;
 
-    private readonly bool ownsFolder;
+    // The runs on one data folder: the first and every restart made from it.
+    private sealed class Runs
+    {
+        public readonly List<GameHarness> All = new();
+        public bool OwnsFolder;
+    }
+
+    private readonly Runs runs;
     private bool stopped;
 
     /// <param name="adverts">Whether adverts are available (the game's own); off by default, so an interstitial never stops a test's time.</param>
     /// <param name="consentAnswered">Whether the player has answered the advert consent question before; a first start asks it.</param>
-    public GameHarness(string? dataDirectory = null, TestWallClock? clock = null, int seed = 7, Action<IServiceCollection>? preloadOverrides = null,
+    public GameHarness(string? dataDirectory = null, TestWallClock? clock = null, int seed = DefaultSeed, Action<IServiceCollection>? preloadOverrides = null,
         bool adverts = false, bool consentAnswered = true)
+        : this(null, dataDirectory, clock, seed, preloadOverrides, adverts, consentAnswered)
     {
-        ownsFolder = dataDirectory == null;
+    }
+
+    private GameHarness(Runs? restartOf, string? dataDirectory, TestWallClock? clock, int seed, Action<IServiceCollection>? preloadOverrides,
+        bool adverts, bool consentAnswered)
+    {
+        runs = restartOf ?? new Runs { OwnsFolder = dataDirectory == null };
+        runs.All.Add(this);
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "game-tests-" + Guid.NewGuid().ToString("N"));
         Clock = clock ?? new TestWallClock();
         // Debug lines on, as with --verbose: tests look for sounds and per-save lines.
@@ -130,7 +145,7 @@ public sealed class GameHarness : IDisposable
     public GameHarness Restart(bool kill = false, Action<IServiceCollection>? preloadOverrides = null)
     {
         if (kill) Kill(); else Exit();
-        return new GameHarness(DataDirectory, Clock, preloadOverrides: preloadOverrides, adverts: Adverts, consentAnswered: ConsentAnswered)
+        return new GameHarness(runs, DataDirectory, Clock, DefaultSeed, preloadOverrides, Adverts, ConsentAnswered)
         {
             KeepStarterPackPopup = KeepStarterPackPopup,
         };
@@ -138,10 +153,18 @@ public sealed class GameHarness : IDisposable
 
     public string ReadSave(string file) => File.ReadAllText(Path.Combine(SaveDirectory, file));
 
+    /// <summary>
+    /// Ends this run; the first run of a folder ends every restart made from it too, so a test that disposes
+    /// only one of them still leaves no game running. Once all have ended, the folder the harness made goes.
+    /// </summary>
     public void Dispose()
     {
         if (!stopped) Kill();
-        if (!ownsFolder) return;
+        if (ReferenceEquals(runs.All[0], this))
+        {
+            foreach (var run in runs.All) run.Kill();
+        }
+        if (!runs.OwnsFolder || runs.All.Any(r => !r.stopped)) return;
         try { Directory.Delete(DataDirectory, recursive: true); }
         catch (IOException) { }
     }
