@@ -65,5 +65,10 @@ public sealed class BoardModule : GameModule
         b.Need<IWebPanel>();
         b.Need<IBubblePanel>();
         b.Need<IGeneratorSelection>();
+        // What its services take from the other subsystems.
+        b.Need<Catalogue.BoardItemsDatabase>().Need<Catalogue.ChainItemSpriteHandler>().Need<Catalogue.OpenedItems>();
+        b.Need<Core.ISaveNow>();
+        b.Need<Persistence.DataSaveManager>().Need<Persistence.PlayerData>();
+        b.Need<Sound.SoundManager>();
     }
 }

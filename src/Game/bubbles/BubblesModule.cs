@@ -23,5 +23,12 @@ public sealed class BubblesModule : GameModule
         b.Provide<IBubblePanel, BubblePanel>();
         b.Need<IResourceIcons>();
         b.Need<IItemInfoPanel>();
+        // What its services take from the other subsystems.
+        b.Need<Board.BoardItemPlacementManager>().Need<Board.BoardManager>().Need<Board.GridManager>().Need<Board.LevelManager>();
+        b.Need<Board.SelectionEvents>();
+        b.Need<Catalogue.BoardItemsDatabase>().Need<Catalogue.BubbleConfig>();
+        b.Need<Persistence.DataSaveManager>().Need<Persistence.PlayerData>();
+        b.Need<Resources.BoardResourcesManager>().Need<Resources.TimeDifferenceUtility>().Need<Resources.TimerFactory>();
+        b.Need<Sound.SoundManager>();
     }
 }
