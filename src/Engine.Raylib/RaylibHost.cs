@@ -74,6 +74,7 @@ public sealed partial class RaylibHost : IDisposable
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened");
         open = true;
+        WindowIcon.Apply(options.IconFiles, log);
         Raylib.SetWindowMinSize(options.VirtualWidth / 4, options.VirtualHeight / 4);
         // Escape must not close the game by accident; the window's close button does.
         Raylib.SetExitKey(KeyboardKey.Null);

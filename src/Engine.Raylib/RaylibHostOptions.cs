@@ -29,6 +29,9 @@ public sealed class RaylibHostOptions
     /// <summary>The game font's TTF; when missing the built-in font is used.</summary>
     public string? FontPath { get; init; }
 
+    /// <summary>The window's icon, one PNG per size; missing files are skipped.</summary>
+    public IReadOnlyList<string> IconFiles { get; init; } = Array.Empty<string>();
+
     /// <summary>Folders that picture and sound names are looked up in, in order.</summary>
     public IReadOnlyList<string> AssetRoots { get; init; } = Array.Empty<string>();
 

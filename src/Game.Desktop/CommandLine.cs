@@ -15,12 +15,21 @@ public sealed class CommandLine
           --seed N            seed of the game's random source
           --bench FILE        no frame-rate cap; write start-up, frame and exit-save timings as JSON
           --verbose           also log the lines that repeat with every save or tap (debug level)
+          --install-desktop-entry    add the game and its icon to your desktop's menu, then exit
+          --uninstall-desktop-entry  take them out of the menu again, then exit
           --prepare-art DIR   (a build step) draw the pictures a start shows or may show into DIR, then exit
+          --prepare-icons DIR (a build step) draw the game's icon in every size into DIR, then exit
           --help              show this text
         """;
 
     /// <summary>The folder given by --prepare-art: the program draws the start's pictures into it and exits.</summary>
     public string? PrepareArtFolder { get; private set; }
+
+    /// <summary>The folder given by --prepare-icons: the program draws its icon there and exits.</summary>
+    public string? PrepareIconsFolder { get; private set; }
+
+    /// <summary>--install-desktop-entry (true) or --uninstall-desktop-entry (false); null for neither.</summary>
+    public bool? InstallDesktopEntry { get; private set; }
 
     /// <summary>The data folder given by --data-dir, or null for the user's default one (<see cref="ResolveDefaultDataDirectory(out string?)"/>).</summary>
     public string? DataDirectory { get; private set; }
@@ -82,6 +91,17 @@ public sealed class CommandLine
                     if (string.IsNullOrWhiteSpace(art)) return Fail(out error, "--prepare-art needs a folder");
                     result.PrepareArtFolder = Path.GetFullPath(art);
                     break;
+                case "--prepare-icons":
+                    var icons = Value();
+                    if (string.IsNullOrWhiteSpace(icons)) return Fail(out error, "--prepare-icons needs a folder");
+                    result.PrepareIconsFolder = Path.GetFullPath(icons);
+                    break;
+                case "--install-desktop-entry":
+                case "--uninstall-desktop-entry":
+                    // Alone: the menu is changed and nothing else is done.
+                    if (args.Count > 1) return Fail(out error, $"{flag} is used alone, without other options");
+                    result.InstallDesktopEntry = flag == "--install-desktop-entry";
+                    break;
                 case "--bench":
                     var bench = Value();
                     if (string.IsNullOrWhiteSpace(bench)) return Fail(out error, "--bench needs a file name");
@@ -117,11 +137,9 @@ public sealed class CommandLine
         string root;
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
         {
-            var xdg = env("XDG_DATA_HOME");
-            // A relative XDG_DATA_HOME is to be ignored, as the base-directory rules say.
-            if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "HarbourMerge");
-            if (!UsableHome(userProfile, out problem)) return null;
-            root = Path.Combine(userProfile, ".local", "share");
+            var home = UserDataHome(env, userProfile, out problem);
+            if (home == null) return null;
+            root = home;
         }
         else if (OperatingSystem.IsMacOS())
         {
@@ -138,6 +156,20 @@ public sealed class CommandLine
             }
         }
         return Path.Combine(root, "HarbourMerge");
+    }
+
+    /// <summary>
+    /// The user's own data folder of the base-directory rules: $XDG_DATA_HOME, or ~/.local/share. Null, with
+    /// why in <paramref name="problem"/>, when the environment names no usable folder.
+    /// </summary>
+    internal static string? UserDataHome(Func<string, string?> env, string userProfile, out string? problem)
+    {
+        problem = null;
+        var xdg = env("XDG_DATA_HOME");
+        // A relative XDG_DATA_HOME is to be ignored, as the base-directory rules say.
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return xdg;
+        if (!UsableHome(userProfile, out problem)) return null;
+        return Path.Combine(userProfile, ".local", "share");
     }
 
     private static bool UsableHome(string home, out string? problem)

@@ -18,6 +18,7 @@ public static class Program
     public const int ExitDataFolder = 4;
     public const int ExitDiskFull = 5;
     public const int ExitContent = 6;
+    public const int ExitForeignFile = 7;
 
     private static volatile bool stop;
 
@@ -41,6 +42,8 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return ExitOk;
         }
+        if (commandLine.InstallDesktopEntry is { } install) return DesktopMenu.Run(install, Console.Out, Console.Error);
+        if (commandLine.PrepareIconsFolder is { } iconFolder) return GameIcon.Prepare(iconFolder);
         if (commandLine.PrepareArtFolder is { } artFolder) return PrepareArt.Run(artFolder);
         if (!commandLine.Headless && DisplayCheck.FindProblem() is { } problem)
         {
@@ -152,6 +155,7 @@ public static class Program
                     // to measure the game as played (cap on, frames drawn only when they change).
                     Uncapped = bench != null && Environment.GetEnvironmentVariable("HARBOURMERGE_BENCH_CAPPED") != "1",
                     FontPath = Path.Combine(baseDir, "assets", "fonts", "Fredoka_500Medium.ttf"),
+                    IconFiles = GameIcon.WindowIconFiles(baseDir),
                     AssetRoots = new[] { engine.Content.RootPath, Path.Combine(baseDir, "assets") },
                     DataDirectory = dataDirectory,
                 });

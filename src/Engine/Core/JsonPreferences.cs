@@ -112,7 +112,8 @@ public sealed class JsonPreferences : IPreferences
             {
                 if (!RegularFile.TryReadAllBytes(candidate, RegularFile.SaveSizeLimit, out var bytes, out var problem))
                     throw new InvalidOperationException(problem);
-                using var document = JsonDocument.Parse(bytes);
+                if (!SavedText.TryGetUtf8(bytes, out var utf8, out var notUtf8)) throw new InvalidOperationException(notUtf8);
+                using var document = JsonDocument.Parse(utf8);
                 if (document.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file does not hold a JSON object");
                 values.Clear();
                 foreach (var property in document.RootElement.EnumerateObject())

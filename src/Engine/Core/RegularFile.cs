@@ -86,6 +86,31 @@ public static class RegularFile
         return true;
     }
 
+    /// <summary>
+    /// Moves a damaged file (or whatever stands in its place) aside as "NAME.broken-TIME", never over an
+    /// earlier one; false, with why, when it cannot be moved.
+    /// </summary>
+    public static bool TryMoveAside(string path, out string keptAs, out string problem)
+    {
+        keptAs = "";
+        problem = "";
+        var stem = path + ".broken-" + DateTime.Now.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var name = stem;
+        for (var n = 2; EntryExists(name); n++) name = stem + "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        try
+        {
+            if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget == null) Directory.Move(path, name);
+            else File.Move(path, name);
+            keptAs = name;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+            return false;
+        }
+    }
+
     /// <summary>True when an entry exists at <paramref name="path"/>, whatever it is (a dangling link too).</summary>
     public static bool EntryExists(string path) =>
         File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget != null;

@@ -31,8 +31,9 @@ public sealed class BubblePanel : IBubblePanel, ITickable
     private readonly OfferPanel panel;
     private readonly OfferButton unlockButton;
     private readonly Text notEnough;
-    private Action? onTime;
-    private Action? onEnd;
+
+    // The shown bubble's countdown: ended when the panel shows another bubble or closes.
+    private readonly Subscriptions listening;
 
     public BubblePanel(UIInfoGamePanelsInteractivity panelsInteractivity, BubbleOpeningHandler bubbleOpeningHandler, BoardResourcesManager boardResourcesManager,
         SelectionEvents selection, IItemInfoPanel infoPanel, SpendConfirmation spendConfirmation, BoardItemsDatabase database,
@@ -46,6 +47,7 @@ public sealed class BubblePanel : IBubblePanel, ITickable
         this.database = database;
         this.texts = texts;
         panel = new OfferPanel(panelsInteractivity, PanelName, UiFactory.SeaLight);
+        listening = panel.Root.Subscriptions.Nested();
         panel.SetBadge(BoardItem.TexturePrefix + "bubbles");
         panel.Text.Value = texts.Get("bubble_caption");
         var crystal = icons.TextureOf(Resource.Crystals);
@@ -82,13 +84,11 @@ public sealed class BubblePanel : IBubblePanel, ITickable
         infoPanel.SetInfoItem(item);
         var shown = bubbleOpeningHandler.GetBubble(item.gridPos);
         if (shown == null) return;
-        StopListening();
+        listening.Clear();
         boardItem = item;
         bubble = shown;
-        onTime = SetTimerText;
-        onEnd = DisablePanel;
-        shown.SetOnTimeContinueAction(onTime);
-        shown.SetOnTimeEndAction(onEnd);
+        shown.OnTimeContinue.Subscribe(listening, SetTimerText);
+        shown.OnTimeEnd.Subscribe(listening, DisablePanel);
         panel.Picture.Texture = item.GetItemSprite();
         panel.Title.Value = database.TryGetChainItem(item.id, out var kind) ? texts.Get(kind.header) : item.id;
         unlockButton.SetText(string.Format(CultureInfo.InvariantCulture, "{0} {1}", texts.Get("SaveFor"), shown.price));
@@ -130,7 +130,7 @@ public sealed class BubblePanel : IBubblePanel, ITickable
     public void DisablePanel()
     {
         if (boardItem == null && !panel.IsShown) return;
-        StopListening();
+        listening.Clear();
         boardItem = null;
         bubble = null;
         panel.Hide();
@@ -150,12 +150,5 @@ public sealed class BubblePanel : IBubblePanel, ITickable
         var enough = bubble != null && boardResourcesManager.IsEnoughResource(Resource.Crystals, bubble.price);
         unlockButton.SetUsable(enough);
         notEnough.Node.SetActive(!enough);
-    }
-
-    private void StopListening()
-    {
-        if (bubble == null) return;
-        if (onTime != null) bubble.RemoveOnTimeContinueAction(onTime);
-        if (onEnd != null) bubble.RemoveOnTimeEndAction(onEnd);
     }
 }

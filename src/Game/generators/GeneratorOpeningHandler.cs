@@ -11,7 +11,7 @@ namespace Game.Generators;
 /// Opening reward chests: the offer shown when an unopened chest is selected (wait, or pay now), the
 /// wait itself, and which chest is being opened (one at a time; saved with the generators' record).
 /// </summary>
-public sealed class GeneratorOpeningHandler : IStartable, IDisposable
+public sealed class GeneratorOpeningHandler : IStartable
 {
     private readonly BoardItemCreatorHandler creatorHandler;
     private readonly GeneratorRechargeConfig generatorRechargeConfig;
@@ -31,8 +31,8 @@ public sealed class GeneratorOpeningHandler : IStartable, IDisposable
 
     public void Start(Subscriptions subscriptions)
     {
-        creatorHandler.OnCurrentOpeningCreatorLoaded += CurrentOpeningCreatorLoaded;
-        creatorHandler.OnTabReactivated += ForgetOpenedChest;
+        creatorHandler.OnCurrentOpeningCreatorLoaded.Subscribe(subscriptions, CurrentOpeningCreatorLoaded);
+        creatorHandler.OnTabReactivated.Subscribe(subscriptions, ForgetOpenedChest);
     }
 
     /// <summary>A chest paid for at once, as the mini store charges it: false (nothing charged) with too few crystals.</summary>
@@ -138,11 +138,5 @@ public sealed class GeneratorOpeningHandler : IStartable, IDisposable
         if (tab.boardItem is not { } item) return;
         item.EnableFxOnce();
         item.fxElement.SetIdle();
-    }
-
-    public void Dispose()
-    {
-        creatorHandler.OnCurrentOpeningCreatorLoaded -= CurrentOpeningCreatorLoaded;
-        creatorHandler.OnTabReactivated -= ForgetOpenedChest;
     }
 }

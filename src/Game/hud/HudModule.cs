@@ -26,6 +26,7 @@ public sealed class HudModule : GameModule
         b.Need<IVolumeSettings>();
         b.Need<IInterfaceSounds>();
         // What its services take from the other subsystems.
+        b.Need<Missions.MissionPreviewInfoPanel>().Need<Missions.OrdersButton>();
         b.Need<Board.BoardItemPlacementManager>().Need<Board.BoardManager>();
         b.Need<Catalogue.BoardItemsDatabase>().Need<Catalogue.OpenedItems>();
         b.Need<Core.IPopupInput>();

@@ -37,6 +37,9 @@ public sealed partial class MissionManager : IMissionItemFilter, IRepeatableRewa
     private readonly List<Mission> openScratch = new();
     private bool subscribed;
 
+    // The board\'s new and removed items, heard while the orders are not filled by the autocompleter.
+    private readonly Subscriptions placementSubscriptions = new();
+
     public MissionManager(MissionDatabase missionDatabase, RandomMissionSetManager randomMissionSetManager, PlayerData playerData,
         BoardManager boardManager, BoardItemPlacementManager placementManager, BoardItemConsumptionVFX boardItemConsumptionVFX, Storage storage,
         SoundManager soundManager, LevelRewardPanel levelRewardPanel, CharacterResourceManager characterResourceManager, IResourceSink resources,
@@ -348,21 +351,20 @@ public sealed partial class MissionManager : IMissionItemFilter, IRepeatableRewa
     {
         if (subscribed) return;
         subscribed = true;
-        placementManager.OnNewFigure += RedrawCall;
-        placementManager.OnDeleteFigure += RedrawCall;
+        placementManager.OnNewFigure.Subscribe(placementSubscriptions, RedrawCall);
+        placementManager.OnDeleteFigure.Subscribe(placementSubscriptions, RedrawCall);
     }
 
     public void UnsubscribePlacementManager()
     {
         if (!subscribed) return;
         subscribed = false;
-        placementManager.OnNewFigure -= RedrawCall;
-        placementManager.OnDeleteFigure -= RedrawCall;
+        placementSubscriptions.Clear();
     }
 
     private void RaiseLevelStartedDefault(int level) => OnLevelStartedDefaultState.Invoke(level);
 
     private void RaiseLevelStartedRandom(int level) => OnLevelStartedRandomState.Invoke(level);
 
-    public void Dispose() => UnsubscribePlacementManager();
+    public void Dispose() => placementSubscriptions.Dispose();
 }

@@ -1,49 +1,127 @@
 using System.Collections.Frozen;
+using System.Globalization;
 using System.Text.Json;
 
 namespace Game.Persistence;
 
 /// <summary>
-/// The members without which a save file is not a record of its kind. Valid JSON that lacks one
-/// (or holds null there), such as "{}", would read as an empty board or no resources, and the
-/// next save would write that emptiness over the backup; it is damaged, like text that does not parse.
+/// The members without which a save file is not a record of its kind, at any depth. Valid JSON that
+/// lacks one (or holds null there), such as "{}" or an account without its coins, would read as an
+/// empty board, no resources or no bought slots, and the next save would write that loss over the
+/// backup; it is damaged, like text that does not parse. Members whose default loses nothing (a name
+/// not yet given, a count the game never reads) may be left out, as older files expect.
 /// </summary>
 internal static class RequiredMembers
 {
-    // The top-level members: inside them, a member a file lacks keeps its default, as older files expect.
+    // "a.b" is a member inside a member; "list[].m" is a member of every (non-null) element of a list.
     private static readonly FrozenDictionary<Type, string[]> Paths = new Dictionary<Type, string[]>
     {
-        [typeof(BoardInfo)] = new[] { "boardElementInfos" },
-        [typeof(ResourceInfoCollection)] = new[] { "resourceInfo" },
+        [typeof(BoardInfo)] = new[]
+        {
+            "boardElementInfos",
+            "boardElementInfos[].id", "boardElementInfos[].position", "boardElementInfos[].position.x", "boardElementInfos[].position.y",
+            "boardElementInfos[].state",
+        },
+        [typeof(ResourceInfoCollection)] = new[]
+        {
+            "resourceInfo",
+            "resourceInfo.experience", "resourceInfo.energy", "resourceInfo.money", "resourceInfo.gems", "resourceInfo.metacoins",
+            "resourceInfo.experience.expToNextLevel", "resourceInfo.experience.currentLevelMinExp", "resourceInfo.experience.currentLevel",
+            "resourceInfo.experience.experience", "resourceInfo.experience.levelAdder", "resourceInfo.experience.increaseAdderPerLevels",
+            "resourceInfo.experience.increaseAdderBy", "resourceInfo.experience.reward",
+        },
         [typeof(GameWalkthroughInfo)] = new[] { "level", "completedMissions" },
-        [typeof(InventoryInfoCollection)] = new[] { "inventoryInfo" },
-        [typeof(CreatorInfoCollection)] = new[] { "creatorInfo" },
-        [typeof(CharacterDataCollection)] = new[] { "characterData" },
-        [typeof(BubblesInfo)] = new[] { "bubbleElementInfos" },
+        [typeof(InventoryInfoCollection)] = new[]
+        {
+            "inventoryInfo", "inventoryInfo.slots", "inventoryInfo.maxSlots", "inventoryInfo.elementsInInventory",
+        },
+        [typeof(CreatorInfoCollection)] = new[]
+        {
+            "creatorInfo",
+            "creatorInfo.boardCreators", "creatorInfo.inventoryCreators", "creatorInfo.createdTabsCount", "creatorInfo.currentOpeningCreatorInfo",
+            "creatorInfo.currentOpeningCreatorInfo.onField", "creatorInfo.currentOpeningCreatorInfo.index",
+            "creatorInfo.boardCreators[].gridPos", "creatorInfo.boardCreators[].gridPos.x", "creatorInfo.boardCreators[].gridPos.y",
+            "creatorInfo.boardCreators[].itemsCreated", "creatorInfo.boardCreators[].sleepUntil", "creatorInfo.boardCreators[].itemsToCreate",
+            "creatorInfo.boardCreators[].isDeterminate", "creatorInfo.boardCreators[].opened",
+            "creatorInfo.boardCreators[].itemsToCreate[].name", "creatorInfo.boardCreators[].itemsToCreate[].state",
+            "creatorInfo.inventoryCreators[].position",
+            "creatorInfo.inventoryCreators[].itemsCreated", "creatorInfo.inventoryCreators[].sleepUntil", "creatorInfo.inventoryCreators[].itemsToCreate",
+            "creatorInfo.inventoryCreators[].isDeterminate", "creatorInfo.inventoryCreators[].opened",
+            "creatorInfo.inventoryCreators[].itemsToCreate[].name", "creatorInfo.inventoryCreators[].itemsToCreate[].state",
+        },
+        [typeof(CharacterDataCollection)] = new[]
+        {
+            "characterData",
+            "characterData.currentCharacter", "characterData.charactersAccesses", "characterData.characters",
+            "characterData.charactersAccesses[].characterName", "characterData.charactersAccesses[].partSkins",
+            "characterData.charactersAccesses[].partSkins[].partIndex", "characterData.charactersAccesses[].partSkins[].openedAssets",
+            "characterData.charactersAccesses[].partSkins[].openedAssets[].index",
+            "characterData.charactersAccesses[].partSkins[].openedAssets[].unlocked",
+            "characterData.charactersAccesses[].partSkins[].openedAssets[].price",
+            "characterData.charactersAccesses[].partSkins[].openedAssets[].rewardRarity",
+            "characterData.characters[].characterName", "characterData.characters[].partSkins",
+            "characterData.characters[].partSkins[].partIndex", "characterData.characters[].partSkins[].assetIndex",
+        },
+        [typeof(BubblesInfo)] = new[]
+        {
+            "bubbleElementInfos",
+            "bubbleElementInfos[].timerTime", "bubbleElementInfos[].timerTime.initialTime", "bubbleElementInfos[].timerTime.timeRemaining",
+            "bubbleElementInfos[].position", "bubbleElementInfos[].position.x", "bubbleElementInfos[].position.y", "bubbleElementInfos[].price",
+        },
         [typeof(OpenedItemsInfo)] = new[] { "openedItemsInfos" },
-        [typeof(RandomMissionsInfoCollection)] = new[] { "RandomMissionsInfo" },
+        [typeof(RandomMissionsInfoCollection)] = new[]
+        {
+            "RandomMissionsInfo",
+            "RandomMissionsInfo.currentMissionSet", "RandomMissionsInfo.completedMissions",
+            "RandomMissionsInfo.currentMissionSet.missions", "RandomMissionsInfo.currentMissionSet.rewardOnCompletion",
+            "RandomMissionsInfo.currentMissionSet.missions[].requiredItems", "RandomMissionsInfo.currentMissionSet.missions[].reward",
+            "RandomMissionsInfo.currentMissionSet.missions[].requiredItems[].id",
+            "RandomMissionsInfo.currentMissionSet.missions[].requiredItems[].quantity",
+        },
         [typeof(AutocompleterItemsInfoCollection)] = new[] { "info" },
     }.ToFrozenDictionary();
 
-    /// <summary>Throws a <see cref="JsonException"/> naming the first required member that is missing or null.</summary>
+    /// <summary>The required members of a record type, as paths ("a.b", "list[].m"); empty for a type without a file.</summary>
+    public static IReadOnlyList<string> Of(Type type) => Paths.TryGetValue(type, out var paths) ? paths : Array.Empty<string>();
+
+    /// <summary>Throws a <see cref="JsonException"/> naming the first required member that is missing or null, with its place.</summary>
     public static void Check(string text, Type type)
     {
         if (!Paths.TryGetValue(type, out var paths)) return;
         using var document = JsonDocument.Parse(text);
-        foreach (var path in paths)
+        foreach (var path in paths) Check(document.RootElement, path.Split('.'), 0, "", type);
+    }
+
+    private static void Check(JsonElement node, string[] names, int at, string place, Type type)
+    {
+        var name = names[at];
+        var each = name.EndsWith("[]", StringComparison.Ordinal);
+        if (each) name = name[..^2];
+        var here = place.Length == 0 ? name : place + "." + name;
+        if (node.ValueKind != JsonValueKind.Object || !node.TryGetProperty(name, out var child))
         {
-            var node = document.RootElement;
-            foreach (var name in path.Split('.'))
+            throw new JsonException($"The member \"{here}\" that every {type.Name} holds is missing.", "$." + here, 0, 0);
+        }
+        if (child.ValueKind == JsonValueKind.Null)
+        {
+            throw new JsonException($"The member \"{here}\" that every {type.Name} holds is null.", "$." + here, 0, 0);
+        }
+        if (at == names.Length - 1) return;
+        if (!each)
+        {
+            Check(child, names, at + 1, here, type);
+            return;
+        }
+        // The type's own reader refuses a list that is not an array; a null element reads as a default one.
+        if (child.ValueKind != JsonValueKind.Array) return;
+        var index = 0;
+        foreach (var element in child.EnumerateArray())
+        {
+            if (element.ValueKind != JsonValueKind.Null)
             {
-                if (node.ValueKind != JsonValueKind.Object || !node.TryGetProperty(name, out node))
-                {
-                    throw new JsonException($"The member \"{path}\" that every {type.Name} holds is missing.", "$." + path, 0, 0);
-                }
+                Check(element, names, at + 1, here + "[" + index.ToString(CultureInfo.InvariantCulture) + "]", type);
             }
-            if (node.ValueKind == JsonValueKind.Null)
-            {
-                throw new JsonException($"The member \"{path}\" that every {type.Name} holds is null.", "$." + path, 0, 0);
-            }
+            index++;
         }
     }
 }

@@ -175,7 +175,7 @@ internal sealed class SaveFiles
             {
                 return Recover(file, problem);
             }
-            var text = Decode(bytes);
+            if (!SavedText.TryDecode(bytes, out var text, out var notUtf8)) return Recover(file, notUtf8);
             // The whole text only on request: a large file would flood the log on every start.
             if (logText && log.DebugEnabled) log.Debug($"{file.FileName}: {text}");
             try
@@ -320,12 +320,9 @@ internal sealed class SaveFiles
         return name;
     }
 
-    // File.ReadAllText would drop a byte-order mark; decoding the bytes the same way keeps both paths equal.
-    private static string Decode(byte[] bytes)
-    {
-        var start = bytes.AsSpan().StartsWith(Utf8.Preamble) ? Utf8.Preamble.Length : 0;
-        return Utf8.GetString(bytes, start, bytes.Length - start);
-    }
+    // A backup or sample in another encoding is refused like one that does not parse.
+    private static string Decode(byte[] bytes) =>
+        SavedText.TryDecode(bytes, out var text, out var problem) ? text : throw new JsonException(problem);
 
     private static string SampleFile(SaveFile file) => file.SamplePath + ".json";
 }

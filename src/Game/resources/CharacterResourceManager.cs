@@ -12,21 +12,24 @@ namespace Game.Resources;
 /// </summary>
 public sealed class CharacterResourceManager : IStartable
 {
+    /// <summary>Where a clamped amount of the record read at the start was: the file, then the field.</summary>
+    public const string AtLoad = "resource_info.sav: resourceInfo.";
+
     private readonly DataSaveManager dataSaveManager;
     private readonly IResourceSoundPlayer? soundPlayer;
     private int metacoins;
     private int crystals;
 
     public CharacterResourceManager(PlayerData playerData, ResourceIconConfig resourceIconConfig, DataSaveManager dataSaveManager,
-        IResourceSoundPlayer soundPlayer)
+        IResourceSoundPlayer soundPlayer, Engine.Core.ILog log)
     {
         resourceInfoCollection = playerData.resourceInfoCollection;
         this.resourceIconConfig = resourceIconConfig;
         this.dataSaveManager = dataSaveManager;
         this.soundPlayer = soundPlayer;
         var info = resourceInfoCollection.resourceInfo;
-        MetacoinsValue = info.metacoins;
-        CrystalsValue = info.gems;
+        MetacoinsValue = AccountLimits.Checked(AtLoad + "metacoins", info.metacoins, int.MaxValue, log);
+        CrystalsValue = AccountLimits.Checked(AtLoad + "gems", info.gems, int.MaxValue, log);
     }
 
     public void Start(Subscriptions subscriptions)

@@ -28,6 +28,15 @@ public sealed class AdsConfig
     /// <summary>Seconds after the start and after each interstitial before the next one is ready to be shown.</summary>
     public float interstitialLoadSeconds = 45f;
 
+    /// <summary>Seconds after the start of a run and after the last advert before an interstitial may show again.</summary>
+    public float interstitialGapSeconds = 240f;
+
+    /// <summary>Seconds the player's hands must have been off the board before an interstitial shows.</summary>
+    public float interstitialQuietSeconds = 4f;
+
+    /// <summary>The first set (counted from 0) whose start may bring an interstitial: the sets before it never do.</summary>
+    public int interstitialFromSet = 3;
+
     /// <summary>The chance (0..1) that an advert asked for is not available.</summary>
     public float noAdvertChance;
 
@@ -48,6 +57,13 @@ public sealed class AdsConfig
         config.rewardedSeconds = Checked(config.rewardedSeconds, defaults.rewardedSeconds, 1f, "rewardedSeconds", log);
         config.interstitialSeconds = Checked(config.interstitialSeconds, defaults.interstitialSeconds, 1f, "interstitialSeconds", log);
         config.interstitialLoadSeconds = Checked(config.interstitialLoadSeconds, defaults.interstitialLoadSeconds, 0f, "interstitialLoadSeconds", log);
+        config.interstitialGapSeconds = Checked(config.interstitialGapSeconds, defaults.interstitialGapSeconds, 0f, "interstitialGapSeconds", log);
+        config.interstitialQuietSeconds = Checked(config.interstitialQuietSeconds, defaults.interstitialQuietSeconds, 0f, "interstitialQuietSeconds", log);
+        if (config.interstitialFromSet < 0)
+        {
+            log.Error(string.Format(CultureInfo.InvariantCulture, "{0}: interstitialFromSet {1} is below 0; {2} is used", SettingsFile, config.interstitialFromSet, defaults.interstitialFromSet));
+            config.interstitialFromSet = defaults.interstitialFromSet;
+        }
         if (!float.IsFinite(config.noAdvertChance) || config.noAdvertChance < 0f || config.noAdvertChance > 1f)
         {
             log.Error(string.Format(CultureInfo.InvariantCulture, "{0}: noAdvertChance {1} is not between 0 and 1; 0 is used", SettingsFile, config.noAdvertChance));

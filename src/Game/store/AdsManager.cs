@@ -32,7 +32,7 @@ public sealed class AdsManager : IInterstitialAds, IRewardedAds
 
     public string? lastPlacement { get; private set; }
 
-    /// <summary>Raised after each interstitial request, shown or not.</summary>
+    /// <summary>Raised after each interstitial request, shown later or not.</summary>
     public Signal OnInterstitialRequested = new();
 
     public void TryShowRewardedAd(Action<bool> adShownCallback, string placement)
@@ -55,9 +55,22 @@ public sealed class AdsManager : IInterstitialAds, IRewardedAds
         }, placement);
     }
 
+    /// <summary>An interstitial has been asked for and waits for the board's pacing to allow it.</summary>
+    public bool InterstitialWanted { get; private set; }
+
+    /// <summary>Asks for an interstitial: it shows when the pacing finds a calm moment, or not at all when it comes too early.</summary>
     public void TryShowInterstitialAd()
     {
-        adsService.ShowInterstitialAd();
+        InterstitialWanted = true;
         OnInterstitialRequested.Invoke();
+    }
+
+    public void DropInterstitialWish() => InterstitialWanted = false;
+
+    /// <summary>The calm moment has come: the interstitial asked for shows, if one is ready.</summary>
+    public void ShowInterstitialNow()
+    {
+        InterstitialWanted = false;
+        adsService.ShowInterstitialAd();
     }
 }

@@ -11,7 +11,7 @@ namespace Game.Store;
 /// chest that is opening) the recharge offer. It also keeps the selection's panel in step with the
 /// generator: refreshed when an offer ends, when a rest ends and when a tap uses up a charge.
 /// </summary>
-public sealed class GeneratorSelection : IGeneratorSelection, IStartable, IDisposable
+public sealed class GeneratorSelection : IGeneratorSelection, IStartable
 {
     private readonly BoardItemCreatorHandler creators;
     private readonly GeneratorOpeningHandler opening;
@@ -32,10 +32,10 @@ public sealed class GeneratorSelection : IGeneratorSelection, IStartable, IDispo
 
     public void Start(Subscriptions subscriptions)
     {
-        opening.OnDisablePanel += Refresh;
-        miniStore.OnDeactivateProposal += Refresh;
-        creators.OnTabReactivated += Refresh;
-        creators.OnTabExhaustedWhileCreation += Refresh;
+        opening.OnDisablePanel.Subscribe(subscriptions, Refresh);
+        miniStore.OnDeactivateProposal.Subscribe(subscriptions, Refresh);
+        creators.OnTabReactivated.Subscribe(subscriptions, Refresh);
+        creators.OnTabExhaustedWhileCreation.Subscribe(subscriptions, Refresh);
         selection.OnItemSelected.Subscribe(subscriptions, Selected);
         selection.OnDeselected.Subscribe(subscriptions, CloseOffers);
     }
@@ -109,13 +109,5 @@ public sealed class GeneratorSelection : IGeneratorSelection, IStartable, IDispo
         {
             refreshing = was;
         }
-    }
-
-    public void Dispose()
-    {
-        opening.OnDisablePanel -= Refresh;
-        miniStore.OnDeactivateProposal -= Refresh;
-        creators.OnTabReactivated -= Refresh;
-        creators.OnTabExhaustedWhileCreation -= Refresh;
     }
 }

@@ -83,7 +83,7 @@ public sealed class HardStoreManager : IStartable
         if (receipt.state == PurchaseReceipt.Granting && receipt.after != null)
         {
             log.Warning($"The purchase {receipt.receiptId} of {receipt.productId} was cut short while it was saved; its grant is put in place");
-            Apply(receipt.after);
+            Apply(receipt.receiptId, receipt.after);
             SaveTouched();
             receipts.RecordGranted(receipt);
             OnPurchaseGranted.Invoke(receipt.productId);
@@ -113,7 +113,9 @@ public sealed class HardStoreManager : IStartable
         }
         else
         {
-            log.Error($"The purchase {receipt.receiptId} names the unknown product \"{receipt.productId}\"; nothing is granted");
+            // Kept as paid, not marked granted: a later version that knows the product still grants it.
+            log.Error($"{PurchaseReceipts.FileName}: the purchase {receipt.receiptId} names the unknown product \"{receipt.productId}\"; nothing is granted and the receipt is kept as paid");
+            return;
         }
         log.Info($"Purchase {receipt.receiptId} of {receipt.productId} granted");
         receipts.RecordGranting(receipt, Capture(touched, expiredKey));
@@ -138,11 +140,17 @@ public sealed class HardStoreManager : IStartable
     }
 
     // The state written down is put back as it was: whatever of it had reached the disk already is not added again.
-    private void Apply(PurchaseGrant after)
+    private void Apply(string receiptId, PurchaseGrant after)
     {
-        foreach (var (name, value) in after.resources)
+        foreach (var (name, written) in after.resources)
         {
-            if (!Enum.TryParse<Resource>(name, out var resource)) continue;
+            if (!Enum.TryParse<Resource>(name, out var resource) || !boardResourcesManager.resourceTabDict.ContainsKey(resource))
+            {
+                log.Error($"{PurchaseReceipts.FileName}: the purchase {receiptId} names the unknown account \"{name}\"; it is left alone");
+                continue;
+            }
+            var value = AccountLimits.Checked($"{PurchaseReceipts.FileName}: the purchase {receiptId}'s after.resources.{name}", written,
+                AccountLimits.Highest(resource, boardResourcesManager.resourceReplenishConfig.maxEnergy), log);
             var delta = (long)value - boardResourcesManager.GetResourceValue(resource);
             if (delta != 0) boardResourcesManager.ChangeResourceValue(resource, (int)Math.Clamp(delta, int.MinValue, int.MaxValue));
         }

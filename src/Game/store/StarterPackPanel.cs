@@ -18,9 +18,9 @@ public sealed class StarterPackPanel : StarterPackMono
     private readonly RoutineHost host;
     private bool showing;
 
-    public StarterPackPanel(Node parent, StarterPackOffer offer, StoreLook look, IHardStoreService hardStoreService, GameManager gameManager,
+    public StarterPackPanel(StoreWindow window, StarterPackOffer offer, StoreLook look, IHardStoreService hardStoreService, GameManager gameManager,
         TweenManager tweens, RoutineHost host)
-        : base(Build(parent, look), offer, look, hardStoreService, gameManager, tweens, ItemSize, "StarterPackBuyButton")
+        : base(Build(window.Content, look), offer, look, hardStoreService, gameManager, tweens, ItemSize, "StarterPackBuyButton")
     {
         this.host = host;
         itemsRoot.LocalPosition = new Vector2(0, 118);

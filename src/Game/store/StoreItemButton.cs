@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Events;
 using Engine.Scenes;
 using Engine.Tweening;
 using Game.Catalogue;
@@ -19,7 +20,9 @@ public sealed partial class StoreItemButton : StoreButton
 
     private readonly IRewardedAds ads;
     private readonly ILog log;
-    private bool following;
+    // The paying account of the offer shown, watched for as long as the button exists.
+    private Subscriptions? following;
+    private Resource followed;
 
     private StoreItemButton(Node parent, string name, StoreLook look, TweenManager tweens, BoardResourcesManager boardResourcesManager,
         IRewardedAds ads, AcceptPurchasePopup acceptPurchasePopup, ILog log)
@@ -53,10 +56,11 @@ public sealed partial class StoreItemButton : StoreButton
         SetCountText(offer.count);
         SetBuyBtnText(offer.price);
         SetBuyButton(offer.consumableResource);
-        if (!following)
+        if (following == null || followed != offer.consumableResource)
         {
-            boardResourcesManager.AddActionOnResourceChange(offer.consumableResource, CheckInteractable);
-            following = true;
+            (following ??= Node.Subscriptions.Nested()).Clear();
+            followed = offer.consumableResource;
+            boardResourcesManager.WatchResource(followed, following, CheckInteractable);
         }
         CheckInteractable(boardResourcesManager.GetResourceValue(offer.consumableResource));
     }
@@ -86,7 +90,7 @@ public sealed partial class StoreItemButton : StoreButton
         if (Pays(offer.consumableResource) && !boardResourcesManager.IsEnoughResource(offer.consumableResource, offer.price))
         {
             // Nothing is spent; the store shows where more of the resource is sold.
-            storeItemsPanel?.storeBehaviour.ShowWhereToGetMore(offer.consumableResource);
+            storeItemsPanel?.checkout.ShowWhereToGetMore(offer.consumableResource);
             return;
         }
         if (Pays(offer.consumableResource) && offer.price > 0) acceptPurchasePopup.EnablePopup(this);
@@ -102,7 +106,7 @@ public sealed partial class StoreItemButton : StoreButton
         if (offer.count >= -1) offer.count--;
         // The count is part of the kept draw: written with the purchase, so a restart keeps it.
         panel.OnOfferChanged();
-        if (!panel.storeBehaviour.ProcessItemPurchase(offer))
+        if (!panel.checkout.ProcessItemPurchase(offer))
         {
             offer.count = before;
             panel.OnOfferChanged();
@@ -113,7 +117,7 @@ public sealed partial class StoreItemButton : StoreButton
 
     public void OpenInfo()
     {
-        if (chainItem != null && storeItemsPanel != null) storeItemsPanel.storeBehaviour.OpenInfo(chainItem.name);
+        if (chainItem != null && storeItemsPanel != null) storeItemsPanel.checkout.OpenInfo(chainItem.name);
     }
 
     public override Resource PayingResource => buyableItemInfo?.consumableResource ?? Resource.Default;
@@ -121,13 +125,6 @@ public sealed partial class StoreItemButton : StoreButton
     public override int Price => buyableItemInfo?.price ?? 0;
 
     public override string Describe() => buyableItemInfo == null ? "" : Look.Texts.Format("store_confirm_item", Look.ItemTitle(buyableItemInfo.itemId));
-
-    public override void Destroy()
-    {
-        if (following && buyableItemInfo != null) boardResourcesManager.RemoveActionOnResourceChange(buyableItemInfo.consumableResource, CheckInteractable);
-        following = false;
-        base.Destroy();
-    }
 
     private static bool Pays(Resource resource) => resource is Resource.Coins or Resource.Crystals or Resource.Energy;
 }

@@ -17,11 +17,11 @@ public class StoreItemsPanel
     public const float CardPitchX = StoreButton.Width + 10f;
     public const float CardPitchY = StoreButton.Height + 14f;
 
-    public StoreItemsPanel(Node parent, string name, ItemsType itemsType, string title, StoreBehaviour storeBehaviour, StoreItemButton.Factory buttonFactory,
+    public StoreItemsPanel(Node parent, string name, ItemsType itemsType, string title, StoreCheckout checkout, StoreItemButton.Factory buttonFactory,
         StoreRepository storeRepository, BoardItemsDatabase database)
     {
         this.itemsType = itemsType;
-        this.storeBehaviour = storeBehaviour;
+        this.checkout = checkout;
         this.buttonFactory = buttonFactory;
         this.storeRepository = storeRepository;
         this.database = database;
@@ -32,7 +32,7 @@ public class StoreItemsPanel
     }
 
     public ItemsType itemsType { get; }
-    public StoreBehaviour storeBehaviour { get; }
+    public StoreCheckout checkout { get; }
     public StoreItemButton.Factory buttonFactory { get; }
     public StoreRepository storeRepository { get; }
     public BoardItemsDatabase database { get; }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Events;
 using Engine.Scenes;
 using Engine.Tweening;
 using Game.Catalogue;
@@ -20,10 +21,10 @@ public sealed class StoreItemsPanelWithTimer : StoreItemsPanel
     private Tween? pulse;
     private bool active;
 
-    public StoreItemsPanelWithTimer(Node parent, string name, ItemsType itemsType, string title, StoreBehaviour storeBehaviour,
+    public StoreItemsPanelWithTimer(Node parent, string name, ItemsType itemsType, string title, StoreCheckout checkout,
         StoreItemButton.Factory buttonFactory, StoreRepository storeRepository, BoardItemsDatabase database, StoreLook look, TweenManager tweens,
         RefreshStoreItems? refresh)
-        : base(parent, name, itemsType, title, storeBehaviour, buttonFactory, storeRepository, database)
+        : base(parent, name, itemsType, title, checkout, buttonFactory, storeRepository, database)
     {
         this.look = look;
         this.tweens = tweens;
@@ -42,6 +43,9 @@ public sealed class StoreItemsPanelWithTimer : StoreItemsPanel
 
     public Text timerText { get; }
     public RefreshStoreItems? updateButton { get; }
+
+    /// <summary>Raised when a fresh draw changed the section's cards, so the store can lay its sections out again.</summary>
+    public Signal OnResized = new();
 
     public override void OnActivated()
     {
@@ -88,7 +92,7 @@ public sealed class StoreItemsPanelWithTimer : StoreItemsPanel
         if (!active) return;
         SetItems(offers);
         UpdateLabel();
-        storeBehaviour.Layout();
+        OnResized.Invoke();
     }
 
     public override void OnOfferChanged() => storeRepository.SaveItemsData(itemsType);

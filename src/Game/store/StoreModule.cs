@@ -62,6 +62,10 @@ public sealed class StoreModule : GameModule
         b.StartAfter<StarterPackPopup, Generators.BoardItemCreatorHandler>();
         b.Bind<RouletteManager>();
         b.Bind<RoulettePanel>();
+        b.Bind<StoreCheckout>();
+        b.Bind<StoreWindow>();
+        b.Bind<StarterPackPanel>();
+        b.Bind<StoreSections>();
         b.Bind<StoreBehaviour>();
         b.Bind<FirstTimeEnergyPopup>();
         b.Bind<EnergyPanel>();
@@ -81,12 +85,13 @@ public sealed class StoreModule : GameModule
         b.Provide<IWebPanel, WebPanel>();
         b.Bind<AdvertPopups>();
         b.Bind<AdBetweenLevels>();
+        b.Services.BindSingleWithRoles<InterstitialPacing>();
         // An outer scene may already supply the table (a test's stand-in).
         b.BindDefault(sp => SalePrices.Load(b.Content, b.Log, sp.GetRequiredService<BoardItemsDatabase>()));
         b.Need<IRepeatableReward>();
         b.Need<IResourceIcons>();
         // What its services take from the other subsystems.
-        b.Need<Board.BoardItemPlacementManager>().Need<Board.LevelManager>().Need<Board.SelectionEvents>();
+        b.Need<Board.BoardItemConsumptionVFX>().Need<Board.BoardItemPlacementManager>().Need<Board.LevelManager>().Need<Board.SelectionEvents>();
         b.Need<Catalogue.BoardItemsDatabase>();
         b.Need<Core.ISaveNow>();
         b.Need<Generators.BoardItemCreatorHandler>().Need<Generators.FirstTimeRechargeData>().Need<Generators.GeneratorOpeningHandler>();

@@ -15,7 +15,7 @@ namespace Game.Store;
 /// a button that cuts it free for its price in crystals (greyed, with the price still shown, while the
 /// crystals are short). The freed item stays selected on its cell.
 /// </summary>
-public sealed class WebPanel : IWebPanel, IStartable, IDisposable
+public sealed class WebPanel : IWebPanel, IStartable
 {
     public const string PanelName = "WebOffer";
     public const string UnlockButtonName = "WebUnlockButton";
@@ -52,7 +52,7 @@ public sealed class WebPanel : IWebPanel, IStartable, IDisposable
 
     public void Start(Subscriptions subscriptions)
     {
-        boardResourcesManager.AddActionOnResourceChange(Resource.Crystals, CrystalsChanged);
+        boardResourcesManager.WatchResource(Resource.Crystals, subscriptions, CrystalsChanged);
         selection.OnItemSelected.Subscribe(subscriptions, Selected);
         selection.OnDeselected.Subscribe(subscriptions, DisablePanel);
     }
@@ -148,9 +148,4 @@ public sealed class WebPanel : IWebPanel, IStartable, IDisposable
     private void Show() => panel.Show(pulse: false);
 
     private void Hide() => panel.Hide();
-
-    public void Dispose()
-    {
-        boardResourcesManager.RemoveActionOnResourceChange(Resource.Crystals, CrystalsChanged);
-    }
 }

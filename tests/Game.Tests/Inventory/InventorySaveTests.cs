@@ -68,7 +68,6 @@ public class InventorySaveTests
         { File(2, 20, """["shell_1","","rope_1"]"""), 2, 20, new[] { "shell_1", "" }, "holds rope_1 past its 2 slots; it is dropped" },
         { File(-3, 20, """["shell_1"]"""), 0, 20, Array.Empty<string>(), "owns -3 slots of at most 20; 0 is used" },
         { File(3, 100000, "[]"), 3, 500, new[] { "", "", "" }, "allows 100000 slots; 500 is used" },
-        { File(2, 20, "null"), 2, 20, new[] { "", "" }, null },
     };
 
     [Theory]

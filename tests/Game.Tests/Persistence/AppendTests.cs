@@ -209,7 +209,7 @@ public sealed class AppendTests : IDisposable
     {
         var store = folder.Start();
         File.WriteAllText(folder.FileOf("board_info.sav"),
-            """{"boardElementInfos":[{"id":"first","position":{"x":2,"y":3}},{"id":"second","position":{"x":2,"y":3}},{"id":"third","position":{"x":0,"y":1}},{"id":"fourth","position":{"x":2,"y":3}}]}""");
+            """{"boardElementInfos":[{"id":"first","position":{"x":2,"y":3},"state":0},{"id":"second","position":{"x":2,"y":3},"state":0},{"id":"third","position":{"x":0,"y":1},"state":0},{"id":"fourth","position":{"x":2,"y":3},"state":0}]}""");
         var board = store.GetDataSync<BoardInfo>()!;
         var data = new PlayerData(board, new ResourceInfoCollection(), new GameWalkthroughInfo(), new InventoryInfoCollection(),
             new CreatorInfoCollection(), new CharacterDataCollection(), new BubblesInfo(), new OpenedItemsInfo(),

@@ -161,31 +161,30 @@ public class SaveRecordJsonTests
     public void ReadingStartsFromTheDefaultRecordAndIgnoresUnknownMembers()
     {
         var record = Read<CharacterDataCollection>(
-            """{"characterData":{"charactersAccesses":[{"partSkins":[{"partIndex":3,"openedAssets":[{"index":2,"colour":"red"}]}]}],"future":{"a":[1,2]}},"version":7}""");
+            """{"characterData":{"currentCharacter":"Mara","charactersAccesses":[{"characterName":"Mara","partSkins":[{"partIndex":3,"openedAssets":[{"index":2,"unlocked":false,"price":40,"rewardRarity":1,"colour":"red"}]}]}],"characters":[],"future":{"a":[1,2]}},"version":7}""");
 
         var data = record.characterData;
-        Assert.Equal("", data.currentCharacter);
+        Assert.Equal("Mara", data.currentCharacter);
         Assert.Equal("", data.lastGivenCharacter);
         Assert.Empty(data.characters);
         Assert.NotNull(data.lastOpenedSkinParts);
-        var access = Assert.Single(data.charactersAccesses);
-        Assert.Equal("", access.characterName);
-        var asset = Assert.Single(Assert.Single(access.partSkins).openedAssets);
-        Assert.Equal(2, asset.index);
-        // A new asset is unlocked unless the file says otherwise.
-        Assert.True(asset.unlocked);
-        Assert.Equal(0, asset.price);
+        var asset = Assert.Single(Assert.Single(Assert.Single(data.charactersAccesses).partSkins).openedAssets);
+        Assert.Equal((2, false, 40, 1), (asset.index, asset.unlocked, asset.price, asset.rewardRarity));
     }
 
     [Fact]
     public void MembersMissingFromAFileKeepTheirDefaults()
     {
-        var record = Read<ResourceInfoCollection>("""{"resourceInfo":{"gems":9}}""");
+        // Only members whose default loses nothing may be missing: a missing account or slot count is damage (InnerMemberTests).
+        var record = Read<RandomMissionsInfoCollection>(
+            """{"RandomMissionsInfo":{"currentMissionSet":{"missions":[],"rewardOnCompletion":{"resourceInfos":[]}},"completedMissions":[1]}}""");
 
-        Assert.Equal(9, record.resourceInfo.gems);
-        Assert.Equal(0, record.resourceInfo.energy);
-        Assert.NotNull(record.resourceInfo.experience);
-        Assert.Empty(record.resourceInfo.experience.reward);
+        var info = record.RandomMissionsInfo;
+        Assert.Equal(new[] { 1 }, info.completedMissions);
+        Assert.Equal(0, info.completedSets);
+        Assert.Equal("", info.currentMissionSet.customerName);
+        Assert.NotNull(info.currentMissionSet.avatar);
+        Assert.Empty(info.currentMissionSet.rewardOnCompletion.awardedItems);
     }
 
     [Fact]

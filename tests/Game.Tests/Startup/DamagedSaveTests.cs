@@ -21,6 +21,10 @@ public class DamagedSaveTests
         { "resource_info.sav", "{}" },
         { "inventory_info.sav", "{}" },
         { "creator_info.sav", "{\"creatorInfo\":null}" },
+        // Valid JSON lacking a member deeper in: read as written it would be energy, coins and bought slots at zero.
+        { "resource_info.sav", "{\"resourceInfo\":{}}" },
+        { "resource_info.sav", "{\"resourceInfo\":{\"money\":5}}" },
+        { "inventory_info.sav", "{\"inventoryInfo\":{}}" },
     };
 
     [Theory]

@@ -186,7 +186,7 @@ public sealed class AdvertTests
     public void AnInterstitialStopsTimeAndCanBeClosedOnlyOnceItsCountdownIsOver()
     {
         using var game = Start(new[] { At(3, 3, Fountain) }, null, adverts: true,
-            moreOverrides: s => s.AddSingleton(new AdsConfig { interstitialLoadSeconds = 0, interstitialSeconds = 5 }));
+            moreOverrides: s => s.AddSingleton(new AdsConfig { interstitialLoadSeconds = 0, interstitialSeconds = 5, interstitialGapSeconds = 0, interstitialFromSet = 0 }));
         var ads = game.Game.Ads();
         var manager = game.Game.Get<AdsManager>();
         var requests = 0;
@@ -200,10 +200,12 @@ public sealed class AdvertTests
         Assert.Equal(0, requests);
         Assert.False(ads.IsShowing);
 
-        // The 36th energy-spending creation asks for one.
+        // The 36th energy-spending creation asks for one; it waits until the player's hands are off the board.
         game.Hand.TapCell(3, 3);
         game.Game.Frame();
         Assert.Equal(1, requests);
+        Assert.False(ads.IsShowing);
+        game.Game.Play(game.Game.AdsConfig().interstitialQuietSeconds + 0.1);
         Assert.Equal(AdvertKind.Interstitial, ads.ShowingKind);
         Assert.Equal(0f, game.Game.Engine.Time.TimeScale);
         Assert.False(ads.overlay.CloseShown);
@@ -225,12 +227,12 @@ public sealed class AdvertTests
     {
         using var game = new GameHarness(adverts: true);
         game.Boot();
-        game.Get<IInterstitialAds>().TryShowInterstitialAd();
+        game.Ads().ShowInterstitialAd();
         Assert.False(game.Ads().IsShowing);
         Assert.Equal(1f, game.Engine.Time.TimeScale);
 
         game.Play(game.AdsConfig().interstitialLoadSeconds);
-        game.Get<IInterstitialAds>().TryShowInterstitialAd();
+        game.Ads().ShowInterstitialAd();
         Assert.Equal(AdvertKind.Interstitial, game.Ads().ShowingKind);
     }
 

@@ -61,8 +61,9 @@ public sealed class OrderRewardTests
             new[] { Set("harbour", Pays(coins: 10, items: "star_1"), Order(("shell_2", 1))), Set("quay", Pays(), Order(("rope_1", 1))) }, null);
         var requests = 0;
         game.Game.Get<AdsManager>().OnInterstitialRequested += () => requests++;
-        // The first set's start asked too, at the game start; none was ready then.
-        Assert.True(game.Log.Contains("No interstitial is loaded; the game goes on"));
+        // The first set's start asked too, at the game start; the first sets never show one.
+        game.Game.Frame();
+        Assert.True(game.Log.Contains("No interstitial in the first 3 sets"));
 
         game.OpenPopup();
         game.HandIn(0);

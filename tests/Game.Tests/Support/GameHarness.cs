@@ -41,6 +41,7 @@ public sealed class GameHarness : IDisposable
         runs = restartOf ?? new Runs { OwnsFolder = dataDirectory == null };
         runs.All.Add(this);
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "game-tests-" + Guid.NewGuid().ToString("N"));
+        if (restartOf == null && runs.OwnsFolder) Made[DataDirectory] = true;
         Clock = clock ?? new TestWallClock();
         // Debug lines on, as with --verbose: tests look for sounds and per-save lines.
         Log = new Log(capacity: 20_000) { DebugEnabled = true };
@@ -154,18 +155,36 @@ public sealed class GameHarness : IDisposable
     public string ReadSave(string file) => File.ReadAllText(Path.Combine(SaveDirectory, file));
 
     /// <summary>
-    /// Ends this run; the first run of a folder ends every restart made from it too, so a test that disposes
-    /// only one of them still leaves no game running. Once all have ended, the folder the harness made goes.
+    /// Ends this run. The first run of a folder also ends every restart made from it and deletes the folder it
+    /// made; a folder whose first run a test never disposed goes when the test process ends.
     /// </summary>
     public void Dispose()
     {
         if (!stopped) Kill();
-        if (ReferenceEquals(runs.All[0], this))
+        if (!ReferenceEquals(runs.All[0], this)) return;
+        foreach (var run in runs.All) run.Kill();
+        if (runs.OwnsFolder) DeleteFolder(DataDirectory);
+    }
+
+    // The folders made and not yet deleted, of every harness of the test process.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, bool> Made = new();
+
+    static GameHarness() => AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+    {
+        foreach (var folder in Made.Keys) DeleteFolder(folder);
+    };
+
+    private static void DeleteFolder(string folder)
+    {
+        try
         {
-            foreach (var run in runs.All) run.Kill();
+            Directory.Delete(folder, recursive: true);
         }
-        if (!runs.OwnsFolder || runs.All.Any(r => !r.stopped)) return;
-        try { Directory.Delete(DataDirectory, recursive: true); }
-        catch (IOException) { }
+        catch (IOException)
+        {
+            // Gone already, or a worker of a run never ended still holds a file: the process exit tries again.
+            if (Directory.Exists(folder)) return;
+        }
+        Made.TryRemove(folder, out _);
     }
 }
