@@ -135,6 +135,9 @@ public sealed class BoardActionsManager : IBoardSelection, IBoardActionEvents, I
     /// <summary>Raised one frame after a drag has been finished.</summary>
     public Signal OnDragItemEnded = new();
 
+    /// <summary>A tap on a closed box, which cannot be selected: what it is and how it opens is told instead.</summary>
+    public Signal<BoardItem> OnClosedBoxTapped = new();
+
     /// <summary>A valid drop, raised on the next frame: the cell the drag started from, and the cell of the drop.</summary>
     public Signal<Tile, Tile> OnItemsConnected = new();
 
@@ -160,7 +163,12 @@ public sealed class BoardActionsManager : IBoardSelection, IBoardActionEvents, I
     public void TrySelectTile(Tile tile)
     {
         var item = tile.boardItem;
-        if (item == null || item.currentState == BoardItem.State.InBox) return;
+        if (item == null) return;
+        if (item.currentState == BoardItem.State.InBox)
+        {
+            OnClosedBoxTapped.Invoke(item);
+            return;
+        }
         selectedItemHandler.SelectTile(tile, item);
         // While a drag is being finished, its end decides the state.
         if (currentDraggedItem == null) SwitchState(StateName.Selected);
@@ -357,7 +365,9 @@ public sealed class BoardActionsManager : IBoardSelection, IBoardActionEvents, I
             // or the follower and the dragging state would outlive the item.
             if (!connecting) StopDrag();
         }
-        DeselectTile();
+        // Only the selected item's going ends the selection: a bubble popping elsewhere must not close the
+        // panel (and the question it asked) of the item the player is looking at.
+        if (ReferenceEquals(item, selectedItemHandler.currentSelectedItem) || ReferenceEquals(item, currentDraggedItem)) DeselectTile();
     }
 
     // Tutorial hooks

@@ -33,11 +33,11 @@ public sealed class ClockMovedBackTests
         game.OpenShop();
         Assert.True(game.Press(game.Shop.wheelButton));
         game.Settle();
-        using var heard = new Subscriptions();
-        Wheel(game).OnSpinPaid.Subscribe(heard, Paid);
+        var listening = new Subscriptions();
+        Wheel(game).OnSpinPaid.Subscribe(listening, Paid);
         Assert.True(game.Game.Hand.PressButton("RouletteFreeSpinButton"), "a free spin is offered");
         game.Game.Play(game.Game.Get<RoulettePanel>().roulette.spinTime + 0.5);
-        heard.Dispose();
+        listening.Dispose();
         return paid;
     }
 
