@@ -1,3 +1,4 @@
+using Engine.Events;
 using Game.Store;
 using static Game.Tests.Store.ShopGame;
 
@@ -32,10 +33,11 @@ public sealed class ClockMovedBackTests
         game.OpenShop();
         Assert.True(game.Press(game.Shop.wheelButton));
         game.Settle();
-        Wheel(game).OnSpinPaid += Paid;
+        var listening = new Subscriptions();
+        Wheel(game).OnSpinPaid.Subscribe(listening, Paid);
         Assert.True(game.Game.Hand.PressButton("RouletteFreeSpinButton"), "a free spin is offered");
         game.Game.Play(game.Game.Get<RoulettePanel>().roulette.spinTime + 0.5);
-        Wheel(game).OnSpinPaid -= Paid;
+        listening.Dispose();
         return paid;
     }
 
