@@ -35,20 +35,6 @@ internal sealed class ListenerList<TDelegate> where TDelegate : Delegate
         return listener;
     }
 
-    public void Remove(TDelegate handler)
-    {
-        if (listeners == null) return;
-        for (var i = listeners.Count - 1; i >= 0; i--)
-        {
-            var listener = listeners[i];
-            if (listener.Handler != null && listener.Handler.Equals(handler))
-            {
-                listener.Dispose();
-                return;
-            }
-        }
-    }
-
     /// <summary>Starts a dispatch; the listeners to call are those below the returned count.</summary>
     public int BeginDispatch()
     {

@@ -19,9 +19,6 @@ public sealed class Signal
 
     public void operator +=(Action handler) => listeners.Add(handler);
 
-    /// <summary>Ends the latest listener equal to <paramref name="handler"/>: kept only while the game moves to owners.</summary>
-    public void operator -=(Action handler) => listeners.Remove(handler);
-
     /// <summary>Calls every listener even when one throws: each failure goes to <paramref name="onFailure"/>.</summary>
     public void InvokeEach(Action<Exception> onFailure)
     {

@@ -19,9 +19,6 @@ public sealed class Signal<T>
 
     public void operator +=(Action<T> handler) => listeners.Add(handler);
 
-    /// <summary>Ends the latest listener equal to <paramref name="handler"/>: kept only while the game moves to owners.</summary>
-    public void operator -=(Action<T> handler) => listeners.Remove(handler);
-
     public void Invoke(T arg)
     {
         var count = listeners.BeginDispatch();

@@ -19,9 +19,6 @@ public sealed class Signal<T1, T2, T3>
 
     public void operator +=(Action<T1, T2, T3> handler) => listeners.Add(handler);
 
-    /// <summary>Ends the latest listener equal to <paramref name="handler"/>: kept only while the game moves to owners.</summary>
-    public void operator -=(Action<T1, T2, T3> handler) => listeners.Remove(handler);
-
     public void Invoke(T1 arg1, T2 arg2, T3 arg3)
     {
         var count = listeners.BeginDispatch();

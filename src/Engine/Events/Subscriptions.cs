@@ -27,6 +27,17 @@ public sealed class Subscriptions : IDisposable
         owned.Add(subscription);
     }
 
+    /// <summary>
+    /// An owner of its own that this one also ends: for what an object points at something else now and
+    /// then (cleared each time) within its own longer life.
+    /// </summary>
+    public Subscriptions Nested()
+    {
+        var nested = new Subscriptions();
+        Add(nested);
+        return nested;
+    }
+
     /// <summary>Ends everything owned so far and stays usable: an object that is pooled and used again.</summary>
     public void Clear()
     {

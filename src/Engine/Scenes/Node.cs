@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Engine.Events;
 
@@ -7,11 +8,13 @@ namespace Engine.Scenes;
 /// A node of the scene tree. Positions are in virtual pixels of the parent's space; a node's
 /// world transform is its parent's combined with its own position, rotation and scale.
 /// </summary>
+[SuppressMessage("Design", "CA1001", Justification = "A node ends with Destroy, which ends its subscriptions.")]
 public sealed class Node
 {
     private readonly List<Node> children = new();
     private readonly List<Component> components = new();
     private Node? parent;
+    private Subscriptions? subscriptions;
 
     public Node(string name = "Node")
     {
@@ -43,6 +46,9 @@ public sealed class Node
     public bool ActiveInHierarchy => ActiveSelf && !IsDestroyed && (parent == null || parent.ActiveInHierarchy);
 
     public Signal<bool> OnActiveChanged = new();
+
+    /// <summary>What the objects drawn by this node listen to; ended when the node is destroyed.</summary>
+    public Subscriptions Subscriptions => subscriptions ??= new Subscriptions();
 
     public void SetActive(bool active)
     {
@@ -191,6 +197,7 @@ public sealed class Node
             c.EndSubscriptions();
         }
         IsDestroyed = true;
+        subscriptions?.Dispose();
         parent?.children.Remove(this);
         parent = null;
     }

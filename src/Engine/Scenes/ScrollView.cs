@@ -111,17 +111,15 @@ public sealed class ScrollView : Component, IVisual
     {
         Detach();
         input = pointer;
-        pointer.OnDragBegin += HandleDragBegin;
-        pointer.OnDrag += HandleDrag;
-        pointer.OnDragEnd += HandleDragEnd;
+        pointer.OnDragBegin.Subscribe(Subscriptions, HandleDragBegin);
+        pointer.OnDrag.Subscribe(Subscriptions, HandleDrag);
+        pointer.OnDragEnd.Subscribe(Subscriptions, HandleDragEnd);
     }
 
     public void Detach()
     {
         if (input == null) return;
-        input.OnDragBegin -= HandleDragBegin;
-        input.OnDrag -= HandleDrag;
-        input.OnDragEnd -= HandleDragEnd;
+        Subscriptions.Clear();
         input = null;
         IsDragging = false;
     }

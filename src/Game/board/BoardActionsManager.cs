@@ -52,6 +52,7 @@ public sealed class BoardActionsManager : IBoardSelection, IBoardActionEvents, I
     private readonly PotentialMerges? potentialMerges;
     private readonly IItemClickSound? soundManager;
     private readonly IInventorySpace? inventoryManager;
+    private readonly SelectionEvents events;
     private readonly Dictionary<StateName, State> states;
 
     // Which drag a queued drop belongs to, so a drop whose drag was finished meanwhile does nothing.
@@ -63,8 +64,9 @@ public sealed class BoardActionsManager : IBoardSelection, IBoardActionEvents, I
     public BoardActionsManager(InputManager inputManager, BoardItemPlacementManager boardItemPlacementManager, BoardManager boardManager,
         PlayerActionsExecutor playerActionsExecutor, SelectedItemHandler selectedItemHandler, BoardItemsDatabase database,
         PotentialMerges potentialMerges, IItemClickSound soundManager, InventoryTile inventoryTile,
-        IInventorySpace inventoryManager)
+        IInventorySpace inventoryManager, SelectionEvents events)
     {
+        this.events = events;
         this.inputManager = inputManager;
         this.boardItemPlacementManager = boardItemPlacementManager;
         this.boardManager = boardManager;
@@ -100,12 +102,18 @@ public sealed class BoardActionsManager : IBoardSelection, IBoardActionEvents, I
         inputManager.OnEmptyDragContinues.Subscribe(subscriptions, HandleEmptyDragContinues);
         inputManager.OnOtherInput.Subscribe(subscriptions, HandleOtherInput);
         boardManager.OnItemRemoved.Subscribe(subscriptions, OnItemRemoved);
+        events.OnTapSelectAsked.Subscribe(subscriptions, TrySelectTile);
     }
 
     public State currentState { get; private set; }
     public IReadOnlyDictionary<StateName, State> stateDict => states;
 
-    public BoardItem? currentDraggedItem { get; private set; }
+    public BoardItem? currentDraggedItem
+    {
+        get => events.Dragged;
+        private set => events.Dragged = value;
+    }
+
     public Tile? dragStartedTile { get; private set; }
     public BoardItem? itemUnderDraggedItem { get; private set; }
     public Tile? prevDraggedTile { get; private set; }
@@ -126,6 +134,9 @@ public sealed class BoardActionsManager : IBoardSelection, IBoardActionEvents, I
 
     /// <summary>Raised one frame after a drag has been finished.</summary>
     public Signal OnDragItemEnded = new();
+
+    /// <summary>A tap on a closed box, which cannot be selected: what it is and how it opens is told instead.</summary>
+    public Signal<BoardItem> OnClosedBoxTapped = new();
 
     /// <summary>A valid drop, raised on the next frame: the cell the drag started from, and the cell of the drop.</summary>
     public Signal<Tile, Tile> OnItemsConnected = new();
@@ -152,7 +163,12 @@ public sealed class BoardActionsManager : IBoardSelection, IBoardActionEvents, I
     public void TrySelectTile(Tile tile)
     {
         var item = tile.boardItem;
-        if (item == null || item.currentState == BoardItem.State.InBox) return;
+        if (item == null) return;
+        if (item.currentState == BoardItem.State.InBox)
+        {
+            OnClosedBoxTapped.Invoke(item);
+            return;
+        }
         selectedItemHandler.SelectTile(tile, item);
         // While a drag is being finished, its end decides the state.
         if (currentDraggedItem == null) SwitchState(StateName.Selected);
@@ -349,7 +365,9 @@ public sealed class BoardActionsManager : IBoardSelection, IBoardActionEvents, I
             // or the follower and the dragging state would outlive the item.
             if (!connecting) StopDrag();
         }
-        DeselectTile();
+        // Only the selected item's going ends the selection: a bubble popping elsewhere must not close the
+        // panel (and the question it asked) of the item the player is looking at.
+        if (ReferenceEquals(item, selectedItemHandler.currentSelectedItem) || ReferenceEquals(item, currentDraggedItem)) DeselectTile();
     }
 
     // Tutorial hooks

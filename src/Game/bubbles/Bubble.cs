@@ -1,3 +1,4 @@
+using Engine.Events;
 using Game.Persistence;
 using Timer = Game.Resources.Timer;
 
@@ -19,23 +20,9 @@ public sealed class Bubble
     /// <summary>The time left, minutes and seconds.</summary>
     public string GetTime() => Timer.FormatTime(timerTime.timeRemaining, includeHours: false);
 
-    public void SetOnTimeEndAction(Action action)
-    {
-        if (timer != null) timer.OnTimerEnds += action;
-    }
+    /// <summary>Each tick of the countdown, after the board has shown the time.</summary>
+    public Signal OnTimeContinue = new();
 
-    public void RemoveOnTimeEndAction(Action action)
-    {
-        if (timer != null) timer.OnTimerEnds -= action;
-    }
-
-    public void SetOnTimeContinueAction(Action action)
-    {
-        if (timer != null) timer.OnTimerContinue += action;
-    }
-
-    public void RemoveOnTimeContinueAction(Action action)
-    {
-        if (timer != null) timer.OnTimerContinue -= action;
-    }
+    /// <summary>The countdown has run out, after the board has burst the bubble.</summary>
+    public Signal OnTimeEnd = new();
 }

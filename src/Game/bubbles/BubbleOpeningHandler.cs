@@ -18,7 +18,7 @@ namespace Game.Bubbles;
 /// countdown; the player may free it for crystals before it pops into a cheap leftover. Bubbles are
 /// saved with the board's saves and restored, with the time away, when the board starts.
 /// </summary>
-public sealed class BubbleOpeningHandler : IBubbleCreator, IDisposable, IStartable
+public sealed class BubbleOpeningHandler : IBubbleCreator, IStartable
 {
     private readonly BoardItemPlacementManager placement;
     private readonly BoardManager boardManager;
@@ -66,9 +66,9 @@ public sealed class BubbleOpeningHandler : IBubbleCreator, IDisposable, IStartab
 
     public void Start(Subscriptions subscriptions)
     {
-        levelManager.OnGameStart += InitSavedBubbles;
-        dataSaveManager.OnExitSave += SaveBubbles;
-        dataSaveManager.OnIncrementalSave += SaveBubblesAsync;
+        levelManager.OnGameStart.Subscribe(subscriptions, InitSavedBubbles);
+        dataSaveManager.OnExitSave.Subscribe(subscriptions, SaveBubbles);
+        dataSaveManager.OnIncrementalSave.Subscribe(subscriptions, SaveBubblesAsync);
     }
 
     public BubbleConfig bubbleConfig { get; }
@@ -142,8 +142,16 @@ public sealed class BubbleOpeningHandler : IBubbleCreator, IDisposable, IStartab
         bubbles[at] = bubble;
         var timer = timersFactory.Create(time);
         bubble.timer = timer;
-        timer.OnTimerEnds += () => Burst(at, bubble, playSound: true);
-        timer.OnTimerContinue += () => ShowTime(at, bubble);
+        timer.OnTimerEnds += () =>
+        {
+            Burst(at, bubble, playSound: true);
+            bubble.OnTimeEnd.Invoke();
+        };
+        timer.OnTimerContinue += () =>
+        {
+            ShowTime(at, bubble);
+            bubble.OnTimeContinue.Invoke();
+        };
         timer.StartTimer();
         ShowLabel(at, bubble);
         OnBubblesChanged.Invoke();
@@ -268,12 +276,5 @@ public sealed class BubbleOpeningHandler : IBubbleCreator, IDisposable, IStartab
 
         public CreatorComponent.Item item { get; }
         public int Weight => item.weight;
-    }
-
-    public void Dispose()
-    {
-        levelManager.OnGameStart -= InitSavedBubbles;
-        dataSaveManager.OnExitSave -= SaveBubbles;
-        dataSaveManager.OnIncrementalSave -= SaveBubblesAsync;
     }
 }

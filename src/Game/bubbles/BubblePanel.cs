@@ -23,7 +23,7 @@ public sealed class BubblePanel : IBubblePanel, ITickable
 
     private readonly BubbleOpeningHandler bubbleOpeningHandler;
     private readonly BoardResourcesManager boardResourcesManager;
-    private readonly Func<SelectedItemHandler?> selection;
+    private readonly SelectionEvents selection;
     private readonly IItemInfoPanel infoPanel;
     private readonly SpendConfirmation spendConfirmation;
     private readonly BoardItemsDatabase database;
@@ -31,12 +31,12 @@ public sealed class BubblePanel : IBubblePanel, ITickable
     private readonly OfferPanel panel;
     private readonly OfferButton unlockButton;
     private readonly Text notEnough;
-    private Action? onTime;
-    private Action? onEnd;
 
-    /// <param name="selection">The selection, looked up when first needed: it is built with this panel.</param>
+    // The shown bubble's countdown: ended when the panel shows another bubble or closes.
+    private readonly Subscriptions listening;
+
     public BubblePanel(UIInfoGamePanelsInteractivity panelsInteractivity, BubbleOpeningHandler bubbleOpeningHandler, BoardResourcesManager boardResourcesManager,
-        Func<SelectedItemHandler?> selection, IItemInfoPanel infoPanel, SpendConfirmation spendConfirmation, BoardItemsDatabase database,
+        SelectionEvents selection, IItemInfoPanel infoPanel, SpendConfirmation spendConfirmation, BoardItemsDatabase database,
         IResourceIcons icons, Localization texts)
     {
         this.infoPanel = infoPanel;
@@ -47,6 +47,7 @@ public sealed class BubblePanel : IBubblePanel, ITickable
         this.database = database;
         this.texts = texts;
         panel = new OfferPanel(panelsInteractivity, PanelName, UiFactory.SeaLight);
+        listening = panel.Root.Subscriptions.Nested();
         panel.SetBadge(BoardItem.TexturePrefix + "bubbles");
         panel.Text.Value = texts.Get("bubble_caption");
         var crystal = icons.TextureOf(Resource.Crystals);
@@ -83,13 +84,11 @@ public sealed class BubblePanel : IBubblePanel, ITickable
         infoPanel.SetInfoItem(item);
         var shown = bubbleOpeningHandler.GetBubble(item.gridPos);
         if (shown == null) return;
-        StopListening();
+        listening.Clear();
         boardItem = item;
         bubble = shown;
-        onTime = SetTimerText;
-        onEnd = DisablePanel;
-        shown.SetOnTimeContinueAction(onTime);
-        shown.SetOnTimeEndAction(onEnd);
+        shown.OnTimeContinue.Subscribe(listening, SetTimerText);
+        shown.OnTimeEnd.Subscribe(listening, DisablePanel);
         panel.Picture.Texture = item.GetItemSprite();
         panel.Title.Value = database.TryGetChainItem(item.id, out var kind) ? texts.Get(kind.header) : item.id;
         unlockButton.SetText(string.Format(CultureInfo.InvariantCulture, "{0} {1}", texts.Get("SaveFor"), shown.price));
@@ -125,13 +124,13 @@ public sealed class BubblePanel : IBubblePanel, ITickable
         var cell = boardItem.gridPos;
         DisablePanel();
         // The bubbled item left the board and took the selection with it; the freed one takes its place.
-        if (bubbleOpeningHandler.TileAt(cell) is { boardItem: { } freed } tile) selection()?.SelectTile(tile, freed);
+        if (bubbleOpeningHandler.TileAt(cell) is { boardItem: { } freed } tile) selection.Select(tile, freed);
     }
 
     public void DisablePanel()
     {
         if (boardItem == null && !panel.IsShown) return;
-        StopListening();
+        listening.Clear();
         boardItem = null;
         bubble = null;
         panel.Hide();
@@ -142,7 +141,7 @@ public sealed class BubblePanel : IBubblePanel, ITickable
     public void Tick()
     {
         if (boardItem == null) return;
-        if (!ReferenceEquals(selection()?.currentSelectedItem, boardItem) || boardItem.currentState != BoardItem.State.Bubble) DisablePanel();
+        if (!ReferenceEquals(selection.Selected, boardItem) || boardItem.currentState != BoardItem.State.Bubble) DisablePanel();
         else RefreshButton();
     }
 
@@ -151,12 +150,5 @@ public sealed class BubblePanel : IBubblePanel, ITickable
         var enough = bubble != null && boardResourcesManager.IsEnoughResource(Resource.Crystals, bubble.price);
         unlockButton.SetUsable(enough);
         notEnough.Node.SetActive(!enough);
-    }
-
-    private void StopListening()
-    {
-        if (bubble == null) return;
-        if (onTime != null) bubble.RemoveOnTimeContinueAction(onTime);
-        if (onEnd != null) bubble.RemoveOnTimeEndAction(onEnd);
     }
 }

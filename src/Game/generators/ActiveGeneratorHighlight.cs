@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Events;
 using Engine.Scenes;
 using Game.Board;
 
@@ -12,12 +13,16 @@ public sealed class ActiveGeneratorHighlight
     public static readonly Vector2 GlowSize = new(0.9f, 0.9f);
 
     private BoardItem? followed;
+
+    // The followed item's drag: ended when another item is followed, and with the glow's node.
+    private readonly Subscriptions following;
     private bool enabled;
     private bool dragged;
 
     public ActiveGeneratorHighlight(Node layer)
     {
         node = layer.AddChild(NodeName);
+        following = node.Subscriptions.Nested();
         node.DrawOrder = -5;
         image = node.AddComponent(new Image { Size = GlowSize, Tint = Glow, Roundness = 0.35f });
         node.SetActive(false);
@@ -33,10 +38,10 @@ public sealed class ActiveGeneratorHighlight
 
     public void Initialize(BoardItem item)
     {
-        if (followed != null) followed.OnDragStateToggled -= DragToggled;
+        following.Clear();
         followed = item;
         dragged = item.IsDragged;
-        item.OnDragStateToggled += DragToggled;
+        item.OnDragStateToggled.Subscribe(following, DragToggled);
         Place();
     }
 
@@ -59,7 +64,6 @@ public sealed class ActiveGeneratorHighlight
 
     public void Destroy()
     {
-        if (followed != null) followed.OnDragStateToggled -= DragToggled;
         followed = null;
         node.Destroy();
     }

@@ -34,7 +34,7 @@ public sealed class ActiveGeneratorHighlightHandler : IStartable, IDisposable
         wait = Math.Max(0f, blinkRest + diffuse);
     }
 
-    public void Start(Subscriptions subscriptions) => creatorHandler.OnItemCanGenerateSwitch += OnCreatorReadySwitched;
+    public void Start(Subscriptions subscriptions) => creatorHandler.OnItemCanGenerateSwitch.Subscribe(subscriptions, OnCreatorReadySwitched);
 
     public float blinkPeriodFrames { get; set; } = 24f;
     public float blinkAlphaLimit { get; set; } = 0.35f;
@@ -103,7 +103,6 @@ public sealed class ActiveGeneratorHighlightHandler : IStartable, IDisposable
 
     public void Dispose()
     {
-        creatorHandler.OnItemCanGenerateSwitch -= OnCreatorReadySwitched;
         blinking.Stop();
     }
 }

@@ -14,7 +14,7 @@ namespace Game.Generators;
 /// items from a tap, the energy it costs, charges and rest (through <see cref="TimingHandler"/>),
 /// and the generators' save record.
 /// </summary>
-public sealed partial class BoardItemCreatorHandler : IBoardItemCreator, IDisposable, IStartable
+public sealed partial class BoardItemCreatorHandler : IBoardItemCreator, IStartable
 {
     /// <summary>Energy-spending creations between two interstitial requests.</summary>
     public const int creationsPerInterstitial = 35;
@@ -63,12 +63,12 @@ public sealed partial class BoardItemCreatorHandler : IBoardItemCreator, IDispos
     public void Start(Subscriptions subscriptions)
     {
         TimingHandler.OnTabReactivated = ReactivateTab;
-        levelManager.OnPlaceFiguresFromSave += FillFromSave;
-        levelManager.OnGameStart += RestoreBoardCreators;
-        placementManager.OnItemMovedToInventory += MoveItemToInventory;
-        placementManager.OnItemMovedFromInventory += RegisterItemRemovedFromInventory;
-        dataSaveManager.OnExitSave += Save;
-        dataSaveManager.OnIncrementalSave += SaveAsync;
+        levelManager.OnPlaceFiguresFromSave.Subscribe(subscriptions, FillFromSave);
+        levelManager.OnGameStart.Subscribe(subscriptions, RestoreBoardCreators);
+        placementManager.OnItemMovedToInventory.Subscribe(subscriptions, MoveItemToInventory);
+        placementManager.OnItemMovedFromInventory.Subscribe(subscriptions, RegisterItemRemovedFromInventory);
+        dataSaveManager.OnExitSave.Subscribe(subscriptions, Save);
+        dataSaveManager.OnIncrementalSave.Subscribe(subscriptions, SaveAsync);
     }
 
     public BoardItemCreatorTimingHandler TimingHandler { get; }
@@ -106,8 +106,8 @@ public sealed partial class BoardItemCreatorHandler : IBoardItemCreator, IDispos
 
     public Action? OnMovedTab { get; set; }
 
-    /// <summary>Asked when saving: the reward chest being opened, if any.</summary>
-    public Func<CreatorTab?>? GetCurrentOpeningCreatorTab { get; set; }
+    /// <summary>The reward chest being opened, as the opening handler chose it: saved with the generators' record.</summary>
+    public CreatorTab? OpeningTab { get; set; }
 
     /// <summary>The chest being opened was found after loading.</summary>
     public Signal<CreatorTab> OnCurrentOpeningCreatorLoaded = new();
@@ -408,15 +408,5 @@ public sealed partial class BoardItemCreatorHandler : IBoardItemCreator, IDispos
             sequences.Add(items);
         }
         return sequences;
-    }
-
-    public void Dispose()
-    {
-        levelManager.OnPlaceFiguresFromSave -= FillFromSave;
-        levelManager.OnGameStart -= RestoreBoardCreators;
-        placementManager.OnItemMovedToInventory -= MoveItemToInventory;
-        placementManager.OnItemMovedFromInventory -= RegisterItemRemovedFromInventory;
-        dataSaveManager.OnExitSave -= Save;
-        dataSaveManager.OnIncrementalSave -= SaveAsync;
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Engine.Events;
 using Engine.Scenes;
 using Game.Board;
 using Game.Core;
@@ -19,11 +20,15 @@ public sealed class ClockItem
     public const float CountSize = 0.28f;
 
     private BoardItem? followed;
+
+    // The followed item's drag: ended when another item (or none) is followed.
+    private readonly Subscriptions following;
     private bool dragged;
 
     public ClockItem(Node layer, Vector2 clockOffset)
     {
         node = layer.AddChild(NodeName);
+        following = node.Subscriptions.Nested();
         node.DrawOrder = 30;
         veil = node.AddChild("Veil").AddComponent(new Image { Size = new Vector2(0.86f, 0.86f), Tint = VeilColor, Roundness = 0.3f });
         badge = node.AddChild("Badge");
@@ -79,10 +84,10 @@ public sealed class ClockItem
     public void Follow(BoardItem? item)
     {
         if (ReferenceEquals(followed, item)) return;
-        if (followed != null) followed.OnDragStateToggled -= DragToggled;
+        following.Clear();
         followed = item;
         dragged = item?.IsDragged ?? false;
-        if (item != null) item.OnDragStateToggled += DragToggled;
+        item?.OnDragStateToggled.Subscribe(following, DragToggled);
         UpdateVisibility();
     }
 
@@ -90,6 +95,13 @@ public sealed class ClockItem
     {
         clockShown = shown;
         UpdateVisibility();
+    }
+
+    /// <summary>Shows how many items <paramref name="tab"/> still has to make, for as long as the clock exists.</summary>
+    public void CountItemsOf(CreatorTab tab)
+    {
+        tab.OnNewItemCount.Subscribe(node.Subscriptions, SetCount);
+        SetCount(tab.ItemsToCreate.Count);
     }
 
     public void SetCount(int count)

@@ -14,7 +14,6 @@ public sealed class ClockPanel
     public const string LayerName = "Clocks";
 
     private readonly Dictionary<CreatorTab, ClockItem> clocks = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<CreatorTab, Action<int>> counters = new(ReferenceEqualityComparer.Instance);
     private readonly GridManager gridManager;
     private readonly GeneratorSounds sounds;
     private readonly MyCour updating;
@@ -44,10 +43,7 @@ public sealed class ClockPanel
         clock.Follow(tab.boardItem);
         clock.Refresh(0);
         clocks[tab] = clock;
-        Action<int> counter = clock.SetCount;
-        counters[tab] = counter;
-        tab.OnNewItemCount += counter;
-        clock.SetCount(tab.ItemsToCreate.Count);
+        clock.CountItemsOf(tab);
     }
 
     public void StartClock(CreatorTab tab, float percent)
@@ -81,7 +77,6 @@ public sealed class ClockPanel
 
     public void RemoveItem(CreatorTab tab)
     {
-        if (counters.Remove(tab, out var counter)) tab.OnNewItemCount -= counter;
         if (!clocks.Remove(tab, out var clock)) return;
         clock.Destroy();
     }

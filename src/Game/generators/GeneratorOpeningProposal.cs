@@ -14,7 +14,7 @@ namespace Game.Generators;
 /// The offer shown under the board while an unopened reward chest is selected: start its wait (the
 /// button says how long), or open it now (the button says for how many crystals, or that it is free).
 /// </summary>
-public sealed class GeneratorOpeningProposal : IStartable, IDisposable
+public sealed class GeneratorOpeningProposal : IStartable
 {
     public const string PanelName = "ChestOffer";
     public const string OpenButtonName = "ChestOpenButton";
@@ -47,9 +47,9 @@ public sealed class GeneratorOpeningProposal : IStartable, IDisposable
 
     public void Start(Subscriptions subscriptions)
     {
-        generatorOpeningHandler.OnDrawPanel += DrawBoardItem;
-        generatorOpeningHandler.OnDisablePanel += Hide;
-        resources.AddActionOnResourceChange(Resource.Crystals, CrystalsChanged);
+        generatorOpeningHandler.OnDrawPanel.Subscribe(subscriptions, DrawBoardItem);
+        generatorOpeningHandler.OnDisablePanel.Subscribe(subscriptions, Hide);
+        resources.WatchResource(Resource.Crystals, subscriptions, CrystalsChanged);
     }
 
     public OfferPanel panel { get; }
@@ -104,13 +104,6 @@ public sealed class GeneratorOpeningProposal : IStartable, IDisposable
     {
         currentShownItem = null;
         panel.Hide();
-    }
-
-    public void Dispose()
-    {
-        generatorOpeningHandler.OnDrawPanel -= DrawBoardItem;
-        generatorOpeningHandler.OnDisablePanel -= Hide;
-        resources.RemoveActionOnResourceChange(Resource.Crystals, CrystalsChanged);
     }
 
     // Crystals won or spent meanwhile change whether the price can be paid.

@@ -38,12 +38,17 @@ public sealed class BottomPanel : IStartable
     private readonly SettingsPopup settings;
     private readonly StorageBtn storage;
     private readonly StoreBehaviour store;
+    private readonly Missions.MissionPreviewInfoPanel ordersPreview;
+    private readonly Missions.OrdersButton ordersButton;
     private readonly Node storeBadge;
     private Node? shownMenuPanel;
 
     public BottomPanel(BoardSceneNodes nodes, UIInteractivity ui, UIInfoGamePanelsInteractivity panels, IPopupInput input, IInterfaceSounds sounds,
-        TweenManager tweens, SettingsPopup settings, InventoryIcon inventoryIcon, StorageBtn storage, ClockPanel clocks, StoreBehaviour store, Localization texts)
+        TweenManager tweens, SettingsPopup settings, InventoryIcon inventoryIcon, StorageBtn storage, ClockPanel clocks, StoreBehaviour store, Localization texts,
+        Missions.MissionPreviewInfoPanel ordersPreview, Missions.OrdersButton ordersButton)
     {
+        this.ordersPreview = ordersPreview;
+        this.ordersButton = ordersButton;
         this.store = store;
         this.ui = ui;
         this.panels = panels;
@@ -97,6 +102,9 @@ public sealed class BottomPanel : IStartable
         // What belongs to playing fades with the game stage.
         storage.Node.SetParent(gameGroup.Node, keepWorldPosition: true);
         panels.Root.SetParent(gameGroup.Node, keepWorldPosition: true);
+        // The orders under the board would cover the menu card's lower buttons.
+        ordersPreview.Root.SetParent(gameGroup.Node, keepWorldPosition: true);
+        ordersButton.Root.SetParent(gameGroup.Node, keepWorldPosition: true);
         gameGroup.Node.SetAsLastSibling();
         currentActivePanel = gameGroup;
         ui.OnPopupClosed += ShowStoreBadge;

@@ -12,7 +12,7 @@ namespace Game.Hud;
 /// to the board, on the board it asks before leaving the game), Space and Enter press the front-most
 /// popup's main button (Play on the menu), F11 switches full screen.
 /// </summary>
-public sealed class DesktopKeys : IStartable, IDisposable
+public sealed class DesktopKeys : IStartable
 {
     private readonly KeyInput keys;
     private readonly UIInteractivity ui;
@@ -34,7 +34,7 @@ public sealed class DesktopKeys : IStartable, IDisposable
         this.texts = texts;
     }
 
-    public void Start(Subscriptions subscriptions) => keys.OnKeyPressed += OnKey;
+    public void Start(Subscriptions subscriptions) => keys.OnKeyPressed.Subscribe(subscriptions, OnKey);
 
     private void OnKey(Key key)
     {
@@ -58,6 +58,4 @@ public sealed class DesktopKeys : IStartable, IDisposable
 
     public void AskToLeave() =>
         confirm.Ask(texts.Get("leave_title"), texts.Get("leave_text"), texts.Get("leave_yes"), texts.Get("leave_no"), application.RequestQuit);
-
-    public void Dispose() => keys.OnKeyPressed -= OnKey;
 }

@@ -90,7 +90,7 @@ public sealed class InfoPanelPopup : IChainInfoPopup, IStartable, IDisposable
         closeBtn.OnClick += () => uiInteractivity.Close(Popup);
     }
 
-    public void Start(Subscriptions subscriptions) => inventoryManager.OnInfoPopupRequested += OpenFromInventory;
+    public void Start(Subscriptions subscriptions) => inventoryManager.OnInfoPopupRequested.Subscribe(subscriptions, OpenFromInventory);
 
     public Node Root { get; }
     public UIPopup Popup { get; }
@@ -261,6 +261,5 @@ public sealed class InfoPanelPopup : IChainInfoPopup, IStartable, IDisposable
     public void Dispose()
     {
         scrollView.Detach();
-        inventoryManager.OnInfoPopupRequested -= OpenFromInventory;
     }
 }

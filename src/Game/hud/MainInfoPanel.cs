@@ -17,7 +17,7 @@ namespace Game.Hud;
 /// item selected it shows the item's picture, title, level and description, marks what can be used,
 /// and offers the chain info and, for a sellable item, a sale for coins.
 /// </summary>
-public sealed class MainInfoPanel : IItemInfoPanel, IStartable, IDisposable
+public sealed class MainInfoPanel : IItemInfoPanel, IStartable
 {
     public const float FadeSeconds = 0.2f;
     public const float PictureX = 92f;
@@ -95,7 +95,7 @@ public sealed class MainInfoPanel : IItemInfoPanel, IStartable, IDisposable
     public void Start(Subscriptions subscriptions)
     {
         panelsInteractivity.SetDefaultPanel(Panel);
-        boardManager.OnItemRemoved += OnActiveItemRemoved;
+        boardManager.OnItemRemoved.Subscribe(subscriptions, OnActiveItemRemoved);
     }
 
     public UIInfoGamePanel Panel { get; }
@@ -291,6 +291,4 @@ public sealed class MainInfoPanel : IItemInfoPanel, IStartable, IDisposable
         text.Size = size;
         text.Align = align;
     }
-
-    public void Dispose() => boardManager.OnItemRemoved -= OnActiveItemRemoved;
 }

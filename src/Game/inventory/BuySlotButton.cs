@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Events;
 using Engine.Scenes;
 using Game.Core;
 using Game.Resources;
@@ -18,11 +19,13 @@ public sealed class BuySlotButton
     private InventoryManager? inventoryManager;
     private InventoryBehaviour? inventoryBehaviour;
     private BoardResourcesManager? boardResourcesManager;
-    private bool following;
+    // The coins, watched while the popup shows the button; ended with its node too.
+    private readonly Subscriptions coins;
 
     public BuySlotButton(Node parent, string? coinTexture, string buyLabel)
     {
         Node = parent.AddChild("BuySlot");
+        coins = Node.Subscriptions.Nested();
         UiFactory.Panel(Node, "Plate", Vector2.Zero, new Vector2(InventoryItem.PlateSize, InventoryItem.PlateSize), Plate, 0.3f);
         UiFactory.Panel(Node, "Outline", Vector2.Zero, new Vector2(InventoryItem.PlateSize, InventoryItem.PlateSize), UiFactory.Sand, 0.3f)
             .GetComponent<Image>()!.Outline = 3f;
@@ -69,16 +72,13 @@ public sealed class BuySlotButton
     /// <summary>The popup closed: coin changes no longer concern the button.</summary>
     public void StopFollowing()
     {
-        if (!following || boardResourcesManager == null) return;
-        boardResourcesManager.RemoveActionOnResourceChange(Resource.Coins, OnCoinsChanged);
-        following = false;
+        coins.Clear();
     }
 
     private void StartFollowing()
     {
-        if (following || boardResourcesManager == null) return;
-        boardResourcesManager.AddActionOnResourceChange(Resource.Coins, OnCoinsChanged);
-        following = true;
+        if (coins.Count > 0 || boardResourcesManager == null) return;
+        boardResourcesManager.WatchResource(Resource.Coins, coins, OnCoinsChanged);
     }
 
     private void OnCoinsChanged(int _) => Refresh();

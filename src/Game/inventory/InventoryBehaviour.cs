@@ -100,9 +100,9 @@ public sealed class InventoryBehaviour : IDisposable, IStartable
 
     public void Start(Subscriptions subscriptions)
     {
-        icon.button.OnClick += Open;
-        inventoryManager.OnItemMovedToInventory += RefreshIcon;
-        inventoryManager.OnItemRemovedFromInventory += RefreshAfterRemoval;
+        icon.button.OnClick.Subscribe(subscriptions, Open);
+        inventoryManager.OnItemMovedToInventory.Subscribe(subscriptions, RefreshIcon);
+        inventoryManager.OnItemRemovedFromInventory.Subscribe(subscriptions, RefreshAfterRemoval);
         RefreshIcon(0);
     }
 
@@ -233,8 +233,5 @@ public sealed class InventoryBehaviour : IDisposable, IStartable
             log.Error($"The inventory could not be saved as its popup closed: {e.Message}");
         }
         scrollView.Detach();
-        icon.button.OnClick -= Open;
-        inventoryManager.OnItemMovedToInventory -= RefreshIcon;
-        inventoryManager.OnItemRemovedFromInventory -= RefreshAfterRemoval;
     }
 }

@@ -24,14 +24,12 @@ public sealed class InventoryGeneratorsLink : IStartable, IDisposable
     public void Start(Subscriptions subscriptions)
     {
         storage.placeFromStorage = generators.ProcessStorageCreation;
-        inventory.OnItemMovedToInventory += generators.RegisterItemMovedToInventory;
-        inventory.OnItemRemovedFromInventory += generators.RemoveItemFromInventory;
+        inventory.OnItemMovedToInventory.Subscribe(subscriptions, generators.RegisterItemMovedToInventory);
+        inventory.OnItemRemovedFromInventory.Subscribe(subscriptions, generators.RemoveItemFromInventory);
     }
 
     public void Dispose()
     {
         storage.placeFromStorage = null;
-        inventory.OnItemMovedToInventory -= generators.RegisterItemMovedToInventory;
-        inventory.OnItemRemovedFromInventory -= generators.RemoveItemFromInventory;
     }
 }

@@ -23,7 +23,7 @@ namespace Game.Inventory;
 /// <see cref="BoardItemPlacementManager.OnItemMovedFromInventory"/> the new item on its cell.
 /// <see cref="GetInventory"/> lists the slots at start-up.
 /// </remarks>
-public sealed class InventoryManager : IInventorySpace, IDisposable, IStartable
+public sealed class InventoryManager : IInventorySpace, IStartable
 {
     /// <summary>More slots than anyone can buy; a save claiming more is damaged.</summary>
     public const int SlotLimit = 500;
@@ -54,8 +54,8 @@ public sealed class InventoryManager : IInventorySpace, IDisposable, IStartable
 
     public void Start(Subscriptions subscriptions)
     {
-        dataSaveManager.OnExitSave += SaveData;
-        dataSaveManager.OnIncrementalSave += SaveDataAsync;
+        dataSaveManager.OnExitSave.Subscribe(subscriptions, SaveData);
+        dataSaveManager.OnIncrementalSave.Subscribe(subscriptions, SaveDataAsync);
     }
 
     public InventoryInfoCollection inventoryInfoCollection { get; }
@@ -256,10 +256,4 @@ public sealed class InventoryManager : IInventorySpace, IDisposable, IStartable
     public void SaveData() => inventoryInfoCollection.Append(new InventoryInfoAppend(inventoryInfo));
 
     public void SaveDataAsync() => inventoryInfoCollection.AppendAsync(new InventoryInfoAppend(inventoryInfo));
-
-    public void Dispose()
-    {
-        dataSaveManager.OnExitSave -= SaveData;
-        dataSaveManager.OnIncrementalSave -= SaveDataAsync;
-    }
 }

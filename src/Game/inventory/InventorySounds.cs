@@ -5,7 +5,7 @@ using Game.Sound;
 namespace Game.Inventory;
 
 /// <summary>The inventory popup's sounds as it opens and closes.</summary>
-public sealed class InventorySounds : IStartable, IDisposable
+public sealed class InventorySounds : IStartable
 {
     private readonly InventoryBehaviour popup;
     private readonly SoundManager sound;
@@ -18,13 +18,7 @@ public sealed class InventorySounds : IStartable, IDisposable
 
     public void Start(Subscriptions subscriptions)
     {
-        popup.OnInventoryOpen += sound.OpenInventory;
-        popup.OnInventoryClosed += sound.CloseInventory;
-    }
-
-    public void Dispose()
-    {
-        popup.OnInventoryOpen -= sound.OpenInventory;
-        popup.OnInventoryClosed -= sound.CloseInventory;
+        popup.OnInventoryOpen.Subscribe(subscriptions, sound.OpenInventory);
+        popup.OnInventoryClosed.Subscribe(subscriptions, sound.CloseInventory);
     }
 }

@@ -14,7 +14,7 @@ namespace Game.Inventory;
 /// The queue of rewarded items (missions, level rewards, purchases) waiting to be placed on the
 /// board, shown on the storage button. It lives in the preferences under "storageItems".
 /// </summary>
-public sealed class Storage : ILevelRewardSink, IRewardStorage, IDisposable, IStartable
+public sealed class Storage : ILevelRewardSink, IRewardStorage, IStartable
 {
     public const string storageKey = "storageItems";
 
@@ -38,10 +38,10 @@ public sealed class Storage : ILevelRewardSink, IRewardStorage, IDisposable, ISt
 
     public void Start(Subscriptions subscriptions)
     {
-        levelManager.OnGameStart += OnGameStart;
-        dataSaveManager.OnIncrementalSave += SaveItems;
-        dataSaveManager.OnExitSave += SaveItems;
-        storageBtn.OnTapped += PlaceNextItemOnField;
+        levelManager.OnGameStart.Subscribe(subscriptions, OnGameStart);
+        dataSaveManager.OnIncrementalSave.Subscribe(subscriptions, SaveItems);
+        dataSaveManager.OnExitSave.Subscribe(subscriptions, SaveItems);
+        storageBtn.OnTapped.Subscribe(subscriptions, PlaceNextItemOnField);
     }
 
     public StorageItems storageItems { get; }
@@ -164,13 +164,5 @@ public sealed class Storage : ILevelRewardSink, IRewardStorage, IDisposable, ISt
         if (database.IsChainItemExist(id)) return true;
         log.Error($"Tried to put an unknown item id \"{id}\" into the storage; it is left out");
         return false;
-    }
-
-    public void Dispose()
-    {
-        levelManager.OnGameStart -= OnGameStart;
-        dataSaveManager.OnIncrementalSave -= SaveItems;
-        dataSaveManager.OnExitSave -= SaveItems;
-        storageBtn.OnTapped -= PlaceNextItemOnField;
     }
 }

@@ -33,6 +33,9 @@ public sealed class Autocompleter : IDisposable, IStartable
     private readonly MyCour boardCheck;
     private bool savedLoad;
 
+    // What the mode listens to while it is on.
+    private readonly Subscriptions whileOn = new();
+
     public Autocompleter(MissionManager missionManager, BoardItemPlacementManager placementManager, MissionPreviewInfoPanel missionPreview,
         MissionsPanel missionsPanel, BoardManager boardManager, BoardItemServices itemServices, PlayerData playerData, IPreferences preferences,
         DataSaveManager dataSaveManager, GameSettings settings, RoutineHost host, ILog log)
@@ -54,7 +57,7 @@ public sealed class Autocompleter : IDisposable, IStartable
 
     public void Start(Subscriptions subscriptions)
     {
-        settings.OnChanged += SettingChanged;
+        settings.OnChanged.Subscribe(subscriptions, SettingChanged);
         if (preferences.HasKey(allowedKey))
         {
             if (preferences.GetInt(allowedKey) == 1) SwitchOn();
@@ -96,14 +99,14 @@ public sealed class Autocompleter : IDisposable, IStartable
         preferences.SetInt(allowedKey, 1);
         savedLoad = autocompleterItemsInfoCollection.info.IsItemsExist();
         loading.Run();
-        missionManager.OnLevelStartedDefaultState += HandleLevelCompleted;
-        missionManager.OnLevelStartedRandomState += HandleLevelCompleted;
-        placementManager.OnItemMoved += Check;
-        placementManager.OnItemMovedFromInventory += Check;
-        placementManager.OnItemMerged += Check;
-        missionsPanel.OnRedraw += HandleRedrawPanel;
-        missionPreview.OnRedraw += HandleRedrawPreview;
-        itemServices.OnSetGraphics += HandleItemSetGraphics;
+        missionManager.OnLevelStartedDefaultState.Subscribe(whileOn, HandleLevelCompleted);
+        missionManager.OnLevelStartedRandomState.Subscribe(whileOn, HandleLevelCompleted);
+        placementManager.OnItemMoved.Subscribe(whileOn, Check);
+        placementManager.OnItemMovedFromInventory.Subscribe(whileOn, Check);
+        placementManager.OnItemMerged.Subscribe(whileOn, Check);
+        missionsPanel.OnRedraw.Subscribe(whileOn, HandleRedrawPanel);
+        missionPreview.OnRedraw.Subscribe(whileOn, HandleRedrawPreview);
+        itemServices.OnSetGraphics.Subscribe(whileOn, HandleItemSetGraphics);
         missionManager.IsAutocompleted = true;
         missionManager.UnsubscribePlacementManager();
         boardManager.DrawAllItemsCheckMark(new HashSet<string>());
@@ -117,22 +120,10 @@ public sealed class Autocompleter : IDisposable, IStartable
         IsActive = false;
         loading.Stop();
         boardCheck.Stop();
-        Detach();
+        whileOn.Clear();
         missionManager.IsAutocompleted = false;
         missionManager.SubscribePlacementManager();
         missionManager.RedrawCall();
-    }
-
-    private void Detach()
-    {
-        missionManager.OnLevelStartedDefaultState -= HandleLevelCompleted;
-        missionManager.OnLevelStartedRandomState -= HandleLevelCompleted;
-        placementManager.OnItemMoved -= Check;
-        placementManager.OnItemMovedFromInventory -= Check;
-        placementManager.OnItemMerged -= Check;
-        missionsPanel.OnRedraw -= HandleRedrawPanel;
-        missionPreview.OnRedraw -= HandleRedrawPreview;
-        itemServices.OnSetGraphics -= HandleItemSetGraphics;
     }
 
     private IEnumerator LoadLists()
@@ -315,10 +306,9 @@ public sealed class Autocompleter : IDisposable, IStartable
 
     public void Dispose()
     {
-        settings.OnChanged -= SettingChanged;
         loading.Stop();
         boardCheck.Stop();
-        Detach();
+        whileOn.Dispose();
     }
 
     /// <summary>One planned take: the order's position in the set and the board item.</summary>

@@ -18,7 +18,7 @@ namespace Game.Missions;
 /// order's items, a chime, a pop and a blink, then it goes. An order that stays ready is announced
 /// once; one that stops being ready and becomes ready again is announced again.
 /// </summary>
-public sealed class CompletedMissionPanel : IDisposable, IStartable
+public sealed class CompletedMissionPanel : IStartable
 {
     public const float ShowSeconds = 2.6f;
     public const float CellSize = 44f;
@@ -56,7 +56,7 @@ public sealed class CompletedMissionPanel : IDisposable, IStartable
         Root.SetActive(false);
     }
 
-    public void Start(Subscriptions subscriptions) => levelManager.OnGameStart += OnGameStart;
+    public void Start(Subscriptions subscriptions) => levelManager.OnGameStart.Subscribe(subscriptions, () => OnGameStart(subscriptions));
 
     public Node Root { get; }
     public Text Caption { get; }
@@ -76,11 +76,11 @@ public sealed class CompletedMissionPanel : IDisposable, IStartable
         Hide();
     }
 
-    private void OnGameStart()
+    private void OnGameStart(Subscriptions subscriptions)
     {
         CheckWithoutStored(missionManager.GetMissionSetInfo());
-        missionManager.OnRedrawMission += CheckWithStored;
-        missionManager.OnRedrawLevel += CheckWithoutStored;
+        missionManager.OnRedrawMission.Subscribe(subscriptions, CheckWithStored);
+        missionManager.OnRedrawLevel.Subscribe(subscriptions, CheckWithoutStored);
     }
 
     private void CheckWithoutStored(OpenMissions open)
@@ -150,12 +150,5 @@ public sealed class CompletedMissionPanel : IDisposable, IStartable
         foreach (var cell in items) cell.Destroy();
         items.Clear();
         OnDisablePanel.Invoke();
-    }
-
-    public void Dispose()
-    {
-        levelManager.OnGameStart -= OnGameStart;
-        missionManager.OnRedrawMission -= CheckWithStored;
-        missionManager.OnRedrawLevel -= CheckWithoutStored;
     }
 }

@@ -37,6 +37,9 @@ public sealed partial class MissionManager : IMissionItemFilter, IRepeatableRewa
     private readonly List<Mission> openScratch = new();
     private bool subscribed;
 
+    // The board\'s new and removed items, heard while the orders are not filled by the autocompleter.
+    private readonly Subscriptions placementSubscriptions = new();
+
     public MissionManager(MissionDatabase missionDatabase, RandomMissionSetManager randomMissionSetManager, PlayerData playerData,
         BoardManager boardManager, BoardItemPlacementManager placementManager, BoardItemConsumptionVFX boardItemConsumptionVFX, Storage storage,
         SoundManager soundManager, LevelRewardPanel levelRewardPanel, CharacterResourceManager characterResourceManager, IResourceSink resources,
@@ -62,7 +65,6 @@ public sealed partial class MissionManager : IMissionItemFilter, IRepeatableRewa
 
     public void Start(Subscriptions subscriptions)
     {
-        OnChangeResourceValue ??= resources.ChangeResourceValue;
         SubscribePlacementManager();
         Initialize();
     }
@@ -94,9 +96,6 @@ public sealed partial class MissionManager : IMissionItemFilter, IRepeatableRewa
 
     /// <summary>A set is finished, before its reward is paid.</summary>
     public Signal<int> OnLevelCompleted = new();
-
-    /// <summary>Where the non-metacoin resources of a reward go; the accounts unless set otherwise.</summary>
-    public Action<Resource, int>? OnChangeResourceValue { get; set; }
 
     /// <summary>Chooses the state for the game start and sets up its set.</summary>
     public void Initialize()
@@ -278,7 +277,7 @@ public sealed partial class MissionManager : IMissionItemFilter, IRepeatableRewa
             foreach (var info in reward.resourceInfos)
             {
                 if (info.resource == Resource.Metacoin) characterResourceManager.ChangeMetacoinValue(info.quantity);
-                else OnChangeResourceValue?.Invoke(info.resource, info.quantity);
+                else resources.ChangeResourceValue(info.resource, info.quantity);
             }
         }
         foreach (var item in reward.awardedItems)
@@ -352,21 +351,20 @@ public sealed partial class MissionManager : IMissionItemFilter, IRepeatableRewa
     {
         if (subscribed) return;
         subscribed = true;
-        placementManager.OnNewFigure += RedrawCall;
-        placementManager.OnDeleteFigure += RedrawCall;
+        placementManager.OnNewFigure.Subscribe(placementSubscriptions, RedrawCall);
+        placementManager.OnDeleteFigure.Subscribe(placementSubscriptions, RedrawCall);
     }
 
     public void UnsubscribePlacementManager()
     {
         if (!subscribed) return;
         subscribed = false;
-        placementManager.OnNewFigure -= RedrawCall;
-        placementManager.OnDeleteFigure -= RedrawCall;
+        placementSubscriptions.Clear();
     }
 
     private void RaiseLevelStartedDefault(int level) => OnLevelStartedDefaultState.Invoke(level);
 
     private void RaiseLevelStartedRandom(int level) => OnLevelStartedRandomState.Invoke(level);
 
-    public void Dispose() => UnsubscribePlacementManager();
+    public void Dispose() => placementSubscriptions.Dispose();
 }

@@ -14,7 +14,7 @@ namespace Game.Missions;
 /// visitor's portrait, name and line, and the open orders with their items. A tap opens the orders
 /// popup. Selecting an item shows the item info again; any other panel there (a bubble, an offer) wins.
 /// </summary>
-public sealed class MissionPreviewInfoPanel : IDisposable, IStartable, ITickable
+public sealed class MissionPreviewInfoPanel : IStartable, ITickable
 {
     public const float CellSize = 58f;
     public const float Top = InfoGamePanelArea.Top;
@@ -60,8 +60,8 @@ public sealed class MissionPreviewInfoPanel : IDisposable, IStartable, ITickable
 
     public void Start(Subscriptions subscriptions)
     {
-        missionManager.OnRedrawMission += Draw;
-        missionManager.OnRedrawLevel += Draw;
+        missionManager.OnRedrawMission.Subscribe(subscriptions, Draw);
+        missionManager.OnRedrawLevel.Subscribe(subscriptions, Draw);
         Draw(missionManager.GetMissionSetInfo());
         Tick();
     }
@@ -121,11 +121,5 @@ public sealed class MissionPreviewInfoPanel : IDisposable, IStartable, ITickable
             if (!single) orders[i].DrawItems(missions[i]);
         }
         if (single) singleOrder.DrawItems(missions[0]);
-    }
-
-    public void Dispose()
-    {
-        missionManager.OnRedrawMission -= Draw;
-        missionManager.OnRedrawLevel -= Draw;
     }
 }

@@ -12,7 +12,7 @@ namespace Game.Missions;
 /// The orders popup: the visitor with what they say, one bar per open order, and the reward for
 /// finishing the set. It opens from the orders preview and takes the board's input while open.
 /// </summary>
-public sealed class MissionsPanel : IDisposable, IStartable
+public sealed class MissionsPanel : IStartable
 {
     public const float OpenSeconds = UIInteractivity.PopupScaleTime;
     public const float WindowWidth = 490f;
@@ -79,8 +79,8 @@ public sealed class MissionsPanel : IDisposable, IStartable
     public void Start(Subscriptions subscriptions)
     {
         OnRedrawNeeded = () => Redraw(missionManager.GetMissionSetInfo());
-        missionManager.OnRedrawMission += RedrawIfOpen;
-        missionManager.OnRedrawLevel += RedrawIfOpen;
+        missionManager.OnRedrawMission.Subscribe(subscriptions, RedrawIfOpen);
+        missionManager.OnRedrawLevel.Subscribe(subscriptions, RedrawIfOpen);
     }
 
     public Node Root { get; }
@@ -204,11 +204,5 @@ public sealed class MissionsPanel : IDisposable, IStartable
     {
         if (!missionManager.TryAchieveMission(mission)) return;
         Close();
-    }
-
-    public void Dispose()
-    {
-        missionManager.OnRedrawMission -= RedrawIfOpen;
-        missionManager.OnRedrawLevel -= RedrawIfOpen;
     }
 }

@@ -14,7 +14,7 @@ namespace Game.Missions;
 /// portrait, and how many orders are done or ready. Always there, also while an item is selected; a tap
 /// opens the orders popup, and handed-in items fly here.
 /// </summary>
-public sealed class OrdersButton : IDisposable, IStartable
+public sealed class OrdersButton : IStartable
 {
     // Between the shop and the settings buttons (BottomPanel's band).
     public static readonly Vector2 Centre = new(302f, 138f);
@@ -47,8 +47,8 @@ public sealed class OrdersButton : IDisposable, IStartable
 
     public void Start(Subscriptions subscriptions)
     {
-        missionManager.OnRedrawMission += Draw;
-        missionManager.OnRedrawLevel += Draw;
+        missionManager.OnRedrawMission.Subscribe(subscriptions, Draw);
+        missionManager.OnRedrawLevel.Subscribe(subscriptions, Draw);
         flights.itemConsumptionEndPoint = Centre;
         Draw(missionManager.GetMissionSetInfo());
     }
@@ -72,11 +72,5 @@ public sealed class OrdersButton : IDisposable, IStartable
         status.Color = ready ? UiFactory.Paper : UiFactory.Ink;
         caption.Color = ready ? UiFactory.Paper : UiFactory.Sea;
         plate.Tint = ready ? UiFactory.Leaf : UiFactory.Paper;
-    }
-
-    public void Dispose()
-    {
-        missionManager.OnRedrawMission -= Draw;
-        missionManager.OnRedrawLevel -= Draw;
     }
 }

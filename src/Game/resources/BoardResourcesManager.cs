@@ -12,7 +12,7 @@ namespace Game.Resources;
 /// change them here. Energy refills by one point per countdown while the game runs, and by a lump
 /// for the time the game was away, never above <see cref="ResourceReplenishConfig.maxEnergy"/>.
 /// </summary>
-public sealed class BoardResourcesManager : IResourceSink, IResourceBar, IDisposable, IStartable
+public sealed class BoardResourcesManager : IResourceSink, IResourceBar, IStartable
 {
     /// <summary>Preference: the moment up to which refill time is already in the saved energy.</summary>
     public const string energyCreditedUntilKey = "EnergyCreditedUntil";
@@ -151,14 +151,10 @@ public sealed class BoardResourcesManager : IResourceSink, IResourceBar, IDispos
         return true;
     }
 
-    public void AddActionOnResourceChange(Resource resource, Action<int> action)
+    /// <summary>Calls <paramref name="onChange"/> with the amount after each change of the account, until <paramref name="owner"/> ends it.</summary>
+    public void WatchResource(Resource resource, Subscriptions owner, Action<int> onChange)
     {
-        if (resourceTabDict.TryGetValue(resource, out var tab)) tab.OnResourceChange += action;
-    }
-
-    public void RemoveActionOnResourceChange(Resource resource, Action<int> action)
-    {
-        if (resourceTabDict.TryGetValue(resource, out var tab)) tab.OnResourceChange -= action;
+        if (resourceTabDict.TryGetValue(resource, out var tab)) tab.OnResourceChange.Subscribe(owner, onChange);
     }
 
     public LevelResourceTab GetLevelTab() => levelTab;
@@ -219,11 +215,23 @@ public sealed class BoardResourcesManager : IResourceSink, IResourceBar, IDispos
     private void MarkCredited()
     {
         var now = clock.Now;
-        if (preferences.HasKey(energyCreditedUntilKey) && SavedDate.TryParse(preferences.GetString(energyCreditedUntilKey), out var credited) && credited > now)
-        {
-            return;
-        }
+        if (LatestMomentSeen() > now) return;
         preferences.SetString(energyCreditedUntilKey, SavedDate.Format(now));
+    }
+
+    /// <summary>
+    /// The latest moment the game has seen (local time): now, or the moment the energy was credited up to
+    /// when the clock stands behind it. Time measured from a clock moved back starts here, not in the past.
+    /// </summary>
+    public DateTime LatestMomentSeen() => LatestMomentSeen(preferences, clock);
+
+    /// <summary>As <see cref="LatestMomentSeen()"/>, for a service without the accounts at hand.</summary>
+    public static DateTime LatestMomentSeen(IPreferences preferences, IWallClock clock)
+    {
+        var now = clock.Now;
+        return preferences.HasKey(energyCreditedUntilKey) && SavedDate.TryParse(preferences.GetString(energyCreditedUntilKey), out var credited) && credited > now
+            ? credited
+            : now;
     }
 
     private DateTime ReadDate(string key, DateTime now) =>
@@ -245,9 +253,5 @@ public sealed class BoardResourcesManager : IResourceSink, IResourceBar, IDispos
     {
         log.Info($"Level {level} reached");
         SaveData();
-    }
-
-    public void Dispose()
-    {
     }
 }

@@ -1,3 +1,4 @@
+using Engine.Events;
 namespace Game.Resources;
 
 /// <summary>One account of the board: its amount and the bar that shows it. A change sets no bounds.</summary>
@@ -5,7 +6,8 @@ public class ResourceTab
 {
     public int Value;
     public readonly InfoBar? infoBar;
-    public Action<int>? OnResourceChange;
+    /// <summary>Every change made on the board, with the amount after it; a copy kept by <see cref="SetValue"/> is not one.</summary>
+    public Signal<int> OnResourceChange = new();
     public Action? OnDepleted;
 
     /// <summary>Called with the amount after every change, <see cref="SetValue"/> included, so the save record can follow it.</summary>
@@ -50,7 +52,7 @@ public class ResourceTab
         var sum = (long)Value + value;
         Value = (int)Math.Clamp(sum, 0, Math.Max(0, maxValue));
         OnValueStored?.Invoke(Value);
-        OnResourceChange?.Invoke(Value);
+        OnResourceChange.Invoke(Value);
         UpdateValue();
     }
 
@@ -60,7 +62,7 @@ public class ResourceTab
         Value = (int)Math.Clamp((long)Value + delta, int.MinValue, int.MaxValue);
         OnValueStored?.Invoke(Value);
         if (Value <= 0) OnDepleted?.Invoke();
-        OnResourceChange?.Invoke(Value);
+        OnResourceChange.Invoke(Value);
         UpdateValue();
     }
 

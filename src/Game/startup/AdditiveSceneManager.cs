@@ -10,7 +10,7 @@ namespace Game.Startup;
 /// Lays a scene (the dressing screen) over the board at once, hiding the board's interface and
 /// field while it is shown, and takes it off again.
 /// </summary>
-public sealed class AdditiveSceneManager : IDisposable, IStartable
+public sealed class AdditiveSceneManager : IStartable
 {
     private readonly BoardSceneNodes nodes;
     private readonly GameManager gameManager;
@@ -29,8 +29,8 @@ public sealed class AdditiveSceneManager : IDisposable, IStartable
 
     public void Start(Subscriptions subscriptions)
     {
-        gameManager.LoadOrUnloadAdditionalLevel += OnLoadOrUnload;
-        gameManager.LoadOrUnloadAdditionalLevelAsync += OnLoadOrUnloadAsync;
+        gameManager.LoadOrUnloadAdditionalLevel.Subscribe(subscriptions, OnLoadOrUnload);
+        gameManager.LoadOrUnloadAdditionalLevelAsync.Subscribe(subscriptions, OnLoadOrUnloadAsync);
     }
 
     public void LoadScene(int index)
@@ -67,11 +67,5 @@ public sealed class AdditiveSceneManager : IDisposable, IStartable
         }
         if (load) loadingScreen.LoadScene(index);
         else loadingScreen.UnloadScene(index);
-    }
-
-    public void Dispose()
-    {
-        gameManager.LoadOrUnloadAdditionalLevel -= OnLoadOrUnload;
-        gameManager.LoadOrUnloadAdditionalLevelAsync -= OnLoadOrUnloadAsync;
     }
 }

@@ -10,7 +10,7 @@ namespace Game.Store;
 /// starts as the last one is rewarded, with its reward popup open: the advert waits until the player
 /// has closed every popup, so it never covers a reward still to be claimed.
 /// </summary>
-public sealed class AdBetweenLevels : IStartable, IDisposable
+public sealed class AdBetweenLevels : IStartable
 {
     private readonly UIInteractivity ui;
     private bool waiting;
@@ -27,9 +27,9 @@ public sealed class AdBetweenLevels : IStartable, IDisposable
 
     public void Start(Subscriptions subscriptions)
     {
-        missionManager.OnLevelStartedDefaultState += LevelStarted;
-        missionManager.OnLevelStartedRandomState += LevelStarted;
-        ui.OnPopupClosed += PopupClosed;
+        missionManager.OnLevelStartedDefaultState.Subscribe(subscriptions, LevelStarted);
+        missionManager.OnLevelStartedRandomState.Subscribe(subscriptions, LevelStarted);
+        ui.OnPopupClosed.Subscribe(subscriptions, PopupClosed);
     }
 
     private void LevelStarted(int level)
@@ -47,12 +47,5 @@ public sealed class AdBetweenLevels : IStartable, IDisposable
         if (!waiting || ui.SomePopupIsActive) return;
         waiting = false;
         adsManager.TryShowInterstitialAd();
-    }
-
-    public void Dispose()
-    {
-        missionManager.OnLevelStartedDefaultState -= LevelStarted;
-        missionManager.OnLevelStartedRandomState -= LevelStarted;
-        ui.OnPopupClosed -= PopupClosed;
     }
 }

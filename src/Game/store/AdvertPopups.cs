@@ -10,7 +10,7 @@ namespace Game.Store;
 /// stand among its popups by the popup rules: front popups over whatever is open, the board's input
 /// shut while they show, Esc and Enter acting on them as on any front-most popup.
 /// </summary>
-public sealed class AdvertPopups : IStartable, IDisposable
+public sealed class AdvertPopups : IStartable
 {
     private readonly DesktopAdsService ads;
     private readonly UIInteractivity ui;
@@ -23,8 +23,8 @@ public sealed class AdvertPopups : IStartable, IDisposable
 
     public void Start(Subscriptions subscriptions)
     {
-        ads.OnShowingChanged += AdvertChanged;
-        ads.consentDialog.OnShowingChanged += ConsentChanged;
+        ads.OnShowingChanged.Subscribe(subscriptions, AdvertChanged);
+        ads.consentDialog.OnShowingChanged.Subscribe(subscriptions, ConsentChanged);
         if (ads.consentDialog.IsShown) ConsentChanged(true);
         if (ads.IsShowing) AdvertChanged(true);
     }
@@ -67,11 +67,5 @@ public sealed class AdvertPopups : IStartable, IDisposable
     private void Close(Node root)
     {
         if (ui.Find(root) is { } popup && ui.IsOpen(popup)) ui.ClosePopupImmediately(popup);
-    }
-
-    public void Dispose()
-    {
-        ads.OnShowingChanged -= AdvertChanged;
-        ads.consentDialog.OnShowingChanged -= ConsentChanged;
     }
 }

@@ -12,7 +12,7 @@ namespace Game.Store;
 /// the pointer holds it and comes back when it is let go, on real time so it also works under an
 /// advert, when the game's time stands still.
 /// </summary>
-public sealed class ButtonPressLook : IStartable, IDisposable
+public sealed class ButtonPressLook : IStartable
 {
     public const float PressedScale = 0.92f;
     public const float SinkSeconds = 0.06f;
@@ -31,10 +31,10 @@ public sealed class ButtonPressLook : IStartable, IDisposable
 
     public void Start(Subscriptions subscriptions)
     {
-        pointer.OnPointerDown += Pressed;
-        pointer.OnTap += Released;
-        pointer.OnDragBegin += Released;
-        pointer.OnDragEnd += Released;
+        pointer.OnPointerDown.Subscribe(subscriptions, Pressed);
+        pointer.OnTap.Subscribe(subscriptions, Released);
+        pointer.OnDragBegin.Subscribe(subscriptions, Released);
+        pointer.OnDragEnd.Subscribe(subscriptions, Released);
     }
 
     /// <summary>The button that looks pressed now, if any.</summary>
@@ -73,13 +73,5 @@ public sealed class ButtonPressLook : IStartable, IDisposable
     private void ForgetDestroyed()
     {
         foreach (var node in buttons.Keys.Where(n => n.IsDestroyed).ToArray()) buttons.Remove(node);
-    }
-
-    public void Dispose()
-    {
-        pointer.OnPointerDown -= Pressed;
-        pointer.OnTap -= Released;
-        pointer.OnDragBegin -= Released;
-        pointer.OnDragEnd -= Released;
     }
 }

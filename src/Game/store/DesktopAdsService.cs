@@ -5,6 +5,7 @@ using Engine.Core;
 using Engine.Events;
 using Engine.Routines;
 using Engine.Scenes;
+using Engine.Services;
 using Game.Sound;
 
 namespace Game.Store;
@@ -16,7 +17,7 @@ namespace Game.Store;
 /// advert is available. The game stands still while an advert shows (its time scale is 0 and the
 /// music is ducked); wall-clock rests go on, as they would behind a real advert.
 /// </summary>
-public sealed class DesktopAdsService : IAdsService, IDisposable
+public sealed class DesktopAdsService : IAdsService, IStartable, IDisposable
 {
     public const float DuckedMusic = 0.25f;
 
@@ -52,9 +53,10 @@ public sealed class DesktopAdsService : IAdsService, IDisposable
         overlay.OnClosePressed += ClosePressed;
         unavailable = new AdvertUnavailableNotice(scene.Root, texts, tweens);
         consent = new ConsentDialog(scene.Root, texts, presses, urlOpener, log, config.privacyUrl);
-        // Loading the board clears the preload scene's nodes: a question still open is asked again over the board.
-        scenes.OnSceneLoaded += SceneLoaded;
     }
+
+    // Loading the board clears the preload scene's nodes: a question still open is asked again over the board.
+    public void Start(Subscriptions subscriptions) => scenes.OnSceneLoaded.Subscribe(subscriptions, SceneLoaded);
 
     public bool IsInitialized { get; private set; }
 
@@ -237,7 +239,6 @@ public sealed class DesktopAdsService : IAdsService, IDisposable
 
     public void Dispose()
     {
-        scenes.OnSceneLoaded -= SceneLoaded;
         if (IsShowing) End();
     }
 }

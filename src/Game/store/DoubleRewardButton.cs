@@ -12,7 +12,7 @@ namespace Game.Store;
 /// level's reward for a level-up, the order's for an order. It shows only while there is a reward the
 /// owner can still repeat, so it can be used once per reward.
 /// </summary>
-public sealed class DoubleRewardButton : IStartable, IDisposable
+public sealed class DoubleRewardButton : IStartable
 {
     public const string ButtonName = "DoubleRewardButton";
     public static readonly Vector2 Size = new(164, 64);
@@ -36,7 +36,7 @@ public sealed class DoubleRewardButton : IStartable, IDisposable
         button.SetText(texts.Get("double_reward"));
         button.SetShown(false);
         button.Button.OnClick += () => Clicked(rewardPanel.IsOrderReward);
-        rewardPanel.OnModalOpened += Layout;
+        rewardPanel.OnModalOpened.Subscribe(subscriptions, Layout);
     }
 
     public bool IsShown => button?.Node.ActiveInHierarchy == true;
@@ -61,6 +61,4 @@ public sealed class DoubleRewardButton : IStartable, IDisposable
         button.Node.LocalPosition = new Vector2(left + claimWidth + Gap + Size.X / 2f, y);
         button.SetShown(shown);
     }
-
-    public void Dispose() => rewardPanel.OnModalOpened -= Layout;
 }

@@ -9,7 +9,7 @@ namespace Game.Store;
 /// Tapping the energy bar, or a generator refused for lack of energy, opens an energy popup: the free refill
 /// until it has been taken, the energy offers afterwards.
 /// </summary>
-public sealed class EnergyBar : IStartable, IDisposable
+public sealed class EnergyBar : IStartable
 {
     private readonly TopBar topBar;
     private readonly BoardItemCreatorHandler creators;
@@ -29,9 +29,9 @@ public sealed class EnergyBar : IStartable, IDisposable
 
     public void Start(Subscriptions subscriptions)
     {
-        topBar.energyButton.OnClick += OpenPopup;
-        creators.OnInsufficientEnergy += OpenPopup;
-        energyPanel.OnShortOfCrystals += ShortOfCrystals;
+        topBar.energyButton.OnClick.Subscribe(subscriptions, OpenPopup);
+        creators.OnInsufficientEnergy.Subscribe(subscriptions, OpenPopup);
+        energyPanel.OnShortOfCrystals.Subscribe(subscriptions, ShortOfCrystals);
     }
 
     public FirstTimeEnergyPopup firstTimeEnergyPopup { get; }
@@ -48,12 +48,5 @@ public sealed class EnergyBar : IStartable, IDisposable
     {
         energyPanel.Close();
         storeBehaviour.OpenAtCrystals();
-    }
-
-    public void Dispose()
-    {
-        energyPanel.OnShortOfCrystals -= ShortOfCrystals;
-        topBar.energyButton.OnClick -= OpenPopup;
-        creators.OnInsufficientEnergy -= OpenPopup;
     }
 }

@@ -51,8 +51,8 @@ public sealed class FileAnalyticsService : IAnalyticsService, IInitializable, IS
 
     public void Start(Subscriptions subscriptions)
     {
-        dataSaveManager.OnIncrementalSave += StorePlayTime;
-        dataSaveManager.OnExitSave += StorePlayTime;
+        dataSaveManager.OnIncrementalSave.Subscribe(subscriptions, StorePlayTime);
+        dataSaveManager.OnExitSave.Subscribe(subscriptions, StorePlayTime);
     }
 
     public bool IsInitialized { get; private set; }
@@ -162,8 +162,6 @@ public sealed class FileAnalyticsService : IAnalyticsService, IInitializable, IS
 
     public void Dispose()
     {
-        dataSaveManager.OnIncrementalSave -= StorePlayTime;
-        dataSaveManager.OnExitSave -= StorePlayTime;
         ticking.Stop();
     }
 }

@@ -53,9 +53,9 @@ public sealed class GeneratorRechargeProposal : IStartable, IDisposable
 
     public void Start(Subscriptions subscriptions)
     {
-        miniStoreManager.OnActivateGeneratorExhaustedProposal += Activate;
-        miniStoreManager.OnDeactivateProposal += Hide;
-        resources.AddActionOnResourceChange(Resource.Crystals, CrystalsChanged);
+        miniStoreManager.OnActivateGeneratorExhaustedProposal.Subscribe(subscriptions, Activate);
+        miniStoreManager.OnDeactivateProposal.Subscribe(subscriptions, Hide);
+        resources.WatchResource(Resource.Crystals, subscriptions, CrystalsChanged);
     }
 
     private void CrystalsChanged(int _) => RefreshInfo();
@@ -155,9 +155,6 @@ public sealed class GeneratorRechargeProposal : IStartable, IDisposable
 
     public void Dispose()
     {
-        miniStoreManager.OnActivateGeneratorExhaustedProposal -= Activate;
-        miniStoreManager.OnDeactivateProposal -= Hide;
-        resources.RemoveActionOnResourceChange(Resource.Crystals, CrystalsChanged);
         refreshing.Stop();
     }
 }

@@ -11,19 +11,17 @@ namespace Game.Store;
 /// chest that is opening) the recharge offer. It also keeps the selection's panel in step with the
 /// generator: refreshed when an offer ends, when a rest ends and when a tap uses up a charge.
 /// </summary>
-public sealed class GeneratorSelection : IGeneratorSelection, IStartable, IDisposable
+public sealed class GeneratorSelection : IGeneratorSelection, IStartable
 {
     private readonly BoardItemCreatorHandler creators;
     private readonly GeneratorOpeningHandler opening;
     private readonly MiniStoreManager miniStore;
     private readonly GeneratorOpeningProposal openingProposal;
-    private readonly Func<SelectedItemHandler?> selection;
-    private SelectedItemHandler? selected;
+    private readonly SelectionEvents selection;
     private bool refreshing;
 
-    /// <param name="selection">The selection, looked up when first needed: it is built with this service.</param>
     public GeneratorSelection(BoardItemCreatorHandler creators, GeneratorOpeningHandler opening, MiniStoreManager miniStore,
-        GeneratorOpeningProposal openingProposal, Func<SelectedItemHandler?> selection)
+        GeneratorOpeningProposal openingProposal, SelectionEvents selection)
     {
         this.creators = creators;
         this.opening = opening;
@@ -34,16 +32,12 @@ public sealed class GeneratorSelection : IGeneratorSelection, IStartable, IDispo
 
     public void Start(Subscriptions subscriptions)
     {
-        opening.OnDisablePanel += Refresh;
-        miniStore.OnDeactivateProposal += Refresh;
-        creators.OnTabReactivated += Refresh;
-        creators.OnTabExhaustedWhileCreation += Refresh;
-        selected = selection();
-        if (selected is { } handler)
-        {
-            handler.OnItemSelected += Selected;
-            handler.OnDeselected += CloseOffers;
-        }
+        opening.OnDisablePanel.Subscribe(subscriptions, Refresh);
+        miniStore.OnDeactivateProposal.Subscribe(subscriptions, Refresh);
+        creators.OnTabReactivated.Subscribe(subscriptions, Refresh);
+        creators.OnTabExhaustedWhileCreation.Subscribe(subscriptions, Refresh);
+        selection.OnItemSelected.Subscribe(subscriptions, Selected);
+        selection.OnDeselected.Subscribe(subscriptions, CloseOffers);
     }
 
     public bool IsGenerator(BoardItem item) => creators.HasItem(item);
@@ -78,9 +72,8 @@ public sealed class GeneratorSelection : IGeneratorSelection, IStartable, IDispo
     private void Refresh()
     {
         if (refreshing) return;
-        var handler = selected;
-        if (handler?.currentSelectedItem is not { } item || !IsGenerator(item)) return;
-        Quietly(handler.RefreshSelecting);
+        if (selection.Selected is not { } item || !IsGenerator(item)) return;
+        Quietly(selection.Refresh);
     }
 
     // Another item took the selection: an offer about some other item goes.
@@ -115,19 +108,6 @@ public sealed class GeneratorSelection : IGeneratorSelection, IStartable, IDispo
         finally
         {
             refreshing = was;
-        }
-    }
-
-    public void Dispose()
-    {
-        opening.OnDisablePanel -= Refresh;
-        miniStore.OnDeactivateProposal -= Refresh;
-        creators.OnTabReactivated -= Refresh;
-        creators.OnTabExhaustedWhileCreation -= Refresh;
-        if (selected is { } handler)
-        {
-            handler.OnItemSelected -= Selected;
-            handler.OnDeselected -= CloseOffers;
         }
     }
 }

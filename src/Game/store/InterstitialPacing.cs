@@ -16,7 +16,7 @@ namespace Game.Store;
 /// hands off the board for a few seconds. A request that comes too early is dropped; one that comes in
 /// time waits for the calm moment.
 /// </summary>
-public sealed class InterstitialPacing : ITickable, IStartable, IDisposable
+public sealed class InterstitialPacing : ITickable, IStartable
 {
     private readonly AdsManager adsManager;
     private readonly DesktopAdsService ads;
@@ -52,7 +52,7 @@ public sealed class InterstitialPacing : ITickable, IStartable, IDisposable
         pointer.OnDrag.Subscribe(subscriptions, Touched);
         pointer.OnTap.Subscribe(subscriptions, Touched);
         pointer.OnDragEnd.Subscribe(subscriptions, Touched);
-        ads.OnShowingChanged += ShowingChanged;
+        ads.OnShowingChanged.Subscribe(subscriptions, ShowingChanged);
     }
 
     /// <summary>Seconds until an interstitial may be shown at all (0 when the gap is over).</summary>
@@ -86,6 +86,4 @@ public sealed class InterstitialPacing : ITickable, IStartable, IDisposable
     {
         if (!shown) lastInterstitialEnd = time.RealTimeSinceStartup;
     }
-
-    public void Dispose() => ads.OnShowingChanged -= ShowingChanged;
 }

@@ -50,7 +50,7 @@ public sealed class MiniStoreManager : IStartable, IDisposable
             RechargeTabForCrystals(tab, out var success);
             return success;
         };
-        creatorHandler.OnSleepingGeneratorTapped += ActivateGeneratorExhaustedProposal;
+        creatorHandler.OnSleepingGeneratorTapped.Subscribe(subscriptions, ActivateGeneratorExhaustedProposal);
     }
 
     public AdsManager adsManager { get; }
@@ -213,7 +213,6 @@ public sealed class MiniStoreManager : IStartable, IDisposable
 
     public void Dispose()
     {
-        creatorHandler.OnSleepingGeneratorTapped -= ActivateGeneratorExhaustedProposal;
         openingHandler.payForInstantOpening = null;
     }
 }

@@ -54,8 +54,8 @@ public sealed class MonoRoulette : IStartable, IDisposable
 
     public void Start(Subscriptions subscriptions)
     {
-        manager.OnSpinStart += Spin;
-        manager.OnDrawRoulette += Draw;
+        manager.OnSpinStart.Subscribe(subscriptions, Spin);
+        manager.OnDrawRoulette.Subscribe(subscriptions, Draw);
     }
 
     public Node Node { get; }
@@ -177,8 +177,6 @@ public sealed class MonoRoulette : IStartable, IDisposable
 
     public void Dispose()
     {
-        manager.OnSpinStart -= Spin;
-        manager.OnDrawRoulette -= Draw;
         host.StopRoutine(rotating);
         host.StopRoutine(speeding);
     }

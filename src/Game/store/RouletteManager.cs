@@ -64,10 +64,10 @@ public sealed class RouletteManager : IStartable
     /// <summary>The culture the next free spin's date is written and first read in.</summary>
     public static CultureInfo Culture => CultureInfo.InvariantCulture;
 
-    public Action? OnSpinStart { get; set; }
-    public Action<RouletteConfig.Item[]>? OnDrawRoulette { get; set; }
-    public Action<bool>? OnClosingAllowedToggle { get; set; }
-    public Action<RouletteConfig.Item>? OnDrawReward { get; set; }
+    public Signal OnSpinStart = new();
+    public Signal<RouletteConfig.Item[]> OnDrawRoulette = new();
+    public Signal<bool> OnClosingAllowedToggle = new();
+    public Signal<RouletteConfig.Item> OnDrawReward = new();
 
     /// <summary>Raised after each spin has paid its reward: the sector's index.</summary>
     public Signal<int> OnSpinPaid = new();
@@ -80,11 +80,16 @@ public sealed class RouletteManager : IStartable
         return currentState;
     }
 
-    /// <summary>Time until the next free spin; zero when it is free now.</summary>
-    public TimeSpan UntilFreeSpin() =>
-        GetRouletteState() == RouletteState.Free || nextFreeSpinTime is not { } due ? TimeSpan.Zero : due - clock.UtcNow;
+    /// <summary>Time until the next free spin; zero when it is free now. A clock set back never shows more than a period.</summary>
+    public TimeSpan UntilFreeSpin()
+    {
+        if (GetRouletteState() == RouletteState.Free || nextFreeSpinTime is not { } due) return TimeSpan.Zero;
+        var left = due - clock.UtcNow;
+        var period = TimeSpan.FromHours(rouletteConfig.hoursBetweenRolls);
+        return left < period ? left : period;
+    }
 
-    public void DrawRoulette() => OnDrawRoulette?.Invoke(rouletteConfig.rouletteItems);
+    public void DrawRoulette() => OnDrawRoulette.Invoke(rouletteConfig.rouletteItems);
 
     /// <summary>Starts a spin as the state asks: at once, after a watched advert, or for crystals. False when nothing starts now.</summary>
     public bool TryStartCurrentStateSpin()
@@ -118,9 +123,9 @@ public sealed class RouletteManager : IStartable
         log.Info("Start spinning");
         IsSpinning = true;
         spinState = currentState;
-        OnClosingAllowedToggle?.Invoke(false);
+        OnClosingAllowedToggle.Invoke(false);
         sounds.CasinoRoll();
-        OnSpinStart?.Invoke();
+        OnSpinStart.Invoke();
     }
 
     /// <summary>The wheel stopped at <paramref name="result"/> degrees (360 minus its rotation): the sector there pays.</summary>
@@ -135,7 +140,7 @@ public sealed class RouletteManager : IStartable
         if (index < 0)
         {
             log.Error(NoResultMessage);
-            OnClosingAllowedToggle?.Invoke(true);
+            OnClosingAllowedToggle.Invoke(true);
             return;
         }
         if (paid > 0) boardResourcesManager.ChangeResourceValue(Resource.Crystals, -paid);
@@ -146,8 +151,8 @@ public sealed class RouletteManager : IStartable
         boardResourcesManager.SaveData();
         storage.SaveItems();
         preferences.Save();
-        OnClosingAllowedToggle?.Invoke(true);
-        OnDrawReward?.Invoke(item);
+        OnClosingAllowedToggle.Invoke(true);
+        OnDrawReward.Invoke(item);
         OnSpinPaid.Invoke(index);
     }
 
@@ -175,12 +180,15 @@ public sealed class RouletteManager : IStartable
         return DateTime.TryParse(text, Culture, styles, out utc) || DateTime.TryParse(text, CultureInfo.CurrentCulture, styles, out utc);
     }
 
+    private static DateTime Later(DateTime a, DateTime b) => a > b ? a : b;
+
     private void MoveStateOn()
     {
         switch (spinState)
         {
             case RouletteState.Free:
-                var due = clock.UtcNow.AddHours(rouletteConfig.hoursBetweenRolls);
+                // From the latest moment the game has seen: a spin taken with the clock set back waits a full period from the real time.
+                var due = Later(clock.UtcNow, boardResourcesManager.LatestMomentSeen().ToUniversalTime()).AddHours(rouletteConfig.hoursBetweenRolls);
                 preferences.SetString(rouletteNextTimeKey, FormatDate(due));
                 // As it will be read back: to the minute.
                 nextFreeSpinTime = TryParseDate(FormatDate(due), out var kept) ? kept : due;
@@ -205,6 +213,14 @@ public sealed class RouletteManager : IStartable
             var text = preferences.GetString(rouletteNextTimeKey);
             if (TryParseDate(text, out var due)) nextFreeSpinTime = due;
             else log.Warning($"{rouletteNextTimeKey}: the date \"{text}\" could not be read; a free spin is due now");
+        }
+        // No spin the game has seen can be due more than a period after the latest moment it has seen (a date edited into the future).
+        var latest = Later(clock.UtcNow, boardResourcesManager.LatestMomentSeen().ToUniversalTime()).AddHours(rouletteConfig.hoursBetweenRolls);
+        if (nextFreeSpinTime is { } kept && kept > latest.AddMinutes(1))
+        {
+            log.Warning($"{rouletteNextTimeKey}: the date \"{FormatDate(kept)}\" lies more than a period ahead; {FormatDate(latest)} is used");
+            nextFreeSpinTime = latest;
+            preferences.SetString(rouletteNextTimeKey, FormatDate(latest));
         }
         if (nextFreeSpinTime is { } next && next > clock.UtcNow)
         {

@@ -78,8 +78,8 @@ public sealed class RoulettePanel : IStartable, IDisposable
     public void Start(Subscriptions subscriptions)
     {
         roulette.Start(subscriptions);
-        manager.OnClosingAllowedToggle += AllowActions;
-        manager.OnDrawReward += ShowReward;
+        manager.OnClosingAllowedToggle.Subscribe(subscriptions, AllowActions);
+        manager.OnDrawReward.Subscribe(subscriptions, ShowReward);
     }
 
     public Node Root { get; }
@@ -187,8 +187,6 @@ public sealed class RoulettePanel : IStartable, IDisposable
     public void Dispose()
     {
         roulette.Dispose();
-        manager.OnClosingAllowedToggle -= AllowActions;
-        manager.OnDrawReward -= ShowReward;
         host.StopRoutine(ticking);
     }
 }

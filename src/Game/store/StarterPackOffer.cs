@@ -50,9 +50,9 @@ public sealed class StarterPackOffer : IStartable, IDisposable
     public void Start(Subscriptions subscriptions)
     {
         EnsureStarted();
-        hardStoreManager.OnPurchaseGranted += PurchaseGranted;
-        dataSaveManager.OnIncrementalSave += SaveTimer;
-        dataSaveManager.OnExitSave += SaveTimer;
+        hardStoreManager.OnPurchaseGranted.Subscribe(subscriptions, PurchaseGranted);
+        dataSaveManager.OnIncrementalSave.Subscribe(subscriptions, SaveTimer);
+        dataSaveManager.OnExitSave.Subscribe(subscriptions, SaveTimer);
     }
 
     private void EnsureStarted()
@@ -144,13 +144,14 @@ public sealed class StarterPackOffer : IStartable, IDisposable
         {
             preferences.SetInt(P + initedKeyPart, 1);
             time = new TimerTime(initial);
-            lastDate = now;
+            // Shown first with the clock set back: the countdown still counts from the latest moment seen, or it would run out on the clock's return.
+            lastDate = Later(lastDate, Latest);
         }
         else
         {
             var stored = ReadTimerTime(initial);
             var result = timeDifferenceUtility.CalculateTime(new TimeDifference(stored, (int)initial, lastDate));
-            lastDate = Later(lastDate, now);
+            lastDate = Later(lastDate, Latest);
             if (result.isNewTimerTime)
             {
                 Expire();
@@ -178,7 +179,7 @@ public sealed class StarterPackOffer : IStartable, IDisposable
     {
         if (timer == null || packInfo == null) return;
         deadline.CatchUp(timer.timerTime, clock.Now);
-        lastDate = Later(lastDate, clock.Now);
+        lastDate = Later(lastDate, Latest);
         preferences.SetString(P + timerKeyPart, JsonSerializer.Serialize(timer.timerTime, json));
         preferences.SetString(P + savedAtKeyPart, SavedDate.Format(lastDate));
     }
@@ -224,14 +225,14 @@ public sealed class StarterPackOffer : IStartable, IDisposable
         if (packInfo != null && productId == packInfo.id) Expire();
     }
 
-    // A clock moved back leaves the moment where it was: that time is not counted a second time later.
+    // A clock moved back leaves the moment where it was, at least the latest moment the game has seen:
+    // time played with the clock set back is not counted again when the clock returns.
     private static DateTime Later(DateTime a, DateTime b) => a > b ? a : b;
+
+    private DateTime Latest => BoardResourcesManager.LatestMomentSeen(preferences, clock);
 
     public void Dispose()
     {
         SaveTimer();
-        hardStoreManager.OnPurchaseGranted -= PurchaseGranted;
-        dataSaveManager.OnIncrementalSave -= SaveTimer;
-        dataSaveManager.OnExitSave -= SaveTimer;
     }
 }

@@ -13,7 +13,7 @@ namespace Game.Store;
 /// The starter pack offered in a popup: at the board's start (not on the very first launch) and after
 /// every third finished set of orders, while the offer lasts. Closing it keeps the offer; buying it ends it.
 /// </summary>
-public sealed class StarterPackPopup : StarterPackMono, IStartable, IDisposable
+public sealed class StarterPackPopup : StarterPackMono, IStartable
 {
     public const float WindowWidth = 460f;
     public const float WindowHeight = 600f;
@@ -50,13 +50,13 @@ public sealed class StarterPackPopup : StarterPackMono, IStartable, IDisposable
         uIPopup = uiInteractivity.Add(Node, window, PopupKind.Front, closeOnBackgroundTap: true);
         uIPopup.MainButton = buyButton;
         uIPopup.OnClosed += Closed;
-        offer.OnExpired += OnPurchaseStarterPack;
+        offer.OnExpired.Subscribe(Node.Subscriptions, OnPurchaseStarterPack);
     }
 
     public void Start(Subscriptions subscriptions)
     {
-        levelManager.OnGameStart += LaunchAtStart;
-        missionManager.OnLevelCompleted += SetOfOrdersFinished;
+        levelManager.OnGameStart.Subscribe(subscriptions, LaunchAtStart);
+        missionManager.OnLevelCompleted.Subscribe(subscriptions, SetOfOrdersFinished);
     }
 
     public UIPopup uIPopup { get; }
@@ -142,12 +142,5 @@ public sealed class StarterPackPopup : StarterPackMono, IStartable, IDisposable
         UiFactory.Label(window, "Subtitle", look.Texts.Get("starter_pack_subtitle"), new Vector2(0, -WindowHeight / 2f + 160), 20, UiFactory.Ink,
             new Vector2(WindowWidth - 40, 30));
         return root;
-    }
-
-    public void Dispose()
-    {
-        levelManager.OnGameStart -= LaunchAtStart;
-        missionManager.OnLevelCompleted -= SetOfOrdersFinished;
-        offer.OnExpired -= OnPurchaseStarterPack;
     }
 }

@@ -51,12 +51,12 @@ public sealed class StoreBehaviour : IStartable, IDisposable
         window.Popup.OnClosed.Subscribe(subscriptions, Deactivate);
         sections.dailyPanel.OnResized.Subscribe(subscriptions, Layout);
         sections.defaultPanel.OnResized.Subscribe(subscriptions, Layout);
-        store.OnScrollRequested += ScrollTo;
-        ui.OnPopupClosed += ReturnAfterInfo;
-        starterPackPanel.OnShownChanged += Layout;
-        rouletteManager.OnSpinPaid += UpdateWheelBanner;
-        resources.AddActionOnResourceChange(Resource.Coins, window.ShowCoins);
-        resources.AddActionOnResourceChange(Resource.Crystals, window.ShowCrystals);
+        store.OnScrollRequested.Subscribe(subscriptions, ScrollTo);
+        ui.OnPopupClosed.Subscribe(subscriptions, ReturnAfterInfo);
+        starterPackPanel.OnShownChanged.Subscribe(subscriptions, Layout);
+        rouletteManager.OnSpinPaid.Subscribe(subscriptions, UpdateWheelBanner);
+        resources.WatchResource(Resource.Coins, subscriptions, window.ShowCoins);
+        resources.WatchResource(Resource.Crystals, subscriptions, window.ShowCrystals);
     }
 
     public Store store { get; }
@@ -172,11 +172,5 @@ public sealed class StoreBehaviour : IStartable, IDisposable
     public void Dispose()
     {
         if (active) Deactivate();
-        store.OnScrollRequested -= ScrollTo;
-        ui.OnPopupClosed -= ReturnAfterInfo;
-        starterPackPanel.OnShownChanged -= Layout;
-        rouletteManager.OnSpinPaid -= UpdateWheelBanner;
-        resources.RemoveActionOnResourceChange(Resource.Coins, window.ShowCoins);
-        resources.RemoveActionOnResourceChange(Resource.Crystals, window.ShowCrystals);
     }
 }

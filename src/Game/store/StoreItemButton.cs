@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Events;
 using Engine.Scenes;
 using Engine.Tweening;
 using Game.Catalogue;
@@ -19,7 +20,9 @@ public sealed partial class StoreItemButton : StoreButton
 
     private readonly IRewardedAds ads;
     private readonly ILog log;
-    private bool following;
+    // The paying account of the offer shown, watched for as long as the button exists.
+    private Subscriptions? following;
+    private Resource followed;
 
     private StoreItemButton(Node parent, string name, StoreLook look, TweenManager tweens, BoardResourcesManager boardResourcesManager,
         IRewardedAds ads, AcceptPurchasePopup acceptPurchasePopup, ILog log)
@@ -53,10 +56,11 @@ public sealed partial class StoreItemButton : StoreButton
         SetCountText(offer.count);
         SetBuyBtnText(offer.price);
         SetBuyButton(offer.consumableResource);
-        if (!following)
+        if (following == null || followed != offer.consumableResource)
         {
-            boardResourcesManager.AddActionOnResourceChange(offer.consumableResource, CheckInteractable);
-            following = true;
+            (following ??= Node.Subscriptions.Nested()).Clear();
+            followed = offer.consumableResource;
+            boardResourcesManager.WatchResource(followed, following, CheckInteractable);
         }
         CheckInteractable(boardResourcesManager.GetResourceValue(offer.consumableResource));
     }
@@ -121,13 +125,6 @@ public sealed partial class StoreItemButton : StoreButton
     public override int Price => buyableItemInfo?.price ?? 0;
 
     public override string Describe() => buyableItemInfo == null ? "" : Look.Texts.Format("store_confirm_item", Look.ItemTitle(buyableItemInfo.itemId));
-
-    public override void Destroy()
-    {
-        if (following && buyableItemInfo != null) boardResourcesManager.RemoveActionOnResourceChange(buyableItemInfo.consumableResource, CheckInteractable);
-        following = false;
-        base.Destroy();
-    }
 
     private static bool Pays(Resource resource) => resource is Resource.Coins or Resource.Crystals or Resource.Energy;
 }

@@ -58,7 +58,7 @@ public sealed partial class StoreRepository
         {
             timer?.ResetTimer();
             timerTime?.RefreshTime();
-            if (timerTime != null) deadline.Start(Later(lastDate, Repository.Now), timerTime.timeRemaining);
+            if (timerTime != null) deadline.Start(Later(lastDate, Repository.Latest), timerTime.timeRemaining);
         }
 
         public override void SaveItems() =>
@@ -77,7 +77,7 @@ public sealed partial class StoreRepository
                 var over = Math.Max(0.0, elapsed - stored.timeRemaining) % Countdown;
                 time = new TimerTime(Countdown, (float)Math.Clamp(Countdown - over, 0.0, Countdown));
             }
-            lastDate = Later(lastDate, now);
+            lastDate = Later(lastDate, Repository.Latest);
             timerTime = time;
             deadline.Start(lastDate, time.timeRemaining);
             ReleaseTimer();
@@ -95,7 +95,7 @@ public sealed partial class StoreRepository
         {
             if (timerTime == null) return;
             CatchUp();
-            lastDate = Later(lastDate, Repository.Now);
+            lastDate = Later(lastDate, Repository.Latest);
             var prefs = Repository.Preferences;
             prefs.SetString(itemsTypeInfo.timerPrefsKey, Repository.ToJson(timerTime));
             prefs.SetString(itemsTypeInfo.timerPrefsKey + SavedAtSuffix, SavedDate.Format(lastDate));
@@ -120,7 +120,8 @@ public sealed partial class StoreRepository
             return new TimerTime(Countdown, left);
         }
 
-        // A clock moved back leaves the moment where it was: that time is not counted a second time later.
+        // A clock moved back leaves the moment where it was, at least the latest moment the game has seen:
+        // time played with the clock set back is not counted again when the clock returns.
         private static DateTime Later(DateTime a, DateTime b) => a > b ? a : b;
     }
 }

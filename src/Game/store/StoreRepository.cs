@@ -16,7 +16,7 @@ namespace Game.Store;
 /// moment, never from a moment the clock went back to, so neither a restart nor a clock moved back brings
 /// an early refresh or a second draw.
 /// </summary>
-public sealed partial class StoreRepository : IStartable, IDisposable
+public sealed partial class StoreRepository : IStartable
 {
     /// <summary>Added to a group's timer key: the moment its countdown was last written.</summary>
     public const string SavedAtSuffix = "SavedAt";
@@ -56,8 +56,8 @@ public sealed partial class StoreRepository : IStartable, IDisposable
     {
         EnsureStarted();
         // A panel open at a save (or at a kill soon after) keeps what its countdown has reached.
-        dataSaveManager.OnIncrementalSave += SaveLiveGroups;
-        dataSaveManager.OnExitSave += SaveLiveGroups;
+        dataSaveManager.OnIncrementalSave.Subscribe(subscriptions, SaveLiveGroups);
+        dataSaveManager.OnExitSave.Subscribe(subscriptions, SaveLiveGroups);
     }
 
     private void EnsureStarted()
@@ -127,6 +127,9 @@ public sealed partial class StoreRepository : IStartable, IDisposable
 
     internal DateTime Now => clock.Now;
 
+    /// <summary>The latest moment the game has seen: now, unless the clock stands behind it.</summary>
+    internal DateTime Latest => BoardResourcesManager.LatestMomentSeen(preferences, clock);
+
     internal IPreferences Preferences => preferences;
 
     internal ILog Log => log;
@@ -149,10 +152,4 @@ public sealed partial class StoreRepository : IStartable, IDisposable
     }
 
     internal bool IsKnownItem(string? id) => database.IsChainItemExist(id);
-
-    public void Dispose()
-    {
-        dataSaveManager.OnIncrementalSave -= SaveLiveGroups;
-        dataSaveManager.OnExitSave -= SaveLiveGroups;
-    }
 }

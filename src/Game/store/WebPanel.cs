@@ -15,7 +15,7 @@ namespace Game.Store;
 /// a button that cuts it free for its price in crystals (greyed, with the price still shown, while the
 /// crystals are short). The freed item stays selected on its cell.
 /// </summary>
-public sealed class WebPanel : IWebPanel, IStartable, IDisposable
+public sealed class WebPanel : IWebPanel, IStartable
 {
     public const string PanelName = "WebOffer";
     public const string UnlockButtonName = "WebUnlockButton";
@@ -28,13 +28,11 @@ public sealed class WebPanel : IWebPanel, IStartable, IDisposable
     private readonly SpendConfirmation spendConfirmation;
     private readonly Localization texts;
     private readonly ILog log;
-    private readonly Func<BoardActionsManager?> actions;
-    private readonly Func<SelectedItemHandler?> selection;
-    private SelectedItemHandler? selected;
+    private readonly SelectionEvents selection;
 
     public WebPanel(UIInfoGamePanelsInteractivity panelsInteractivity, BoardResourcesManager boardResourcesManager, BoardItemsDatabase boardItemDatabase,
         WebConfig webConfig, BoardItemPlacementManager placementManager, SpendConfirmation spendConfirmation, IAnalyticsService analytics,
-        IResourceIcons icons, Localization texts, ILog log, Func<BoardActionsManager?> actions, Func<SelectedItemHandler?> selection)
+        IResourceIcons icons, Localization texts, ILog log, SelectionEvents selection)
     {
         this.spendConfirmation = spendConfirmation;
         this.boardResourcesManager = boardResourcesManager;
@@ -44,7 +42,6 @@ public sealed class WebPanel : IWebPanel, IStartable, IDisposable
         this.analytics = analytics;
         this.texts = texts;
         this.log = log;
-        this.actions = actions;
         this.selection = selection;
         panel = new OfferPanel(panelsInteractivity, PanelName, UiFactory.SeaLight);
         panel.SetBadge(BoardItem.TexturePrefix + "spider-web");
@@ -55,13 +52,9 @@ public sealed class WebPanel : IWebPanel, IStartable, IDisposable
 
     public void Start(Subscriptions subscriptions)
     {
-        boardResourcesManager.AddActionOnResourceChange(Resource.Crystals, CrystalsChanged);
-        selected = selection();
-        if (selected is { } handler)
-        {
-            handler.OnItemSelected += Selected;
-            handler.OnDeselected += DisablePanel;
-        }
+        boardResourcesManager.WatchResource(Resource.Crystals, subscriptions, CrystalsChanged);
+        selection.OnItemSelected.Subscribe(subscriptions, Selected);
+        selection.OnDeselected.Subscribe(subscriptions, DisablePanel);
     }
 
     public OfferPanel panel { get; }
@@ -126,7 +119,7 @@ public sealed class WebPanel : IWebPanel, IStartable, IDisposable
         log.Info($"{id} at {tile.gridPos} was cut free for {cost} crystals");
         analytics.MiniStorePurchase("free_web", id, "crystals", cost.ToString(CultureInfo.InvariantCulture));
         DisablePanel();
-        if (freed != null) actions()?.TrySelectTile(tile);
+        if (freed != null) selection.TapSelect(tile);
     }
 
     public void DisablePanel()
@@ -155,14 +148,4 @@ public sealed class WebPanel : IWebPanel, IStartable, IDisposable
     private void Show() => panel.Show(pulse: false);
 
     private void Hide() => panel.Hide();
-
-    public void Dispose()
-    {
-        boardResourcesManager.RemoveActionOnResourceChange(Resource.Crystals, CrystalsChanged);
-        if (selected is { } handler)
-        {
-            handler.OnItemSelected -= Selected;
-            handler.OnDeselected -= DisablePanel;
-        }
-    }
 }

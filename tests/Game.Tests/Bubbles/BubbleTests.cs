@@ -175,6 +175,34 @@ public class BubbleTests
         Assert.DoesNotContain("\"x\":4", next.Game.ReadSave("bubbles_infos.sav"), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void ABubblePoppingElsewhereLeavesTheSpendQuestionForAnotherOpen()
+    {
+        using var game = Start(Config(max: 2), At(0, 0, "shell_2"), At(1, 0, "shell_2"), At(0, 4, "shell_2"), At(1, 4, "shell_2"));
+        game.Accounts.ChangeResourceValue(Resource.Crystals, 50);
+        Merge(game, 0, 0, 1, 0);
+        var first = Bubbles(game).bubbles.Keys.Single();
+        game.Game.Play(20);
+        Merge(game, 0, 4, 1, 4);
+        var second = Bubbles(game).bubbles.Keys.Single(k => k != first);
+        game.Hand.TapCell(second.x, second.y);
+        game.Game.Frame();
+        var panel = game.Game.Get<BubblePanel>();
+        Assert.True(panel.IsShown);
+        game.Tap(panel.unlockBtn.Node);
+        var confirm = game.Game.Get<ConfirmPopup>();
+        Assert.True(confirm.IsOpen);
+
+        game.Game.Play(45);
+        Assert.False(Bubbles(game).bubbles.ContainsKey(first));
+        Assert.Equal("coin_1/Default", game.Describe(first.x, first.y));
+        Assert.True(confirm.IsOpen, "the question stays until it is answered");
+        Assert.True(panel.IsShown);
+        Assert.True(game.Hand.PressButton("YesButton"));
+        game.Game.Frame();
+        Assert.Equal("shell_3/Default", game.Describe(second.x, second.y));
+    }
+
     public enum Interlude
     {
         StarterPackBought,

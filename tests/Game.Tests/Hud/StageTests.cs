@@ -62,6 +62,34 @@ public class StageTests
         Assert.Equal("shell_1", game.Hand.Selection.currentSelectedItem?.id);
     }
 
+    [Fact]
+    public void TheMenuCardsButtonsAreUncoveredOnTheMenuStage()
+    {
+        using var game = Start(new[] { At(3, 3, "shell_1") });
+        var stages = game.Stages;
+        Assert.True(game.Game.Get<Game.Missions.MissionPreviewInfoPanel>().IsShown);
+        game.Tap(stages.backBtn);
+        game.Settle();
+        Assert.True(stages.IsMenuStage);
+        foreach (var button in new[] { stages.playBtn, stages.menuSettingsBtn })
+        {
+            var centre = button.Node.WorldPosition;
+            var half = button.Size / 2 - new System.Numerics.Vector2(4, 4);
+            // Its lower corners too: whatever lies over the card's lower part would take them.
+            foreach (var point in new[] { centre, centre + half, centre + new System.Numerics.Vector2(-half.X, half.Y) })
+            {
+                var front = SceneWalker.HitTest(game.Game.Engine.Scenes.Roots(), point, Layers.UI).FirstOrDefault();
+                Assert.Same(button.Node, front);
+            }
+        }
+        Assert.True(game.Hand.PressButton("MenuSettingsButton"));
+        Assert.True(game.Game.Get<UIInteractivity>().Back());
+        game.Settle();
+        game.Tap(stages.playBtn);
+        game.Settle();
+        Assert.True(game.Game.Get<Game.Missions.MissionPreviewInfoPanel>().Root.ActiveInHierarchy, "the orders come back with the board");
+    }
+
     [Theory]
     [InlineData(Key.Escape)]
     [InlineData(Key.Enter)]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Events;
 using Engine.Scenes;
 using Game.Board;
 using Game.Tests.Support;
@@ -98,9 +99,10 @@ public sealed class BoardHand
         if (button == null) return false;
         var pressed = false;
         void Count() => pressed = true;
-        button.OnClick += Count;
+        var listening = new Subscriptions();
+        button.OnClick.Subscribe(listening, Count);
         Tap(button.Node.WorldPosition);
-        button.OnClick -= Count;
+        listening.Dispose();
         return pressed;
     }
 

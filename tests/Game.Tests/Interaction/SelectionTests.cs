@@ -138,20 +138,30 @@ public class SelectionTests
         Assert.Equal(rest.Y, item.Node.LocalScale.Y, 4);
     }
 
+    // Mended on purpose: only the selected item's leaving clears the selection; any item leaving the board
+    // used to, so a bubble popping elsewhere closed the panel (and the spend question) the player was answering.
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void AnyItemLeavingTheBoardClearsTheSelection(bool theSelectedOne)
+    public void TheSelectedItemLeavingTheBoardClearsTheSelectionAnotherDoesNot(bool theSelectedOne)
     {
         using var game = Start(At(3, 3, "shell_1"), At(4, 4, "rope_1"));
         game.Hand.TapCell(3, 3);
 
         game.Placement.DeleteItem(new Game.Persistence.GridPos(theSelectedOne ? 3 : 4, theSelectedOne ? 3 : 4));
 
-        Assert.Equal(StateName.Default, game.State);
-        Assert.Null(game.Selection.currentSelectedItem);
-        Assert.Null(game.Selection.currentSelectedTile);
-        Assert.False(game.Hand.Cell(3, 3).tileFrame!.Node.ActiveSelf);
+        if (theSelectedOne)
+        {
+            Assert.Equal(StateName.Default, game.State);
+            Assert.Null(game.Selection.currentSelectedItem);
+            Assert.Null(game.Selection.currentSelectedTile);
+            Assert.False(game.Hand.Cell(3, 3).tileFrame!.Node.ActiveSelf);
+        }
+        else
+        {
+            Assert.Equal("shell_1", game.Selection.currentSelectedItem?.id);
+            Assert.True(game.Hand.Cell(3, 3).tileFrame!.Node.ActiveSelf);
+        }
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Engine.Events;
 using Engine.Scenes;
 using Game.Core;
 using Game.Persistence;
@@ -54,7 +55,8 @@ public class ResourceAccountTests
         using var game = new GameHarness(preloadOverrides: ResourceGame.With(sounds: sounds)).Boot();
         var accounts = game.Accounts();
         var seen = 0;
-        accounts.AddActionOnResourceChange(resource, _ => seen++);
+        using var watching = new Subscriptions();
+        accounts.WatchResource(resource, watching, _ => seen++);
         accounts.ChangeResourceValue(resource, 5);
         Assert.Equal(0, accounts.GetResourceValue(resource));
         Assert.False(accounts.IsEnoughResource(resource, 1));
@@ -72,10 +74,11 @@ public class ResourceAccountTests
         var accounts = game.Accounts();
         var seen = new List<int>();
         void Listener(int v) => seen.Add(v);
-        accounts.AddActionOnResourceChange(Resource.Coins, Listener);
+        var watching = new Subscriptions();
+        accounts.WatchResource(Resource.Coins, watching, Listener);
         var start = accounts.GetResourceValue(Resource.Coins);
         accounts.ChangeResourceValue(Resource.Coins, 5);
-        accounts.RemoveActionOnResourceChange(Resource.Coins, Listener);
+        watching.Dispose();
         accounts.ChangeResourceValue(Resource.Coins, 5);
         Assert.Equal(new[] { start + 5 }, seen);
         var coinSound = accounts.resourceIconConfig.Get(Resource.Coins)!.takenSound;
@@ -90,7 +93,8 @@ public class ResourceAccountTests
         var accounts = game.Accounts();
         var character = game.Character();
         var boardChanges = 0;
-        accounts.AddActionOnResourceChange(Resource.Crystals, _ => boardChanges++);
+        using var watching = new Subscriptions();
+        accounts.WatchResource(Resource.Crystals, watching, _ => boardChanges++);
         var start = accounts.GetResourceValue(Resource.Crystals);
 
         accounts.ChangeResourceValue(Resource.Crystals, 4);

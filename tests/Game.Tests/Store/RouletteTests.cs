@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Events;
 using Game.Core;
 using Game.Store;
 using static Game.Tests.Store.ShopGame;
@@ -24,10 +25,11 @@ public class RouletteTests
     {
         var paid = -1;
         void Paid(int index) => paid = index;
-        Rules(game).OnSpinPaid += Paid;
+        var listening = new Subscriptions();
+        Rules(game).OnSpinPaid.Subscribe(listening, Paid);
         Assert.True(game.Game.Hand.PressButton(button), button + " is the button shown");
         game.Game.Play(Wheel(game).roulette.spinTime + 0.5);
-        Rules(game).OnSpinPaid -= Paid;
+        listening.Dispose();
         if (Wheel(game).rewardPanel.IsShown) Assert.True(game.Game.Hand.PressButton("RouletteRewardOkButton"));
         return paid;
     }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Engine.Core;
+using Engine.Events;
 using Engine.Scenes;
 using Game.Core;
 using Game.Resources;
@@ -153,9 +154,10 @@ public sealed class ShopGame : IDisposable
         }
         var pressed = false;
         void Count() => pressed = true;
-        button.OnClick += Count;
+        var listening = new Subscriptions();
+        button.OnClick.Subscribe(listening, Count);
         Game.Hand.Tap(button.Node.WorldPosition);
-        button.OnClick -= Count;
+        listening.Dispose();
         return pressed;
     }
 
@@ -174,13 +176,14 @@ public sealed class ShopGame : IDisposable
     {
         var placed = new List<string>();
         void Placed(Game.Board.BoardItem item) => placed.Add(item.id);
-        Storage.OnItemPlaced += Placed;
+        var listening = new Subscriptions();
+        Storage.OnItemPlaced.Subscribe(listening, Placed);
         for (var i = 0; i < 20 && Storage.IsItemsExists(); i++)
         {
             Game.Hand.Tap(Storage.storageBtn.Node.WorldPosition);
             Game.Play(0.8);
         }
-        Storage.OnItemPlaced -= Placed;
+        listening.Dispose();
         return placed;
     }
 
