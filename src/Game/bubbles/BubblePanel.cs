@@ -23,7 +23,7 @@ public sealed class BubblePanel : IBubblePanel, ITickable
 
     private readonly BubbleOpeningHandler bubbleOpeningHandler;
     private readonly BoardResourcesManager boardResourcesManager;
-    private readonly Func<SelectedItemHandler?> selection;
+    private readonly SelectionEvents selection;
     private readonly IItemInfoPanel infoPanel;
     private readonly SpendConfirmation spendConfirmation;
     private readonly BoardItemsDatabase database;
@@ -35,9 +35,8 @@ public sealed class BubblePanel : IBubblePanel, ITickable
     // The shown bubble's countdown: ended when the panel shows another bubble or closes.
     private readonly Subscriptions listening;
 
-    /// <param name="selection">The selection, looked up when first needed: it is built with this panel.</param>
     public BubblePanel(UIInfoGamePanelsInteractivity panelsInteractivity, BubbleOpeningHandler bubbleOpeningHandler, BoardResourcesManager boardResourcesManager,
-        Func<SelectedItemHandler?> selection, IItemInfoPanel infoPanel, SpendConfirmation spendConfirmation, BoardItemsDatabase database,
+        SelectionEvents selection, IItemInfoPanel infoPanel, SpendConfirmation spendConfirmation, BoardItemsDatabase database,
         IResourceIcons icons, Localization texts)
     {
         this.infoPanel = infoPanel;
@@ -109,6 +108,11 @@ public sealed class BubblePanel : IBubblePanel, ITickable
         var item = boardItem;
         var shown = bubble;
         if (item == null || shown == null) return;
+        if (unlockButton.Short)
+        {
+            spendConfirmation.OfferMore(Resource.Crystals);
+            return;
+        }
         spendConfirmation.Ask(Resource.Crystals, shown.price, texts.Format("confirm_save_bubble", panel.Title.Value), () =>
         {
             if (ReferenceEquals(boardItem, item) && ReferenceEquals(bubble, shown)) UnlockItem();
@@ -125,7 +129,7 @@ public sealed class BubblePanel : IBubblePanel, ITickable
         var cell = boardItem.gridPos;
         DisablePanel();
         // The bubbled item left the board and took the selection with it; the freed one takes its place.
-        if (bubbleOpeningHandler.TileAt(cell) is { boardItem: { } freed } tile) selection()?.SelectTile(tile, freed);
+        if (bubbleOpeningHandler.TileAt(cell) is { boardItem: { } freed } tile) selection.Select(tile, freed);
     }
 
     public void DisablePanel()
@@ -142,14 +146,14 @@ public sealed class BubblePanel : IBubblePanel, ITickable
     public void Tick()
     {
         if (boardItem == null) return;
-        if (!ReferenceEquals(selection()?.currentSelectedItem, boardItem) || boardItem.currentState != BoardItem.State.Bubble) DisablePanel();
+        if (!ReferenceEquals(selection.Selected, boardItem) || boardItem.currentState != BoardItem.State.Bubble) DisablePanel();
         else RefreshButton();
     }
 
     private void RefreshButton()
     {
         var enough = bubble != null && boardResourcesManager.IsEnoughResource(Resource.Crystals, bubble.price);
-        unlockButton.SetUsable(enough);
+        unlockButton.SetShort(!enough);
         notEnough.Node.SetActive(!enough);
     }
 }
