@@ -54,7 +54,7 @@ public sealed class WebPanel : IWebPanel, IStartable
 
     public void Start(Subscriptions subscriptions)
     {
-        boardResourcesManager.WatchResource(Resource.Crystals, subscriptions, CrystalsChanged);
+        boardResourcesManager.WatchAmount(Resource.Crystals, subscriptions, CrystalsChanged);
         if (selection() is { } handler)
         {
             handler.OnItemSelected.Subscribe(subscriptions, Selected);
