@@ -38,5 +38,12 @@ public sealed class GeneratorsModule : GameModule
         b.StartAfter<BoardItemCreatorHandler, BoardItemPlacementManager>();
         b.Need<IInterstitialAds>();
         b.Need<IResourceSink>();
+        // What its services take from the other subsystems.
+        b.Need<Board.BoardItemPlacementManager>().Need<Board.GridManager>().Need<Board.LevelManager>();
+        b.Need<Catalogue.BoardItemsDatabase>().Need<Catalogue.DeterminateItemsScriptable>();
+        b.Need<Core.IOutOfSpaceMessage>().Need<Core.IResourceIcons>();
+        b.Need<Persistence.DataSaveManager>().Need<Persistence.PlayerData>();
+        b.Need<Resources.BoardResourcesManager>();
+        b.Need<Sound.SoundManager>();
     }
 }

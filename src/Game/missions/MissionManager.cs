@@ -65,7 +65,6 @@ public sealed partial class MissionManager : IMissionItemFilter, IRepeatableRewa
 
     public void Start(Subscriptions subscriptions)
     {
-        OnChangeResourceValue ??= resources.ChangeResourceValue;
         SubscribePlacementManager();
         Initialize();
     }
@@ -97,9 +96,6 @@ public sealed partial class MissionManager : IMissionItemFilter, IRepeatableRewa
 
     /// <summary>A set is finished, before its reward is paid.</summary>
     public Signal<int> OnLevelCompleted = new();
-
-    /// <summary>Where the non-metacoin resources of a reward go; the accounts unless set otherwise.</summary>
-    public Action<Resource, int>? OnChangeResourceValue { get; set; }
 
     /// <summary>Chooses the state for the game start and sets up its set.</summary>
     public void Initialize()
@@ -281,7 +277,7 @@ public sealed partial class MissionManager : IMissionItemFilter, IRepeatableRewa
             foreach (var info in reward.resourceInfos)
             {
                 if (info.resource == Resource.Metacoin) characterResourceManager.ChangeMetacoinValue(info.quantity);
-                else OnChangeResourceValue?.Invoke(info.resource, info.quantity);
+                else resources.ChangeResourceValue(info.resource, info.quantity);
             }
         }
         foreach (var item in reward.awardedItems)

@@ -24,6 +24,8 @@ public sealed class ResourcesModule : GameModule
         b.Bind<CharacterResourceManager>();
         b.Bind<TimeDifferenceUtility>();
         b.Need<IResourceSoundPlayer>();
+        // What its services take from the other subsystems.
+        b.Need<Persistence.DataSaveManager>().Need<Persistence.PlayerData>();
     }
 
     public override void BindBoard(ModuleBinder b)
@@ -48,5 +50,9 @@ public sealed class ResourcesModule : GameModule
         // The level-up reward can be doubled once for an advert.
         b.Provide<IRepeatableReward>(sp => sp.GetRequiredService<BoardResourcesManager>().GetLevelTab());
         b.Need<ILevelRewardSink>();
+        // What its services take from the other subsystems.
+        b.Need<Catalogue.BoardItemsDatabase>();
+        b.Need<Core.IResourceSoundPlayer>();
+        b.Need<Persistence.DataSaveManager>().Need<Persistence.PlayerData>();
     }
 }
