@@ -18,6 +18,12 @@ public sealed class StoreModule : GameModule
 
     public override void BindPersistent(ModuleBinder b)
     {
+        var preferences = b.Context.Preferences;
+        PreferenceLimits.Fractions(preferences, b.Log, AdsConfig.noAdvertChanceKey);
+        PreferenceLimits.Switches(preferences, b.Log, AdsConfig.consentKey, RouletteManager.roulettAdSpinUsedKey, TestStoreService.firstPurchaseKey);
+        PreferenceLimits.Count(preferences, b.Log, AdsConfig.cardIndexKey, 0);
+        PreferenceLimits.Count(preferences, b.Log, FileAnalyticsService.nextTimerStampKey, 1);
+        PreferenceLimits.Float(preferences, b.Log, FileAnalyticsService.timerKey, 0f, float.MaxValue);
         b.BindInstance(AdsConfig.Load(b.Content, b.Log));
         b.Bind<ButtonPressLook>();
         // A test's stand-in opener wins.
