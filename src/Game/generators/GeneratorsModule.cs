@@ -15,6 +15,8 @@ public sealed class GeneratorsModule : GameModule
     public override void BindBoard(ModuleBinder b)
     {
         var log = b.Log;
+        PreferenceLimits.Switches(b.Context.Preferences, log, FirstTimeRechargeData.isCreatorRechargedKey, FirstTimeRechargeData.isEnergyRechargedKey,
+            FirstTimeRechargeData.isChestRechargedKey);
         // An outer scene may already supply either setting (a test's stand-in).
         b.BindDefault(_ => Utility.LoadSettings<GeneratorRechargeConfig>(b.Content, GeneratorRechargeConfig.SettingsFile, log));
         b.BindDefault(sp =>

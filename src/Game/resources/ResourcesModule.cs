@@ -1,6 +1,7 @@
 using Engine.Services;
 using Game.Catalogue;
 using Game.Core;
+using Game.Persistence;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace Game.Resources;
@@ -21,6 +22,7 @@ public sealed class ResourcesModule : GameModule
         icons.Validate(ResourcesWithIcons, b.Log);
         b.BindInstance(icons);
         b.Provide<IResourceIcons, ResourceIconConfig>();
+        SavedDate.CheckReach(b.Context.Preferences, b.Context.Clock, b.Log, BoardResourcesManager.energyCreditedUntilKey);
         b.Bind<CharacterResourceManager>();
         b.Bind<TimeDifferenceUtility>();
         b.Need<IResourceSoundPlayer>();

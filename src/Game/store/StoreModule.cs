@@ -18,6 +18,12 @@ public sealed class StoreModule : GameModule
 
     public override void BindPersistent(ModuleBinder b)
     {
+        var preferences = b.Context.Preferences;
+        PreferenceLimits.Fractions(preferences, b.Log, AdsConfig.noAdvertChanceKey);
+        PreferenceLimits.Switches(preferences, b.Log, AdsConfig.consentKey, RouletteManager.roulettAdSpinUsedKey, TestStoreService.firstPurchaseKey);
+        PreferenceLimits.Count(preferences, b.Log, AdsConfig.cardIndexKey, 0);
+        PreferenceLimits.Count(preferences, b.Log, FileAnalyticsService.nextTimerStampKey, 1);
+        PreferenceLimits.Float(preferences, b.Log, FileAnalyticsService.timerKey, 0f, float.MaxValue);
         b.BindInstance(AdsConfig.Load(b.Content, b.Log));
         b.Bind<ButtonPressLook>();
         // A test's stand-in opener wins.
@@ -67,6 +73,8 @@ public sealed class StoreModule : GameModule
         b.Bind<StarterPackPanel>();
         b.Bind<StoreSections>();
         b.Bind<StoreBehaviour>();
+        // Looked up when first opened: the store itself asks before spending, through the spend question that needs the door.
+        b.Provide<IShop>(sp => new ShopDoor(sp.GetRequiredService<StoreBehaviour>));
         b.Bind<FirstTimeEnergyPopup>();
         b.Bind<EnergyPanel>();
         b.Bind<EnergyBar>();
