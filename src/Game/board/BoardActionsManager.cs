@@ -127,6 +127,9 @@ public sealed class BoardActionsManager : IBoardSelection, IBoardActionEvents, I
     /// <summary>Raised one frame after a drag has been finished.</summary>
     public Signal OnDragItemEnded = new();
 
+    /// <summary>A tap on a closed box, which cannot be selected: what it is and how it opens is told instead.</summary>
+    public Signal<BoardItem> OnClosedBoxTapped = new();
+
     /// <summary>A valid drop, raised on the next frame: the cell the drag started from, and the cell of the drop.</summary>
     public Signal<Tile, Tile> OnItemsConnected = new();
 
@@ -152,7 +155,12 @@ public sealed class BoardActionsManager : IBoardSelection, IBoardActionEvents, I
     public void TrySelectTile(Tile tile)
     {
         var item = tile.boardItem;
-        if (item == null || item.currentState == BoardItem.State.InBox) return;
+        if (item == null) return;
+        if (item.currentState == BoardItem.State.InBox)
+        {
+            OnClosedBoxTapped.Invoke(item);
+            return;
+        }
         selectedItemHandler.SelectTile(tile, item);
         // While a drag is being finished, its end decides the state.
         if (currentDraggedItem == null) SwitchState(StateName.Selected);

@@ -50,6 +50,7 @@ public sealed class BoardModule : GameModule
         b.Bind<ItemClickSound>();
         b.Provide<IItemClickSound, ItemClickSound>();
         b.Bind<BoardItemDragHandler>();
+        b.Bind<BoxNotice>();
         // The opened-items record hears of a new item before activation does; a removed item leaves the
         // selection before activation forgets it.
         b.StartAfter<BoardItemActivationHandler, OpenedItemsListener>();

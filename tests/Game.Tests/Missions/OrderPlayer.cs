@@ -84,6 +84,18 @@ public sealed class OrderPlayer
         }
     }
 
+    /// <summary>Plays as <see cref="PlayFor"/> until <paramref name="done"/> holds before a step; false when the time ran out first.</summary>
+    public bool PlayUntil(Func<bool> done, double maxSeconds)
+    {
+        var end = game.Clock.UtcNow.AddSeconds(maxSeconds);
+        while (!done())
+        {
+            if (game.Clock.UtcNow >= end) return false;
+            if (!CloseAdvert() && !ClosePopup() && !ActOnce()) Wait(10);
+        }
+        return true;
+    }
+
     private bool CloseAdvert()
     {
         var ads = game.Get<Game.Store.DesktopAdsService>();
