@@ -17,6 +17,7 @@ public sealed class EmptyWindowRun
     public double? IdleCpuPercent { get; private set; }
     public double? PeakRssMb { get; private set; }
     public double? Threads { get; private set; }
+    public Dictionary<string, double>? Memory { get; private set; }
     public string? Error { get; private set; }
 
     /// <summary>The built reference program beside the bench's own output, or null when it was not built.</summary>
@@ -56,6 +57,7 @@ public sealed class EmptyWindowRun
         Threads = ProcStat.Status(process.Id, "Threads");
         GameRun.WaitUntil(clock, GameRun.PlayRunMs);
         PeakRssMb = ProcStat.Status(process.Id, "VmHWM");
+        Memory = MemoryBreakdown.Read(process.Id);
         if (!process.WaitForExit(TimeSpan.FromSeconds(30)))
         {
             process.Kill();

@@ -106,6 +106,7 @@ public static class FrameDriver
             {
                 if (b > 0) Console.WriteLine();
                 Print(builds[b], runs, frames, results[b].First!, results[b].Play, results[b].Redraw, loadBefore, loadAfter);
+                PrintMemory(results[b].First!, results[b].Play, empty);
             }
             if (empty.Count > 0) PrintEmptyWindow(empty);
             return 0;
@@ -160,6 +161,37 @@ public static class FrameDriver
         Console.WriteLine();
         Console.WriteLine($"first start (empty data folder): first frame {Fmt(first.FirstFrameMs)} ms, board drawn {Fmt(first.BoardDrawnMs)} ms, " +
             $"startupMs {Fmt(Field(first.Report, "startupMs"))}, idle CPU {Fmt(first.IdleCpuPercent)} %, VmHWM {Fmt(first.PeakRssMb)} MiB");
+    }
+
+    /// <summary>
+    /// Where the peak sits, group by group (medians of the play runs, read with the peak), beside the empty window's:
+    /// the next change that costs memory shows in its row.
+    /// </summary>
+    private static void PrintMemory(GameRun first, Dictionary<string, List<GameRun>> play, List<EmptyWindowRun> empty)
+    {
+        Console.WriteLine();
+        Console.WriteLine("resident memory by kind at the peak's reading (/proc/PID/smaps, MiB, medians of the play runs)");
+        Console.WriteLine();
+        var columns = play.Keys.Select(b => (Name: b == "full" ? "full board" : "start board", Runs: play[b].Select(r => r.Memory).ToList())).ToList();
+        columns.Add(("first start", new List<Dictionary<string, double>?> { first.Memory }));
+        var hasEmpty = empty.Count > 0;
+        if (hasEmpty) columns.Add(("empty window", empty.Select(e => e.Memory).ToList()));
+        Console.WriteLine("| | " + string.Join(" | ", columns.Select(c => c.Name)) + (hasEmpty ? $" | {columns[0].Name} - empty window" : "") + " |");
+        Console.WriteLine("|---|" + string.Concat(Enumerable.Repeat("---|", columns.Count + (hasEmpty ? 1 : 0))));
+        foreach (var group in MemoryBreakdown.Groups.Append("total"))
+        {
+            var cells = columns.Select(c => Median(c.Runs.Where(m => m != null).Select(m => group == "total" ? m!.Values.Sum() : m![group]))).ToList();
+            var line = $"| {group} | " + string.Join(" | ", cells.Select(Fmt));
+            if (hasEmpty) line += $" | {(cells[0] != null && cells[^1] != null ? (cells[0] - cells[^1] >= 0 ? "+" : "") + Fmt(cells[0] - cells[^1]) : "-")}";
+            Console.WriteLine(line + " |");
+        }
+    }
+
+    private static double? Median(IEnumerable<double> values)
+    {
+        var known = values.Order().ToArray();
+        if (known.Length == 0) return null;
+        return known.Length % 2 == 1 ? known[known.Length / 2] : (known[known.Length / 2 - 1] + known[known.Length / 2]) / 2;
     }
 
     /// <summary>The platform's share: what a window that draws next to nothing costs on the same runtime and GL.</summary>

@@ -30,6 +30,9 @@ public sealed partial class GameRun
     public double? IdleCpuPercent { get; private set; }
     public double? PeakRssMb { get; private set; }
     public double? Threads { get; private set; }
+
+    /// <summary>Resident MiB by <see cref="MemoryBreakdown"/> group, read when the peak is.</summary>
+    public Dictionary<string, double>? Memory { get; private set; }
     public JsonElement Report { get; private set; }
     public string? Error { get; private set; }
 
@@ -56,6 +59,7 @@ public sealed partial class GameRun
         Threads = ProcStat.Status(process.Id, "Threads");
         WaitUntil(clock, PlayRunMs);
         PeakRssMb = ProcStat.Status(process.Id, "VmHWM");
+        Memory = MemoryBreakdown.Read(process.Id);
         if (!process.HasExited) _ = Kill(process.Id, SigTerm);
         return Finish(process);
     }

@@ -95,7 +95,8 @@ public sealed class ArtCache : IDisposable
         }
         log.Info($"Art package in {svgFolder}; pictures cached in {CacheFolder ?? "(memory only)"}" +
             (ShippedFolder != null ? $", drawn by the build in {ShippedFolder}" : ""));
-        if (CacheFolder is { } folder) Task.Run(() => Prefetch(folder));
+        // Decoded while the window opens, on a thread that ends with it.
+        if (CacheFolder is { } folder) OneOffThread.Run("Art prefetch", () => Prefetch(folder));
     }
 
     /// <summary>Cached pictures the background decoding had ready when the render thread asked for them.</summary>
@@ -180,7 +181,7 @@ public sealed class ArtCache : IDisposable
         var text = string.Join('\n', startPictures.Distinct().Take(MaxStartPictures)) + "\n";
         if (text == startListRead) return;
         // Off the frame: the list is a cache file, written beside its name and renamed over it.
-        Task.Run(() => WriteAtomically(Path.Combine(folder, StartListFile), System.Text.Encoding.UTF8.GetBytes(text)));
+        OneOffThread.Run("Art start list", () => WriteAtomically(Path.Combine(folder, StartListFile), System.Text.Encoding.UTF8.GetBytes(text)));
     }
 
     public bool PackagePresent => svgFolder != null;

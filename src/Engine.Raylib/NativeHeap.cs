@@ -28,6 +28,26 @@ internal static partial class NativeHeap
         }
     }
 
+    /// <summary>
+    /// Gives the system back the C heap's free pages (all arenas, not only the top), once the start's
+    /// temporary buffers (decoded pictures, the font, the GL's start-up) are freed; false where there is no such call.
+    /// </summary>
+    public static bool Trim()
+    {
+        try
+        {
+            _ = MallocTrim(0);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
+
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int Mallopt(int option, int value);
 }

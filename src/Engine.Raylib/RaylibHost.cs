@@ -64,7 +64,7 @@ public sealed partial class RaylibHost : IDisposable
         if (!NativeHeap.KeepFreedMemory()) log.Debug("The C library keeps its own heap trimming: frames may fault in fresh pages");
         // The glyphs need no window: they are read (or rasterised) while the window opens.
         var fontCache = options.DataDirectory != null ? Path.Combine(options.DataDirectory, "cache", "font") : null;
-        var preparing = Task.Run(() => GameFont.Prepare(options.FontPath, GameTexts(gameEngine.Content, log).Concat(options.ExtraTexts), fontCache, log));
+        var preparing = Engine.Core.OneOffThread.Run("Font glyphs", () => GameFont.Prepare(options.FontPath, GameTexts(gameEngine.Content, log).Concat(options.ExtraTexts), fontCache, log));
         // Made before the window too: the pictures the last start began with are decoded meanwhile.
         var artCache = options.DataDirectory != null ? Path.Combine(options.DataDirectory, "cache", "art") : null;
         textures = new TextureCache(options.AssetRoots, artCache, log);
@@ -180,6 +180,9 @@ public sealed partial class RaylibHost : IDisposable
             pointerDown = false;
         }
     }
+
+    /// <summary>Hands the C heap's free pages back to the system: call once the start's work is done (after the first frame of play).</summary>
+    public void TrimNativeHeap() => NativeHeap.Trim();
 
     /// <summary>The window's current letterbox: logical size (mouse) and framebuffer size (pixels).</summary>
     public Letterbox CurrentLetterbox()
@@ -411,11 +414,11 @@ public sealed partial class RaylibHost : IDisposable
 
     public void Dispose()
     {
-        if (Renderer is { VerifyPartialFrames: true } checkedRenderer)
+        if (Renderer is { } drawn)
         {
-            engine?.Log.Info($"Frames drawn: {checkedRenderer.FramesDrawn}, from scratch: {checkedRenderer.FullRedraws}, " +
-                $"drawn in part and unlike the same frame drawn from scratch: {checkedRenderer.MismatchedFrames}, " +
-                $"shown and unlike the frame in the window: {PresentMismatches}");
+            engine?.Log.Info($"Frames drawn: {drawn.FramesDrawn}, from scratch: {drawn.FullRedraws}" + (drawn.VerifyPartialFrames
+                ? $", drawn in part and unlike the same frame drawn from scratch: {drawn.MismatchedFrames}, shown and unlike the frame in the window: {PresentMismatches}"
+                : "") + $"; frames run: {FramesRun}");
         }
         if (engine?.Renderer == Renderer && engine != null) engine.Renderer = null;
         engine?.Window.Attach(null);

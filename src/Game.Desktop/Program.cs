@@ -139,9 +139,14 @@ public static class Program
         // The preload scene (saves, content, catalogue, services) needs no window: it is built on a
         // worker while this thread opens the window and its GL context, and joined before the first frame.
         bench?.Mark("engine made");
-        var preload = Task.Run(() =>
+        var preload = OneOffThread.Run("Preload scene", () =>
         {
-            GameApp.Register(engine, bench != null ? bench.MarkFirstBoardFrame : null);
+            GameApp.Register(engine, () =>
+            {
+                bench?.MarkFirstBoardFrame();
+                // The start's temporary native buffers are freed by now; what glibc kept of them is returned.
+                window?.TrimNativeHeap();
+            });
             GameApp.Start(engine);
             bench?.Mark("preload scene built");
         });

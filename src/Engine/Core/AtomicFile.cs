@@ -55,6 +55,37 @@ public static class AtomicFile
     }
 
     /// <summary>
+    /// As <see cref="WriteTemp"/> for several files: all are written, then all flushed to the disk. Each
+    /// path is added to <paramref name="written"/> as soon as it exists, so a failure part-way (thrown,
+    /// the first one) leaves the caller the list to remove.
+    /// </summary>
+    public static void WriteTemps(IReadOnlyList<(string Temp, byte[] Bytes)> files, List<string> written)
+    {
+        var open = new List<FileStream>(files.Count);
+        try
+        {
+            foreach (var (temp, bytes) in files)
+            {
+                RemoveEntry(temp);
+                var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.None);
+                open.Add(stream);
+                written.Add(temp);
+                stream.Write(bytes, 0, bytes.Length);
+            }
+            foreach (var stream in open) stream.Flush(flushToDisk: true);
+        }
+        finally
+        {
+            foreach (var stream in open)
+            {
+                // After a failure the buffered rest may fail again on closing; every handle is still closed.
+                try { stream.Dispose(); }
+                catch (IOException) { }
+            }
+        }
+    }
+
+    /// <summary>
     /// Keeps the current file as the backup. Only a plain file of sane size is kept: the backup of
     /// a pipe or a link would hang or copy what the link points to.
     /// </summary>

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 
 namespace Game.Core;
@@ -13,7 +12,7 @@ public static class ContentJson
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         PropertyNameCaseInsensitive = false,
-        Converters = { new JsonStringEnumConverter(allowIntegerValues: true) },
+        Converters = { new ContentEnumConverter() },
     };
 
     /// <summary>

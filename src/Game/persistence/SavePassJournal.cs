@@ -35,23 +35,10 @@ internal static class SavePassJournal
         {
             if (step == null)
             {
-                // Each staged file is flushed to the disk on its own: side by side, the pass takes about
-                // the time of one write instead of one after another.
-                var paths = new string?[entries.Count];
-                var failures = new Exception?[entries.Count];
-                Parallel.For(0, entries.Count, i =>
-                {
-                    try
-                    {
-                        paths[i] = AtomicFile.WriteTemp(entries[i].FullPath + StagedSuffix, entries[i].Bytes);
-                    }
-                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                    {
-                        failures[i] = e;
-                    }
-                });
-                foreach (var path in paths) if (path != null) staged.Add(path);
-                if (failures.FirstOrDefault(f => f != null) is { } failure) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
+                // All staged files are written first and flushed after: the first flush commits the file
+                // system's journal with every one of them in it, so the others cost little more, without
+                // a thread per file.
+                AtomicFile.WriteTemps(entries.Select(e => (e.FullPath + StagedSuffix, e.Bytes)).ToList(), staged);
             }
             else
             {

@@ -26,6 +26,18 @@ public sealed class UtilityTests : IDisposable
         public int level;
     }
 
+    public enum Weather
+    {
+        Calm = 0,
+        Breeze = 1,
+        Storm = 5,
+    }
+
+    public sealed class Forecast
+    {
+        public Weather weather = Weather.Calm;
+    }
+
     // The game's own readers, and one for this test's asset type.
     private ContentLibrary Content()
     {
@@ -67,6 +79,35 @@ public sealed class UtilityTests : IDisposable
         Assert.Contains("$.level", line.Message);
     }
 
+    // Authors write enums by name in any casing, or by number (quoted or not); anything else is refused with the field named.
+    [Theory]
+    [InlineData("\"Storm\"", Weather.Storm)]
+    [InlineData("\"storm\"", Weather.Storm)]
+    [InlineData("\" Breeze \"", Weather.Breeze)]
+    [InlineData("5", Weather.Storm)]
+    [InlineData("\"1\"", Weather.Breeze)]
+    [InlineData("3", (Weather)3)]
+    public void EnumsAreReadByNameOrNumber(string written, Weather expected)
+    {
+        Write("Data/Config/Forecast.json", "{\"weather\":" + written + "}");
+        var forecast = Utility.LoadSettings<Forecast>(Content(), "Data/Config/Forecast.json", log);
+        Assert.Equal(expected, forecast.weather);
+        Assert.Empty(log.Entries());
+    }
+
+    [Theory]
+    [InlineData("\"Hail\"")]
+    [InlineData("1.5")]
+    [InlineData("true")]
+    public void AnEnumThatIsNoNameNorNumberIsRefused(string written)
+    {
+        Write("Data/Config/Forecast.json", "{\"weather\":" + written + "}");
+        var forecast = Utility.LoadSettings<Forecast>(Content(), "Data/Config/Forecast.json", log);
+        Assert.Equal(Weather.Calm, forecast.weather);
+        var line = Assert.Single(log.Entries(), e => e.Level == LogLevel.Error);
+        Assert.Contains("$.weather", line.Message);
+    }
+
     [Fact]
     public void MissingSettingsGiveDefaultsWithAWarning()
     {
@@ -87,6 +128,7 @@ public sealed class UtilityTests : IDisposable
 
 [JsonSourceGenerationOptions(IncludeFields = true)]
 [JsonSerializable(typeof(UtilityTests.Asset))]
+[JsonSerializable(typeof(UtilityTests.Forecast))]
 internal sealed partial class UtilityTestJson : JsonSerializerContext
 {
 }
