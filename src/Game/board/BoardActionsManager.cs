@@ -52,6 +52,7 @@ public sealed class BoardActionsManager : IBoardSelection, IBoardActionEvents, I
     private readonly PotentialMerges? potentialMerges;
     private readonly IItemClickSound? soundManager;
     private readonly IInventorySpace? inventoryManager;
+    private readonly SelectionEvents events;
     private readonly Dictionary<StateName, State> states;
 
     // Which drag a queued drop belongs to, so a drop whose drag was finished meanwhile does nothing.
@@ -63,8 +64,9 @@ public sealed class BoardActionsManager : IBoardSelection, IBoardActionEvents, I
     public BoardActionsManager(InputManager inputManager, BoardItemPlacementManager boardItemPlacementManager, BoardManager boardManager,
         PlayerActionsExecutor playerActionsExecutor, SelectedItemHandler selectedItemHandler, BoardItemsDatabase database,
         PotentialMerges potentialMerges, IItemClickSound soundManager, InventoryTile inventoryTile,
-        IInventorySpace inventoryManager)
+        IInventorySpace inventoryManager, SelectionEvents events)
     {
+        this.events = events;
         this.inputManager = inputManager;
         this.boardItemPlacementManager = boardItemPlacementManager;
         this.boardManager = boardManager;
@@ -100,12 +102,18 @@ public sealed class BoardActionsManager : IBoardSelection, IBoardActionEvents, I
         inputManager.OnEmptyDragContinues.Subscribe(subscriptions, HandleEmptyDragContinues);
         inputManager.OnOtherInput.Subscribe(subscriptions, HandleOtherInput);
         boardManager.OnItemRemoved.Subscribe(subscriptions, OnItemRemoved);
+        events.OnTapSelectAsked.Subscribe(subscriptions, TrySelectTile);
     }
 
     public State currentState { get; private set; }
     public IReadOnlyDictionary<StateName, State> stateDict => states;
 
-    public BoardItem? currentDraggedItem { get; private set; }
+    public BoardItem? currentDraggedItem
+    {
+        get => events.Dragged;
+        private set => events.Dragged = value;
+    }
+
     public Tile? dragStartedTile { get; private set; }
     public BoardItem? itemUnderDraggedItem { get; private set; }
     public Tile? prevDraggedTile { get; private set; }

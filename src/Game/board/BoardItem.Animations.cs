@@ -24,7 +24,7 @@ public sealed partial class BoardItem
 
     public void DisableSpineAnimation(bool withFx)
     {
-        if (!ReferenceEquals(boardActionsManager?.GetCurrentDruggedItem(), this))
+        if (!ReferenceEquals(selection.Dragged, this))
         {
             mainElement.DrawOrder = RestingMain;
             SetPictureOrder(RestingMain);
@@ -40,7 +40,7 @@ public sealed partial class BoardItem
     public void DisableSpineAnimationWithHintReactivate()
     {
         DisableSpineAnimation(false);
-        potentialMerges?.ReactivateHint();
+        selection.ReactivateHint();
     }
 
     public void EnableFxOnce() => fxElement.SetFxOnce();
@@ -57,7 +57,7 @@ public sealed partial class BoardItem
         SetScaleAnimation(4, 0.5f, Ease.InOutBack, 0.15f).OnComplete(() =>
         {
             AnimationEnabled = false;
-            potentialMerges?.ReactivateHint();
+            selection.ReactivateHint();
         });
     }
 

@@ -62,8 +62,7 @@ public sealed partial class BoardItem : Component
     public FXMecanimSpineElement fxElement { get; private set; } = null!;
 
     public ChainItemSpriteHandler spriteAndSpineHandler => services.spriteHandler;
-    public PotentialMerges? potentialMerges => services.PotentialMerges;
-    public IBoardSelection? boardActionsManager => services.Selection;
+    public SelectionEvents selection => services.Selection;
 
     /// <summary>The pool the item came from; none while pooled.</summary>
     public Pool? pool { get; private set; }

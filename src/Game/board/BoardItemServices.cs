@@ -6,31 +6,25 @@ using Game.Catalogue;
 namespace Game.Board;
 
 /// <summary>
-/// What every pooled board item shares: the animation services, the picture lookup, and the
-/// merge-hint runner and interaction state machine, which are looked up when first needed because
-/// both are built from services that own the item pool.
+/// What every pooled board item shares: the animation services, the picture lookup, and the selection's
+/// events (the item under the drag, the merge hint's restart), which the items hear and ask through
+/// rather than holding the services built from their pool.
 /// </summary>
 public sealed class BoardItemServices
 {
-    private readonly Func<PotentialMerges?> potentialMerges;
-    private readonly Func<IBoardSelection?> selection;
-
-    public BoardItemServices(TweenManager tweens, RoutineHost host, ChainItemSpriteHandler spriteHandler,
-        Func<PotentialMerges?>? potentialMerges = null, Func<IBoardSelection?>? selection = null)
+    public BoardItemServices(TweenManager tweens, RoutineHost host, ChainItemSpriteHandler spriteHandler, SelectionEvents selection)
     {
         this.tweens = tweens;
         this.host = host;
         this.spriteHandler = spriteHandler;
-        this.potentialMerges = potentialMerges ?? (() => null);
-        this.selection = selection ?? (() => null);
+        Selection = selection;
     }
 
     public TweenManager tweens { get; }
     public RoutineHost host { get; }
     public ChainItemSpriteHandler spriteHandler { get; }
 
-    public PotentialMerges? PotentialMerges => potentialMerges();
-    public IBoardSelection? Selection => selection();
+    public SelectionEvents Selection { get; }
 
     /// <summary>
     /// Raised for every item whose look is set up in state Default. An instance event rather than a

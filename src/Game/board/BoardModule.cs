@@ -1,7 +1,4 @@
-using Engine.Routines;
 using Engine.Services;
-using Engine.Tweening;
-using Game.Catalogue;
 using Game.Core;
 using Microsoft.Extensions.DependencyInjection;
 
@@ -21,10 +18,9 @@ public sealed class BoardModule : GameModule
         b.Bind(sp => GridManager.Load(content, log, sp.GetRequiredService<BoardSceneNodes>().camera));
         // An outer scene may already supply the layout (a test's stand-in).
         b.BindDefault(_ => OnLaunchPlaceFigure.Load(content, log));
-        // The hint runner and the interaction state machine are looked up by the items when first needed:
-        // both are built from services that own the pool.
-        b.Bind(sp => new BoardItemServices(sp.GetRequiredService<TweenManager>(), sp.GetRequiredService<RoutineHost>(),
-            sp.GetRequiredService<ChainItemSpriteHandler>(), sp.GetService<PotentialMerges>, sp.GetService<IBoardSelection>));
+        // The selection as the items, the drop cell and the panels hear and ask it.
+        b.Bind<SelectionEvents>();
+        b.Bind<BoardItemServices>();
         b.Bind(sp => new BoardItem.Pool(sp.GetRequiredService<BoardItemServices>(), sp.GetRequiredService<GridManager>()));
         b.Bind<BoardItem.Factory>();
         b.Bind<BoardManager>();
@@ -70,5 +66,10 @@ public sealed class BoardModule : GameModule
         b.Need<IWebPanel>();
         b.Need<IBubblePanel>();
         b.Need<IGeneratorSelection>();
+        // What its services take from the other subsystems.
+        b.Need<Catalogue.BoardItemsDatabase>().Need<Catalogue.ChainItemSpriteHandler>().Need<Catalogue.OpenedItems>();
+        b.Need<Core.ISaveNow>();
+        b.Need<Persistence.DataSaveManager>().Need<Persistence.PlayerData>();
+        b.Need<Sound.SoundManager>();
     }
 }

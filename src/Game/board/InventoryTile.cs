@@ -16,7 +16,7 @@ public sealed class InventoryTile : Tile
     private Image? glow;
     private Image? ring;
     private ILog? log;
-    private Func<IBoardSelection?>? selection;
+    private SelectionEvents? selection;
 
     public BoardItemPlacementManager? boardItemPlacementManager { get; private set; }
     public IInventorySpace? inventoryManager { get; private set; }
@@ -44,11 +44,11 @@ public sealed class InventoryTile : Tile
         ring = glowNode.AddComponent(new Image { Size = size * 1.06f, Tint = new Color(255, 200, 60, 230), Roundness = 0.4f, Outline = 4f / MathF.Max(1f, Node.WorldScale.Y), Enabled = false });
     }
 
-    /// <param name="selectionLookup">Finds the selection when needed: the interaction is built from this cell.</param>
+    /// <param name="selectionEvents">Asked to select where a refused item went: the interaction is built from this cell.</param>
     public void Initialize(BoardItemPlacementManager placement, IInventorySpace inventory, Node icon, ILog? logTo = null,
-        Func<IBoardSelection?>? selectionLookup = null)
+        SelectionEvents? selectionEvents = null)
     {
-        selection = selectionLookup;
+        selection = selectionEvents;
         boardItemPlacementManager = placement;
         inventoryManager = inventory;
         inventoryIcon = icon;
@@ -116,6 +116,6 @@ public sealed class InventoryTile : Tile
         }
         boardItemPlacementManager.MoveItemToPos(item, nearest);
         // As after any refused drop, the selection follows the item to where it went.
-        selection?.Invoke()?.TrySelectTile(nearest);
+        selection?.TapSelect(nearest);
     }
 }

@@ -17,13 +17,16 @@ public sealed class PotentialMerges : IDisposable, IStartable
     private readonly MyCour hint;
     private readonly BoardItemPlacementManager initialPlacement;
     private readonly PotentialMergeManager initialMerges;
+    private readonly SelectionEvents selection;
     private BoardItemPlacementManager? boardItemPlacementManager;
 
     // What the hint listens to now: ended when it is pointed at another board.
     private readonly Subscriptions placementSubscriptions = new();
 
-    public PotentialMerges(RoutineHost host, BoardItemPlacementManager boardItemPlacementManager, PotentialMergeManager potentialMergeManager)
+    public PotentialMerges(RoutineHost host, BoardItemPlacementManager boardItemPlacementManager, PotentialMergeManager potentialMergeManager,
+        SelectionEvents selection)
     {
+        this.selection = selection;
         hint = new MyCour(host, Hinting);
         initialPlacement = boardItemPlacementManager;
         initialMerges = potentialMergeManager;
@@ -33,6 +36,8 @@ public sealed class PotentialMerges : IDisposable, IStartable
     public void Start(Subscriptions subscriptions)
     {
         subscriptions.Add(placementSubscriptions);
+        // An item that comes to rest restarts the wait.
+        selection.OnHintAsked.Subscribe(subscriptions, ReactivateHint);
         Init(initialPlacement, initialMerges);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Events;
+using Engine.Services;
 using Engine.Tweening;
 using Game.Catalogue;
 using Game.Core;
@@ -10,7 +11,7 @@ namespace Game.Board;
 /// The selection: which item and cell are selected, the cell's frame, the squeeze of the item,
 /// and the panel that fits the item. Panels that are not built yet are simply absent.
 /// </summary>
-public sealed class SelectedItemHandler
+public sealed class SelectedItemHandler : IStartable
 {
     /// <summary>How much the frame grows past its set-up scale when it is shown.</summary>
     public const float FrameGrowth = 0.05f;
@@ -23,10 +24,12 @@ public sealed class SelectedItemHandler
     private readonly TweenManager tweens;
     private readonly OpenedItems? openedItems;
     private readonly IItemClickSound? soundManager;
+    private readonly SelectionEvents events;
 
-    public SelectedItemHandler(TweenManager tweens, OpenedItems openedItems, IItemClickSound soundManager,
+    public SelectedItemHandler(TweenManager tweens, OpenedItems openedItems, IItemClickSound soundManager, SelectionEvents events,
         IItemInfoPanel mainInfoPanel, IWebPanel webPanel, IBubblePanel bubblePanel, IGeneratorSelection generators)
     {
+        this.events = events;
         this.tweens = tweens;
         this.openedItems = openedItems;
         this.soundManager = soundManager;
@@ -36,7 +39,18 @@ public sealed class SelectedItemHandler
         this.generators = generators;
     }
 
-    public BoardItem? currentSelectedItem { get; private set; }
+    public void Start(Subscriptions subscriptions)
+    {
+        events.OnSelectAsked.Subscribe(subscriptions, SelectTile);
+        events.OnRefreshAsked.Subscribe(subscriptions, RefreshSelecting);
+    }
+
+    public BoardItem? currentSelectedItem
+    {
+        get => events.Selected;
+        private set => events.Selected = value;
+    }
+
     public Tile? currentSelectedTile { get; private set; }
     public string? currentBoardItemId { get; private set; }
 
@@ -47,10 +61,10 @@ public sealed class SelectedItemHandler
     public IGeneratorSelection? generators { get; set; }
 
     /// <summary>Raised after an item has been selected (also on reselection and refresh).</summary>
-    public Signal<BoardItem> OnItemSelected = new();
+    public Signal<BoardItem> OnItemSelected => events.OnItemSelected;
 
     /// <summary>Raised when the selection has been cleared; panels about the item it named close.</summary>
-    public Signal OnDeselected = new();
+    public Signal OnDeselected => events.OnDeselected;
 
     public void SelectTile(Tile tile, BoardItem boardItem)
     {

@@ -23,7 +23,7 @@ public sealed class BubblePanel : IBubblePanel, ITickable
 
     private readonly BubbleOpeningHandler bubbleOpeningHandler;
     private readonly BoardResourcesManager boardResourcesManager;
-    private readonly Func<SelectedItemHandler?> selection;
+    private readonly SelectionEvents selection;
     private readonly IItemInfoPanel infoPanel;
     private readonly SpendConfirmation spendConfirmation;
     private readonly BoardItemsDatabase database;
@@ -35,9 +35,8 @@ public sealed class BubblePanel : IBubblePanel, ITickable
     // The shown bubble's countdown: ended when the panel shows another bubble or closes.
     private readonly Subscriptions listening;
 
-    /// <param name="selection">The selection, looked up when first needed: it is built with this panel.</param>
     public BubblePanel(UIInfoGamePanelsInteractivity panelsInteractivity, BubbleOpeningHandler bubbleOpeningHandler, BoardResourcesManager boardResourcesManager,
-        Func<SelectedItemHandler?> selection, IItemInfoPanel infoPanel, SpendConfirmation spendConfirmation, BoardItemsDatabase database,
+        SelectionEvents selection, IItemInfoPanel infoPanel, SpendConfirmation spendConfirmation, BoardItemsDatabase database,
         IResourceIcons icons, Localization texts)
     {
         this.infoPanel = infoPanel;
@@ -125,7 +124,7 @@ public sealed class BubblePanel : IBubblePanel, ITickable
         var cell = boardItem.gridPos;
         DisablePanel();
         // The bubbled item left the board and took the selection with it; the freed one takes its place.
-        if (bubbleOpeningHandler.TileAt(cell) is { boardItem: { } freed } tile) selection()?.SelectTile(tile, freed);
+        if (bubbleOpeningHandler.TileAt(cell) is { boardItem: { } freed } tile) selection.Select(tile, freed);
     }
 
     public void DisablePanel()
@@ -142,7 +141,7 @@ public sealed class BubblePanel : IBubblePanel, ITickable
     public void Tick()
     {
         if (boardItem == null) return;
-        if (!ReferenceEquals(selection()?.currentSelectedItem, boardItem) || boardItem.currentState != BoardItem.State.Bubble) DisablePanel();
+        if (!ReferenceEquals(selection.Selected, boardItem) || boardItem.currentState != BoardItem.State.Bubble) DisablePanel();
         else RefreshButton();
     }
 

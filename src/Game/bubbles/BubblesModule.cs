@@ -15,14 +15,20 @@ public sealed class BubblesModule : GameModule
     {
         b.Bind<BubbleOpeningHandler>();
         b.Provide<IBubbleCreator, BubbleOpeningHandler>();
-        // The selection is built with this panel, so the panel looks it up when first needed.
         b.Bind(sp => new BubblePanel(sp.GetRequiredService<UIInfoGamePanelsInteractivity>(), sp.GetRequiredService<BubbleOpeningHandler>(),
-            sp.GetRequiredService<BoardResourcesManager>(), sp.GetService<SelectedItemHandler>, sp.GetRequiredService<IItemInfoPanel>(),
+            sp.GetRequiredService<BoardResourcesManager>(), sp.GetRequiredService<SelectionEvents>(), sp.GetRequiredService<IItemInfoPanel>(),
             sp.GetRequiredService<SpendConfirmation>(), sp.GetRequiredService<BoardItemsDatabase>(), sp.GetRequiredService<IResourceIcons>(),
             sp.GetRequiredService<Localization>()));
         b.Services.AddSingleton<ITickable>(sp => sp.GetRequiredService<BubblePanel>());
         b.Provide<IBubblePanel, BubblePanel>();
         b.Need<IResourceIcons>();
         b.Need<IItemInfoPanel>();
+        // What its services take from the other subsystems.
+        b.Need<Board.BoardItemPlacementManager>().Need<Board.BoardManager>().Need<Board.GridManager>().Need<Board.LevelManager>();
+        b.Need<Board.SelectionEvents>();
+        b.Need<Catalogue.BoardItemsDatabase>().Need<Catalogue.BubbleConfig>();
+        b.Need<Persistence.DataSaveManager>().Need<Persistence.PlayerData>();
+        b.Need<Resources.BoardResourcesManager>().Need<Resources.TimeDifferenceUtility>().Need<Resources.TimerFactory>();
+        b.Need<Sound.SoundManager>();
     }
 }

@@ -31,5 +31,8 @@ public sealed class CatalogueModule : GameModule
         b.BindDefault(_ => Utility.LoadSettings<BubbleConfig>(b.Content, BubbleConfigFile, b.Log));
         b.Bind<OpenedItems>();
         b.Bind<ChainItemSpriteHandler>();
+        // What its services take from the other subsystems.
+        b.Need<Core.IResourceIcons>();
+        b.Need<Persistence.DataSaveManager>().Need<Persistence.PlayerData>();
     }
 }

@@ -42,7 +42,7 @@ public sealed class GameManager : IStartable
             log.Warning($"The first start is marked (\"{firstTimeKey}\"), but every save record still holds its sample: " +
                 "the start layout is placed as on a first start");
         }
-        preferences.SetInt(gameLaunchesKey, GetCountOfLaunches() + 1);
+        preferences.SetInt(gameLaunchesKey, PreferenceLimits.Saturated(GetCountOfLaunches()));
         preferences.Save();
     }
 

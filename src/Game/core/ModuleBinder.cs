@@ -16,6 +16,7 @@ public sealed class ModuleBinder
     internal ModuleBinder(IServiceCollection services, Scene scene, GameModule module)
     {
         Services = services;
+        first = services.Count;
         Scene = scene;
         Module = module;
     }
@@ -29,6 +30,14 @@ public sealed class ModuleBinder
 
     public IReadOnlyList<Type> Provided => provides;
     public IReadOnlyList<Type> Needed => needs;
+
+    /// <summary>The descriptors this module added to the scene's container, once it has bound.</summary>
+    internal IEnumerable<ServiceDescriptor> Bindings => Services.Skip(first).Take(afterLast - first);
+
+    private readonly int first;
+    private int afterLast;
+
+    internal void Close() => afterLast = Services.Count;
 
     /// <summary>A single instance of <typeparamref name="T"/>, made when first resolved.</summary>
     public ModuleBinder Bind<T>() where T : class

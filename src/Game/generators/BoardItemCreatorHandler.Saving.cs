@@ -217,7 +217,8 @@ public sealed partial class BoardItemCreatorHandler
         var inventoryCreators = inventory.Select(p => new CreatorInfo.InventoryCreator(p.Key, p.Value.ItemsCreated,
             SavedDate.Format(p.Value.SleepUntil), QueueInfo(p.Value), p.Value.isDeterminate, p.Value.opened)).ToList();
         CreatorInfo.CurrentOpeningCreatorInfo? opening = null;
-        if (GetCurrentOpeningCreatorTab?.Invoke() is { } current)
+        // Still waiting, and the player's: a chest whose wait is over is simply open, one in transit is not saved.
+        if (OpeningTab is { } current && current.IsExhausted())
         {
             var onField = current.boardItem != null;
             var index = onField ? board.IndexOf(current) : inventory.FindIndex(p => ReferenceEquals(p.Value, current));

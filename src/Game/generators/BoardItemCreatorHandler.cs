@@ -106,8 +106,8 @@ public sealed partial class BoardItemCreatorHandler : IBoardItemCreator, IStarta
 
     public Action? OnMovedTab { get; set; }
 
-    /// <summary>Asked when saving: the reward chest being opened, if any.</summary>
-    public Func<CreatorTab?>? GetCurrentOpeningCreatorTab { get; set; }
+    /// <summary>The reward chest being opened, as the opening handler chose it: saved with the generators' record.</summary>
+    public CreatorTab? OpeningTab { get; set; }
 
     /// <summary>The chest being opened was found after loading.</summary>
     public Signal<CreatorTab> OnCurrentOpeningCreatorLoaded = new();

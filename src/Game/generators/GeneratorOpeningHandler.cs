@@ -11,7 +11,7 @@ namespace Game.Generators;
 /// Opening reward chests: the offer shown when an unopened chest is selected (wait, or pay now), the
 /// wait itself, and which chest is being opened (one at a time; saved with the generators' record).
 /// </summary>
-public sealed class GeneratorOpeningHandler : IStartable, IDisposable
+public sealed class GeneratorOpeningHandler : IStartable
 {
     private readonly BoardItemCreatorHandler creatorHandler;
     private readonly GeneratorRechargeConfig generatorRechargeConfig;
@@ -31,7 +31,6 @@ public sealed class GeneratorOpeningHandler : IStartable, IDisposable
 
     public void Start(Subscriptions subscriptions)
     {
-        creatorHandler.GetCurrentOpeningCreatorTab = GetCurrentOpeningTab;
         creatorHandler.OnCurrentOpeningCreatorLoaded.Subscribe(subscriptions, CurrentOpeningCreatorLoaded);
         creatorHandler.OnTabReactivated.Subscribe(subscriptions, ForgetOpenedChest);
     }
@@ -40,7 +39,11 @@ public sealed class GeneratorOpeningHandler : IStartable, IDisposable
     public delegate bool PayForOpening(CreatorTab tab);
 
     /// <summary>The chest being opened (at most one), until its wait is over or it leaves the board.</summary>
-    public CreatorTab? currentOpeningTab { get; private set; }
+    public CreatorTab? currentOpeningTab
+    {
+        get => creatorHandler.OpeningTab;
+        private set => creatorHandler.OpeningTab = value;
+    }
 
     /// <summary>(chest, cost of opening it now, whether its wait may start, whether the crystals suffice).</summary>
     public Signal<BoardItem, int, bool, bool> OnDrawPanel = new();
@@ -135,10 +138,5 @@ public sealed class GeneratorOpeningHandler : IStartable, IDisposable
         if (tab.boardItem is not { } item) return;
         item.EnableFxOnce();
         item.fxElement.SetIdle();
-    }
-
-    public void Dispose()
-    {
-        if (creatorHandler.GetCurrentOpeningCreatorTab == GetCurrentOpeningTab) creatorHandler.GetCurrentOpeningCreatorTab = null;
     }
 }

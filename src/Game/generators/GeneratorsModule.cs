@@ -15,6 +15,8 @@ public sealed class GeneratorsModule : GameModule
     public override void BindBoard(ModuleBinder b)
     {
         var log = b.Log;
+        PreferenceLimits.Switches(b.Context.Preferences, log, FirstTimeRechargeData.isCreatorRechargedKey, FirstTimeRechargeData.isEnergyRechargedKey,
+            FirstTimeRechargeData.isChestRechargedKey);
         // An outer scene may already supply either setting (a test's stand-in).
         b.BindDefault(_ => Utility.LoadSettings<GeneratorRechargeConfig>(b.Content, GeneratorRechargeConfig.SettingsFile, log));
         b.BindDefault(sp =>
@@ -38,5 +40,12 @@ public sealed class GeneratorsModule : GameModule
         b.StartAfter<BoardItemCreatorHandler, BoardItemPlacementManager>();
         b.Need<IInterstitialAds>();
         b.Need<IResourceSink>();
+        // What its services take from the other subsystems.
+        b.Need<Board.BoardItemPlacementManager>().Need<Board.GridManager>().Need<Board.LevelManager>();
+        b.Need<Catalogue.BoardItemsDatabase>().Need<Catalogue.DeterminateItemsScriptable>();
+        b.Need<Core.IOutOfSpaceMessage>().Need<Core.IResourceIcons>();
+        b.Need<Persistence.DataSaveManager>().Need<Persistence.PlayerData>();
+        b.Need<Resources.BoardResourcesManager>();
+        b.Need<Sound.SoundManager>();
     }
 }

@@ -25,5 +25,14 @@ public sealed class HudModule : GameModule
         b.Bind<DesktopKeys>();
         b.Need<IVolumeSettings>();
         b.Need<IInterfaceSounds>();
+        // What its services take from the other subsystems.
+        b.Need<Missions.MissionPreviewInfoPanel>().Need<Missions.OrdersButton>();
+        b.Need<Board.BoardItemPlacementManager>().Need<Board.BoardManager>();
+        b.Need<Catalogue.BoardItemsDatabase>().Need<Catalogue.OpenedItems>();
+        b.Need<Core.IPopupInput>();
+        b.Need<Generators.ClockPanel>();
+        b.Need<Inventory.InventoryIcon>().Need<Inventory.InventoryManager>().Need<Inventory.StorageBtn>();
+        b.Need<Resources.BoardResourcesManager>().Need<Resources.ResourceIconConfig>();
+        b.Need<Store.SalePrices>().Need<Store.StoreBehaviour>();
     }
 }

@@ -47,6 +47,13 @@ public sealed class InventoryModule : GameModule
         b.StartAfter<InventoryBehaviour, InventoryGeneratorsLink>();
         // Level rewards go to the storage, unless an outer scene supplies its own taker.
         b.ProvideDefault<ILevelRewardSink>(sp => sp.GetRequiredService<Storage>());
+        // What its services take from the other subsystems.
+        b.Need<Board.BoardItemConsumptionVFX>().Need<Board.BoardItemPlacementManager>().Need<Board.LevelManager>();
+        b.Need<Catalogue.BoardItemsDatabase>();
+        b.Need<Generators.BoardItemCreatorHandler>();
+        b.Need<Persistence.DataSaveManager>().Need<Persistence.PlayerData>();
+        b.Need<Resources.BoardResourcesManager>().Need<Resources.ResourceIconConfig>();
+        b.Need<Sound.SoundManager>();
     }
 
     // The drop cell shares the board's space (board units), so items dropped on it move in the board's coordinates.
@@ -57,7 +64,7 @@ public sealed class InventoryModule : GameModule
         var tile = layer.AddChild("InventoryTile").AddComponent(new InventoryTile());
         tile.InitDropCell(new Vector2(InventoryIcon.Size, InventoryIcon.Size) / layer.LocalScale);
         tile.Initialize(sp.GetRequiredService<BoardItemPlacementManager>(), sp.GetRequiredService<InventoryManager>(),
-            sp.GetRequiredService<InventoryIcon>().Node, sp.GetRequiredService<ILog>(), sp.GetService<IBoardSelection>);
+            sp.GetRequiredService<InventoryIcon>().Node, sp.GetRequiredService<ILog>(), sp.GetRequiredService<SelectionEvents>());
         return tile;
     }
 }

@@ -36,6 +36,7 @@ public sealed partial class MissionManager : IMissionItemFilter, IRepeatableRewa
     private readonly HashSet<string> checkMarkIds = new(StringComparer.Ordinal);
     private readonly List<Mission> openScratch = new();
     private bool subscribed;
+    private bool noSetReported;
 
     // The board\'s new and removed items, heard while the orders are not filled by the autocompleter.
     private readonly Subscriptions placementSubscriptions = new();
@@ -65,7 +66,6 @@ public sealed partial class MissionManager : IMissionItemFilter, IRepeatableRewa
 
     public void Start(Subscriptions subscriptions)
     {
-        OnChangeResourceValue ??= resources.ChangeResourceValue;
         SubscribePlacementManager();
         Initialize();
     }
@@ -98,20 +98,47 @@ public sealed partial class MissionManager : IMissionItemFilter, IRepeatableRewa
     /// <summary>A set is finished, before its reward is paid.</summary>
     public Signal<int> OnLevelCompleted = new();
 
-    /// <summary>Where the non-metacoin resources of a reward go; the accounts unless set otherwise.</summary>
-    public Action<Resource, int>? OnChangeResourceValue { get; set; }
-
     /// <summary>Chooses the state for the game start and sets up its set.</summary>
     public void Initialize()
     {
+        MendWalkthrough();
         // The walkthrough stays at the last authored set both while it is played and after it, so only a
         // saved random set (or a level past the end) means the authored sets are done; a restart during
         // the last authored set plays it on rather than skipping it with its rewards.
         var useRandom = randomMissionSetManager.IsRandomSetExisted() || gameWalkthroughInfo.level >= missionDatabase.Count;
         currentState = useRandom && (randomMissionSetManager.IsAvailable || randomMissionSetManager.IsRandomSetExisted()) ? randomState : defaultState;
+        if (currentState == randomState && gameWalkthroughInfo.level >= missionDatabase.Count && !randomMissionSetManager.IsRandomSetExisted())
+            log.Error($"walkthrough_info.sav: level {gameWalkthroughInfo.level} lies past the {missionDatabase.Count} order sets; the random sets are played");
+        if (currentState == defaultState && missionDatabase.GetMissionSet(gameWalkthroughInfo.level) == null && missionDatabase.Count > 0)
+        {
+            // Past the authored sets with no random sets to follow: the last one is the nearest that can be played.
+            var last = missionDatabase.Count - 1;
+            log.Error($"walkthrough_info.sav: level {gameWalkthroughInfo.level} lies past the {missionDatabase.Count} order sets and no random sets follow; set {last} is played");
+            gameWalkthroughInfo.Append(new GameWalkthroughInfoAppend(last, new List<int>()));
+            defaultState.SetCurrentLevel(last);
+            return;
+        }
         if (currentState == defaultState && missionDatabase.GetMissionSet(gameWalkthroughInfo.level) == null)
             log.Warning($"The walkthrough record names order set {gameWalkthroughInfo.level}, which does not exist; there are no orders to play");
         currentState.SetCurrentLevel(gameWalkthroughInfo.level);
+    }
+
+    // A level below the first set is no place the game can be: the nearest set is the first. Orders of the
+    // current set counted done twice, or that the set does not have, are dropped. One line each, and the
+    // record is written mended so the next start finds nothing to say.
+    private void MendWalkthrough()
+    {
+        var level = gameWalkthroughInfo.level;
+        var completed = gameWalkthroughInfo.completedMissions;
+        var mended = level < 0 ? 0 : level;
+        if (level < 0) log.Error($"walkthrough_info.sav: level {level} lies before the first order set; set 0 is played");
+        var set = missionDatabase.GetMissionSet(mended);
+        var kept = completed.Distinct().Where(i => set == null || (i >= 0 && i < set.missions.Length)).ToList();
+        if (kept.Count != completed.Count)
+        {
+            log.Error($"walkthrough_info.sav: completedMissions [{string.Join(",", completed)}] names orders set {mended} does not have, or one twice; [{string.Join(",", kept)}] is used");
+        }
+        if (mended != level || kept.Count != completed.Count) gameWalkthroughInfo.Append(new GameWalkthroughInfoAppend(mended, kept));
     }
 
     public bool IsCurrentSetExist() => currentState != null;
@@ -138,9 +165,12 @@ public sealed partial class MissionManager : IMissionItemFilter, IRepeatableRewa
         var set = currentSet;
         if (set == null)
         {
-            log.Warning("No current mission set found,trying to initialize");
+            // Asked for at every redraw: said once until a set is there again.
+            if (!noSetReported) log.Warning("No current mission set found,trying to initialize");
+            noSetReported = true;
             return OpenMissions.None;
         }
+        noSetReported = false;
         var completed = currentState!.GetCompletedMissions();
         openScratch.Clear();
         foreach (var mission in set.missions)
@@ -281,7 +311,7 @@ public sealed partial class MissionManager : IMissionItemFilter, IRepeatableRewa
             foreach (var info in reward.resourceInfos)
             {
                 if (info.resource == Resource.Metacoin) characterResourceManager.ChangeMetacoinValue(info.quantity);
-                else OnChangeResourceValue?.Invoke(info.resource, info.quantity);
+                else resources.ChangeResourceValue(info.resource, info.quantity);
             }
         }
         foreach (var item in reward.awardedItems)

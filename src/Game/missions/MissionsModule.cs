@@ -30,5 +30,13 @@ public sealed class MissionsModule : GameModule
         b.Need<IResourceSink>();
         b.Need<IResourceIcons>();
         b.Need<IAnalyticsService>();
+        // What its services take from the other subsystems.
+        b.Need<Board.BoardItemConsumptionVFX>().Need<Board.BoardItemPlacementManager>().Need<Board.BoardItemServices>().Need<Board.BoardManager>();
+        b.Need<Board.LevelManager>().Need<Board.SelectedItemHandler>();
+        b.Need<Catalogue.BoardItemsDatabase>().Need<Catalogue.ChainDatabase>();
+        b.Need<Inventory.Storage>();
+        b.Need<Persistence.DataSaveManager>().Need<Persistence.PlayerData>();
+        b.Need<Resources.CharacterResourceManager>().Need<Resources.LevelRewardPanel>();
+        b.Need<Sound.SoundManager>();
     }
 }

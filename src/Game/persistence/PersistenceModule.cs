@@ -26,6 +26,7 @@ public sealed class PersistenceModule : GameModule
             store.GetDataSync<RandomMissionsInfoCollection>()!,
             store.GetDataSync<AutocompleterItemsInfoCollection>()!);
         playerData.Initialize();
+        SavedDate.CheckReach(b.Context.Preferences, b.Context.Clock, b.Log, DataSaveManager.lastSessionEndKey);
         b.BindInstance(store);
         b.Provide<ISavedPlay, DataHandler>();
         b.BindInstance(playerData);

@@ -22,6 +22,22 @@ public static class SavedDate
             || DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.AssumeLocal, out value);
     }
 
+    /// <summary>
+    /// How far ahead of the clock a saved moment may lie: a clock set back some years is the player's own
+    /// doing, a moment decades ahead is an edited file, and taken as it stands it would stop time for good.
+    /// </summary>
+    public const int MaxYearsAhead = 50;
+
+    public static bool IsBeyondReach(DateTime saved, DateTime now) => saved > now.AddYears(MaxYearsAhead);
+
+    /// <summary>A moment kept under <paramref name="key"/> that lies beyond reach is replaced by now, with one line, before anything reads it.</summary>
+    public static void CheckReach(IPreferences preferences, IWallClock clock, ILog log, string key)
+    {
+        if (!preferences.HasKey(key) || !TryParse(preferences.GetString(key), out var value) || !IsBeyondReach(value, clock.Now)) return;
+        log.Warning($"{key}: the date \"{preferences.GetString(key)}\" lies more than {MaxYearsAhead} years ahead; now is used instead");
+        preferences.SetString(key, Format(clock.Now));
+    }
+
     /// <summary>The stored date, or now (with a warning naming <paramref name="what"/>) when it cannot be read.</summary>
     public static DateTime ParseOrNow(string? text, IWallClock clock, ILog log, string what)
     {

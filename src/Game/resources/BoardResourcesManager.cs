@@ -230,6 +230,7 @@ public sealed class BoardResourcesManager : IResourceSink, IResourceBar, IStarta
     {
         var now = clock.Now;
         return preferences.HasKey(energyCreditedUntilKey) && SavedDate.TryParse(preferences.GetString(energyCreditedUntilKey), out var credited) && credited > now
+            && !SavedDate.IsBeyondReach(credited, now)
             ? credited
             : now;
     }

@@ -1,6 +1,7 @@
 using Engine.Services;
 using Game.Catalogue;
 using Game.Core;
+using Game.Persistence;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace Game.Resources;
@@ -21,9 +22,12 @@ public sealed class ResourcesModule : GameModule
         icons.Validate(ResourcesWithIcons, b.Log);
         b.BindInstance(icons);
         b.Provide<IResourceIcons, ResourceIconConfig>();
+        SavedDate.CheckReach(b.Context.Preferences, b.Context.Clock, b.Log, BoardResourcesManager.energyCreditedUntilKey);
         b.Bind<CharacterResourceManager>();
         b.Bind<TimeDifferenceUtility>();
         b.Need<IResourceSoundPlayer>();
+        // What its services take from the other subsystems.
+        b.Need<Persistence.DataSaveManager>().Need<Persistence.PlayerData>();
     }
 
     public override void BindBoard(ModuleBinder b)
@@ -48,5 +52,9 @@ public sealed class ResourcesModule : GameModule
         // The level-up reward can be doubled once for an advert.
         b.Provide<IRepeatableReward>(sp => sp.GetRequiredService<BoardResourcesManager>().GetLevelTab());
         b.Need<ILevelRewardSink>();
+        // What its services take from the other subsystems.
+        b.Need<Catalogue.BoardItemsDatabase>();
+        b.Need<Core.IResourceSoundPlayer>();
+        b.Need<Persistence.DataSaveManager>().Need<Persistence.PlayerData>();
     }
 }

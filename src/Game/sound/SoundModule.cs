@@ -11,6 +11,7 @@ public sealed class SoundModule : GameModule
 
     public override void BindPersistent(ModuleBinder b)
     {
+        PreferenceLimits.Fractions(b.Context.Preferences, b.Log, SoundPlayer.MusicPreference, SoundPlayer.SoundPreference);
         b.BindInstance(Utility.LoadSettings<SoundDatabase>(b.Content, SoundDatabase.SettingsFile, b.Log));
         // Lazily, so a test's own bank (bound after this) is the only one made.
         b.Bind(sp => new SoundBank(Path.Combine(b.Context.DataDirectory, SoundBank.CacheFolder), sp.GetRequiredService<ILog>()));

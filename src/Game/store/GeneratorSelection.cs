@@ -17,13 +17,11 @@ public sealed class GeneratorSelection : IGeneratorSelection, IStartable
     private readonly GeneratorOpeningHandler opening;
     private readonly MiniStoreManager miniStore;
     private readonly GeneratorOpeningProposal openingProposal;
-    private readonly Func<SelectedItemHandler?> selection;
-    private SelectedItemHandler? selected;
+    private readonly SelectionEvents selection;
     private bool refreshing;
 
-    /// <param name="selection">The selection, looked up when first needed: it is built with this service.</param>
     public GeneratorSelection(BoardItemCreatorHandler creators, GeneratorOpeningHandler opening, MiniStoreManager miniStore,
-        GeneratorOpeningProposal openingProposal, Func<SelectedItemHandler?> selection)
+        GeneratorOpeningProposal openingProposal, SelectionEvents selection)
     {
         this.creators = creators;
         this.opening = opening;
@@ -38,12 +36,8 @@ public sealed class GeneratorSelection : IGeneratorSelection, IStartable
         miniStore.OnDeactivateProposal.Subscribe(subscriptions, Refresh);
         creators.OnTabReactivated.Subscribe(subscriptions, Refresh);
         creators.OnTabExhaustedWhileCreation.Subscribe(subscriptions, Refresh);
-        selected = selection();
-        if (selected is { } handler)
-        {
-            handler.OnItemSelected.Subscribe(subscriptions, Selected);
-            handler.OnDeselected.Subscribe(subscriptions, CloseOffers);
-        }
+        selection.OnItemSelected.Subscribe(subscriptions, Selected);
+        selection.OnDeselected.Subscribe(subscriptions, CloseOffers);
     }
 
     public bool IsGenerator(BoardItem item) => creators.HasItem(item);
@@ -78,9 +72,8 @@ public sealed class GeneratorSelection : IGeneratorSelection, IStartable
     private void Refresh()
     {
         if (refreshing) return;
-        var handler = selected;
-        if (handler?.currentSelectedItem is not { } item || !IsGenerator(item)) return;
-        Quietly(handler.RefreshSelecting);
+        if (selection.Selected is not { } item || !IsGenerator(item)) return;
+        Quietly(selection.Refresh);
     }
 
     // Another item took the selection: an offer about some other item goes.

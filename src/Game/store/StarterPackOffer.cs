@@ -209,13 +209,23 @@ public sealed class StarterPackOffer : IStartable, IDisposable
         }
         if (stored == null) return new TimerTime(initial);
         var left = float.IsFinite(stored.timeRemaining) ? Math.Clamp(stored.timeRemaining, 0f, initial) : initial;
+        if (left != stored.timeRemaining)
+        {
+            log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                "The saved \"{0}\" has {1} s left of an offer of {2} s; {3} s is used", key, stored.timeRemaining, initial, left));
+        }
         return new TimerTime(initial, left);
     }
 
     private DateTime? ReadDate(string key)
     {
         if (!preferences.HasKey(key)) return null;
-        if (SavedDate.TryParse(preferences.GetString(key), out var date)) return date;
+        if (SavedDate.TryParse(preferences.GetString(key), out var date))
+        {
+            if (!SavedDate.IsBeyondReach(date, clock.Now)) return date;
+            log.Warning($"{key}: the date \"{preferences.GetString(key)}\" lies more than {SavedDate.MaxYearsAhead} years ahead; now is used instead");
+            return null;
+        }
         log.Warning($"{key}: the date \"{preferences.GetString(key)}\" could not be read; now is used instead");
         return null;
     }

@@ -18,6 +18,12 @@ public sealed class StoreModule : GameModule
 
     public override void BindPersistent(ModuleBinder b)
     {
+        var preferences = b.Context.Preferences;
+        PreferenceLimits.Fractions(preferences, b.Log, AdsConfig.noAdvertChanceKey);
+        PreferenceLimits.Switches(preferences, b.Log, AdsConfig.consentKey, RouletteManager.roulettAdSpinUsedKey, TestStoreService.firstPurchaseKey);
+        PreferenceLimits.Count(preferences, b.Log, AdsConfig.cardIndexKey, 0);
+        PreferenceLimits.Count(preferences, b.Log, FileAnalyticsService.nextTimerStampKey, 1);
+        PreferenceLimits.Float(preferences, b.Log, FileAnalyticsService.timerKey, 0f, float.MaxValue);
         b.BindInstance(AdsConfig.Load(b.Content, b.Log));
         b.Bind<ButtonPressLook>();
         // A test's stand-in opener wins.
@@ -33,6 +39,9 @@ public sealed class StoreModule : GameModule
         // A test's stand-in settings win.
         b.BindDefault(sp => HardStoreConfig.Load(b.Content, b.Log, sp.GetRequiredService<BoardItemsDatabase>()));
         b.BindDefault(sp => RouletteConfig.Load(b.Content, b.Log, sp.GetRequiredService<BoardItemsDatabase>()));
+        // What its services take from the other subsystems.
+        b.Need<Persistence.DataSaveManager>();
+        b.Need<Sound.SoundPlayer>();
     }
 
     public override void BindBoard(ModuleBinder b)
@@ -73,13 +82,12 @@ public sealed class StoreModule : GameModule
         b.Bind<GeneratorRechargeProposal>();
         b.Bind<DoubleRewardButton>();
         b.Bind(sp => new GeneratorSelection(sp.GetRequiredService<Generators.BoardItemCreatorHandler>(), sp.GetRequiredService<Generators.GeneratorOpeningHandler>(),
-            sp.GetRequiredService<MiniStoreManager>(), sp.GetRequiredService<Generators.GeneratorOpeningProposal>(), sp.GetService<SelectedItemHandler>));
+            sp.GetRequiredService<MiniStoreManager>(), sp.GetRequiredService<Generators.GeneratorOpeningProposal>(), sp.GetRequiredService<SelectionEvents>()));
         b.Provide<IGeneratorSelection, GeneratorSelection>();
         b.Bind(sp => new WebPanel(sp.GetRequiredService<UIInfoGamePanelsInteractivity>(), sp.GetRequiredService<Resources.BoardResourcesManager>(),
             sp.GetRequiredService<BoardItemsDatabase>(), sp.GetRequiredService<WebConfig>(), sp.GetRequiredService<BoardItemPlacementManager>(),
             sp.GetRequiredService<SpendConfirmation>(), sp.GetRequiredService<IAnalyticsService>(), sp.GetRequiredService<IResourceIcons>(),
-            sp.GetRequiredService<Engine.Content.Localization>(), sp.GetRequiredService<Engine.Core.ILog>(), sp.GetService<BoardActionsManager>,
-            sp.GetService<SelectedItemHandler>));
+            sp.GetRequiredService<Engine.Content.Localization>(), sp.GetRequiredService<Engine.Core.ILog>(), sp.GetRequiredService<SelectionEvents>()));
         b.Provide<IWebPanel, WebPanel>();
         b.Bind<AdvertPopups>();
         b.Bind<AdBetweenLevels>();
@@ -88,5 +96,17 @@ public sealed class StoreModule : GameModule
         b.BindDefault(sp => SalePrices.Load(b.Content, b.Log, sp.GetRequiredService<BoardItemsDatabase>()));
         b.Need<IRepeatableReward>();
         b.Need<IResourceIcons>();
+        // What its services take from the other subsystems.
+        b.Need<Board.BoardItemConsumptionVFX>().Need<Board.BoardItemPlacementManager>().Need<Board.LevelManager>().Need<Board.SelectionEvents>();
+        b.Need<Catalogue.BoardItemsDatabase>();
+        b.Need<Core.ISaveNow>();
+        b.Need<Generators.BoardItemCreatorHandler>().Need<Generators.FirstTimeRechargeData>().Need<Generators.GeneratorOpeningHandler>();
+        b.Need<Generators.GeneratorOpeningProposal>().Need<Generators.GeneratorRechargeConfig>();
+        b.Need<Inventory.Storage>();
+        b.Need<Missions.MissionManager>();
+        b.Need<Persistence.DataSaveManager>().Need<Persistence.PlayerData>();
+        b.Need<Resources.BoardResourcesManager>().Need<Resources.LevelRewardPanel>().Need<Resources.TimeDifferenceUtility>();
+        b.Need<Resources.TimerFactory>().Need<Resources.TopBar>();
+        b.Need<Sound.SoundManager>();
     }
 }

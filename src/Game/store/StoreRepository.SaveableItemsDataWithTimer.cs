@@ -21,7 +21,11 @@ public sealed partial class StoreRepository
             lastDate = repositoryDate;
             var prefs = repository.Preferences;
             var key = itemsTypeInfo.timerPrefsKey + SavedAtSuffix;
-            if (prefs.HasKey(key) && SavedDate.TryParse(prefs.GetString(key), out var saved)) lastDate = saved;
+            if (prefs.HasKey(key) && SavedDate.TryParse(prefs.GetString(key), out var saved) && SavedDate.IsBeyondReach(saved, repository.Now))
+            {
+                repository.Log.Warning($"{key}: the date \"{prefs.GetString(key)}\" lies more than {SavedDate.MaxYearsAhead} years ahead; the time away counts from the last session's end");
+            }
+            else if (prefs.HasKey(key) && SavedDate.TryParse(prefs.GetString(key), out saved)) lastDate = saved;
             else if (prefs.HasKey(key)) repository.Log.Warning($"{key}: the date \"{prefs.GetString(key)}\" could not be read; the time away counts from the last session's end");
         }
 
@@ -44,13 +48,7 @@ public sealed partial class StoreRepository
             if (isNeedRefresh || !prefs.HasKey(key)) return Draw();
             var stored = Repository.FromJson<BuyableItemsInfos>(prefs.GetString(key), key);
             if (stored?.buyableItemInfos == null) return Draw();
-            var kept = new List<BuyableItemInfo>();
-            foreach (var offer in stored.buyableItemInfos)
-            {
-                if (offer != null && Repository.IsKnownItem(offer.itemId)) kept.Add(offer);
-                else Repository.Log.Error($"The store's saved \"{key}\" names an unknown item id \"{offer?.itemId}\"; the offer is skipped");
-            }
-            buyableItemsInfos = new BuyableItemsInfos(kept);
+            buyableItemsInfos = new BuyableItemsInfos(Checked(stored.buyableItemInfos, key));
             return buyableItemsInfos;
         }
 
@@ -109,14 +107,71 @@ public sealed partial class StoreRepository
             timer = null;
         }
 
+        // A saved draw holds only what a draw of this group can: its pool's offers, each once, at the pool's price, at most
+        // as many as a draw makes and no more left than the pool has. Anything else was edited or damaged: one line says
+        // what was set right first (and how much more), and a draw with nothing left is made afresh.
+        private List<BuyableItemInfo> Checked(List<BuyableItemInfo> stored, string key)
+        {
+            var faults = new List<string>();
+            var kept = new List<BuyableItemInfo>();
+            foreach (var offer in stored)
+            {
+                if (kept.Count == itemsTypeInfo.itemsCount)
+                {
+                    faults.Add($"holds {stored.Count} offers where a draw makes {itemsTypeInfo.itemsCount}; the rest are skipped");
+                    break;
+                }
+                if (offer == null || !Repository.IsKnownItem(offer.itemId))
+                {
+                    faults.Add($"names an unknown item id \"{offer?.itemId}\"; the offer is skipped");
+                    continue;
+                }
+                var authored = itemsTypeInfo.items.FirstOrDefault(o => o.itemId == offer.itemId);
+                if (authored == null || kept.Any(o => o.itemId == offer.itemId))
+                {
+                    faults.Add($"offers {offer.itemId} {(authored == null ? "which the group does not sell" : "twice")}; the offer is skipped");
+                    continue;
+                }
+                if (offer.price != authored.price || offer.consumableResource != authored.consumableResource)
+                {
+                    faults.Add($"prices {offer.itemId} at {offer.price} {offer.consumableResource}; the group's {authored.price} {authored.consumableResource} is used");
+                    offer.price = authored.price;
+                    offer.consumableResource = authored.consumableResource;
+                }
+                var left = authored.count < 0 ? -1 : Math.Clamp(offer.count, 0, authored.count);
+                if (left != offer.count)
+                {
+                    faults.Add($"has {offer.count} of {offer.itemId} left of the group's {authored.count}; {left} is used");
+                    offer.count = left;
+                }
+                kept.Add(offer);
+            }
+            if (faults.Count == 0) return kept;
+            var more = faults.Count > 1 ? $" ({faults.Count - 1} more set right)" : "";
+            var afresh = kept.Count == 0 ? "; the offers are drawn afresh" : "";
+            Repository.Log.Error($"The store's saved \"{key}\" {faults[0]}{more}{afresh}");
+            return kept.Count == 0 ? Draw().buyableItemInfos : kept;
+        }
+
         // A stored countdown is held to the group's period: an authored period that changed, or a damaged value, cannot stretch it.
         private TimerTime ReadTimerTime()
         {
             var prefs = Repository.Preferences;
             var key = itemsTypeInfo.timerPrefsKey;
-            var stored = prefs.HasKey(key) ? Repository.FromJson<TimerTime>(prefs.GetString(key), key) : null;
-            if (stored == null) return new TimerTime(Countdown);
+            if (!prefs.HasKey(key)) return new TimerTime(Countdown);
+            var stored = Repository.FromJson<TimerTime>(prefs.GetString(key), key);
+            if (stored == null)
+            {
+                // Text that does not parse has had its line already.
+                if (prefs.GetString(key).Trim() == "null") Repository.Log.Error($"The store's saved \"{key}\" holds no countdown; a full period of {Countdown} s is used");
+                return new TimerTime(Countdown);
+            }
             var left = float.IsFinite(stored.timeRemaining) ? Math.Clamp(stored.timeRemaining, 0f, Countdown) : Countdown;
+            if (left != stored.timeRemaining)
+            {
+                Repository.Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                    "The store's saved \"{0}\" has {1} s left of a period of {2} s; {3} s is used", key, stored.timeRemaining, Countdown, left));
+            }
             return new TimerTime(Countdown, left);
         }
 

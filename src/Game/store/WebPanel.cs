@@ -28,12 +28,11 @@ public sealed class WebPanel : IWebPanel, IStartable
     private readonly SpendConfirmation spendConfirmation;
     private readonly Localization texts;
     private readonly ILog log;
-    private readonly Func<BoardActionsManager?> actions;
-    private readonly Func<SelectedItemHandler?> selection;
+    private readonly SelectionEvents selection;
 
     public WebPanel(UIInfoGamePanelsInteractivity panelsInteractivity, BoardResourcesManager boardResourcesManager, BoardItemsDatabase boardItemDatabase,
         WebConfig webConfig, BoardItemPlacementManager placementManager, SpendConfirmation spendConfirmation, IAnalyticsService analytics,
-        IResourceIcons icons, Localization texts, ILog log, Func<BoardActionsManager?> actions, Func<SelectedItemHandler?> selection)
+        IResourceIcons icons, Localization texts, ILog log, SelectionEvents selection)
     {
         this.spendConfirmation = spendConfirmation;
         this.boardResourcesManager = boardResourcesManager;
@@ -43,7 +42,6 @@ public sealed class WebPanel : IWebPanel, IStartable
         this.analytics = analytics;
         this.texts = texts;
         this.log = log;
-        this.actions = actions;
         this.selection = selection;
         panel = new OfferPanel(panelsInteractivity, PanelName, UiFactory.SeaLight);
         panel.SetBadge(BoardItem.TexturePrefix + "spider-web");
@@ -55,11 +53,8 @@ public sealed class WebPanel : IWebPanel, IStartable
     public void Start(Subscriptions subscriptions)
     {
         boardResourcesManager.WatchResource(Resource.Crystals, subscriptions, CrystalsChanged);
-        if (selection() is { } handler)
-        {
-            handler.OnItemSelected.Subscribe(subscriptions, Selected);
-            handler.OnDeselected.Subscribe(subscriptions, DisablePanel);
-        }
+        selection.OnItemSelected.Subscribe(subscriptions, Selected);
+        selection.OnDeselected.Subscribe(subscriptions, DisablePanel);
     }
 
     public OfferPanel panel { get; }
@@ -124,7 +119,7 @@ public sealed class WebPanel : IWebPanel, IStartable
         log.Info($"{id} at {tile.gridPos} was cut free for {cost} crystals");
         analytics.MiniStorePurchase("free_web", id, "crystals", cost.ToString(CultureInfo.InvariantCulture));
         DisablePanel();
-        if (freed != null) actions()?.TrySelectTile(tile);
+        if (freed != null) selection.TapSelect(tile);
     }
 
     public void DisablePanel()

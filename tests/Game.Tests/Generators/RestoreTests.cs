@@ -71,7 +71,9 @@ public sealed class RestoreTests
     [Fact]
     public void EntriesWithoutAGeneratorOrWithAnUnknownIdAreSkippedWithALogLine()
     {
-        var far = SavedDate.Format(DateTime.Now.AddDays(1));
+        // A day past the game's own clock, whatever the machine's date.
+        var now = new DateTime(2026, 5, 2, 10, 0, 0, DateTimeKind.Local);
+        var far = SavedDate.Format(now.AddDays(1));
         var creators = new CreatorInfo(new List<CreatorInfo.BoardCreator>
         {
             new(new GridPos(2, 2), 1, far, Queue("shell_1"), false, false),
@@ -88,7 +90,7 @@ public sealed class RestoreTests
             new(7, 0, far, Queue(), false, false),
         }, 2, new CreatorInfo.CurrentOpeningCreatorInfo(true, 9));
 
-        using var game = Boot(creators);
+        using var game = Boot(creators, now);
 
         bool Logged(string fragment) => game.Log.Entries().Any(e => e.Level >= LogLevel.Warning && e.Message.Contains(fragment, StringComparison.Ordinal));
         Assert.True(Logged("names the cell (2, 2), which holds no generator"));
@@ -154,8 +156,9 @@ public sealed class RestoreTests
     public void TheChestBeingOpenedIsSavedByItsIndexAmongTheBoardEntriesAndFoundAgain()
     {
         using var game = Start(At(3, 3, Well), At(0, 0, Spring), At(5, 1, Well));
-        var opening = game.TabAt(3, 3);
-        game.Creators.GetCurrentOpeningCreatorTab = () => opening;
+        // Only a chest still waiting is saved as the one being opened.
+        game.Exhaust(3, 3);
+        game.Creators.OpeningTab = game.TabAt(3, 3);
 
         using var next = game.Restart();
 

@@ -61,11 +61,11 @@ public class StartupTests
         first.Boot();
         first.Exit();
         var walkthrough = Path.Combine(first.SaveDirectory, "walkthrough_info.sav");
-        File.WriteAllText(walkthrough, "{\"level\":3,\"completedMissions\":[0,2]}");
+        File.WriteAllText(walkthrough, "{\"level\":3,\"completedMissions\":[0,1]}");
         using var second = new GameHarness(first.DataDirectory, first.Clock);
         second.Boot();
         Assert.Equal(3, second.Get<PlayerData>().gameWalktroughInfo.level);
-        Assert.Equal("{\"level\":3,\"completedMissions\":[0,2]}", File.ReadAllText(walkthrough));
+        Assert.Equal("{\"level\":3,\"completedMissions\":[0,1]}", File.ReadAllText(walkthrough));
     }
 
     private sealed class SlowAds(Func<double> now, double reportAfter) : IAdsService

@@ -15,17 +15,33 @@ namespace Game.Tests.Support;
 public sealed class GameHarness : IDisposable
 {
     public const double FrameStep = 1 / 60.0;
+    public const int DefaultSeed = 7;
 
-    private readonly bool ownsFolder;
+    // The runs on one data folder: the first and every restart made from it.
+    private sealed class Runs
+    {
+        public readonly List<GameHarness> All = new();
+        public bool OwnsFolder;
+    }
+
+    private readonly Runs runs;
     private bool stopped;
 
     /// <param name="adverts">Whether adverts are available (the game's own); off by default, so an interstitial never stops a test's time.</param>
     /// <param name="consentAnswered">Whether the player has answered the advert consent question before; a first start asks it.</param>
-    public GameHarness(string? dataDirectory = null, TestWallClock? clock = null, int seed = 7, Action<IServiceCollection>? preloadOverrides = null,
+    public GameHarness(string? dataDirectory = null, TestWallClock? clock = null, int seed = DefaultSeed, Action<IServiceCollection>? preloadOverrides = null,
         bool adverts = false, bool consentAnswered = true)
+        : this(null, dataDirectory, clock, seed, preloadOverrides, adverts, consentAnswered)
     {
-        ownsFolder = dataDirectory == null;
+    }
+
+    private GameHarness(Runs? restartOf, string? dataDirectory, TestWallClock? clock, int seed, Action<IServiceCollection>? preloadOverrides,
+        bool adverts, bool consentAnswered)
+    {
+        runs = restartOf ?? new Runs { OwnsFolder = dataDirectory == null };
+        runs.All.Add(this);
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "game-tests-" + Guid.NewGuid().ToString("N"));
+        if (restartOf == null && runs.OwnsFolder) Made[DataDirectory] = true;
         Clock = clock ?? new TestWallClock();
         // Debug lines on, as with --verbose: tests look for sounds and per-save lines.
         Log = new Log(capacity: 20_000) { DebugEnabled = true };
@@ -130,7 +146,7 @@ public sealed class GameHarness : IDisposable
     public GameHarness Restart(bool kill = false, Action<IServiceCollection>? preloadOverrides = null)
     {
         if (kill) Kill(); else Exit();
-        return new GameHarness(DataDirectory, Clock, preloadOverrides: preloadOverrides, adverts: Adverts, consentAnswered: ConsentAnswered)
+        return new GameHarness(runs, DataDirectory, Clock, DefaultSeed, preloadOverrides, Adverts, ConsentAnswered)
         {
             KeepStarterPackPopup = KeepStarterPackPopup,
         };
@@ -138,11 +154,37 @@ public sealed class GameHarness : IDisposable
 
     public string ReadSave(string file) => File.ReadAllText(Path.Combine(SaveDirectory, file));
 
+    /// <summary>
+    /// Ends this run. The first run of a folder also ends every restart made from it and deletes the folder it
+    /// made; a folder whose first run a test never disposed goes when the test process ends.
+    /// </summary>
     public void Dispose()
     {
         if (!stopped) Kill();
-        if (!ownsFolder) return;
-        try { Directory.Delete(DataDirectory, recursive: true); }
-        catch (IOException) { }
+        if (!ReferenceEquals(runs.All[0], this)) return;
+        foreach (var run in runs.All) run.Kill();
+        if (runs.OwnsFolder) DeleteFolder(DataDirectory);
+    }
+
+    // The folders made and not yet deleted, of every harness of the test process.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, bool> Made = new();
+
+    static GameHarness() => AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+    {
+        foreach (var folder in Made.Keys) DeleteFolder(folder);
+    };
+
+    private static void DeleteFolder(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // Gone already, or a worker of a run never ended still holds a file: the process exit tries again.
+            if (Directory.Exists(folder)) return;
+        }
+        Made.TryRemove(folder, out _);
     }
 }
