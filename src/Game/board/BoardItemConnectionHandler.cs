@@ -12,7 +12,6 @@ public sealed class BoardItemConnectionHandler : IStartable
     private readonly BoardItemPlacementManager boardItemPlacementManager;
     private readonly IBoardSelection? boardActionsManager;
     private readonly IBoardActionEvents? actionEvents;
-    private readonly Dictionary<BoardItem.State, ConnectionStrategy> strategies;
 
     /// <param name="boardActionsManager">Selects the resulting cell, once the interaction state machine exists.</param>
     /// <param name="actionEvents">Raises the drops, once the interaction state machine exists.</param>
@@ -23,16 +22,6 @@ public sealed class BoardItemConnectionHandler : IStartable
         this.boardItemPlacementManager = boardItemPlacementManager;
         this.boardActionsManager = boardActionsManager;
         this.actionEvents = actionEvents;
-        var merge = new Action<BoardItem, BoardItem>(mergeHandler.TryMerge);
-        var swap = new Action<BoardItem, BoardItem>(ReplaceItems);
-        var refuse = new Action<BoardItem, BoardItem>(OnCantPlaceItem);
-        strategies = new Dictionary<BoardItem.State, ConnectionStrategy>
-        {
-            [BoardItem.State.Default] = new(merge, swap),
-            [BoardItem.State.Emwebbed] = new(merge, refuse),
-            [BoardItem.State.InBox] = new(refuse, refuse),
-            [BoardItem.State.Bubble] = new(refuse, refuse),
-        };
     }
 
     public void Start(Subscriptions subscriptions)
@@ -40,30 +29,29 @@ public sealed class BoardItemConnectionHandler : IStartable
         actionEvents?.OnItemsConnected.Subscribe(subscriptions, ProcessItemsConnection);
     }
 
-    /// <summary>The strategy per target state.</summary>
-    public IReadOnlyDictionary<BoardItem.State, ConnectionStrategy> connectionStrategyDict => strategies;
-
     /// <summary><paramref name="first"/>: where the drag started (its item is still registered there); <paramref name="second"/>: the drop.</summary>
     public void ProcessItemsConnection(Tile first, Tile second)
     {
         var dragged = first.boardItem;
         if (dragged == null) return;
-        if (second.boardItem is { } target && !ReferenceEquals(second, first))
+        var ownCell = ReferenceEquals(second, first);
+        var target = ownCell ? null : second.boardItem;
+        var outcome = BoardRules.Drop(new BoardCell(dragged.id, dragged.currentState), target == null ? null : new BoardCell(target.id, target.currentState),
+            ownCell, mergeHandler.CanMerge(dragged.id));
+        switch (outcome)
         {
-            var toMerge = target.id == dragged.id && mergeHandler.CanMerge(dragged.id);
-            var strategy = strategies.TryGetValue(target.currentState, out var s) ? s : strategies[BoardItem.State.Bubble];
-            if (toMerge) strategy.OnCanMergeAction(dragged, target);
-            else strategy.OnReplaceAction(dragged, target);
-            return;
+            case DropOutcome.Merge: mergeHandler.TryMerge(dragged, target!); break;
+            case DropOutcome.Swap: ReplaceItems(dragged, target!); break;
+            case DropOutcome.Refuse: OnCantPlaceItem(dragged, target!); break;
+            case DropOutcome.BackToOwnCell:
+                boardItemPlacementManager.MoveItemToPos(dragged, first);
+                boardActionsManager?.TrySelectTile(first);
+                break;
+            default:
+                boardItemPlacementManager.RegisterItemMovement(dragged.gridPos, second, dragged);
+                boardActionsManager?.TrySelectTile(second);
+                break;
         }
-        if (ReferenceEquals(second, first))
-        {
-            boardItemPlacementManager.MoveItemToPos(dragged, first);
-            boardActionsManager?.TrySelectTile(first);
-            return;
-        }
-        boardItemPlacementManager.RegisterItemMovement(dragged.gridPos, second, dragged);
-        boardActionsManager?.TrySelectTile(second);
     }
 
     /// <summary>The dragged item takes the target's cell; the target goes to the free cell nearest its old one.</summary>
@@ -86,7 +74,4 @@ public sealed class BoardItemConnectionHandler : IStartable
         boardItemPlacementManager.MoveItemToPos(dragged, parking);
         boardActionsManager?.TrySelectTile(parking);
     }
-
-    /// <summary>What a drop on an item in one state does: when the two can merge, and otherwise.</summary>
-    public sealed record ConnectionStrategy(Action<BoardItem, BoardItem> OnCanMergeAction, Action<BoardItem, BoardItem> OnReplaceAction);
 }

@@ -43,8 +43,10 @@ public sealed class BoardItemMergeHandler
     /// <summary>Merges the dragged item <paramref name="first"/> into the target <paramref name="second"/>.</summary>
     public void TryMerge(BoardItem first, BoardItem second)
     {
-        if (!boardItemsDatabase.TryGetChainItem(first.id, out var source) || source.Next is not { } next) return;
-        if (mergeRestriction != null && first.id != mergeRestriction.id)
+        if (!boardItemsDatabase.TryGetChainItem(first.id, out var source)) return;
+        var result = BoardRules.Merge(source, mergeRestriction?.id);
+        if (result.Next is not { } next) return;
+        if (result.Restricted)
         {
             var home = boardItemPlacementManager.GetTile(first.gridPos);
             if (home != null) boardItemPlacementManager.MoveItemToPos(first, home);
@@ -59,12 +61,15 @@ public sealed class BoardItemMergeHandler
         var resultTile = boardItemPlacementManager.GetTile(p);
         if (resultTile != null) actionsManager?.TrySelectTile(resultTile);
 
-        if (next.IsNeedToGiveExpOnMerge() && resultTile != null) GiveExperience(resultTile);
+        if (result.GivesExperience && resultTile != null) GiveExperience(resultTile);
         if (bubblesEnabled) bubbleOpeningHandler?.TryToCreateBubble(next.name, p);
 
-        if (next.IsCreator()) sounds.CreatorMerged();
-        else if (next.IsCoins()) sounds.PlayCoinMerge();
-        else sounds.PlayMergeSound(source.GetItemLevel());
+        switch (result.Cue)
+        {
+            case MergeCue.Creator: sounds.CreatorMerged(); break;
+            case MergeCue.Coins: sounds.PlayCoinMerge(); break;
+            default: sounds.PlayMergeSound(result.Level); break;
+        }
         OnMergeHappened.Invoke();
     }
 

@@ -13,7 +13,7 @@ namespace Game.Board;
 /// Cells and placement: which cells are free, every operation that puts an item on a cell, moves it
 /// or takes it off, filling the board at the start of a game, saving it, and opening boxes next to a merge.
 /// </summary>
-public sealed class BoardItemPlacementManager : IStartable
+public sealed class BoardItemPlacementManager : IStartable, IBoardCells
 {
     public const float movementTime = 0.2f;
 
@@ -107,15 +107,7 @@ public sealed class BoardItemPlacementManager : IStartable
     /// The free cell nearest to <paramref name="position"/> (squared grid distance); ties go to the cell
     /// that comes first in slot order, which is why the sort must be stable. Null when no cell is free.
     /// </summary>
-    public Tile? GetNearestEmptyTile(GridPos position) =>
-        freeTiles.OrderBy(t => SquaredDistance(t, position)).FirstOrDefault();
-
-    private static int SquaredDistance(Tile tile, GridPos p)
-    {
-        var dx = tile.x - p.x;
-        var dy = tile.y - p.y;
-        return dx * dx + dy * dy;
-    }
+    public Tile? GetNearestEmptyTile(GridPos position) => BoardRules.Nearest(freeTiles, t => t.gridPos, position);
 
     /// <summary>A free cell chosen uniformly, indexed in slot order. Null when no cell is free.</summary>
     public Tile? GetRandomEmptyTile() =>
@@ -423,17 +415,22 @@ public sealed class BoardItemPlacementManager : IStartable
     public void OnMergeHappened(GridPos gridPos)
     {
         if (boxes.Count == 0) return;
-        Span<GridPos> neighbours = stackalloc GridPos[]
+        foreach (var p in BoardRules.BoxesOpenedByMerge(this, gridPos))
         {
-            new(gridPos.x - 1, gridPos.y), new(gridPos.x, gridPos.y - 1), new(gridPos.x, gridPos.y + 1), new(gridPos.x + 1, gridPos.y),
-        };
-        foreach (var p in neighbours)
-        {
-            if (!tileGrid.HasGridPosition(p.x, p.y)) continue;
             var item = tileGrid[p.x, p.y].boardItem;
+            // A box already opening still shows as closed until its opening ends; it opens once.
             if (item == null || !boxes.Remove(item)) continue;
             item.SwitchState(BoardItem.State.Emwebbed);
         }
         OnNewFigure.Invoke();
     }
+
+    int IBoardCells.Width => tileGrid.GetLength(0);
+
+    int IBoardCells.Height => tileGrid.GetLength(1);
+
+    BoardCell? IBoardCells.At(GridPos position) =>
+        tileGrid.HasGridPosition(position.x, position.y) && tileGrid[position.x, position.y].boardItem is { } item
+            ? new BoardCell(item.id, item.currentState)
+            : null;
 }
