@@ -108,6 +108,11 @@ public sealed class BubblePanel : IBubblePanel, ITickable
         var item = boardItem;
         var shown = bubble;
         if (item == null || shown == null) return;
+        if (unlockButton.Short)
+        {
+            spendConfirmation.OfferMore(Resource.Crystals);
+            return;
+        }
         spendConfirmation.Ask(Resource.Crystals, shown.price, texts.Format("confirm_save_bubble", panel.Title.Value), () =>
         {
             if (ReferenceEquals(boardItem, item) && ReferenceEquals(bubble, shown)) UnlockItem();
@@ -148,7 +153,7 @@ public sealed class BubblePanel : IBubblePanel, ITickable
     private void RefreshButton()
     {
         var enough = bubble != null && boardResourcesManager.IsEnoughResource(Resource.Crystals, bubble.price);
-        unlockButton.SetUsable(enough);
+        unlockButton.SetShort(!enough);
         notEnough.Node.SetActive(!enough);
     }
 }

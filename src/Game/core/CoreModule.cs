@@ -39,5 +39,6 @@ public sealed class CoreModule : GameModule
         b.Need<IPopupInput>();
         b.Need<IInterfaceSounds>();
         b.Need<IResourceIcons>();
+        b.Need<IShop>();
     }
 }

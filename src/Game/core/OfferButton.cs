@@ -55,5 +55,15 @@ public sealed class OfferButton
         plate.Tint = usable ? colour : Greyed;
     }
 
+    /// <summary>The price cannot be paid: greyed, yet still pressed, so the press can offer the shop.</summary>
+    public bool Short { get; private set; }
+
+    public void SetShort(bool isShort)
+    {
+        Short = isShort;
+        Button.Interactable = true;
+        plate.Tint = isShort ? Greyed : colour;
+    }
+
     public void SetShown(bool shown) => Node.SetActive(shown);
 }

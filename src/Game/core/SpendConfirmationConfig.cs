@@ -11,7 +11,8 @@ public sealed class SpendConfirmationConfig
     public List<Limit> askAbove = new()
     {
         new Limit { resource = Resource.Coins, amount = 50 },
-        new Limit { resource = Resource.Crystals, amount = 0 },
+        // A single crystal is a tap, not a decision.
+        new Limit { resource = Resource.Crystals, amount = 1 },
     };
 
     public sealed class Limit

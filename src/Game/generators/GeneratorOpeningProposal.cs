@@ -79,7 +79,7 @@ public sealed class GeneratorOpeningProposal : IStartable
         openButton.SetUsable(canStartOpening);
         instantOpenCostText.Value = cost == 0 ? texts.Get("Free") : cost.ToString(CultureInfo.InvariantCulture);
         crystalButton.SetIcon(cost == 0 ? null : crystalIcon);
-        crystalButton.SetUsable(isEnoughResources);
+        crystalButton.SetShort(!isEnoughResources);
         Show();
     }
 
@@ -93,6 +93,11 @@ public sealed class GeneratorOpeningProposal : IStartable
     {
         var item = currentShownItem;
         if (item == null) return;
+        if (crystalButton.Short)
+        {
+            spendConfirmation.OfferMore(Resource.Crystals);
+            return;
+        }
         var what = texts.Format("confirm_open_chest", panel.Title.Value);
         spendConfirmation.Ask(Resource.Crystals, shownCost, what, () => generatorOpeningHandler.TryOpenImmediately(item));
     }

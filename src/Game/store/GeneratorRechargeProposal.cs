@@ -98,7 +98,8 @@ public sealed class GeneratorRechargeProposal : IStartable, IDisposable
         var left = tab != null ? ClockItem.FormatTime((int)Math.Ceiling(creatorHandler.TimingHandler.GetRemainingSeconds(tab))) : "";
         var phrase = cost == 0 ? "recharge_first_free" : IsRewardChest ? "recharge_chest_ready_in" : "recharge_ready_in";
         panel.Text.Value = texts.Format(phrase, left);
-        adText.Value = texts.Get("Free");
+        // The advert mark says what the button does; "Free" would hide the advert.
+        adText.Value = texts.Get("ad_watch");
         adButton.SetShown(cost != 0);
         if (cost != 0)
         {
@@ -110,7 +111,7 @@ public sealed class GeneratorRechargeProposal : IStartable, IDisposable
             crystalsText.Value = texts.Get("Free");
             crystalsButton.SetIcon(null);
         }
-        crystalsButton.SetUsable(affordable);
+        crystalsButton.SetShort(!affordable);
     }
 
     public void AdsClicked() => miniStoreManager.RechargeTabForAd();
@@ -123,6 +124,7 @@ public sealed class GeneratorRechargeProposal : IStartable, IDisposable
         if (!affordable)
         {
             RefreshInfo();
+            spendConfirmation.OfferMore(Resource.Crystals);
             return;
         }
         var what = texts.Format(IsRewardChest ? "confirm_open_chest" : "confirm_recharge", itemName);

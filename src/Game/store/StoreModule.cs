@@ -73,6 +73,8 @@ public sealed class StoreModule : GameModule
         b.Bind<StarterPackPanel>();
         b.Bind<StoreSections>();
         b.Bind<StoreBehaviour>();
+        // Looked up when first opened: the store itself asks before spending, through the spend question that needs the door.
+        b.Provide<IShop>(sp => new ShopDoor(sp.GetRequiredService<StoreBehaviour>));
         b.Bind<FirstTimeEnergyPopup>();
         b.Bind<EnergyPanel>();
         b.Bind<EnergyBar>();

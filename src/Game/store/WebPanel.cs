@@ -93,6 +93,11 @@ public sealed class WebPanel : IWebPanel, IStartable
     {
         var item = boardItem;
         if (item == null) return;
+        if (unlockButton.Short)
+        {
+            spendConfirmation.OfferMore(Resource.Crystals);
+            return;
+        }
         var name = panel.Title.Value;
         spendConfirmation.Ask(Resource.Crystals, Cost(item), texts.Format("confirm_free_web", name), () =>
         {
@@ -134,7 +139,7 @@ public sealed class WebPanel : IWebPanel, IStartable
         if (boardItem == null) return;
         var cost = Cost(boardItem);
         unlockBtnText.Value = cost.ToString(CultureInfo.InvariantCulture);
-        unlockButton.SetUsable(boardResourcesManager.IsEnoughResource(Resource.Crystals, cost));
+        unlockButton.SetShort(!boardResourcesManager.IsEnoughResource(Resource.Crystals, cost));
     }
 
     private void CrystalsChanged(int _) => Refresh();

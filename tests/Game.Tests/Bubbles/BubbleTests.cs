@@ -96,15 +96,18 @@ public class BubbleTests
         var front = Engine.Scenes.SceneWalker.HitTest(new[] { game.Game.Board.Root }, panel.unlockBtn.Node.WorldPosition, Engine.Scenes.Layers.UI)[0];
         for (var n = front; !ReferenceEquals(n, panel.Root); n = n.Parent) Assert.NotNull(n.Parent);
         Assert.Equal("Save for 3", panel.Root.Find("UnlockButton")!.Find("Label")!.GetComponent<Engine.Scenes.Text>()!.Value);
-        Assert.False(panel.unlockBtn.Interactable);
         Assert.True(panel.Root.Find("NotEnough")!.ActiveSelf);
+        // Too few crystals: the press asks whether to go to the shop, and takes nothing.
         game.Tap(panel.unlockBtn.Node);
+        Assert.Equal("Not enough crystals", game.Game.Get<ConfirmPopup>().Title.Value);
+        Assert.True(game.Hand.PressButton("NoButton"));
+        game.Game.Play(UIInteractivity.PopupScaleTime + 0.1);
         Assert.Equal("shell_3/Bubble", game.Describe(cell.x, cell.y));
         Assert.Equal(2, game.Accounts.GetResourceValue(Resource.Crystals));
 
         game.Accounts.ChangeResourceValue(Resource.Crystals, 1);
         game.Game.Frame();
-        Assert.True(panel.unlockBtn.Interactable);
+        Assert.False(panel.Root.Find("NotEnough")!.ActiveSelf);
         game.Tap(panel.unlockBtn.Node);
         // A crystal price is asked about before it is spent.
         Assert.Equal("shell_3/Bubble", game.Describe(cell.x, cell.y));

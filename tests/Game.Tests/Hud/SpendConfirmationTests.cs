@@ -9,7 +9,9 @@ public class SpendConfirmationTests
     [Theory]
     [InlineData(Resource.Coins, 50, false)]
     [InlineData(Resource.Coins, 51, true)]
-    [InlineData(Resource.Crystals, 1, true)]
+    // A single crystal is spent with one tap; two ask first.
+    [InlineData(Resource.Crystals, 1, false)]
+    [InlineData(Resource.Crystals, 2, true)]
     [InlineData(Resource.Crystals, 0, false)]
     [InlineData(Resource.Energy, 1, true)]
     public void APriceAboveASmallAmountIsSpentOnlyOnceConfirmed(Resource resource, int price, bool asks)

@@ -45,9 +45,10 @@ public sealed class ChestTests
 
     [Theory]
     // An hour at 0.1 crystals a minute: 6; ten minutes: 1.
-    [InlineData(Chest, 6)]
-    [InlineData(SmallChest, 1)]
-    public void OnceTheFreeOneIsTakenAChestOpenedAtOnceCostsItsWholeWaitAfterAQuestion(string chest, int cost)
+    // A single crystal is spent without a question.
+    [InlineData(Chest, 6, true)]
+    [InlineData(SmallChest, 1, false)]
+    public void OnceTheFreeOneIsTakenAChestOpenedAtOnceCostsItsWholeWait(string chest, int cost, bool asks)
     {
         using var game = Start(At(3, 3, chest));
         game.Game.UseUpFreeRecharges();
@@ -57,16 +58,19 @@ public sealed class ChestTests
 
         game.Hand.TapCell(3, 3);
         Assert.Equal(cost.ToString(System.Globalization.CultureInfo.InvariantCulture), offer.instantOpenCostText.Value);
-        Assert.False(offer.crystalButton.Usable);
-        Assert.False(game.Hand.PressButton(GeneratorOpeningProposal.PayButtonName));
+        Assert.True(offer.crystalButton.Short);
+        Assert.True(game.Hand.PressButton(GeneratorOpeningProposal.PayButtonName));
+        Assert.Equal("Not enough crystals", game.Game.Get<Game.Core.ConfirmPopup>().Title.Value);
+        Assert.True(game.Hand.PressButton("NoButton"));
+        game.Game.Play(Game.Core.UIInteractivity.PopupScaleTime + 0.1);
         Assert.False(tab.opened);
 
         // Crystals won meanwhile make the shown price payable.
         game.Game.SetCrystals(cost);
-        Assert.True(offer.crystalButton.Usable);
+        Assert.False(offer.crystalButton.Short);
         Assert.True(game.Hand.PressButton(GeneratorOpeningProposal.PayButtonName));
-        Assert.False(tab.opened);
-        Assert.True(game.Game.ConfirmSpending());
+        Assert.Equal(!asks, tab.opened);
+        if (asks) Assert.True(game.Game.ConfirmSpending());
         game.Game.Frames(2);
         Assert.True(tab.opened);
         Assert.Equal(0, game.Game.Crystals());

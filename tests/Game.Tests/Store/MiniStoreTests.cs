@@ -52,7 +52,8 @@ public sealed class MiniStoreTests
         game.Game.SetCrystals(20);
         game.TapUntilResting(3, 3);
         Assert.True(offer.adButton.Node.ActiveInHierarchy);
-        Assert.Equal(texts.Get("Free"), offer.adText.Value);
+        Assert.Equal(texts.Get("ad_watch"), offer.adText.Value);
+        Assert.Equal("emoji/clapper-board", offer.adButton.Icon.Texture);
         Assert.Equal($"{texts.Get("Pay")} 6", offer.crystalsText.Value);
     }
 
@@ -68,15 +69,16 @@ public sealed class MiniStoreTests
         game.TapUntilResting(3, 3);
         var tab = game.TabAt(3, 3);
         var offer = game.Game.Get<GeneratorRechargeProposal>();
-        Assert.Equal(recharged, offer.crystalsButton.Usable);
+        Assert.Equal(!recharged, offer.crystalsButton.Short);
 
-        var pressed = game.Hand.PressButton(GeneratorRechargeProposal.CrystalsButtonName);
+        Assert.True(game.Hand.PressButton(GeneratorRechargeProposal.CrystalsButtonName));
         game.Game.Frames(2);
-        Assert.Equal(recharged, pressed);
-        // Nothing is spent before the player says yes.
+        // Nothing is spent before the player says yes; too few crystals are asked about the shop instead.
         Assert.Equal(crystals, game.Game.Crystals());
         Assert.True(game.Timing.IsTabSleeping(tab));
+        Assert.Equal(recharged ? "Are you sure?" : "Not enough crystals", game.Game.Get<Game.Core.ConfirmPopup>().Title.Value);
         if (recharged) Assert.True(game.Game.ConfirmSpending());
+        else game.Game.Hand.PressButton("NoButton");
         game.Game.Frames(3);
 
         Assert.Equal(!recharged, game.Timing.IsTabSleeping(tab));

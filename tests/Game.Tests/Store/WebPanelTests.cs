@@ -36,19 +36,23 @@ public sealed class WebPanelTests
         game.Hand.TapCell(4, 4);
         Assert.True(web.IsShown);
         Assert.Equal("75", web.unlockBtnText.Value);
-        Assert.Equal(freed, web.unlockButton.Usable);
-        Assert.Equal(freed, game.Hand.PressButton(WebPanel.UnlockButtonName));
+        Assert.Equal(!freed, web.unlockButton.Short);
+        Assert.True(game.Hand.PressButton(WebPanel.UnlockButtonName));
         // Nothing is spent before the player says yes.
         Assert.Equal(BoardItem.State.Emwebbed, game.ItemAt(4, 4)!.currentState);
-        if (freed) Assert.True(game.Game.ConfirmSpending());
+        var question = game.Game.Get<Game.Core.ConfirmPopup>();
+        Assert.Equal(freed ? "Are you sure?" : "Not enough crystals", question.Title.Value);
+        Assert.True(game.Game.ConfirmSpending());
         game.Game.Frames(2);
+        // Too few crystals: the yes goes to the shop, where crystals are sold.
+        Assert.Equal(!freed, game.Game.Get<StoreBehaviour>().IsOpen);
 
         var item = game.ItemAt(4, 4)!;
         Assert.Equal("shell_3", item.id);
         Assert.Equal(freed ? BoardItem.State.Default : BoardItem.State.Emwebbed, item.currentState);
         Assert.Equal(freed ? 0 : crystals, game.Game.Crystals());
-        Assert.Equal(!freed, web.IsShown);
         if (!freed) return;
+        Assert.False(web.IsShown);
         Assert.Same(item, game.Hand.Selection.currentSelectedItem);
         Assert.Equal("shell_3", game.Game.Get<MainInfoPanel>().ShownItemId);
         var bought = Assert.Single(game.Game.AnalyticsLines(), l => l.Event == "mini_store_purchase");
@@ -63,10 +67,10 @@ public sealed class WebPanelTests
         game.Game.SetCrystals(0);
         var web = game.Game.Get<WebPanel>();
         game.Hand.TapCell(4, 4);
-        Assert.False(web.unlockButton.Usable);
+        Assert.True(web.unlockButton.Short);
 
         game.Game.SetCrystals(50);
-        Assert.True(web.unlockButton.Usable);
+        Assert.False(web.unlockButton.Short);
 
         game.Hand.Selection.DeselectCurrent();
         Assert.False(web.IsShown);
