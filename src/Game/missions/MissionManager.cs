@@ -146,17 +146,7 @@ public sealed partial class MissionManager : IMissionItemFilter, IRepeatableRewa
     public bool IsRequiredByCurrentMissions(string id)
     {
         var set = currentSet;
-        if (set == null) return false;
-        var completed = currentState!.GetCompletedMissions();
-        foreach (var mission in set.missions)
-        {
-            if (completed.Contains(mission.Index)) continue;
-            foreach (var item in mission.requiredItems)
-            {
-                if (item.id == id) return true;
-            }
-        }
-        return false;
+        return set != null && OrderProgress.IsAskedFor(set, currentState!.GetCompletedMissions(), id);
     }
 
     /// <summary>Measures the open orders against the board and returns them with the set's reward and number.</summary>
@@ -171,16 +161,10 @@ public sealed partial class MissionManager : IMissionItemFilter, IRepeatableRewa
             return OpenMissions.None;
         }
         noSetReported = false;
-        var completed = currentState!.GetCompletedMissions();
         openScratch.Clear();
-        foreach (var mission in set.missions)
+        foreach (var mission in OrderProgress.Open(set, currentState!.GetCompletedMissions()))
         {
-            if (completed.Contains(mission.Index)) continue;
-            foreach (var item in mission.requiredItems)
-            {
-                item.Possessed = boardManager.GetItemCount(item.id);
-                item.Achieveable = boardManager.HasEnoughItems(item.id, item.quantity);
-            }
+            OrderProgress.Measure(mission, boardManager.GetItemCount);
             openScratch.Add(mission);
         }
         return new OpenMissions(openScratch.ToArray(), set.rewardOnCompletion, set.Index + 1);
@@ -203,14 +187,7 @@ public sealed partial class MissionManager : IMissionItemFilter, IRepeatableRewa
     private void DrawCheckMarks(OpenMissions open)
     {
         if (IsAutocompleted) return;
-        checkMarkIds.Clear();
-        foreach (var mission in open.missions)
-        {
-            foreach (var item in mission.requiredItems)
-            {
-                if (item.Possessed >= 1) checkMarkIds.Add(item.id);
-            }
-        }
+        OrderProgress.CheckMarks(open.missions, checkMarkIds);
         boardManager.DrawAllItemsCheckMark(checkMarkIds);
     }
 
@@ -219,10 +196,7 @@ public sealed partial class MissionManager : IMissionItemFilter, IRepeatableRewa
     {
         var set = currentSet;
         if (set == null || !set.missions.Contains(mission) || currentState!.GetCompletedMissions().Contains(mission.Index)) return false;
-        foreach (var item in mission.requiredItems)
-        {
-            if (!boardManager.HasEnoughItems(item.id, item.quantity)) return false;
-        }
+        if (!OrderProgress.CanHandIn(mission, boardManager.GetItemCount)) return false;
         // Each item flies from its cell to the orders as it leaves the board.
         foreach (var item in mission.requiredItems)
         {
@@ -261,7 +235,7 @@ public sealed partial class MissionManager : IMissionItemFilter, IRepeatableRewa
         GrantMissionReward(mission.reward, true);
         state.GetCompletedMissions().Add(mission.Index);
         ReportMissionFinished(set, mission);
-        if (state.GetCompletedMissions().Count >= set.missions.Length)
+        if (OrderProgress.IsDone(set, state.GetCompletedMissions().Count))
         {
             FinishSet(set);
             soundManager.LevelCompleted();
