@@ -49,7 +49,7 @@ public sealed class GeneratorOpeningProposal : IStartable
     {
         generatorOpeningHandler.OnDrawPanel.Subscribe(subscriptions, DrawBoardItem);
         generatorOpeningHandler.OnDisablePanel.Subscribe(subscriptions, Hide);
-        resources.WatchResource(Resource.Crystals, subscriptions, CrystalsChanged);
+        resources.WatchAmount(Resource.Crystals, subscriptions, CrystalsChanged);
     }
 
     public OfferPanel panel { get; }

@@ -78,7 +78,7 @@ public sealed class BuySlotButton
     private void StartFollowing()
     {
         if (coins.Count > 0 || boardResourcesManager == null) return;
-        boardResourcesManager.WatchResource(Resource.Coins, coins, OnCoinsChanged);
+        boardResourcesManager.WatchAmount(Resource.Coins, coins, OnCoinsChanged);
     }
 
     private void OnCoinsChanged(int _) => Refresh();

@@ -89,7 +89,7 @@ public sealed class BoardResourcesManager : IResourceSink, IResourceBar, IStarta
     public void Start(Subscriptions subscriptions)
     {
         levelTab.Start(subscriptions);
-        characterResourceManager.OnCrystalsChange.Subscribe(subscriptions, crystalsTab.SetValue);
+        characterResourceManager.Crystals.Subscribe(subscriptions, crystalsTab.SetValue);
         dataSaveManager.OnExitSave.Subscribe(subscriptions, SaveData);
         dataSaveManager.OnIncrementalSave.Subscribe(subscriptions, SaveDataAsync);
         ReplenishEnergySinceLastSession();
@@ -151,7 +151,13 @@ public sealed class BoardResourcesManager : IResourceSink, IResourceBar, IStarta
         return true;
     }
 
-    /// <summary>Calls <paramref name="onChange"/> with the amount after each change of the account, until <paramref name="owner"/> ends it.</summary>
+    /// <summary>Calls <paramref name="onChange"/> with each new amount of the account (a copy from the character screen too), until <paramref name="owner"/> ends it.</summary>
+    public void WatchAmount(Resource resource, Subscriptions owner, Action<int> onChange)
+    {
+        if (resourceTabDict.TryGetValue(resource, out var tab)) tab.Amount.Subscribe(owner, onChange);
+    }
+
+    /// <summary>Calls <paramref name="onChange"/> with the amount after each change the board makes to the account, until <paramref name="owner"/> ends it.</summary>
     public void WatchResource(Resource resource, Subscriptions owner, Action<int> onChange)
     {
         if (resourceTabDict.TryGetValue(resource, out var tab)) tab.OnResourceChange.Subscribe(owner, onChange);
@@ -247,7 +253,7 @@ public sealed class BoardResourcesManager : IResourceSink, IResourceBar, IStarta
 
     private void ExperienceAdded(int _) => OnExperienceAdded.Invoke();
 
-    private void StoreCrystalsInCharacter(int value) => characterResourceManager.crystalsValue = value;
+    private void StoreCrystalsInCharacter(int value) => characterResourceManager.CrystalsValue = value;
 
     // A level and its waiting reward are written together, so a restart neither loses nor repeats them.
     private void LevelReached(int level)

@@ -17,8 +17,6 @@ public sealed class CharacterResourceManager : IStartable
 
     private readonly DataSaveManager dataSaveManager;
     private readonly IResourceSoundPlayer? soundPlayer;
-    private int metacoins;
-    private int crystals;
 
     public CharacterResourceManager(PlayerData playerData, ResourceIconConfig resourceIconConfig, DataSaveManager dataSaveManager,
         IResourceSoundPlayer soundPlayer, Engine.Core.ILog log)
@@ -41,65 +39,46 @@ public sealed class CharacterResourceManager : IStartable
     public ResourceInfoCollection resourceInfoCollection { get; }
     public ResourceIconConfig resourceIconConfig { get; }
 
-    public Signal<int> OnMetacoinsChange = new();
-    public Signal<int> OnCrystalsChange = new();
+    /// <summary>Metacoin, watched by the character screen; the record follows every change.</summary>
+    public ObservableValue<int> Metacoins { get; } = new(0);
 
-    /// <summary>Metacoin without the change event (kept in the record).</summary>
-    public int metacoinsValue
-    {
-        get => metacoins;
-        set
-        {
-            metacoins = value;
-            resourceInfoCollection.resourceInfo.metacoins = value;
-        }
-    }
-
-    /// <summary>Crystals without the change event: the board's crystal account writes here.</summary>
-    public int crystalsValue
-    {
-        get => crystals;
-        set
-        {
-            crystals = value;
-            resourceInfoCollection.resourceInfo.gems = value;
-        }
-    }
+    /// <summary>Crystals: the board's crystal account writes here and follows what the character screen spends.</summary>
+    public ObservableValue<int> Crystals { get; } = new(0);
 
     public int MetacoinsValue
     {
-        get => metacoins;
+        get => Metacoins.Value;
         set
         {
-            metacoinsValue = value;
-            OnMetacoinsChange.Invoke(value);
+            resourceInfoCollection.resourceInfo.metacoins = value;
+            Metacoins.Value = value;
         }
     }
 
     public int CrystalsValue
     {
-        get => crystals;
+        get => Crystals.Value;
         set
         {
-            crystalsValue = value;
-            OnCrystalsChange.Invoke(value);
+            resourceInfoCollection.resourceInfo.gems = value;
+            Crystals.Value = value;
         }
     }
 
-    public bool IsEnoughCoins(int comparedValue) => metacoins >= Math.Abs((long)comparedValue);
+    public bool IsEnoughCoins(int comparedValue) => Metacoins.Value >= Math.Abs((long)comparedValue);
 
-    public bool IsEnoughCrystals(int comparedValue) => crystals >= Math.Abs((long)comparedValue);
+    public bool IsEnoughCrystals(int comparedValue) => Crystals.Value >= Math.Abs((long)comparedValue);
 
     public void ChangeMetacoinValue(int deltaValue)
     {
-        MetacoinsValue = Add(metacoins, deltaValue);
+        MetacoinsValue = Add(Metacoins.Value, deltaValue);
         SaveData();
         PlaySound(Resource.Metacoin);
     }
 
     public void ChangeCrystalsValue(int deltaValue)
     {
-        CrystalsValue = Add(crystals, deltaValue);
+        CrystalsValue = Add(Crystals.Value, deltaValue);
         SaveData();
         PlaySound(Resource.Crystals);
     }
@@ -128,7 +107,7 @@ public sealed class CharacterResourceManager : IStartable
     private ResourceInfo NewInfo()
     {
         var record = resourceInfoCollection.resourceInfo;
-        return new ResourceInfo(record.experience, record.energy, record.money, crystals, metacoins);
+        return new ResourceInfo(record.experience, record.energy, record.money, Crystals.Value, Metacoins.Value);
     }
 
     private void PlaySound(Resource resource)

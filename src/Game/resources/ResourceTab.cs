@@ -4,7 +4,10 @@ namespace Game.Resources;
 /// <summary>One account of the board: its amount and the bar that shows it. A change sets no bounds.</summary>
 public class ResourceTab
 {
-    public int Value;
+    /// <summary>The amount: what the bar and the panels that show it (or what it can pay for) watch.</summary>
+    public ObservableValue<int> Amount { get; }
+
+    public int Value => Amount.Value;
     public readonly InfoBar? infoBar;
     /// <summary>Every change made on the board, with the amount after it; a copy kept by <see cref="SetValue"/> is not one.</summary>
     public Signal<int> OnResourceChange = new();
@@ -16,7 +19,7 @@ public class ResourceTab
     public ResourceTab(InfoBar? infoBar, int value)
     {
         this.infoBar = infoBar;
-        Value = value;
+        Amount = new ObservableValue<int>(value);
     }
 
     public ResourceTab(InfoBar? infoBar, int value, Action? OnDepletedCallback)
@@ -50,7 +53,7 @@ public class ResourceTab
     public virtual void AddClampedValue(int value, int maxValue)
     {
         var sum = (long)Value + value;
-        Value = (int)Math.Clamp(sum, 0, Math.Max(0, maxValue));
+        Amount.Value = (int)Math.Clamp(sum, 0, Math.Max(0, maxValue));
         OnValueStored?.Invoke(Value);
         OnResourceChange.Invoke(Value);
         UpdateValue();
@@ -59,17 +62,17 @@ public class ResourceTab
     public virtual void ChangeValue(int delta)
     {
         // Saturates instead of wrapping round, so a huge reward cannot turn into a debt.
-        Value = (int)Math.Clamp((long)Value + delta, int.MinValue, int.MaxValue);
+        Amount.Value = (int)Math.Clamp((long)Value + delta, int.MinValue, int.MaxValue);
         OnValueStored?.Invoke(Value);
         if (Value <= 0) OnDepleted?.Invoke();
         OnResourceChange.Invoke(Value);
         UpdateValue();
     }
 
-    /// <summary>Sets the amount without the change callback (a copy kept equal to another account).</summary>
+    /// <summary>Sets the amount without the change event (a copy kept equal to another account); the amount's watchers see it.</summary>
     public virtual void SetValue(int value)
     {
-        Value = value;
+        Amount.Value = value;
         OnValueStored?.Invoke(Value);
         if (Value <= 0) OnDepleted?.Invoke();
         UpdateValue();

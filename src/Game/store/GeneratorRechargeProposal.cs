@@ -55,7 +55,7 @@ public sealed class GeneratorRechargeProposal : IStartable, IDisposable
     {
         miniStoreManager.OnActivateGeneratorExhaustedProposal.Subscribe(subscriptions, Activate);
         miniStoreManager.OnDeactivateProposal.Subscribe(subscriptions, Hide);
-        resources.WatchResource(Resource.Crystals, subscriptions, CrystalsChanged);
+        resources.WatchAmount(Resource.Crystals, subscriptions, CrystalsChanged);
     }
 
     private void CrystalsChanged(int _) => RefreshInfo();

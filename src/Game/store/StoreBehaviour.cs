@@ -55,8 +55,8 @@ public sealed class StoreBehaviour : IStartable, IDisposable
         ui.OnPopupClosed.Subscribe(subscriptions, ReturnAfterInfo);
         starterPackPanel.OnShownChanged.Subscribe(subscriptions, Layout);
         rouletteManager.OnSpinPaid.Subscribe(subscriptions, UpdateWheelBanner);
-        resources.WatchResource(Resource.Coins, subscriptions, window.ShowCoins);
-        resources.WatchResource(Resource.Crystals, subscriptions, window.ShowCrystals);
+        resources.WatchAmount(Resource.Coins, subscriptions, window.ShowCoins);
+        resources.WatchAmount(Resource.Crystals, subscriptions, window.ShowCrystals);
     }
 
     public Store store { get; }

@@ -60,7 +60,7 @@ public sealed partial class StoreItemButton : StoreButton
         {
             (following ??= Node.Subscriptions.Nested()).Clear();
             followed = offer.consumableResource;
-            boardResourcesManager.WatchResource(followed, following, CheckInteractable);
+            boardResourcesManager.WatchAmount(followed, following, CheckInteractable);
         }
         CheckInteractable(boardResourcesManager.GetResourceValue(offer.consumableResource));
     }

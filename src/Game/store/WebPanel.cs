@@ -52,7 +52,7 @@ public sealed class WebPanel : IWebPanel, IStartable
 
     public void Start(Subscriptions subscriptions)
     {
-        boardResourcesManager.WatchResource(Resource.Crystals, subscriptions, CrystalsChanged);
+        boardResourcesManager.WatchAmount(Resource.Crystals, subscriptions, CrystalsChanged);
         selection.OnItemSelected.Subscribe(subscriptions, Selected);
         selection.OnDeselected.Subscribe(subscriptions, DisablePanel);
     }

@@ -86,6 +86,26 @@ public class ResourceAccountTests
     }
 
     [Fact]
+    public void APanelWatchingTheCrystalsSeesEveryNewAmountFromEitherScreenAndNothingForAnUnchangedOne()
+    {
+        using var game = new GameHarness().Boot();
+        var accounts = game.Accounts();
+        var seen = new List<int>();
+        using var watching = new Subscriptions();
+        accounts.WatchAmount(Resource.Crystals, watching, seen.Add);
+        var start = accounts.GetResourceValue(Resource.Crystals);
+
+        accounts.ChangeResourceValue(Resource.Crystals, 4);
+        accounts.ChangeResourceValue(Resource.Crystals, 0);
+        game.Character().ChangeCrystalsValue(-3);
+        watching.Dispose();
+        accounts.ChangeResourceValue(Resource.Crystals, 1);
+
+        Assert.Equal(new[] { start + 4, start + 1 }, seen);
+        Assert.Equal(start + 2, game.Character().Crystals.Value);
+    }
+
+    [Fact]
     public void CrystalsStayEqualOnTheBoardAndInTheCharacterScreenWithOneSoundPerChange()
     {
         var sounds = new RecordingSounds();
