@@ -27,11 +27,19 @@ public static class PreferenceLimits
         foreach (var key in keys) Float(preferences, log, key, 0f, 1f);
     }
 
-    /// <summary>A float within <paramref name="min"/>…<paramref name="max"/>: clamped. A key of another kind is left to its readers' default.</summary>
+    /// <summary>A float within <paramref name="min"/>…<paramref name="max"/>: clamped; a whole number is taken as one. Text is left to its readers' default.</summary>
     public static void Float(IPreferences preferences, ILog log, string key, float min, float max)
     {
+        if (!preferences.HasKey(key)) return;
         var value = preferences.GetFloat(key, float.NaN);
-        if (!preferences.HasKey(key) || float.IsNaN(value)) return;
+        if (float.IsNaN(value))
+        {
+            // A whole number where a float belongs would be passed over for the default: taken as the number it is.
+            if (!IsInt(preferences, key, out var whole)) return;
+            value = whole;
+            preferences.SetFloat(key, Math.Clamp(value, min, max));
+            if (value >= min && value <= max) return;
+        }
         var clamped = Math.Clamp(value, min, max);
         if (clamped == value) return;
         preferences.SetFloat(key, clamped);

@@ -178,6 +178,7 @@ public sealed partial class BoardItemCreatorHandler
                 continue;
             }
             var state = Enum.IsDefined((BoardItem.State)info.state) ? (BoardItem.State)info.state : BoardItem.State.Default;
+            if (state != (BoardItem.State)info.state) log.Error($"{where} queues {info.name} in the unknown state {info.state}; it comes out as a plain item");
             queue.Add(new CreatorComponent.Item(info.name, state, info.weight));
         }
         if (queue.Count < length) queue.AddRange(GenerateItemsForCreator(tab.creator, length - queue.Count));

@@ -214,6 +214,7 @@ public sealed class PurchaseReceipts
 
     internal sealed class Document
     {
-        public List<PurchaseReceipt> receipts = new();
+        // None when the file lacks the list: such a file is damaged, not a ledger without purchases.
+        public List<PurchaseReceipt>? receipts;
     }
 }

@@ -24,6 +24,7 @@ public sealed class OutOfRangePreferenceTests
         // key, value written, the line (none: no line), the value after the start (none: a moment of this start)
         { SoundPlayer.MusicPreference, 3e38f, "Preference \"Music\" is 3E+38, outside 0 to 1; 1 is used", 1f },
         { SoundPlayer.SoundPreference, -1f, "Preference \"Sound\" is -1, outside 0 to 1; 0 is used", 0f },
+        { SoundPlayer.SoundPreference, -5, "Preference \"Sound\" is -5, outside 0 to 1; 0 is used", 0f },
         { AdsConfig.noAdvertChanceKey, -3f, "Preference \"AdsNoFillChance\" is -3, outside 0 to 1; 0 is used", 0f },
         { AdsConfig.noAdvertChanceKey, 1e38f, "Preference \"AdsNoFillChance\" is 1E+38, outside 0 to 1; 1 is used", 1f },
         { GameSettings.PREF_AUTOCOMPLETE, 5, "Preference \"IsAutocompleteAllowed\" is 5, neither 0 nor 1; it is dropped", Switch },

@@ -49,6 +49,8 @@ public sealed class LedgerTests
         new Case("cut short, with the paid receipt in its backup", Of(Receipt("r1", "coins_small"))[..30], Of(Receipt("r1", "coins_small")), CoinsSmall,
             "its backup purchases.json.bak was used", KeptAside: true),
         new Case("cut short, without a backup", Of(Receipt("r1", "coins_small"))[..30], null, 0, "no earlier purchase is known until it is mended", KeptAside: true),
+        new Case("without its list of receipts", Encoding.UTF8.GetBytes("{\"purchases\":[]}"), Of(Receipt("r1", "coins_small")), CoinsSmall,
+            "(it holds no list of receipts); it was kept as", KeptAside: true),
         new Case("in UTF-16", Encoding.Unicode.GetPreamble().Concat(Encoding.Unicode.GetBytes(Encoding.UTF8.GetString(Of(Receipt("r1", "coins_small"))))).ToArray(),
             null, 0, "the file is UTF-16 (little-endian) text", KeptAside: true),
     };
