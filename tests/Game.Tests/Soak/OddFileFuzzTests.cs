@@ -51,7 +51,7 @@ public sealed class OddFileFuzzTests
     {
         var accounts = game.Get<BoardResourcesManager>();
         return new Accounts(accounts.GetResourceValue(Resource.Energy), accounts.GetResourceValue(Resource.Coins), accounts.GetResourceValue(Resource.Crystals),
-            accounts.GetResourceValue(Resource.LevelProgress), accounts.GetLevelTab().CurrentLevel, game.Get<CharacterResourceManager>().metacoinsValue,
+            accounts.GetResourceValue(Resource.LevelProgress), accounts.GetLevelTab().CurrentLevel, game.Get<CharacterResourceManager>().MetacoinsValue,
             game.Get<InventoryManager>().slots);
     }
 
