@@ -11,7 +11,7 @@ public class ArchitectureTests
     public static readonly string[] Direction =
     {
         "Core", "Persistence", "Catalogue", "Sound", "Resources", "Board", "Generators", "Inventory", "Bubbles",
-        "Missions", "Characters", "Store", "Tutorial", "Hud", "Tools", "Startup",
+        "Missions", "Store", "Hud", "Startup",
     };
 
     // The one reference against the direction, by type: what a generator creates includes the state the
@@ -56,6 +56,54 @@ public class ArchitectureTests
         var folders = GameAssembly.GetTypes().Select(FolderOf).Where(f => f != null).Distinct().ToList();
         Assert.All(folders, f => Assert.Contains(f, Direction));
         Assert.Empty(ViolationsOf(GameAssembly.GetTypes()));
+    }
+
+    // The direction names the game's folders as they stand: a new folder takes its place in it (and in the
+    // README) when it is made, and a name without a folder is no rule at all.
+    [Fact]
+    public void TheDirectionNamesExactlyTheGamesFolders()
+    {
+        var folders = SourceNamespaces.TopFolders(Path.Combine(SourceNamespaces.RepositoryRoot(), "src", "Game"));
+        Assert.Equal(Direction.Select(d => d.ToLowerInvariant()).Order(StringComparer.Ordinal), folders);
+    }
+
+    [Theory]
+    [InlineData("src/Game", "Game")]
+    [InlineData("src/Engine", "Engine")]
+    public void EveryFilesNamespaceIsItsFolder(string project, string rootNamespace)
+    {
+        var mismatches = SourceNamespaces.Mismatches(Path.Combine(SourceNamespaces.RepositoryRoot(), project), rootNamespace);
+        Assert.True(mismatches.Count == 0, string.Join("\n", mismatches));
+    }
+
+    public static TheoryData<string, string, bool> NamespaceCases => new()
+    {
+        { "core/UiFactory.cs", "namespace Game.Core;", true },
+        // A file in core/ that says it belongs to the interface around the board.
+        { "core/Planted.cs", "namespace Game.Hud;", false },
+        { "store/shop/Offer.cs", "namespace Game.Store.Shop;", true },
+        { "store/mini-store/Offer.cs", "namespace Game.Store.MiniStore;", true },
+        { "store/shop/Offer.cs", "namespace Game.Store;", false },
+        { "board/Cell.cs", "namespace Game.Board\n{\n    class Cell { }\n}", true },
+        { "board/Cell.cs", "class Cell { }", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(NamespaceCases))]
+    public void TheNamespaceCheckFindsAFileThatSaysItLivesElsewhere(string path, string source, bool matches)
+    {
+        var root = Directory.CreateTempSubdirectory("namespace-check-").FullName;
+        try
+        {
+            var file = Path.Combine(root, path);
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllText(file, source);
+            Assert.Equal(matches, SourceNamespaces.Mismatches(root, "Game").Count == 0);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
     }
 
     // The check must see a reference that only a method body makes, or it would pass on anything.

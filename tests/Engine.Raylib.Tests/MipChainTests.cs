@@ -1,0 +1,68 @@
+using Engine.RaylibBackend;
+
+namespace Engine.Raylib.Tests;
+
+public class MipChainTests
+{
+    [Theory]
+    [InlineData(1, 1, 4)]
+    [InlineData(2, 2, 20)]
+    [InlineData(4, 3, 84)]
+    [InlineData(256, 9, 349524)]
+    public void AChainHoldsEveryLevelDownToOnePixel(int size, int levels, int bytes)
+    {
+        Assert.Equal(levels, MipChain.Levels(size));
+        Assert.Equal(bytes, MipChain.Length(size));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(-4)]
+    [InlineData(96)]
+    public void ASizeThatIsNotAPowerOfTwoIsRefused(int size) => Assert.Throws<ArgumentOutOfRangeException>(() => MipChain.Levels(size));
+
+    private static byte[] Pixels(params (byte R, byte G, byte B, byte A)[] pixels) => pixels.SelectMany(p => new[] { p.R, p.G, p.B, p.A }).ToArray();
+
+    public static TheoryData<string, byte[], byte[]> TwoByTwo => new()
+    {
+        { "equal pixels stay", Pixels((10, 20, 30, 40), (10, 20, 30, 40), (10, 20, 30, 40), (10, 20, 30, 40)), new byte[] { 10, 20, 30, 40 } },
+        // Rounded to nearest: 255 / 4 is 63.75.
+        { "one lit pixel", Pixels((0, 0, 0, 0), (0, 0, 0, 0), (0, 0, 0, 0), (255, 255, 255, 255)), new byte[] { 64, 64, 64, 64 } },
+        { "each channel apart", Pixels((255, 0, 0, 255), (0, 255, 0, 255), (0, 0, 255, 255), (0, 0, 0, 0)), new byte[] { 64, 64, 64, 191 } },
+        { "no overflow at white", Pixels((255, 255, 255, 255), (255, 255, 255, 255), (255, 255, 255, 255), (255, 255, 255, 255)), new byte[] { 255, 255, 255, 255 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(TwoByTwo))]
+    public void EachSmallerLevelIsTheRoundedAverageOfFourPixels(string name, byte[] level0, byte[] level1)
+    {
+        var chain = MipChain.Build(level0, 2);
+        Assert.True(level0.AsSpan().SequenceEqual(chain.AsSpan(0, 16)), name);
+        Assert.Equal(level1, chain[16..]);
+    }
+
+    [Fact]
+    public void ALevelAveragesItsOwnSquareOnlyAndTheNextLevelAveragesThat()
+    {
+        // 4x4: left half black, right half white; every level below keeps the halves apart until 1x1.
+        var level0 = new byte[4 * 4 * 4];
+        for (var y = 0; y < 4; y++)
+        {
+            for (var x = 2; x < 4; x++) Array.Fill(level0, (byte)255, (y * 4 + x) * 4, 4);
+        }
+        var chain = MipChain.Build(level0, 4);
+        var level1 = chain.AsSpan(64, 16).ToArray();
+        Assert.Equal(new byte[] { 0, 0, 0, 0, 255, 255, 255, 255, 0, 0, 0, 0, 255, 255, 255, 255 }, level1);
+        Assert.Equal(new byte[] { 128, 128, 128, 128 }, chain[80..]);
+    }
+
+    [Fact]
+    public void OnlyTheFirstLevelIsTakenFromALongerPicture()
+    {
+        var longer = Enumerable.Repeat((byte)100, 2 * 2 * 4 + 8).ToArray();
+        var chain = MipChain.Build(longer, 2);
+        Assert.Equal(MipChain.Length(2), chain.Length);
+        Assert.All(chain, b => Assert.Equal(100, b));
+    }
+}
