@@ -294,7 +294,13 @@ public sealed partial class BoardItemCreatorHandler : IBoardItemCreator, IStarta
         if (!tab.IsExhausted()) return;
         SwitchCanGenerate(boardItem, false);
         if (tab.creator.consumedOnExhaustion) placementManager.DeleteItem(boardItem);
-        else if (tab.isDeterminate) SwitchCanGenerate(boardItem, true);
+        else if (tab.isDeterminate)
+        {
+            // It never rests: the next batch is drawn now, so its badge says what it has left as every
+            // generator's does, rather than vanishing at 0 until the next tap.
+            tab.SetItems(GenerateItemsForCreator(tab.creator, tab.creator.itemsToExhaustion));
+            SwitchCanGenerate(boardItem, true);
+        }
         else
         {
             TimingHandler.SetTabToSleep(tab);

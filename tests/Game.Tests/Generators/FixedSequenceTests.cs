@@ -23,10 +23,14 @@ public sealed class FixedSequenceTests
         Assert.Equal(new[] { "star_1", "shell_2", "star_2" }, game.CellsExcept((0, 0), (7, 7), (0, 7)).Select(c => c.Split('@')[0]));
         var first = game.TabAt(0, 0);
         Assert.True(first.isDeterminate);
-        Assert.True(first.IsExhausted());
         Assert.Equal(1, exhausted);
+        // Used up, it goes on with a drawn batch at once, and its badge says so: no rest, no empty badge.
+        Assert.Equal(WellCharge, first.ItemsToCreate.Count);
+        Assert.True(game.Clocks.TryGetClock(first, out var clock));
+        Assert.Equal(WellCharge, clock.Count);
+        Assert.True(clock.countObject.ActiveSelf);
+        Assert.False(clock.clockShown);
 
-        // Used up, it goes on with drawn items at once: no rest, and only once reported as exhausted.
         game.Create(0, 0);
         Assert.Equal(4, created.Count);
         Assert.Contains(created[3], new[] { "shell_1", "star_1" });
