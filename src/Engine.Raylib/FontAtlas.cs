@@ -224,38 +224,55 @@ public sealed unsafe class FontAtlas
     }
 
     /// <summary>
-    /// A premultiplied, mipmapped texture of two bytes a texel (grey and alpha, both the coverage):
-    /// the library samples grey-alpha as (grey, grey, grey, alpha), white premultiplied by coverage.
+    /// A premultiplied, mipmapped texture of the coverage: one byte a texel, sampled as (c, c, c, c), white
+    /// premultiplied by coverage. Where the GL cannot be told to sample it so, two bytes a texel (grey and
+    /// alpha, both the coverage), which the library samples the same way.
     /// </summary>
     public Texture2D Upload()
     {
         var levels = 1;
         for (int w = Width, h = Height; w > 1 || h > 1; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) levels++;
+        var one = Load(Chain(levels, 1), levels, PixelFormat.UncompressedGrayscale);
+        if (one.Id != 0 && GlTextures.SampleRedEverywhere(one.Id)) return Filtered(one);
+        if (one.Id != 0) Raylib.UnloadTexture(one);
+        var two = Load(Chain(levels, 2), levels, PixelFormat.UncompressedGrayAlpha);
+        return two.Id == 0 ? two : Filtered(two);
+    }
+
+    /// <summary>Every mipmap level of the coverage one after another, each byte repeated <paramref name="channels"/> times.</summary>
+    private byte[] Chain(int levels, int channels)
+    {
         var total = 0;
         for (int l = 0, w = Width, h = Height; l < levels; l++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) total += w * h;
-        var chain = new byte[total * 2];
+        var chain = new byte[total * channels];
         var level = Coverage;
         var offset = 0;
         for (int l = 0, w = Width, h = Height; l < levels; l++)
         {
             for (var i = 0; i < level.Length; i++)
             {
-                chain[offset + i * 2] = level[i];
-                chain[offset + i * 2 + 1] = level[i];
+                for (var c = 0; c < channels; c++) chain[offset + i * channels + c] = level[i];
             }
-            offset += level.Length * 2;
+            offset += level.Length * channels;
             if (l == levels - 1) break;
             var (nw, nh) = (Math.Max(1, w / 2), Math.Max(1, h / 2));
             level = Halve(level, w, h, nw, nh);
             (w, h) = (nw, nh);
         }
-        Texture2D texture;
+        return chain;
+    }
+
+    private Texture2D Load(byte[] chain, int levels, PixelFormat format)
+    {
         fixed (byte* data = chain)
         {
-            var image = new Image { Data = data, Width = Width, Height = Height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
-            texture = Raylib.LoadTextureFromImage(image);
+            var image = new Image { Data = data, Width = Width, Height = Height, Mipmaps = levels, Format = format };
+            return Raylib.LoadTextureFromImage(image);
         }
-        if (texture.Id == 0) return texture;
+    }
+
+    private static Texture2D Filtered(Texture2D texture)
+    {
         Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;

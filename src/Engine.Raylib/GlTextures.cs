@@ -54,6 +54,32 @@ internal static unsafe partial class GlTextures
         BindTexture(Texture2D, 0);
     }
 
+    /// <summary>
+    /// Makes a one-channel texture sample as (r, r, r, r): white premultiplied by its coverage, as a
+    /// grey-alpha texture of the same values would, at half the memory. False when the GL cannot be called.
+    /// </summary>
+    public static bool SampleRedEverywhere(uint texture)
+    {
+        var mask = stackalloc int[] { Red, Red, Red, Red };
+        try
+        {
+            BindTexture(Texture2D, texture);
+            TexParameteriv(Texture2D, SwizzleRgba, mask);
+            BindTexture(Texture2D, 0);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    private const uint SwizzleRgba = 0x8E46;
+    private const int Red = 0x1903;
+
+    [LibraryImport(Gl, EntryPoint = "glTexParameteriv")]
+    private static partial void TexParameteriv(uint target, uint name, int* values);
+
     [LibraryImport(Gl, EntryPoint = "glGenTextures")]
     private static partial void GenTextures(int count, uint* textures);
 

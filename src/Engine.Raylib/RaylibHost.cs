@@ -241,7 +241,9 @@ public sealed partial class RaylibHost : IDisposable
         var released = Raylib.IsMouseButtonReleased(MouseButton.Left);
         var ours = Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
         var lost = lostClicks?.TakeLostClicks(pressed, released, ours) ?? 0;
-        if (pressed || released || pointerDown || lost > 0 || position != lastPointer) lastInputAt = lastClock;
+        var wheel = ours ? Raylib.GetMouseWheelMove() : 0f;
+        if (pressed || released || pointerDown || lost > 0 || wheel != 0f || position != lastPointer) lastInputAt = lastClock;
+        if (wheel != 0f) pointer.Wheel(position, wheel);
         if (pressed)
         {
             pointer.PointerDown(position);

@@ -1,4 +1,3 @@
-using System.Collections.Immutable;
 using Engine.RaylibBackend;
 
 namespace Game.Desktop;
@@ -15,7 +14,9 @@ internal static class GameIcon
     /// <summary>Where the build puts the sizes, beside the program.</summary>
     public static readonly string ThemeFolder = Path.Combine("icons", "hicolor");
 
-    public static ImmutableArray<int> Sizes { get; } = [16, 24, 32, 48, 64, 128, 256];
+    // A new array each time, not an immutable one kept: the window asks for these at every start, and the
+    // immutable collections' assembly (close to 1 MiB resident) is then never loaded.
+    public static int[] Sizes => [16, 24, 32, 48, 64, 128, 256];
 
     // Below this the sun and the lighthouse are a few muddy pixels: the small scene is the boat alone, larger.
     private const int FullSceneFrom = 32;

@@ -11,9 +11,9 @@ namespace Engine.Input;
 /// </summary>
 public sealed class PointerInput
 {
-    private enum RawKind { Down, Move, Up }
+    private enum RawKind { Down, Move, Up, Wheel }
 
-    private readonly Queue<(RawKind Kind, Vector2 Position)> raw = new();
+    private readonly Queue<(RawKind Kind, Vector2 Position, float Steps)> raw = new();
     private readonly Func<IEnumerable<Node>> roots;
     private PointerEventData? current;
     private bool dragging;
@@ -39,9 +39,13 @@ public sealed class PointerInput
     public Signal<PointerEventData> OnDrag = new();
     public Signal<PointerEventData> OnDragEnd = new();
 
-    public void PointerDown(Vector2 position) => raw.Enqueue((RawKind.Down, position));
-    public void PointerMove(Vector2 position) => raw.Enqueue((RawKind.Move, position));
-    public void PointerUp(Vector2 position) => raw.Enqueue((RawKind.Up, position));
+    /// <summary>The mouse wheel turned over a point; the target is what a press there would hit.</summary>
+    public Signal<PointerEventData> OnWheel = new();
+
+    public void PointerDown(Vector2 position) => raw.Enqueue((RawKind.Down, position, 0f));
+    public void PointerMove(Vector2 position) => raw.Enqueue((RawKind.Move, position, 0f));
+    public void PointerUp(Vector2 position) => raw.Enqueue((RawKind.Up, position, 0f));
+    public void Wheel(Vector2 position, float steps) => raw.Enqueue((RawKind.Wheel, position, steps));
 
     public List<Node> HitTest(Vector2 position, Layers mask) => SceneWalker.HitTest(roots(), position, mask);
 
@@ -50,14 +54,21 @@ public sealed class PointerInput
     {
         while (raw.Count > 0)
         {
-            var (kind, position) = raw.Dequeue();
+            var (kind, position, steps) = raw.Dequeue();
             switch (kind)
             {
                 case RawKind.Down: Down(position); break;
                 case RawKind.Move: Move(position); break;
                 case RawKind.Up: Up(position); break;
+                case RawKind.Wheel: Turn(position, steps); break;
             }
         }
+    }
+
+    private void Turn(Vector2 position, float steps)
+    {
+        var target = HitTest(position, TargetMask).FirstOrDefault();
+        OnWheel.Invoke(new PointerEventData { Position = position, PressPosition = position, PressTarget = target, WheelSteps = steps });
     }
 
     private void Down(Vector2 position)

@@ -114,7 +114,11 @@ public sealed class ScrollView : Component, IVisual
         pointer.OnDragBegin.Subscribe(Subscriptions, HandleDragBegin);
         pointer.OnDrag.Subscribe(Subscriptions, HandleDrag);
         pointer.OnDragEnd.Subscribe(Subscriptions, HandleDragEnd);
+        pointer.OnWheel.Subscribe(Subscriptions, HandleWheel);
     }
+
+    /// <summary>Virtual pixels one notch of the mouse wheel moves the content.</summary>
+    public float WheelStep { get; set; } = 90f;
 
     public void Detach()
     {
@@ -221,6 +225,13 @@ public sealed class ScrollView : Component, IVisual
     }
 
     private void HandleDragEnd(PointerEventData data) => EndDrag();
+
+    // Turned over the viewport, with nothing in front of it: a notch away from the player goes up the list.
+    private void HandleWheel(PointerEventData data)
+    {
+        if (IsDragging || !Takes(data)) return;
+        ScrollTo(Offset - data.WheelSteps * WheelStep);
+    }
 
     protected internal override void OnDestroy() => Detach();
 }

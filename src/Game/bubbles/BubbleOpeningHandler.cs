@@ -205,14 +205,12 @@ public sealed class BubbleOpeningHandler : IBubbleCreator, IStartable
 
     private bool TryGetPrice(ChainItem item, out int price)
     {
-        var level = item.GetItemLevel();
-        var table = bubbleConfig.crystalsForItemLvl;
-        if (level < table.Count)
+        if (bubbleConfig.PriceOf(item) is { } known)
         {
-            price = Math.Max(0, table[level]);
+            price = known;
             return true;
         }
-        log.Warning($"{CatalogueModule.BubbleConfigFile}: crystalsForItemLvl has no price for level {level} ({item.name}); no bubble is offered");
+        log.Warning($"{CatalogueModule.BubbleConfigFile}: crystalsForItemLvl has no price for level {item.GetItemLevel()} ({item.name}); no bubble is offered");
         price = 0;
         return false;
     }

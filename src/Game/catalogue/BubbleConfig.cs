@@ -11,4 +11,11 @@ public sealed class BubbleConfig
     public bool includeConsumableItems;
     public List<int> crystalsForItemLvl = new();
     public List<CreatorComponent.Item> itemsAfterBubbleDestroy = new();
+
+    /// <summary>The crystals that free a bubbled item, by its level in its chain (never below 0); none past the end of the table.</summary>
+    public int? PriceOf(ChainItem item)
+    {
+        var level = item.GetItemLevel();
+        return level < crystalsForItemLvl.Count ? Math.Max(0, crystalsForItemLvl[level]) : null;
+    }
 }

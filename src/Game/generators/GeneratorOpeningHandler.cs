@@ -61,8 +61,8 @@ public sealed class GeneratorOpeningHandler : IStartable
     /// <summary>The price of opening the chest now: its whole wait at the authored rate, nothing the very first time.</summary>
     public int GetOpeningCost(CreatorTab tab)
     {
-        var flag = tab.IsRewardChest ? firstTimeRechargeData.isChestRecharged : firstTimeRechargeData.isCreatorRecharged;
-        return flag ? generatorRechargeConfig.Cost(tab.creator.waitToOpen, 1.0) : 0;
+        var paidBefore = tab.IsRewardChest ? firstTimeRechargeData.isChestRecharged : firstTimeRechargeData.isCreatorRecharged;
+        return RestPrices.OpenNow(generatorRechargeConfig, paidBefore, tab.creator);
     }
 
     /// <summary>An unopened chest was selected: the offer to wait for it or to open it now.</summary>

@@ -107,7 +107,7 @@ public sealed class BottomPanel : IStartable
         ordersButton.Root.SetParent(gameGroup.Node, keepWorldPosition: true);
         gameGroup.Node.SetAsLastSibling();
         currentActivePanel = gameGroup;
-        ui.OnPopupClosed += ShowStoreBadge;
+        ui.OnPopupClosed.Subscribe(subscriptions, ShowStoreBadge);
         ShowStoreBadge(null);
     }
 

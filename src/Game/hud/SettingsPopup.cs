@@ -87,7 +87,7 @@ public sealed class SettingsPopup : IStartable
 
     public void Start(Subscriptions subscriptions)
     {
-        fullScreen.toggle.OnToggled += ApplyFullScreen;
+        fullScreen.toggle.OnToggled.Subscribe(subscriptions, ApplyFullScreen);
         // The window opens as it was left.
         if (settings.IsOn(GameSettings.PREF_FULL_SCREEN, false)) window.SetFullScreen(true);
     }

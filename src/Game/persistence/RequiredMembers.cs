@@ -1,4 +1,3 @@
-using System.Collections.Frozen;
 using System.Globalization;
 using System.Text.Json;
 
@@ -14,15 +13,17 @@ namespace Game.Persistence;
 internal static class RequiredMembers
 {
     // "a.b" is a member inside a member; "list[].m" is a member of every (non-null) element of a list.
-    private static readonly FrozenDictionary<Type, string[]> Paths = new Dictionary<Type, string[]>
+    // A switch, not a frozen dictionary: the frozen collections' assembly (close to 1 MiB resident) is not
+    // loaded by the first save read. A few small arrays a read are nothing beside the file's text.
+    private static string[]? PathsOf(Type type) => type switch
     {
-        [typeof(BoardInfo)] = new[]
+        _ when type == typeof(BoardInfo) => new[]
         {
             "boardElementInfos",
             "boardElementInfos[].id", "boardElementInfos[].position", "boardElementInfos[].position.x", "boardElementInfos[].position.y",
             "boardElementInfos[].state",
         },
-        [typeof(ResourceInfoCollection)] = new[]
+        _ when type == typeof(ResourceInfoCollection) => new[]
         {
             "resourceInfo",
             "resourceInfo.experience", "resourceInfo.energy", "resourceInfo.money", "resourceInfo.gems", "resourceInfo.metacoins",
@@ -30,12 +31,12 @@ internal static class RequiredMembers
             "resourceInfo.experience.experience", "resourceInfo.experience.levelAdder", "resourceInfo.experience.increaseAdderPerLevels",
             "resourceInfo.experience.increaseAdderBy", "resourceInfo.experience.reward",
         },
-        [typeof(GameWalkthroughInfo)] = new[] { "level", "completedMissions" },
-        [typeof(InventoryInfoCollection)] = new[]
+        _ when type == typeof(GameWalkthroughInfo) => new[] { "level", "completedMissions" },
+        _ when type == typeof(InventoryInfoCollection) => new[]
         {
             "inventoryInfo", "inventoryInfo.slots", "inventoryInfo.maxSlots", "inventoryInfo.elementsInInventory",
         },
-        [typeof(CreatorInfoCollection)] = new[]
+        _ when type == typeof(CreatorInfoCollection) => new[]
         {
             "creatorInfo",
             "creatorInfo.boardCreators", "creatorInfo.inventoryCreators", "creatorInfo.createdTabsCount", "creatorInfo.currentOpeningCreatorInfo",
@@ -49,7 +50,7 @@ internal static class RequiredMembers
             "creatorInfo.inventoryCreators[].isDeterminate", "creatorInfo.inventoryCreators[].opened",
             "creatorInfo.inventoryCreators[].itemsToCreate[].name", "creatorInfo.inventoryCreators[].itemsToCreate[].state",
         },
-        [typeof(CharacterDataCollection)] = new[]
+        _ when type == typeof(CharacterDataCollection) => new[]
         {
             "characterData",
             "characterData.currentCharacter", "characterData.charactersAccesses", "characterData.characters",
@@ -62,14 +63,14 @@ internal static class RequiredMembers
             "characterData.characters[].characterName", "characterData.characters[].partSkins",
             "characterData.characters[].partSkins[].partIndex", "characterData.characters[].partSkins[].assetIndex",
         },
-        [typeof(BubblesInfo)] = new[]
+        _ when type == typeof(BubblesInfo) => new[]
         {
             "bubbleElementInfos",
             "bubbleElementInfos[].timerTime", "bubbleElementInfos[].timerTime.initialTime", "bubbleElementInfos[].timerTime.timeRemaining",
             "bubbleElementInfos[].position", "bubbleElementInfos[].position.x", "bubbleElementInfos[].position.y", "bubbleElementInfos[].price",
         },
-        [typeof(OpenedItemsInfo)] = new[] { "openedItemsInfos" },
-        [typeof(RandomMissionsInfoCollection)] = new[]
+        _ when type == typeof(OpenedItemsInfo) => new[] { "openedItemsInfos" },
+        _ when type == typeof(RandomMissionsInfoCollection) => new[]
         {
             "RandomMissionsInfo",
             "RandomMissionsInfo.currentMissionSet", "RandomMissionsInfo.completedMissions",
@@ -78,16 +79,17 @@ internal static class RequiredMembers
             "RandomMissionsInfo.currentMissionSet.missions[].requiredItems[].id",
             "RandomMissionsInfo.currentMissionSet.missions[].requiredItems[].quantity",
         },
-        [typeof(AutocompleterItemsInfoCollection)] = new[] { "info" },
-    }.ToFrozenDictionary();
+        _ when type == typeof(AutocompleterItemsInfoCollection) => new[] { "info" },
+        _ => null,
+    };
 
     /// <summary>The required members of a record type, as paths ("a.b", "list[].m"); empty for a type without a file.</summary>
-    public static IReadOnlyList<string> Of(Type type) => Paths.TryGetValue(type, out var paths) ? paths : Array.Empty<string>();
+    public static IReadOnlyList<string> Of(Type type) => PathsOf(type) ?? Array.Empty<string>();
 
     /// <summary>Throws a <see cref="JsonException"/> naming the first required member that is missing or null, with its place.</summary>
     public static void Check(string text, Type type)
     {
-        if (!Paths.TryGetValue(type, out var paths)) return;
+        if (PathsOf(type) is not { } paths) return;
         using var document = JsonDocument.Parse(text);
         foreach (var path in paths) Check(document.RootElement, path.Split('.'), 0, "", type);
     }

@@ -94,9 +94,7 @@ public sealed class MiniStoreManager : IStartable, IDisposable
     /// <summary>The price of the rest still ahead; nothing before the first recharge ever.</summary>
     public int CostFor(CreatorTab tab, float remainingFraction)
     {
-        if (!firstTimeRechargeData.isCreatorRecharged) return 0;
-        var total = tab.IsRewardChest ? tab.creator.waitToOpen : tab.creator.restOnExhaustion;
-        return generatorRechargeConfig.Cost(total, Math.Clamp(remainingFraction, 0f, 1f));
+        return RestPrices.RechargeNow(generatorRechargeConfig, firstTimeRechargeData.isCreatorRecharged, tab.creator, remainingFraction);
     }
 
     /// <summary>The offer's crystal button.</summary>
@@ -147,7 +145,7 @@ public sealed class MiniStoreManager : IStartable, IDisposable
     /// <summary>Opening an unopened chest at once: free the first time, then its whole wait at the authored rate.</summary>
     public void RechargeTabForCrystals(CreatorTab tab, out bool success)
     {
-        var cost = firstTimeRechargeData.isChestRecharged ? generatorRechargeConfig.Cost(tab.creator.waitToOpen, 1.0) : 0;
+        var cost = RestPrices.OpenNow(generatorRechargeConfig, firstTimeRechargeData.isChestRecharged, tab.creator);
         success = boardResourcesManager.IsEnoughResource(Resource.Crystals, cost);
         if (!success)
         {

@@ -62,6 +62,31 @@ public class ScrollViewTests
         Assert.Equal(100, content.WorldPosition.X, 3);
     }
 
+    // A notch towards the player moves down the list by one step; outside the viewport nothing moves.
+    [Theory]
+    [InlineData(0f, -1f, 200f, 150f, 90f)]
+    [InlineData(100f, 1f, 200f, 150f, 10f)]
+    [InlineData(0f, -10f, 200f, 150f, 300f)]
+    [InlineData(0f, -1f, 50f, 150f, 0f)]
+    public void TheMouseWheelScrollsTheListItIsTurnedOver(float start, float steps, float x, float y, float expected)
+    {
+        view.ScrollTo(start);
+        input.Wheel(new Vector2(x, y), steps);
+        input.Process();
+        Assert.Equal(expected, view.Offset, 3);
+    }
+
+    [Fact]
+    public void TheWheelOverSomethingInFrontOfTheViewportLeavesTheListAlone()
+    {
+        var cover = root.AddChild("Popup");
+        cover.LocalPosition = new Vector2(200, 150);
+        cover.AddComponent(new Button { Size = new Vector2(60, 60) });
+        input.Wheel(new Vector2(200, 150), -1f);
+        input.Process();
+        Assert.Equal(0, view.Offset, 3);
+    }
+
     [Theory]
     [InlineData(400f, 0f)]
     [InlineData(-400f, 1000f)]

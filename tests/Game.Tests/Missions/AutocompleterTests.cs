@@ -69,6 +69,34 @@ public class AutocompleterTests
         Assert.Equal("{\"info\":{\"firstMissionItems\":[\"knot_2\"],\"secondMissionItems\":[]}}", game.Game.ReadSave("autocompleter_items.sav"));
     }
 
+    public static TheoryData<string, string> SavedLists => new()
+    {
+        // the saved record, the line
+        { """{"info":{"firstMissionItems":["ghost_9"],"secondMissionItems":[]}}""", "The autocompleter's saved items for order 0 do not fit it" },
+        { """{"info":{"firstMissionItems":[null],"secondMissionItems":[]}}""", "The autocompleter's saved items for order 0 do not fit it" },
+        { """{"info":{"firstMissionItems":[],"secondMissionItems":["shell_1",null,"star_2"]}}""", "The autocompleter's saved items for order 1 do not fit it" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SavedLists))]
+    public void SavedListsNamingUnknownOrNoIdsGiveOneLineAndStartAgainFromTheOrder(string record, string line)
+    {
+        using var first = Start(new[] { At(4, 4, "rope_1") }, TwoOrders());
+        first.Game.Get<Autocompleter>().SetAllowed(true);
+        first.Game.Play(1.5);
+        using var game = first.Restart();
+        game.Game.Exit();
+        File.WriteAllText(Path.Combine(game.Game.SaveDirectory, "autocompleter_items.sav"), record);
+        using var next = game.Restart();
+        next.Game.Play(1.5);
+
+        var said = next.Log.Entries().Where(e => e.Level >= Engine.Core.LogLevel.Warning && e.Message.Contains("autocompleter", StringComparison.Ordinal)).ToList();
+        Assert.Contains(line, Assert.Single(said).Message);
+        var auto = next.Game.Get<Autocompleter>();
+        Assert.Equal(new[] { "shell_2" }, auto.items[0]);
+        Assert.Equal(new[] { "star_2", "shell_1", "shell_1" }, auto.items[1]);
+    }
+
     // Kept on purpose: the lists are saved whenever they change, not only when the mode is switched off,
     // so items already taken from the board are never lost to a kill.
     [Fact]

@@ -14,7 +14,7 @@ namespace Game.Tests.Soak;
 
 /// <summary>
 /// Seeded starts on a played data folder with one of its files mangled: a save record, the purchase ledger or
-/// the preferences, cut short, a byte changed, a byte-order mark or UTF-16, a member dropped, doubled or set to
+/// the preferences: cut short, a byte changed, a byte-order mark or UTF-16, a member dropped, doubled or set to
 /// an odd value. Every start must boot, play and exit; none may hang; an account the start shows differently
 /// from the folder as played must come with a line (or be what the mangled file itself says); and no line is
 /// said over and over.
@@ -81,6 +81,12 @@ public sealed class OddFileFuzzTests
             using (var played = new GameHarness(template, clock))
             {
                 played.Boot();
+                // Amounts no sample holds, so an account read back as a default shows.
+                var accounts = played.Get<BoardResourcesManager>();
+                accounts.ChangeResourceValue(Resource.Coins, 1134);
+                accounts.ChangeResourceValue(Resource.Crystals, 57);
+                accounts.ChangeResourceValue(Resource.Energy, -23);
+                accounts.ChangeResourceValue(Resource.LevelProgress, 3);
                 Assert.True(played.Hand.PressButton("StoreButton"));
                 played.Play(20);
                 played.Exit();
@@ -134,6 +140,8 @@ public sealed class OddFileFuzzTests
                         game.Play(2);
                         game.Exit();
                         var lines = Said(game).Where(l => !usual.Contains(l)).ToList();
+                        // An exception the frame loop caught and logged is a crash all the same.
+                        foreach (var thrown in lines.Where(l => l.Contains("Exception", StringComparison.Ordinal))) crashes.Add($"{what}: {thrown}");
                         lineCounts.Add(lines.Count);
 
                         foreach (var twice in lines.GroupBy(l => l).Where(g => g.Count() > 1)) repeated.Add($"{what}: said {twice.Count()} times: {twice.Key}");
