@@ -163,7 +163,7 @@ public sealed partial class BoardItemCreatorHandler : IBoardItemCreator, IStarta
             tab.SetDeterminateState(sequence);
         else
             tab.SetCommonState(clock, log, GenerateItemsForCreator(tab.creator, tab.creator.itemsToExhaustion));
-        createdDefaultTabsCount++;
+        createdDefaultTabsCount = PreferenceLimits.Saturated(createdDefaultTabsCount);
     }
 
     // A fixed sequence that has run out is not resting: its next tap draws a new batch.
