@@ -40,7 +40,10 @@ public sealed class InventoryModule : GameModule
         b.Bind<StorageFlightTarget>();
         b.Bind<InventorySounds>();
         b.Bind(sp => new StorageBtn(sp.GetRequiredService<BoardSceneNodes>(), sp.GetRequiredService<TweenManager>()));
-        b.Bind<Storage>();
+        // The orders are looked up when first asked: they pay their rewards into this storage.
+        b.Bind(sp => new Storage(sp.GetRequiredService<Board.LevelManager>(), sp.GetRequiredService<Persistence.DataSaveManager>(),
+            sp.GetRequiredService<StorageBtn>(), sp.GetRequiredService<Catalogue.BoardItemsDatabase>(), sp.GetRequiredService<IPreferences>(),
+            sp.GetRequiredService<Engine.Core.ILog>(), sp.GetService<IOrderNeeds>));
         // The storage hears the game start before the generators; the generators learn of an item moved to
         // or from the inventory before its icon is refreshed.
         b.StartBefore<Storage, Generators.BoardItemCreatorHandler>();

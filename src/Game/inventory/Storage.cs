@@ -12,7 +12,9 @@ namespace Game.Inventory;
 
 /// <summary>
 /// The queue of rewarded items (missions, level rewards, purchases) waiting to be placed on the
-/// board, shown on the storage button. It lives in the preferences under "storageItems".
+/// board, shown on the storage button. It lives in the preferences under "storageItems". The button
+/// gives first what an open order still lacks (an item bought for it), then the queue in order; the
+/// saved list keeps its order.
 /// </summary>
 public sealed class Storage : ILevelRewardSink, IRewardStorage, IStartable
 {
@@ -24,9 +26,12 @@ public sealed class Storage : ILevelRewardSink, IRewardStorage, IStartable
     private readonly DataSaveManager dataSaveManager;
     private readonly IPreferences preferences;
     private readonly ILog log;
+    private readonly Func<IOrderNeeds?> orders;
+
     public Storage(LevelManager levelManager, DataSaveManager dataSaveManager, StorageBtn storageBtn, BoardItemsDatabase database,
-        IPreferences preferences, ILog log)
+        IPreferences preferences, ILog log, Func<IOrderNeeds?> orders)
     {
+        this.orders = orders;
         this.levelManager = levelManager;
         this.dataSaveManager = dataSaveManager;
         this.storageBtn = storageBtn;
@@ -42,6 +47,7 @@ public sealed class Storage : ILevelRewardSink, IRewardStorage, IStartable
         dataSaveManager.OnIncrementalSave.Subscribe(subscriptions, SaveItems);
         dataSaveManager.OnExitSave.Subscribe(subscriptions, SaveItems);
         storageBtn.OnTapped.Subscribe(subscriptions, PlaceNextItemOnField);
+        orders()?.WatchOrders(subscriptions, ShowFirst);
     }
 
     public StorageItems storageItems { get; }
@@ -101,8 +107,9 @@ public sealed class Storage : ILevelRewardSink, IRewardStorage, IStartable
     public string GetItem()
     {
         if (storageItems.items.Count == 0) throw new InvalidOperationException("The storage is empty");
-        var id = storageItems.items[0];
-        storageItems.items.RemoveAt(0);
+        var next = NextIndex();
+        var id = storageItems.items[next];
+        storageItems.items.RemoveAt(next);
         ShowFirst();
         return id;
     }
@@ -152,10 +159,19 @@ public sealed class Storage : ILevelRewardSink, IRewardStorage, IStartable
             storageBtn.DeactivateStorage();
             return;
         }
-        var first = storageItems.items[0];
+        var first = storageItems.items[NextIndex()];
         var texture = database.TryGetChainItem(first, out var kind) ? BoardItem.TexturePrefix + kind.sprite : BoardItem.TexturePrefix + first;
         storageBtn.ActivateStorage(texture);
         storageBtn.ShowCount(storageItems.items.Count);
+    }
+
+    /// <summary>Where the next item comes from: the first one an open order still lacks, else the head of the queue.</summary>
+    public int NextIndex()
+    {
+        if (storageItems.items.Count < 2 || orders() is not { } needs) return 0;
+        var needed = needs.StillNeeded();
+        var index = storageItems.items.FindIndex(needed.Contains);
+        return Math.Max(0, index);
     }
 
     // An unknown id would make a broken item when it is placed.

@@ -16,7 +16,7 @@ namespace Game.Missions;
 /// handing an order in (its items leave the board, its reward is paid), and moving on to the next set.
 /// It works through one of two states: the authored sets, then endless random ones.
 /// </summary>
-public sealed partial class MissionManager : IMissionItemFilter, IRepeatableReward, IDisposable, IStartable
+public sealed partial class MissionManager : IMissionItemFilter, IOrderNeeds, IRepeatableReward, IDisposable, IStartable
 {
     public const string doubleRewardPlacement = "double_mission_reward";
 
@@ -147,6 +147,25 @@ public sealed partial class MissionManager : IMissionItemFilter, IRepeatableRewa
     {
         var set = currentSet;
         return set != null && OrderProgress.IsAskedFor(set, currentState!.GetCompletedMissions(), id);
+    }
+
+    public IReadOnlySet<string> StillNeeded()
+    {
+        var needed = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var mission in GetMissionSetInfo().missions)
+        {
+            foreach (var item in mission.requiredItems)
+            {
+                if (item.Possessed < item.quantity) needed.Add(item.id);
+            }
+        }
+        return needed;
+    }
+
+    public void WatchOrders(Subscriptions owner, Action changed)
+    {
+        OnRedrawMission.Subscribe(owner, _ => changed());
+        OnRedrawLevel.Subscribe(owner, _ => changed());
     }
 
     /// <summary>Measures the open orders against the board and returns them with the set's reward and number.</summary>

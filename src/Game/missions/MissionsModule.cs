@@ -20,6 +20,7 @@ public sealed class MissionsModule : GameModule
         b.Bind<RandomMissionSetManager>();
         b.Bind<MissionManager>();
         b.Provide<IMissionItemFilter, MissionManager>();
+        b.Provide<IOrderNeeds, MissionManager>();
         // The finished set's reward can be doubled once for an advert.
         b.Provide<IRepeatableReward, MissionManager>();
         b.Bind<CompletedMissionPanel>();
