@@ -35,17 +35,17 @@ internal sealed class ListenerList<TDelegate> where TDelegate : Delegate
         return listener;
     }
 
-    /// <summary>Starts a dispatch; the listeners to call are those below the returned count.</summary>
-    public int BeginDispatch()
+    /// <summary>
+    /// The handlers to call now, for a <c>foreach</c>: the listeners there when it began, less those ended
+    /// meanwhile. Ending the loop (also by an exception) ends the dispatch.
+    /// </summary>
+    public Dispatch Dispatching()
     {
         dispatching++;
-        return listeners?.Count ?? 0;
+        return new Dispatch(this, listeners?.Count ?? 0);
     }
 
-    /// <summary>The handler at <paramref name="index"/>, or null once it has ended.</summary>
-    public TDelegate? this[int index] => listeners![index].Handler;
-
-    public void EndDispatch()
+    private void EndDispatch()
     {
         // Ended listeners leave the list only when no dispatch is walking it, so indices stay put meanwhile.
         if (--dispatching > 0 || !endedWhileDispatching) return;
@@ -69,5 +69,39 @@ internal sealed class ListenerList<TDelegate> where TDelegate : Delegate
             Handler = null;
             list.End(this);
         }
+    }
+
+    public struct Dispatch : IDisposable
+    {
+        private readonly ListenerList<TDelegate> list;
+        private readonly int count;
+        private int index;
+
+        internal Dispatch(ListenerList<TDelegate> list, int count)
+        {
+            this.list = list;
+            this.count = count;
+            index = -1;
+            Current = null!;
+        }
+
+        public TDelegate Current { get; private set; }
+
+        public readonly Dispatch GetEnumerator() => this;
+
+        public bool MoveNext()
+        {
+            while (++index < count)
+            {
+                if (list.listeners![index].Handler is { } handler)
+                {
+                    Current = handler;
+                    return true;
+                }
+            }
+            return false;
+        }
+
+        public readonly void Dispose() => list.EndDispatch();
     }
 }

@@ -1,34 +1,10 @@
 namespace Engine.Events;
 
-/// <summary>
-/// An event with four arguments that listeners hear in the order they subscribed. <see cref="Subscribe"/> ties a listener
-/// to an owner that ends it; <c>+=</c> is for a listener that lives exactly as long as the signal (a panel
-/// and its own button) and can never be removed.
-/// </summary>
-public sealed class Signal<T1, T2, T3, T4>
+/// <summary>An event with four arguments; see <see cref="SignalBase{TDelegate}"/>.</summary>
+public sealed class Signal<T1, T2, T3, T4> : SignalBase<Action<T1, T2, T3, T4>>
 {
-    private readonly ListenerList<Action<T1, T2, T3, T4>> listeners = new();
-
-    public bool HasListeners => listeners.HasListeners;
-
-    public void Subscribe(Subscriptions owner, Action<T1, T2, T3, T4> handler)
-    {
-        ArgumentNullException.ThrowIfNull(owner);
-        owner.Add(listeners.Add(handler));
-    }
-
-    public void operator +=(Action<T1, T2, T3, T4> handler) => listeners.Add(handler);
-
     public void Invoke(T1 arg1, T2 arg2, T3 arg3, T4 arg4)
     {
-        var count = listeners.BeginDispatch();
-        try
-        {
-            for (var i = 0; i < count; i++) listeners[i]?.Invoke(arg1, arg2, arg3, arg4);
-        }
-        finally
-        {
-            listeners.EndDispatch();
-        }
+        foreach (var handler in listeners.Dispatching()) handler(arg1, arg2, arg3, arg4);
     }
 }
