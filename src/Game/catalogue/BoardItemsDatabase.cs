@@ -12,7 +12,6 @@ public sealed class BoardItemsDatabase
     public const string SettingsFile = "Data/Config/BoardItemsDatabase.json";
 
     private readonly Dictionary<string, ChainItem> chainItemsDict = new(StringComparer.Ordinal);
-    private List<ChainItem>? generators;
     private ILog log = new Log { Enabled = false };
 
     /// <summary>Authored id of the experience item that some merges add.</summary>
@@ -30,7 +29,6 @@ public sealed class BoardItemsDatabase
         log = logTo;
         items.Clear();
         chainItemsDict.Clear();
-        generators = null;
         foreach (var (name, (item, file)) in Utility.GetNamedScriptableAssetsWithFiles<ChainItem>(content, itemsPath, log))
         {
             item.name = name;
@@ -47,7 +45,6 @@ public sealed class BoardItemsDatabase
         log = logTo;
         items.Clear();
         chainItemsDict.Clear();
-        generators = null;
         foreach (var item in fromCode)
         {
             if (chainItemsDict.ContainsKey(item.name))
@@ -115,23 +112,35 @@ public sealed class BoardItemsDatabase
         return id != null && chainItemsDict.TryGetValue(id, out item!);
     }
 
-    /// <summary>The generators that create the first level of the item's chain, one cached generator per chain.</summary>
-    public ChainItem[] GetGeneratorsForItem(ChainItem item)
+    /// <summary>
+    /// The generators that create the first level of the item's chain: of each chain of generators its first
+    /// generator, met first in the chain's order (not the order the files were read in), if it creates it.
+    /// </summary>
+    public ChainItem[] GetGeneratorsForItem(ChainItem item) =>
+        GetGeneratorsForItem(item, firstOfItsChainOnly: true, _ => false);
+
+    /// <summary>
+    /// The generators that make the first step of the item's chain, one per chain of generators: of its
+    /// levels that make it, the highest the player has <paramref name="seen"/>, else the lowest (the one
+    /// they will meet first). The chain's first generator alone could name a level the player has never had.
+    /// </summary>
+    public ChainItem[] GetGeneratorsForItem(ChainItem item, Func<ChainItem, bool> seen) =>
+        GetGeneratorsForItem(item, firstOfItsChainOnly: false, seen);
+
+    private ChainItem[] GetGeneratorsForItem(ChainItem item, bool firstOfItsChainOnly, Func<ChainItem, bool> seen)
     {
-        if (generators == null || generators.Count == 0)
-        {
-            generators = new List<ChainItem>();
-            var seenChains = new HashSet<Chain>();
-            foreach (var candidate in chainItemsDict.Values)
-            {
-                if (!candidate.IsCreator()) continue;
-                if (candidate.ParentChain != null && !seenChains.Add(candidate.ParentChain)) continue;
-                generators.Add(candidate);
-            }
-        }
         if (item.ParentChain == null || item.ParentChain.items.Count == 0) return Array.Empty<ChainItem>();
         var first = item.ParentChain.items[0].name;
-        return generators.Where(g => g.creatorComponent!.createdItems.Any(c => c.name == first)).ToArray();
+        bool Makes(ChainItem g) => g.creatorComponent!.createdItems.Any(c => c != null && c.name == first);
+        var chosen = new List<ChainItem>();
+        foreach (var group in chainItemsDict.Values.Where(g => g.IsCreator()).GroupBy(g => (object?)g.ParentChain ?? g))
+        {
+            var levels = group.OrderBy(g => g.GetItemLevel()).ToList();
+            if (firstOfItsChainOnly) levels = levels.Take(1).Where(Makes).ToList();
+            else levels = levels.Where(Makes).ToList();
+            if (levels.Count > 0) chosen.Add(levels.LastOrDefault(seen) ?? levels[0]);
+        }
+        return chosen.ToArray();
     }
 
     /// <summary>Every loaded item id, for tools that offer a choice of ids.</summary>

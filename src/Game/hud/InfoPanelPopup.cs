@@ -171,7 +171,7 @@ public sealed class InfoPanelPopup : IChainInfoPopup, IStartable, IDisposable
             }
             y += Rows(shown) * CellPitch + SectionGap;
         }
-        var generators = database.GetGeneratorsForItem(item);
+        var generators = database.GetGeneratorsForItem(item, openedItems.IsElementOpen);
         if (generators.Length > 0)
         {
             y = Header("GeneratorsHeader", "info_chain_from", y);
@@ -187,12 +187,18 @@ public sealed class InfoPanelPopup : IChainInfoPopup, IStartable, IDisposable
         {
             y = Header("ChainHeader", "info_chain_chain", y);
             var arrowText = texts.Get("info_chain_arrow");
+            // A level seen (a reward, a bubble) shows the levels before it too: they are the way to make it.
+            var lastSeen = -1;
+            for (var i = 0; i < chain.items.Count; i++)
+            {
+                if (openedItems.IsElementOpen(chain.items[i])) lastSeen = i;
+            }
             for (var i = 0; i < chain.items.Count; i++)
             {
                 var step = chain.items[i];
                 var number = i + 1;
                 var arrow = number % columnsCountInGrid != 0 && number != chain.items.Count;
-                var element = new ChainInfoPopupCommonItem(content, step, number, openedItems.IsElementOpen(step), step.name == item.name, arrow, arrowText);
+                var element = new ChainInfoPopupCommonItem(content, step, number, i <= lastSeen, step.name == item.name, arrow, arrowText);
                 element.Node.LocalPosition = CellAt(i, y);
                 chainElements.Add(element);
             }

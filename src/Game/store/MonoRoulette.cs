@@ -129,6 +129,7 @@ public sealed class MonoRoulette : IStartable, IDisposable
         while (true)
         {
             wheel.Rotation = Normalised(wheel.Rotation + rotationSpeed * time.DeltaTime);
+            foreach (var sector in rouletteSectors) sector.KeepUpright(wheel.Rotation);
             yield return null;
         }
     }

@@ -18,6 +18,18 @@ public sealed class RouletteItem
         picture.LocalPosition = new Vector2(0, -radius * 0.66f);
         renderer = picture.AddComponent(new Image { Size = new Vector2(radius * 0.3f, radius * 0.3f) });
         textMesh = UiFactory.Label(Node, "Quantity", "", new Vector2(0, -radius * 0.4f), radius * 0.13f, UiFactory.Ink, new Vector2(radius * 0.5f, radius * 0.17f));
+        KeepUpright(wheel.Rotation);
+    }
+
+    /// <summary>
+    /// Turns the picture and the amount back by the sector's and the wheel's turn, so they stand upright on
+    /// the screen wherever the wheel stands: on the lower half "80" read "08" upside down.
+    /// </summary>
+    public void KeepUpright(float wheelRotation)
+    {
+        var back = -(CentreAngle + wheelRotation);
+        renderer.Node.Rotation = back;
+        textMesh.Node.Rotation = back;
     }
 
     public Node Node { get; }

@@ -22,8 +22,11 @@ public abstract class StoreButton
     public static readonly Color AdvertColour = UiFactory.Sea;
     public static readonly Color ShortColour = Color.FromHex(0xB9B2A6);
 
+    private readonly TweenManager tweens;
+
     protected StoreButton(Node parent, string name, StoreLook look, TweenManager tweens)
     {
+        this.tweens = tweens;
         Look = look;
         Node = parent.AddChild(name);
         UiFactory.Panel(Node, "Shadow", new Vector2(0, 4), new Vector2(Width, Height), Color.FromHex(0x1B2A33, 60), 0.16f);
@@ -118,6 +121,17 @@ public abstract class StoreButton
     public abstract string Describe();
 
     public virtual void Destroy() => Node.Destroy();
+
+    /// <summary>Nothing is left to buy: the button says so, dimmed, without a price or the advert mark.</summary>
+    protected void ShowSoldOut()
+    {
+        Stretch();
+        adButtonImage.Node.SetActive(false);
+        buyButtonText.Value = Look.Texts.Get("store_sold_out");
+        // In place of the disabled look's fade, which would keep the offer's colour, only paler.
+        tweens.KillTweensOf(buyButtonImage);
+        buyButtonImage.Tint = ShortColour;
+    }
 
     private void Stretch()
     {

@@ -70,6 +70,12 @@ public sealed partial class StoreItemButton : StoreButton
     {
         if (buyableItemInfo == null) return;
         buyButton.Interactable = buyableItemInfo.count != 0;
+        if (buyableItemInfo.count == 0)
+        {
+            // A green "Free" that cannot be pressed reads as a fault.
+            ShowSoldOut();
+            return;
+        }
         var covered = !Pays(buyableItemInfo.consumableResource) || value >= buyableItemInfo.price;
         buyButtonImage.Tint = covered ? BaseTint : ShortColour;
     }

@@ -43,6 +43,37 @@ public class ChainInfoPopupTests
     }
 
     [Fact]
+    public void WhereItComesFromNamesTheGeneratorLevelThePlayerHasAndNoLevelShowsBehindAHiddenOne()
+    {
+        using var game = new Support.GameHarness().Boot();
+        var placement = game.Get<Game.Board.BoardItemPlacementManager>();
+        var opened = game.Get<Game.Catalogue.OpenedItems>();
+        // The tent makes coffee beans, and so does the hut a merge later: a new player has only the tent.
+        Assert.False(opened.IsElementOpen("beach_hut_cafe"));
+        if (!opened.IsElementOpen("popup_cafe")) placement.PlaceNewItemAtPos(placement.freeTiles.First(), "popup_cafe");
+        Assert.True(opened.IsElementOpen("popup_cafe"));
+        var popup = game.Get<InfoPanelPopup>();
+        popup.Enable("coffee_beans");
+        game.Play(1);
+        Assert.Contains("popup_cafe", popup.generatorsElements.Select(e => e.item.name));
+        Assert.DoesNotContain("beach_hut_cafe", popup.generatorsElements.Select(e => e.item.name));
+
+        // A level seen (a reward, a bubble) past one not seen yet: the way there shows too.
+        var drinks = game.Get<Game.Catalogue.BoardItemsDatabase>().GetChainItem("coffee_beans").ParentChain!.items;
+        var hidden = drinks.FindIndex(d => !opened.IsElementOpen(d));
+        Assert.InRange(hidden, 0, drinks.Count - 2);
+        opened.SetElement(drinks[hidden + 1]);
+        game.Get<Game.Core.UIInteractivity>().Back();
+        game.Play(1);
+        popup.Enable("coffee_beans");
+        game.Play(1);
+        var looks = popup.chainElements.Select(e => e.itemImage.Enabled).ToList();
+        var lastShown = looks.LastIndexOf(true);
+        Assert.Equal(hidden + 1, lastShown);
+        Assert.All(looks.Take(lastShown + 1), Assert.True);
+    }
+
+    [Fact]
     public void TheGeneratorsOfTheChainAreListedAndOpenTheirOwnChain()
     {
         using var game = Start(new[] { At(2, 2, "shell_1"), At(5, 5, "bucket_2") });

@@ -118,6 +118,37 @@ public class BuyingTests
         Assert.Equal(0, second.Card(ItemsType.Default, "anchor").buyableItemInfo!.count);
     }
 
+    [Theory]
+    [InlineData("pebble")]
+    [InlineData("coin_purse")]
+    [InlineData("seashell")]
+    public void ASoldOutDailyTreatSaysSoAndCannotBePressedAlsoAfterARestart(string item)
+    {
+        using var first = Start();
+        first.OpenShop();
+        var card = first.Card(ItemsType.Daily, item);
+        Assert.True(first.Buy(card));
+        AssertSoldOut(first, first.Card(ItemsType.Daily, item));
+
+        using var second = first.Restart();
+        second.OpenShop();
+        var again = second.Card(ItemsType.Daily, item);
+        Assert.Equal(0, again.buyableItemInfo!.count);
+        AssertSoldOut(second, again);
+        var stored = second.Storage.Items.Count;
+        Assert.False(second.Press(again.buyButton));
+        second.Settle();
+        Assert.Equal(stored, second.Storage.Items.Count);
+    }
+
+    private static void AssertSoldOut(ShopGame game, StoreItemButton card)
+    {
+        Assert.False(card.buyButton.Interactable);
+        Assert.Equal(game.Game.Get<Engine.Content.Localization>().Get("store_sold_out"), card.PriceShown);
+        Assert.Equal(StoreButton.ShortColour, card.buyButtonImage.Tint);
+        Assert.False(card.adButtonImage.Node.ActiveSelf);
+    }
+
     [Fact]
     public void ResourceOffersOfTheShopGrantForAnAdvertUnderTheirPlacement()
     {

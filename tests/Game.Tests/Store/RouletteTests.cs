@@ -144,6 +144,37 @@ public class RouletteTests
     }
 
     [Fact]
+    public void TheSectorsAmountsAndPicturesStandUprightWhereverTheWheelStands()
+    {
+        using var game = Start();
+        OpenWheel(game);
+        var wheel = Wheel(game).roulette;
+        static float OnScreen(Engine.Scenes.Node node)
+        {
+            var turn = 0f;
+            for (var n = node; n != null; n = n.Parent) turn += n.Rotation;
+            var r = turn % 360f;
+            return r < -180f ? r + 360f : r > 180f ? r - 360f : r;
+        }
+        void AssertUpright(string when)
+        {
+            foreach (var sector in wheel.rouletteSectors)
+            {
+                Assert.True(Math.Abs(OnScreen(sector.textMesh.Node)) < 0.5f, $"{sector.Node.Name}'s amount {when}: {OnScreen(sector.textMesh.Node)}");
+                Assert.True(Math.Abs(OnScreen(sector.renderer.Node)) < 0.5f, $"{sector.Node.Name}'s picture {when}: {OnScreen(sector.renderer.Node)}");
+            }
+        }
+        // The lower half's sectors are turned by more than a quarter: their amounts read upside down unless turned back.
+        Assert.Contains(wheel.rouletteSectors, s => s.CentreAngle is > 90f and < 270f);
+        AssertUpright("before a spin");
+        Assert.True(game.Game.Hand.PressButton("RouletteFreeSpinButton"));
+        game.Game.Play(wheel.spinTime / 3);
+        AssertUpright("while it spins");
+        game.Game.Play(wheel.spinTime);
+        AssertUpright("where it stopped");
+    }
+
+    [Fact]
     public void ASpinPaysTheSectorItStopsUnder()
     {
         using var game = Start(heard: true);
