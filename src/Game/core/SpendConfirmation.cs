@@ -42,6 +42,6 @@ public sealed class SpendConfirmation
     {
         var name = texts.Get("store_resource_" + resource).ToLowerInvariant();
         confirm.Ask(texts.Format("short_title", name), texts.Format("short_text", name), texts.Get("short_to_shop"), texts.Get("short_not_now"),
-            () => shop.OpenAt(resource), null, icons.TextureOf(resource));
+            () => shop.OpenAt(resource));
     }
 }

@@ -42,6 +42,8 @@ public sealed class WebPanelTests
         Assert.Equal(BoardItem.State.Emwebbed, game.ItemAt(4, 4)!.currentState);
         var question = game.Game.Get<Game.Core.ConfirmPopup>();
         Assert.Equal(freed ? "Are you sure?" : "Not enough crystals", question.Title.Value);
+        // The price line is for a spend; a shortfall names no price.
+        Assert.Equal(freed ? "75" : "", question.PriceShown);
         Assert.True(game.Game.ConfirmSpending());
         game.Game.Frames(2);
         // Too few crystals: the yes goes to the shop, where crystals are sold.
