@@ -10,7 +10,12 @@ no error (a generator entry on a cell without its generator is one).
 A third count adds kills of a headless fast-forward run (no window, no input), which saves all the
 time, so its kills land inside passes being written and test the journal's recovery for real.
 
-Run inside an X server:  xvfb-run -a -s "-screen 0 1024x1280x24" tests/scripts/killloop.py [first-runs] [later-runs] [headless-runs]
+The kills run side by side in lanes: the first runs (each on its own folder) in two lanes, the later
+runs (one folder, each kill on what the one before left) in one, the headless runs in one; each lane
+with a window has an X server of its own, so no two games share a pointer. KILLLOOP_LANES=1 runs every
+kill one after another in the X server the script was started in.
+
+Run:  xvfb-run -a -s "-screen 0 1024x1280x24" tests/scripts/killloop.py [first-runs] [later-runs] [headless-runs]
 Ends with "N passed, N failed"."""
 import json, os, random, shutil, signal, subprocess, sys, tempfile, time
 
@@ -194,21 +199,17 @@ def one_kill(data, seed, rng, first_run, at_save, headless=False):
     return alive, state, pass_board, after, problems
 
 
-def main():
-    first_runs = int(sys.argv[1]) if len(sys.argv) > 1 else 16
-    later_runs = int(sys.argv[2]) if len(sys.argv) > 2 else 16
-    headless_runs = int(sys.argv[3]) if len(sys.argv) > 3 else 0
-    if not os.path.exists(EXE):
-        subprocess.run(["dotnet", "build", os.path.join(ROOT, "src/Game.Desktop"), "-c", "Release", "-v", "q", "-nologo"], check=True)
-    rng = random.Random(int(os.environ.get("KILLLOOP_SEED", "7")))
-    work = tempfile.mkdtemp(prefix="killloop-")
+def run_kills(kills, work, seed):
+    """kills: (index, kind) with kind "first", "later" or "headless", run one after another. Prints a line for
+    each and returns (passed, failed, states)."""
+    rng = random.Random(seed)
     passed = failed = 0
     states = {}
     later = os.path.join(work, "later")
     fast = os.path.join(work, "headless")
-    for i in range(first_runs + later_runs + headless_runs):
-        first = i < first_runs
-        headless = i >= first_runs + later_runs
+    for i, kind_name in kills:
+        first = kind_name == "first"
+        headless = kind_name == "headless"
         data = os.path.join(work, f"first-{i}") if first else fast if headless else later
         at_save = i % 2 == 1 and not headless
         alive, state, pass_board, after, problems = one_kill(data, i, rng, first, at_save, headless)
@@ -220,6 +221,67 @@ def main():
         else:
             passed += 1
             print(f"ok    kill {i + 1:2} ({kind}) after {alive:5.1f} s: {state}; board of the last complete pass {pass_board}, after the next start {after}", flush=True)
+    return passed, failed, states
+
+
+def lanes_of(first_runs, later_runs, headless_runs):
+    kills = [(i, "first") for i in range(first_runs)]
+    kills += [(first_runs + i, "later") for i in range(later_runs)]
+    kills += [(first_runs + later_runs + i, "headless") for i in range(headless_runs)]
+    if os.environ.get("KILLLOOP_LANES") == "1":
+        return [kills]
+    firsts = [k for k in kills if k[1] == "first"]
+    lanes = [firsts[0::2], firsts[1::2], [k for k in kills if k[1] == "later"], [k for k in kills if k[1] == "headless"]]
+    return [lane for lane in lanes if lane]
+
+
+def main():
+    first_runs = int(sys.argv[1]) if len(sys.argv) > 1 else 16
+    later_runs = int(sys.argv[2]) if len(sys.argv) > 2 else 16
+    headless_runs = int(sys.argv[3]) if len(sys.argv) > 3 else 0
+    if not os.path.exists(EXE):
+        subprocess.run(["dotnet", "build", os.path.join(ROOT, "src/Game.Desktop"), "-c", "Release", "-v", "q", "-nologo"], check=True)
+    seed = int(os.environ.get("KILLLOOP_SEED", "7"))
+    lane = os.environ.get("KILLLOOP_LANE")
+    if lane is not None:
+        # One lane of a parallel run: its kills, its folder, its counts on the last line for the parent.
+        kills = json.loads(lane)
+        work = os.environ["KILLLOOP_WORK"]
+        passed, failed, states = run_kills([tuple(k) for k in kills], work, seed + kills[0][0])
+        print("LANE " + json.dumps({"passed": passed, "failed": failed, "states": states}), flush=True)
+        return 0
+    work = tempfile.mkdtemp(prefix="killloop-")
+    lanes = lanes_of(first_runs, later_runs, headless_runs)
+    passed = failed = 0
+    states = {}
+    if len(lanes) == 1:
+        passed, failed, states = run_kills(lanes[0], work, seed)
+    else:
+        children = []
+        for kills in lanes:
+            env = dict(os.environ, KILLLOOP_LANE=json.dumps(kills), KILLLOOP_WORK=work)
+            command = [sys.executable, os.path.abspath(__file__)]
+            if any(kind != "headless" for _, kind in kills):
+                command = ["xvfb-run", "-a", "-s", "-screen 0 1024x1280x24"] + command
+            children.append(subprocess.Popen(command, env=env, stdout=subprocess.PIPE, stderr=subprocess.STDOUT, text=True))
+            # xvfb-run -a takes the first free display: a moment apart, two lanes never pick the same one.
+            time.sleep(2)
+        for child in children:
+            out, _ = child.communicate()
+            summary = None
+            for line in out.splitlines():
+                if line.startswith("LANE "):
+                    summary = json.loads(line[5:])
+                else:
+                    print(line, flush=True)
+            if summary is None or child.returncode != 0:
+                failed += 1
+                print(f"FAIL  a lane of the kill loop ended without its counts (exit {child.returncode})", flush=True)
+                continue
+            passed += summary["passed"]
+            failed += summary["failed"]
+            for s, n in summary["states"].items():
+                states[s] = states.get(s, 0) + n
     print("kills by what they cut: " + ", ".join(f"{n} {s}" for s, n in sorted(states.items())))
     shutil.rmtree(work, ignore_errors=True)
     print(f"{passed} passed, {failed} failed")

@@ -111,7 +111,11 @@ public sealed class BoardGame : IDisposable
     public BoardItem Place(int x, int y, string id, BoardItem.State state = BoardItem.State.Default) =>
         Placement.PlaceNewItemAtPos(Tile(x, y), id, (int)state) ?? throw new InvalidOperationException($"Could not place {id} at ({x}, {y})");
 
-    /// <summary>A drop of the item at (fx, fy) on the cell (tx, ty), as the interaction raises it.</summary>
+    /// <summary>
+    /// A drop of the item at (fx, fy) on the cell (tx, ty), as the interaction raises it at a drag's end. It does
+    /// not go through the pointer: the merge rules are driven here directly (a drop on its own cell included,
+    /// which a real drag never makes); the pointer's way to it is driven through <see cref="Interaction.BoardHand"/>.
+    /// </summary>
     public void Drop(int fx, int fy, int tx, int ty) => Connection.ProcessItemsConnection(Tile(fx, fy), Tile(tx, ty));
 
     /// <summary>"id@(x, y)/State" for every occupied cell in column order.</summary>

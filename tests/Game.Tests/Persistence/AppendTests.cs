@@ -174,14 +174,8 @@ public sealed class AppendTests : IDisposable
     {
         var check = typeof(AppendTests).GetMethod(nameof(CheckWrongAppendable), BindingFlags.NonPublic | BindingFlags.Instance)!
             .MakeGenericMethod(recordType);
-        try
-        {
-            check.Invoke(this, new object[] { absent, queued });
-        }
-        catch (TargetInvocationException e) when (e.InnerException != null)
-        {
-            throw e.InnerException;
-        }
+        // The check's own failure surfaces as it is, with its stack trace, rather than wrapped by the invoke.
+        check.Invoke(this, BindingFlags.DoNotWrapExceptions, null, new object[] { absent, queued }, null);
     }
 
     private void CheckWrongAppendable<T>(bool absent, bool queued)
