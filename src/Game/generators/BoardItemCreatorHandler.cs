@@ -21,8 +21,7 @@ public sealed partial class BoardItemCreatorHandler : IBoardItemCreator, IStarta
 
     private readonly Dictionary<BoardItem, CreatorTab> creatorTabDict = new(ReferenceEqualityComparer.Instance);
     private readonly SortedDictionary<int, CreatorTab> inventoryCreatorTabs = new();
-    private readonly Dictionary<CreatorComponent, WeightedItem[]> weightedItems = new(ReferenceEqualityComparer.Instance);
-    private readonly List<List<CreatorComponent.Item>> determinateItems;
+    private readonly GeneratorDraws draws;
     private readonly BoardItemsDatabase database;
     private readonly BoardItemPlacementManager placementManager;
     private readonly LevelManager levelManager;
@@ -36,9 +35,8 @@ public sealed partial class BoardItemCreatorHandler : IBoardItemCreator, IStarta
     private readonly GridManager gridManager;
 
     public BoardItemCreatorHandler(BoardItemsDatabase database, BoardItemPlacementManager placementManager, LevelManager levelManager,
-        DataSaveManager dataSaveManager, PlayerData playerData, DeterminateItemsScriptable determinateItemsScriptable,
-        LaunchOptionsConfig launchOptionsConfig, BoardItemCreatorTimingHandler timingHandler, BoardResourcesManager resourcesManager,
-        GeneratorSounds sounds, IWallClock clock, IRandomSource random, ILog log, IOutOfSpaceMessage outOfSpace,
+        DataSaveManager dataSaveManager, PlayerData playerData, GeneratorDraws draws, BoardItemCreatorTimingHandler timingHandler,
+        BoardResourcesManager resourcesManager, GeneratorSounds sounds, IWallClock clock, ILog log, IOutOfSpaceMessage outOfSpace,
         IInterstitialAds ads, GridManager gridManager)
     {
         this.gridManager = gridManager;
@@ -55,8 +53,7 @@ public sealed partial class BoardItemCreatorHandler : IBoardItemCreator, IStarta
         TimingHandler = timingHandler;
         creatorInfoCollection = playerData.creatorInfoCollection;
         inventoryInfo = playerData.inventoryInfoCollection;
-        randomUtility = new RandomUtilityFactory(launchOptionsConfig.creatorAlgorithm, random).Create();
-        determinateItems = CheckedSequences(determinateItemsScriptable);
+        this.draws = draws;
         InitFromSave();
     }
 
@@ -73,7 +70,7 @@ public sealed partial class BoardItemCreatorHandler : IBoardItemCreator, IStarta
 
     public BoardItemCreatorTimingHandler TimingHandler { get; }
     public CreatorInfoCollection creatorInfoCollection { get; }
-    public IRandomUtility randomUtility { get; }
+    public IRandomUtility randomUtility => draws.Chooser;
 
     /// <summary>Generators registered so far, over all runs; the first ones play the fixed sequences.</summary>
     public int createdDefaultTabsCount { get; private set; }
@@ -162,8 +159,8 @@ public sealed partial class BoardItemCreatorHandler : IBoardItemCreator, IStarta
             tab.SetCommonState(clock, log, new List<CreatorComponent.Item>());
             return;
         }
-        if (createdDefaultTabsCount >= 0 && createdDefaultTabsCount < determinateItems.Count)
-            tab.SetDeterminateState(determinateItems[createdDefaultTabsCount]);
+        if (draws.FixedSequence(createdDefaultTabsCount) is { } sequence)
+            tab.SetDeterminateState(sequence);
         else
             tab.SetCommonState(clock, log, GenerateItemsForCreator(tab.creator, tab.creator.itemsToExhaustion));
         createdDefaultTabsCount = PreferenceLimits.Saturated(createdDefaultTabsCount);
@@ -368,51 +365,5 @@ public sealed partial class BoardItemCreatorHandler : IBoardItemCreator, IStarta
     // Drawing
 
     /// <summary><paramref name="count"/> items, each drawn on its own from the generator's list.</summary>
-    public List<CreatorComponent.Item> GenerateItemsForCreator(CreatorComponent creator, int count)
-    {
-        var result = new List<CreatorComponent.Item>(Math.Max(0, count));
-        if (creator.createdItems.Count == 0) return result;
-        if (!weightedItems.TryGetValue(creator, out var entries))
-        {
-            entries = creator.createdItems.Select(i => new WeightedItem(i)).ToArray();
-            weightedItems[creator] = entries;
-        }
-        for (var i = 0; i < count; i++)
-        {
-            if (randomUtility.GetRandomItem(entries) is { } drawn) result.Add(drawn.item);
-        }
-        return result;
-    }
-
-    // The catalogue's items know their weight; the draw takes them through this small wrapper.
-    private sealed class WeightedItem : IWeightedEntity
-    {
-        public WeightedItem(CreatorComponent.Item item)
-        {
-            this.item = item;
-        }
-
-        public CreatorComponent.Item item { get; }
-        public int Weight => item.weight;
-    }
-
-    // A fixed sequence naming an unknown item would fail at the player's tap; leave such entries out now.
-    private List<List<CreatorComponent.Item>> CheckedSequences(DeterminateItemsScriptable scriptable)
-    {
-        var sequences = new List<List<CreatorComponent.Item>>();
-        var all = scriptable.determinateItems ?? new List<DeterminateItemsScriptable.DeterminateItems>();
-        for (var s = 0; s < all.Count; s++)
-        {
-            var items = new List<CreatorComponent.Item>();
-            var authored = all[s]?.items ?? new List<CreatorComponent.Item>();
-            for (var i = 0; i < authored.Count; i++)
-            {
-                var entry = authored[i];
-                if (entry != null && database.IsChainItemExist(entry.name)) items.Add(entry);
-                else log.Error($"{CatalogueModule.DeterminateItemsFile}: determinateItems[{s}].items[{i}] names an unknown item id \"{entry?.name}\"; the entry is left out");
-            }
-            sequences.Add(items);
-        }
-        return sequences;
-    }
+    public List<CreatorComponent.Item> GenerateItemsForCreator(CreatorComponent creator, int count) => draws.Draw(creator, count);
 }

@@ -31,6 +31,7 @@ public sealed class GeneratorsModule : GameModule
         // The board's shared out-of-space message (the inventory's) when there is one, else a notice of our own.
         b.ProvideDefault<IOutOfSpaceMessage>(sp => new OutOfSpaceNotice(sp.GetRequiredService<BoardSceneNodes>().canvas, sp.GetRequiredService<GridManager>(),
             sp.GetRequiredService<TweenManager>(), sp.GetRequiredService<Localization>()));
+        b.Bind<GeneratorDraws>();
         b.Bind<BoardItemCreatorHandler>();
         b.Provide<IBoardItemCreator, BoardItemCreatorHandler>();
         b.Bind<GeneratorOpeningHandler>();
