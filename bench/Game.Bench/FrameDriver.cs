@@ -60,10 +60,17 @@ public static class FrameDriver
                 var data = Path.Combine(work, $"build{b}", "start");
                 // The advert consent is a question a person answers once, at the first start; nobody answers it
                 // here, and the board would wait for it. The runs measure a player who has answered.
-                Directory.CreateDirectory(data);
-                File.WriteAllText(Path.Combine(data, "preferences.json"), "{\n  \"AdsConsent\": 1\n}\n");
-                var first = new GameRun { Exe = builds[b], DataDirectory = data, ReportPath = Path.Combine(work, $"build{b}", "first.json"), UseXvfb = xvfb };
-                if (!first.Play()) return Failed($"first start of {builds[b]}", first);
+                AnsweredFolder(data);
+                GameRun NewFirst() => new() { Exe = builds[b], DataDirectory = data, ReportPath = Path.Combine(work, $"build{b}", "first.json"), UseXvfb = xvfb };
+                var first = NewFirst();
+                // As for the play runs: a display lost under a busy machine is tried once more, on a folder emptied again.
+                if (!first.Play() && first.Error?.StartsWith("display", StringComparison.Ordinal) == true)
+                {
+                    Directory.Delete(data, true);
+                    AnsweredFolder(data);
+                    first = Retry(NewFirst, x => x.Play());
+                }
+                if (first.Error != null) return Failed($"first start of {builds[b]}", first);
                 results[b].First = first;
                 CopyFolder(data, Path.Combine(work, $"build{b}", "full"));
             }
@@ -254,6 +261,13 @@ public static class FrameDriver
     {
         Console.Error.WriteLine($"{what} failed: {run.Error}");
         return 1;
+    }
+
+    /// <summary>An empty data folder whose player has answered the advert question.</summary>
+    private static void AnsweredFolder(string data)
+    {
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "preferences.json"), "{\n  \"AdsConsent\": 1\n}\n");
     }
 
     private static void CopyFolder(string from, string to)

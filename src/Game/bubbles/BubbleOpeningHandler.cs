@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine.Core;
 using Engine.Events;
 using Engine.Scenes;
@@ -29,17 +28,14 @@ public sealed class BubbleOpeningHandler : IBubbleCreator, IStartable
     private readonly TimeDifferenceUtility timeDifferenceUtility;
     private readonly DataSaveManager dataSaveManager;
     private readonly LevelManager levelManager;
-    private readonly GridManager grid;
     private readonly IRandomSource random;
     private readonly ILog log;
     private readonly WeightedRandomUtility randomUtilityFactory;
-    private readonly Node countdowns;
-    private readonly Dictionary<GridPos, Text> labels = new();
+    private readonly BubbleCountdowns countdowns;
 
     public BubbleOpeningHandler(BoardItemPlacementManager placement, BoardManager boardManager, BoardItemsDatabase database, BubbleConfig bubbleConfig,
         SoundManager soundManager, TimerFactory timersFactory, BoardResourcesManager boardResourcesManager, TimeDifferenceUtility timeDifferenceUtility,
-        PlayerData playerData, DataSaveManager dataSaveManager, LevelManager levelManager, BoardSceneNodes nodes, GridManager grid, IPreferences preferences,
-        IWallClock clock, IRandomSource random, ILog log)
+        PlayerData playerData, DataSaveManager dataSaveManager, LevelManager levelManager, IRandomSource random, ILog log, BubbleCountdowns countdowns)
     {
         this.placement = placement;
         this.boardManager = boardManager;
@@ -51,16 +47,12 @@ public sealed class BubbleOpeningHandler : IBubbleCreator, IStartable
         this.timeDifferenceUtility = timeDifferenceUtility;
         this.dataSaveManager = dataSaveManager;
         this.levelManager = levelManager;
-        this.grid = grid;
         this.random = random;
         this.log = log;
         bubblesInfo = playerData.bubblesInfo;
         randomUtilityFactory = new WeightedRandomUtility(random);
-        lastDate = preferences.HasKey(DataSaveManager.lastSessionEndKey)
-            ? SavedDate.ParseOrNow(preferences.GetString(DataSaveManager.lastSessionEndKey), clock, log, DataSaveManager.lastSessionEndKey)
-            : clock.Now;
-        countdowns = nodes.canvas.AddChild("BubbleCountdowns");
-        countdowns.DrawOrder = 10;
+        lastDate = dataSaveManager.LastSessionEnd();
+        this.countdowns = countdowns;
         ValidateConfig();
     }
 
@@ -85,7 +77,7 @@ public sealed class BubbleOpeningHandler : IBubbleCreator, IStartable
     public Tile? TileAt(GridPos at) => placement.GetTile(at);
 
     /// <summary>The countdown text shown over the bubble at a cell.</summary>
-    public Text? GetCountdownLabel(GridPos at) => labels.GetValueOrDefault(at);
+    public Text? GetCountdownLabel(GridPos at) => countdowns.LabelAt(at);
 
     /// <param name="id">The item the merge made.</param>
     /// <param name="gridPos">The merge's cell, where the bubble floats from.</param>
@@ -186,22 +178,12 @@ public sealed class BubbleOpeningHandler : IBubbleCreator, IStartable
     private void Unregister(GridPos at)
     {
         bubbles.Remove(at);
-        if (labels.Remove(at, out var label)) label.Node.Parent?.Destroy();
+        countdowns.Remove(at);
     }
 
-    private void ShowLabel(GridPos at, Bubble bubble)
-    {
-        if (labels.Remove(at, out var old)) old.Node.Parent?.Destroy();
-        var point = grid.BoardToScreen(new Vector2(at.x, at.y + 0.36f));
-        // The pill first, the time on it.
-        var pill = UiFactory.Panel(countdowns, "Countdown", point, new Vector2(50, 18), UiFactory.Sea with { A = 220 }, 1f);
-        labels[at] = UiFactory.Label(pill, "Time", bubble.GetTime(), Vector2.Zero, 15, UiFactory.Paper, new Vector2(56, 20));
-    }
+    private void ShowLabel(GridPos at, Bubble bubble) => countdowns.Show(at, bubble.GetTime());
 
-    private void ShowTime(GridPos at, Bubble bubble)
-    {
-        if (labels.TryGetValue(at, out var label)) label.Value = bubble.GetTime();
-    }
+    private void ShowTime(GridPos at, Bubble bubble) => countdowns.Update(at, bubble.GetTime());
 
     private bool TryGetPrice(ChainItem item, out int price)
     {

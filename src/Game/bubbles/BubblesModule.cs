@@ -13,6 +13,7 @@ public sealed class BubblesModule : GameModule
 {
     public override void BindBoard(ModuleBinder b)
     {
+        b.Bind<BubbleCountdowns>();
         b.Bind<BubbleOpeningHandler>();
         b.Provide<IBubbleCreator, BubbleOpeningHandler>();
         b.Bind(sp => new BubblePanel(sp.GetRequiredService<UIInfoGamePanelsInteractivity>(), sp.GetRequiredService<BubbleOpeningHandler>(),

@@ -106,6 +106,10 @@ public sealed class DataSaveManager : ISaveNow, IInitializable, IDisposable, ISt
         }
     }
 
+    /// <summary>When the last run's exit save was, or now when no run has ended yet (a damaged value is now, with one line).</summary>
+    public DateTime LastSessionEnd() =>
+        preferences.HasKey(lastSessionEndKey) ? SavedDate.ParseOrNow(preferences.GetString(lastSessionEndKey), clock, log, lastSessionEndKey) : clock.Now;
+
     private void ExitSave()
     {
         log.Info("Saving all data on application exit");

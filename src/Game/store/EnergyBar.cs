@@ -1,5 +1,6 @@
 using Engine.Events;
 using Engine.Services;
+using Game.Core;
 using Game.Generators;
 using Game.Resources;
 
@@ -7,7 +8,7 @@ namespace Game.Store;
 
 /// <summary>
 /// Tapping the energy bar, or a generator refused for lack of energy, opens an energy popup: the free refill
-/// until it has been taken, the energy offers afterwards.
+/// while energy runs low until it has been taken, the energy offers otherwise.
 /// </summary>
 public sealed class EnergyBar : IStartable
 {
@@ -15,10 +16,14 @@ public sealed class EnergyBar : IStartable
     private readonly BoardItemCreatorHandler creators;
     private readonly FirstTimeRechargeData firstTimeRechargeData;
     private readonly StoreBehaviour storeBehaviour;
+    private readonly BoardResourcesManager resources;
+    private readonly FirstTimeEnergyPopup.Settings settings;
 
     public EnergyBar(TopBar topBar, BoardItemCreatorHandler creators, FirstTimeRechargeData firstTimeRechargeData, FirstTimeEnergyPopup firstTimeEnergyPopup,
-        EnergyPanel energyPanel, StoreBehaviour storeBehaviour)
+        EnergyPanel energyPanel, StoreBehaviour storeBehaviour, BoardResourcesManager resources, FirstTimeEnergyPopup.Settings settings)
     {
+        this.resources = resources;
+        this.settings = settings;
         this.storeBehaviour = storeBehaviour;
         this.topBar = topBar;
         this.creators = creators;
@@ -39,7 +44,9 @@ public sealed class EnergyBar : IStartable
 
     public void OpenPopup()
     {
-        if (!firstTimeRechargeData.isEnergyRecharged) firstTimeEnergyPopup.Open();
+        // "Running low?" with a full bar reads as a fault; the one free refill waits until it is wanted.
+        var low = resources.GetResourceValue(Resource.Energy) < settings.lowEnergyBelow;
+        if (low && !firstTimeRechargeData.isEnergyRecharged) firstTimeEnergyPopup.Open();
         else energyPanel.Open();
     }
 

@@ -182,7 +182,7 @@ public sealed class PurchaseReceipts
                 : null;
             if (fault != null)
             {
-                log.Error($"The purchase ledger {at} {fault} (receipt \"{receipt.receiptId}\", product \"{receipt.productId}\"); it is set aside, kept in the file and not granted");
+                log.Error($"The purchase ledger {at} {fault} (receipt {Quoted(receipt.receiptId)}, product {Quoted(receipt.productId)}); it is set aside, kept in the file and not granted");
                 setAside.Add(receipt);
                 kept.Add(receipt);
                 continue;
@@ -204,6 +204,8 @@ public sealed class PurchaseReceipts
         }
         return kept;
     }
+
+    private static string Quoted(string? text) => text == null ? "none" : $"\"{text}\"";
 
     private static int Rank(string state) => state switch
     {

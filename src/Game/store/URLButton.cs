@@ -29,13 +29,17 @@ public sealed class URLButton
         && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
         && !string.IsNullOrEmpty(uri.Host);
 
+    /// <summary>Told when the address could not be opened, so the player hears of it.</summary>
+    public Action? OnFailed { get; set; }
+
     public void OpenURL()
     {
         if (!IsWebAddress(url))
         {
             log.Warning($"Refused to open \"{url}\": only http and https addresses are opened");
+            OnFailed?.Invoke();
             return;
         }
-        opener.Open(url.Trim());
+        if (!opener.Open(url.Trim())) OnFailed?.Invoke();
     }
 }

@@ -41,6 +41,9 @@ public class FirstHalfHourTests
         {
             if (showing && game.Get<DesktopAdsService>().ShowingKind == AdvertKind.Interstitial) interstitials.Add(Minutes());
         };
+        // A generator refused for a full board: the moment a player is blocked.
+        var refused = new List<double>();
+        game.Get<Game.Generators.BoardItemCreatorHandler>().OnOutOfSpace += _ => refused.Add(Minutes());
         var placement = game.Get<BoardItemPlacementManager>();
         double? firstFull = null;
         var fewest = int.MaxValue;
@@ -64,11 +67,13 @@ public class FirstHalfHourTests
         output.WriteLine($"seed {seed}, taps around {tapsAround}: {player.Actions} actions, {player.WaitedSeconds / 60:0.0} minutes waited");
         foreach (var line in samples) output.WriteLine(line);
         output.WriteLine($"board first full: {(firstFull is { } f ? $"{f:0.0} min" : "never")}; fewest free cells in the first {RoomyMinutes} minutes: {fewest}");
+        output.WriteLine($"generator taps refused for a full board: {refused.Count}{(refused.Count > 0 ? $", first at {refused[0]:0.0} min" : "")}");
         output.WriteLine($"interstitials: {interstitials.Count} at {string.Join(", ", interstitials.Select(m => $"{m:0.0}"))} min");
         output.WriteLine($"taps on the orders button that opened nothing: {player.TapsLost}");
         output.WriteLine($"level reached: {level}, set {player.Missions.currentSet?.Index + 1}");
 
         Assert.True(firstFull == null || firstFull > RoomyMinutes, $"the board was full after {firstFull:0.0} minutes");
+        Assert.DoesNotContain(refused, m => m <= RoomyMinutes);
         Assert.True(fewest >= RoomyCells, $"only {fewest} free cells at the fullest in the first {RoomyMinutes} minutes");
         Assert.True(level >= 3, $"only level {level} in half an hour");
     }

@@ -43,6 +43,23 @@ public class EnergyPopupTests
         Assert.False(second.Game.Get<FirstTimeEnergyPopup>().IsOpen);
     }
 
+    [Theory]
+    [InlineData(170, false)]
+    [InlineData(100, false)]
+    [InlineData(20, false)]
+    [InlineData(19, true)]
+    [InlineData(0, true)]
+    public void TheFreeRefillAsksRunningLowOnlyWhenEnergyIsLow(int energy, bool offered)
+    {
+        using var game = Start();
+        game.Set(Resource.Energy, energy);
+        TapEnergyBar(game);
+        Assert.Equal(offered, game.Game.Get<FirstTimeEnergyPopup>().IsOpen);
+        Assert.Equal(!offered, game.Game.Get<EnergyPanel>().IsOpen);
+        // Still there for when it is wanted.
+        Assert.False(game.Game.Get<FirstTimeRechargeData>().isEnergyRecharged);
+    }
+
     [Fact]
     public void AGeneratorTappedWithoutEnergyOpensTheEnergyPopup()
     {

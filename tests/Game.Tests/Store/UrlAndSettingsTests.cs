@@ -11,7 +11,13 @@ public sealed class UrlAndSettingsTests
     private sealed class RecordingOpener : IUrlOpener
     {
         public List<string> Opened { get; } = new();
-        public void Open(string url) => Opened.Add(url);
+        public bool Works { get; init; } = true;
+
+        public bool Open(string url)
+        {
+            Opened.Add(url);
+            return Works;
+        }
     }
 
     [Theory]
@@ -63,17 +69,39 @@ public sealed class UrlAndSettingsTests
         }
     }
 
-    [Fact]
-    public void TheConsentLinkOpensTheAuthoredAddress()
+    [Theory]
+    [InlineData("", true)]
+    [InlineData("https://harbour-merge.example.org/privacy", true)]
+    [InlineData("https://harbour-merge.example.org/privacy", false)]
+    public void TheConsentLinkShowsHowAdvertsWorkInTheGameAndSaysWhenThePageCouldNotBeOpened(string page, bool browserWorks)
     {
-        var opener = new RecordingOpener();
-        using var game = new GameHarness(consentAnswered: false,
-            preloadOverrides: s => Microsoft.Extensions.DependencyInjection.ServiceCollectionServiceExtensions.AddSingleton<IUrlOpener>(s, opener));
+        var opener = new RecordingOpener { Works = browserWorks };
+        using var game = new GameHarness(consentAnswered: false, preloadOverrides: s =>
+        {
+            Microsoft.Extensions.DependencyInjection.ServiceCollectionServiceExtensions.AddSingleton<IUrlOpener>(s, opener);
+            Microsoft.Extensions.DependencyInjection.ServiceCollectionServiceExtensions.AddSingleton(s, new AdsConfig { privacyUrl = page });
+        });
         game.Boot();
+        var dialog = game.Ads().consentDialog;
+        var texts = game.Get<Engine.Content.Localization>();
         Assert.True(game.Hand.PressButton(ConsentDialog.LinkButtonName));
-        Assert.Equal(new[] { game.AdsConfig().privacyUrl }, opener.Opened);
+        // The words are in the game: nothing was handed to a browser for them.
+        Assert.True(dialog.ShowingDetails);
+        Assert.Equal(texts.Get("consent_details"), dialog.TextShown);
+        Assert.Empty(opener.Opened);
+
+        var offered = game.Hand.PressButton(ConsentDialog.PageButtonName);
+        Assert.Equal(page != "", offered);
+        Assert.Equal(page == "" ? Array.Empty<string>() : new[] { page }, opener.Opened);
+        Assert.Equal(browserWorks ? "" : string.Format(System.Globalization.CultureInfo.InvariantCulture, texts.Get("consent_open_failed"), page), dialog.FailureShown);
+
+        Assert.True(game.Hand.PressButton(ConsentDialog.LinkButtonName));
+        Assert.False(dialog.ShowingDetails);
+        Assert.Equal(texts.Get("consent_text"), dialog.TextShown);
         // The question is still there to answer.
-        Assert.True(game.Ads().consentDialog.IsShown);
+        Assert.True(dialog.IsShown);
+        Assert.True(game.Hand.PressButton(ConsentDialog.YesButtonName));
+        Assert.True(game.Ads().HasConsent);
     }
 
     [Fact]
