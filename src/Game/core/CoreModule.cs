@@ -35,6 +35,7 @@ public sealed class CoreModule : GameModule
         b.Bind<ConfirmPopup>();
         b.BindDefault(_ => SpendConfirmationConfig.Load(b.Content, b.Log));
         b.Bind<SpendConfirmation>();
+        b.Bind<ScrollWells>();
         b.Bind<InterfaceButtons>();
         b.Need<IPopupInput>();
         b.Need<IInterfaceSounds>();

@@ -2,8 +2,6 @@ using System.Numerics;
 using Engine.Content;
 using Engine.Core;
 using Engine.Events;
-using Engine.Input;
-using Engine.Routines;
 using Engine.Scenes;
 using Engine.Services;
 using Game.Catalogue;
@@ -37,8 +35,7 @@ public sealed class InfoPanelPopup : IChainInfoPopup, IStartable, IDisposable
     private readonly OpenedItems openedItems;
     private readonly InventoryManager inventoryManager;
     private readonly Localization texts;
-    private readonly RoutineHost host;
-    private readonly GameTime time;
+    private readonly ScrollWells wells;
     private readonly ILog log;
     private readonly Text subtitle;
     private readonly Image back;
@@ -50,15 +47,14 @@ public sealed class InfoPanelPopup : IChainInfoPopup, IStartable, IDisposable
     private ScrollGlide? glide;
 
     public InfoPanelPopup(BoardSceneNodes nodes, UIInteractivity uiInteractivity, BoardItemsDatabase database, OpenedItems openedItems,
-        InventoryManager inventoryManager, PointerInput pointer, Localization texts, RoutineHost host, GameTime time, ILog log)
+        InventoryManager inventoryManager, ScrollWells wells, Localization texts, ILog log)
     {
         this.uiInteractivity = uiInteractivity;
         this.database = database;
         this.openedItems = openedItems;
         this.inventoryManager = inventoryManager;
         this.texts = texts;
-        this.host = host;
-        this.time = time;
+        this.wells = wells;
         this.log = log;
 
         Root = nodes.canvas.AddChild("ChainInfoPopup");
@@ -79,10 +75,8 @@ public sealed class InfoPanelPopup : IChainInfoPopup, IStartable, IDisposable
         closeBtn = close.AddComponent(new Button { Size = new Vector2(56, 56) });
 
         viewport = window.AddChild("Viewport");
-        scrollView = viewport.AddComponent(new ScrollView { Size = ViewportSize });
         content = viewport.AddChild("Content");
-        scrollView.SetContent(content, 0);
-        scrollView.Attach(pointer);
+        scrollView = wells.Attach(viewport, ViewportSize, content);
 
         Popup = uiInteractivity.Add(Root, window, PopupKind.Main, closeOnBackgroundTap: true);
         Popup.MainButton = closeBtn;
@@ -262,7 +256,7 @@ public sealed class InfoPanelPopup : IChainInfoPopup, IStartable, IDisposable
         glide?.Stop();
     }
 
-    private void StartScrolling() => (glide ??= new ScrollGlide(host, scrollView, time)).Start();
+    private void StartScrolling() => (glide ??= wells.Glide(scrollView)).Start();
 
     public void Dispose()
     {

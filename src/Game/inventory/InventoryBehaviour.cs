@@ -3,8 +3,6 @@ using System.Numerics;
 using Engine.Content;
 using Engine.Core;
 using Engine.Events;
-using Engine.Input;
-using Engine.Routines;
 using Engine.Scenes;
 using Engine.Services;
 using Game.Core;
@@ -37,8 +35,7 @@ public sealed class InventoryBehaviour : IDisposable, IStartable
     private readonly UIInteractivity ui;
     private readonly SpendConfirmation spending;
     private readonly Localization texts;
-    private readonly RoutineHost host;
-    private readonly GameTime time;
+    private readonly ScrollWells wells;
     private readonly InventoryIcon icon;
     private readonly ILog log;
     private readonly Node window;
@@ -47,15 +44,13 @@ public sealed class InventoryBehaviour : IDisposable, IStartable
     private ScrollGlide? glide;
 
     public InventoryBehaviour(BoardSceneNodes nodes, InventoryManager inventoryManager, BoardResourcesManager boardResourcesManager,
-        UIInteractivity ui, SpendConfirmation spending, PointerInput pointer, Localization texts, ResourceIconConfig icons,
-        RoutineHost host, GameTime time, InventoryIcon icon, ILog log)
+        UIInteractivity ui, SpendConfirmation spending, ScrollWells wells, Localization texts, ResourceIconConfig icons, InventoryIcon icon, ILog log)
     {
         this.inventoryManager = inventoryManager;
         this.ui = ui;
         this.spending = spending;
         this.texts = texts;
-        this.host = host;
-        this.time = time;
+        this.wells = wells;
         this.icon = icon;
         this.log = log;
 
@@ -83,10 +78,8 @@ public sealed class InventoryBehaviour : IDisposable, IStartable
         var viewport = window.AddChild("Viewport");
         viewport.LocalPosition = ViewportCentre;
         UiFactory.Panel(viewport, "Well", Vector2.Zero, ViewportSize + new Vector2(8, 8), UiFactory.Sand with { A = 90 }, 0.06f);
-        scrollView = viewport.AddComponent(new ScrollView { Size = ViewportSize });
         gridRT = viewport.AddChild("Grid");
-        scrollView.SetContent(gridRT, 0);
-        scrollView.Attach(pointer);
+        scrollView = wells.Attach(viewport, ViewportSize, gridRT);
 
         buySlotBtn = new BuySlotButton(gridRT, icons.GetTexture(Resource.Coins), texts.Get("inventory_buy"));
         buySlotBtn.Init(inventoryManager, this, boardResourcesManager);
@@ -208,7 +201,7 @@ public sealed class InventoryBehaviour : IDisposable, IStartable
         return new Vector2(left + CellPitch * (column + 0.5f), GridPadding + CellPitch * (row + 0.5f));
     }
 
-    private void StartScrolling() => (glide ??= new ScrollGlide(host, scrollView, time)).Start();
+    private void StartScrolling() => (glide ??= wells.Glide(scrollView)).Start();
 
     private void RefreshAfterRemoval(int slot)
     {

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Engine.Content;
 using Engine.Core;
-using Engine.Input;
-using Engine.Routines;
 using Engine.Tweening;
 using Game.Board;
 using Game.Core;
@@ -34,8 +32,8 @@ public sealed class InventoryModule : GameModule
         b.Bind(CreateDropCell);
         b.Bind(sp => new InventoryBehaviour(sp.GetRequiredService<BoardSceneNodes>(), sp.GetRequiredService<InventoryManager>(),
             sp.GetRequiredService<BoardResourcesManager>(), sp.GetRequiredService<UIInteractivity>(), sp.GetRequiredService<SpendConfirmation>(),
-            sp.GetRequiredService<PointerInput>(), sp.GetRequiredService<Localization>(), sp.GetRequiredService<ResourceIconConfig>(),
-            sp.GetRequiredService<RoutineHost>(), sp.GetRequiredService<Engine.Core.GameTime>(), sp.GetRequiredService<InventoryIcon>(), log));
+            sp.GetRequiredService<ScrollWells>(), sp.GetRequiredService<Localization>(), sp.GetRequiredService<ResourceIconConfig>(),
+            sp.GetRequiredService<InventoryIcon>(), log));
         b.Bind<InventoryGeneratorsLink>();
         b.Bind<StorageFlightTarget>();
         b.Bind<InventorySounds>();

@@ -39,7 +39,7 @@ public abstract class StarterPackMono
         buyButton.OnClick += Buy;
         previousPrice = UiFactory.Label(node, "PreviousPrice", "", Vector2.Zero, 20, UiFactory.Ink with { A = 150 }, new Vector2(160, 28));
         UiFactory.Panel(previousPrice.Node, "Strike", Vector2.Zero, new Vector2(96, 2), UiFactory.Coral, 0f);
-        offer.OnTick += UpdateTimer;
+        offer.OnTick.Subscribe(node.Subscriptions, UpdateTimer);
     }
 
     public Node Node { get; }

@@ -27,7 +27,7 @@ public sealed class StarterPackPanel : StarterPackMono
         timerText.Node.LocalPosition = new Vector2(0, 70);
         buyButton.Node.LocalPosition = new Vector2(60, 214);
         previousPrice.Node.LocalPosition = new Vector2(-130, 214);
-        offer.OnExpired += OnPurchaseStarterPack;
+        offer.OnExpired.Subscribe(Node.Subscriptions, OnPurchaseStarterPack);
         Node.SetActive(false);
     }
 

@@ -1,7 +1,4 @@
 using System.Numerics;
-using Engine.Core;
-using Engine.Input;
-using Engine.Routines;
 using Engine.Scenes;
 using Engine.Tweening;
 using Game.Core;
@@ -30,7 +27,7 @@ public sealed class StoreWindow : IDisposable
     private readonly Text coinsAmount;
     private readonly Text crystalsAmount;
 
-    public StoreWindow(BoardSceneNodes nodes, UIInteractivity ui, StoreLook look, PointerInput pointer, RoutineHost host, GameTime time, TweenManager tweens)
+    public StoreWindow(BoardSceneNodes nodes, UIInteractivity ui, StoreLook look, ScrollWells wells, TweenManager tweens)
     {
         this.look = look;
         var texts = look.Texts;
@@ -54,11 +51,9 @@ public sealed class StoreWindow : IDisposable
         var viewport = window.AddChild("Viewport");
         viewport.LocalPosition = ViewportCentre;
         UiFactory.Panel(viewport, "Well", Vector2.Zero, ViewportSize + new Vector2(8, 8), UiFactory.Sand with { A = 80 }, 0.04f);
-        scrollView = viewport.AddComponent(new ScrollView { Size = ViewportSize });
         Content = viewport.AddChild("Content");
-        scrollView.SetContent(Content, 0);
-        scrollView.Attach(pointer);
-        Glide = new ScrollGlide(host, scrollView, time);
+        scrollView = wells.Attach(viewport, ViewportSize, Content);
+        Glide = wells.Glide(scrollView);
 
         wheelBanner = UiFactory.Panel(Content, "WheelBanner", Vector2.Zero, new Vector2(468, WheelBannerHeight), UiFactory.Sea, 0.2f);
         wheelBanner.AddChild("Picture").AddComponent(new Image { Texture = "emoji/ferris-wheel", Size = new Vector2(64, 64) }).Node.LocalPosition = new Vector2(-186, 0);
