@@ -1,4 +1,5 @@
 using System.Text;
+using Engine.Core;
 using Game.Persistence;
 
 namespace Game.Desktop;
@@ -111,43 +112,31 @@ internal static class DesktopMenu
         return Program.ExitForeignFile;
     }
 
-    /// <summary>Whether the file at the target is the game's: a plain file carrying the mark. A link or folder never is.</summary>
+    /// <summary>Whether the file at the target is the game's: a plain file carrying the mark. A link, folder or pipe never is.</summary>
     private static Owner OwnerOf(Place place)
     {
-        var info = new FileInfo(place.Target);
-        if (info.LinkTarget != null || Directory.Exists(place.Target)) return Owner.Foreign;
-        if (!info.Exists) return Owner.Absent;
-        if (info.Length > LargestOwnFile) return Owner.Foreign;
-        try
-        {
-            var bytes = File.ReadAllBytes(place.Target);
-            var marked = place.IsEntry ? DesktopEntry.IsMarked(Encoding.UTF8.GetString(bytes)) : PngMark.IsMarked(bytes);
-            return marked ? Owner.Ours : Owner.Foreign;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Unreadable to this user: not a file this user's game wrote.
-            return Owner.Foreign;
-        }
+        if (!RegularFile.EntryExists(place.Target)) return Owner.Absent;
+        // Unreadable to this user, or not a plain file of a sane size: not a file this user's game wrote.
+        if (!RegularFile.TryReadAllBytes(place.Target, LargestOwnFile, out var bytes, out _)) return Owner.Foreign;
+        var marked = place.IsEntry ? DesktopEntry.IsMarked(Encoding.UTF8.GetString(bytes)) : PngMark.IsMarked(bytes);
+        return marked ? Owner.Ours : Owner.Foreign;
     }
 
-    /// <summary>Written under a name of its own, then renamed over the target: a menu never reads half an entry.</summary>
+    /// <summary>
+    /// Written under a name of its own, then renamed over the target: a menu never reads half an entry. The
+    /// name is new each time, so no file of someone else's is ever removed to make room for it.
+    /// </summary>
     private static void Write(string target, byte[] bytes)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-        var temp = Path.Combine(Path.GetDirectoryName(target)!, $".{Path.GetFileName(target)}.{Guid.NewGuid():N}.tmp");
+        var temp = AtomicFile.WriteTemp(Path.Combine(Path.GetDirectoryName(target)!, $".{Path.GetFileName(target)}.{Guid.NewGuid():N}.tmp"), bytes);
         try
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
             File.Move(temp, target, overwrite: true);
         }
         catch
         {
-            try { File.Delete(temp); }
+            try { AtomicFile.RemoveEntry(temp); }
             catch (IOException) { }
             throw;
         }
