@@ -109,6 +109,8 @@ public sealed class DesktopEntryTests : IDisposable
         { "an entry that only names the game", "entry" },
         { "a link", "entry" },
         { "a folder", "entry" },
+        // Read as a file, a pipe would hold the program until someone writes to it.
+        { "a pipe", "icon" },
         { "a picture of another program", "icon" },
     };
 
@@ -138,6 +140,9 @@ public sealed class DesktopEntryTests : IDisposable
                     break;
                 case "a folder":
                     Directory.CreateDirectory(target);
+                    break;
+                case "a pipe":
+                    Persistence.OddFileTests.MakeFifo(target);
                     break;
                 default:
                     // A PNG without the game's mark: the header of the build's icon, cut before its mark.
@@ -236,7 +241,8 @@ public sealed class DesktopEntryTests : IDisposable
         var info = new FileInfo(path);
         if (info.LinkTarget != null) return "link to " + info.LinkTarget;
         if (Directory.Exists(path)) return "folder";
-        return Convert.ToBase64String(File.ReadAllBytes(path));
+        // A pipe is named, never read: reading it would wait for a writer.
+        return Engine.Core.RegularFile.TryReadAllBytes(path, 1 << 20, out var bytes, out var problem) ? Convert.ToBase64String(bytes) : problem;
     }
 
     private static void DeleteEntry(string path)
