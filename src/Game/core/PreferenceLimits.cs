@@ -32,17 +32,17 @@ public static class PreferenceLimits
     {
         if (!preferences.HasKey(key)) return;
         var value = preferences.GetFloat(key, float.NaN);
+        var wasWhole = false;
         if (float.IsNaN(value))
         {
             // A whole number where a float belongs would be passed over for the default: taken as the number it is.
             if (!IsInt(preferences, key, out var whole)) return;
             value = whole;
-            preferences.SetFloat(key, Math.Clamp(value, min, max));
-            if (value >= min && value <= max) return;
+            wasWhole = true;
         }
         var clamped = Math.Clamp(value, min, max);
+        if (wasWhole || clamped != value) preferences.SetFloat(key, clamped);
         if (clamped == value) return;
-        preferences.SetFloat(key, clamped);
         log.Error(string.Format(CultureInfo.InvariantCulture, "Preference \"{0}\" is {1}, outside {2} to {3}; {4} is used", key, value, min, max, clamped));
     }
 
