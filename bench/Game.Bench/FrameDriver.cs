@@ -249,11 +249,19 @@ public static class FrameDriver
         return e.ValueKind == JsonValueKind.Number ? e.GetDouble() : null;
     }
 
+    // A machine busy with other builds loses a display now and then; three in a row is a display that cannot work.
+    private const int DisplayTries = 3;
+
     private static GameRun Retry(Func<GameRun> make, Func<GameRun, bool> go)
     {
-        Console.Error.WriteLine("display could not be read; trying the run again");
-        var again = make();
-        go(again);
+        GameRun again;
+        var tries = 1;
+        do
+        {
+            Console.Error.WriteLine("display could not be read; trying the run again");
+            again = make();
+        }
+        while (!go(again) && again.Error?.StartsWith("display", StringComparison.Ordinal) == true && ++tries < DisplayTries);
         return again;
     }
 
