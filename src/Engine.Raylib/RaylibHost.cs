@@ -100,7 +100,7 @@ public sealed partial class RaylibHost : IDisposable
             VerifyPartialFrames = Environment.GetEnvironmentVariable("HARBOURMERGE_VERIFY_FRAMES") == "1",
         };
         gameEngine.Renderer = Renderer;
-        gameEngine.Window.Attach(new RaylibWindow(textures?.Art));
+        gameEngine.Window.Attach(new RaylibWindow(textures?.Art, options.VirtualWidth / 4, options.VirtualHeight / 4));
         log.Info($"OpenGL renderer: {glRenderer}{(keepsBackBuffer ? " (software: only changed rectangles are copied to the window)" : "")}");
         log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (framebuffer {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}) open in {windowMs:F0} ms, " +
             $"audio {audioMs - windowMs:F0} ms, font ({font.GlyphCount} glyphs{(font.FromCache ? ", from the cache" : "")}) {fontMs - audioMs:F0} ms ({waitedMs:F0} ms waiting for the glyphs)");

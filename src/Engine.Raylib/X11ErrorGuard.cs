@@ -20,10 +20,14 @@ internal static unsafe partial class X11ErrorGuard
     private static ILog? log;
     private static int errorsLogged;
     private static volatile bool windowLost;
+    private static volatile bool connectionLost;
     private static bool installed;
 
     /// <summary>True once an X error said the game's window (or what it draws to) is gone.</summary>
     public static bool WindowLost => windowLost;
+
+    /// <summary>True once the display connection is gone: no X call may be made any more.</summary>
+    public static bool ConnectionGone => connectionLost;
 
     /// <summary>Run once when the display connection is lost; the process ends right after it.</summary>
     public static Action? ConnectionLost { get; set; }
@@ -61,6 +65,7 @@ internal static unsafe partial class X11ErrorGuard
     private static int OnConnectionLost(nint display)
     {
         // Xlib ends the process when this returns, and no X call may be made any more: save, then leave.
+        connectionLost = true;
         try
         {
             log?.Warning("The connection to the X server was lost; the game saves and ends");

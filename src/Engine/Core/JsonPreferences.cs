@@ -133,8 +133,7 @@ public sealed class JsonPreferences : IPreferences
             catch (Exception e) when (e is JsonException or IOException or InvalidOperationException or FormatException or UnauthorizedAccessException)
             {
                 values.Clear();
-                log?.Error($"Preferences file {candidate} could not be read ({e.Message}); it is kept as {candidate}.broken");
-                TryMoveAside(candidate);
+                log?.Error($"Preferences file {candidate} could not be read ({e.Message}); it is kept as {MoveAside(candidate)}");
             }
         }
     }
@@ -157,10 +156,27 @@ public sealed class JsonPreferences : IPreferences
         }
     }
 
-    private static void TryMoveAside(string file)
+    /// <summary>Where the unreadable entry now is. A folder cannot be renamed over by the next write, so it goes too.</summary>
+    private static string MoveAside(string file)
     {
-        try { File.Move(file, file + ".broken", overwrite: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
+        var broken = file + ".broken";
+        try
+        {
+            if (!Directory.Exists(file) || new DirectoryInfo(file).LinkTarget != null)
+            {
+                File.Move(file, broken, overwrite: true);
+                return broken;
+            }
+            if (!RegularFile.EntryExists(broken))
+            {
+                Directory.Move(file, broken);
+                return broken;
+            }
+            return RegularFile.TryMoveAside(file, out var keptAs, out _) ? keptAs : file;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return file;
+        }
     }
 }

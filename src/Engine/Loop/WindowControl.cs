@@ -9,6 +9,7 @@ public sealed class WindowControl
     private readonly object gate = new();
     private IWindow? window;
     private IReadOnlyList<string>? expected;
+    private bool placed;
 
     public bool HasWindow => window != null;
     public bool IsFullScreen => window?.IsFullScreen == true;
@@ -35,6 +36,22 @@ public sealed class WindowControl
             now = window;
         }
         now?.ExpectPictures(textures);
+    }
+
+    /// <summary>The window's rectangle while windowed; null in full screen or without a window.</summary>
+    public WindowBounds? Bounds => window?.IsFullScreen == false ? window.Bounds : null;
+
+    /// <summary>
+    /// Puts the window where it was left at the last run, fitted to the displays there are now. Only the
+    /// first call of a run does anything: a board built again later must not move a window the player moved.
+    /// </summary>
+    public void RestoreOnce(WindowBounds saved)
+    {
+        if (window == null || placed) return;
+        placed = true;
+        var (minWidth, minHeight) = window.MinSize;
+        var fitted = saved.FitTo(window.Displays, minWidth, minHeight);
+        if (fitted != window.Bounds) window.Place(fitted);
     }
 
     public void SetFullScreen(bool fullScreen)

@@ -1,3 +1,4 @@
+using Engine.Services;
 using Game.Board;
 using Game.Core;
 
@@ -18,6 +19,9 @@ public sealed class HudModule : GameModule
         b.Bind<MainInfoPanel>();
         b.Provide<IItemInfoPanel, MainInfoPanel>();
         b.Bind<SettingsPopup>();
+        b.Services.BindSingleWithRoles<WindowPlacement>();
+        // The windowed rectangle is put back before full screen is, so leaving full screen returns to it.
+        b.StartBefore<WindowPlacement, SettingsPopup>();
         b.Bind<BottomPanel>();
         // The store's badge is refreshed for a closed popup before the store reacts to it.
         b.StartBefore<BottomPanel, Store.StoreBehaviour>();
