@@ -94,6 +94,9 @@ public static class AtomicFile
         if (!RegularFile.TryReadAllBytes(path, RegularFile.SaveSizeLimit, out var old, out _)) return;
         var backup = path + BackupSuffix;
         var backupTemp = backup + TempSuffix;
+        // A rename cannot replace a folder: one standing at the backup's name is kept aside, and
+        // when even that fails the write goes on without a backup rather than never again.
+        if (Directory.Exists(backup) && new DirectoryInfo(backup).LinkTarget == null && !RegularFile.TryMoveAside(backup, out _, out _)) return;
         // Files here are only ever replaced by a rename, never written in place, so a second name
         // for the current file is as good as a copy, and needs no flush of its own.
         if (OperatingSystem.IsLinux())

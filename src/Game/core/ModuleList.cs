@@ -12,20 +12,20 @@ public static class ModuleList
 {
     public static IReadOnlyList<ModuleBinder> InstallPersistent(IServiceCollection services, Scene scene, IEnumerable<GameModule> modules)
     {
-        var binders = Install(services, scene, modules, (m, b) => m.BindPersistent(b), new ModuleOwners());
+        var binders = Install(services, scene, modules, (m, b) => m.BindPersistent(b), new ModuleOwners(), out var owners);
         // The board's modules may use what these bind, as long as they state it.
-        services.AddSingleton(OwnersOf(binders, new ModuleOwners()));
+        services.AddSingleton(owners);
         return binders;
     }
 
     public static IReadOnlyList<ModuleBinder> InstallBoard(IServiceCollection services, Scene scene, IEnumerable<GameModule> modules)
     {
         var outer = services.LastOrDefault(d => d.ServiceType == typeof(ModuleOwners))?.ImplementationInstance as ModuleOwners;
-        return Install(services, scene, modules, (m, b) => m.BindBoard(b), outer ?? new ModuleOwners());
+        return Install(services, scene, modules, (m, b) => m.BindBoard(b), outer ?? new ModuleOwners(), out _);
     }
 
     private static List<ModuleBinder> Install(IServiceCollection services, Scene scene, IEnumerable<GameModule> modules,
-        Action<GameModule, ModuleBinder> bind, ModuleOwners outer)
+        Action<GameModule, ModuleBinder> bind, ModuleOwners outer, out ModuleOwners owners)
     {
         var binders = new List<ModuleBinder>();
         foreach (var module in modules)
@@ -45,7 +45,8 @@ public static class ModuleList
                     throw new InvalidOperationException($"The {binder.Module.Name} module needs {port.Name}, which no module of scene {scene.BuildIndex} provides");
             }
         }
-        CheckUndeclared(binders, OwnersOf(binders, new ModuleOwners(outer.Owner)));
+        owners = OwnersOf(binders, new ModuleOwners(outer.Owner));
+        CheckUndeclared(binders, owners);
         return binders;
     }
 

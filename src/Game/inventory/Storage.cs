@@ -47,7 +47,7 @@ public sealed class Storage : ILevelRewardSink, IRewardStorage, IStartable
         dataSaveManager.OnIncrementalSave.Subscribe(subscriptions, SaveItems);
         dataSaveManager.OnExitSave.Subscribe(subscriptions, SaveItems);
         storageBtn.OnTapped.Subscribe(subscriptions, PlaceNextItemOnField);
-        orders()?.WatchOrders(subscriptions, ShowFirst);
+        orders()?.WatchOrders(subscriptions, OrdersChanged);
     }
 
     public StorageItems storageItems { get; }
@@ -152,6 +152,16 @@ public sealed class Storage : ILevelRewardSink, IRewardStorage, IStartable
 
     public void OnGameStart() => ShowFirst();
 
+    // What the orders lack may have changed with the board: the button changes only when the next item does,
+    // so its pulse is not restarted by every merge.
+    private void OrdersChanged()
+    {
+        if (storageItems.items.Count > 0 && TextureOf(storageItems.items[NextIndex()]) != storageBtn.ShownTexture) ShowFirst();
+    }
+
+    private string TextureOf(string id) =>
+        database.TryGetChainItem(id, out var kind) ? BoardItem.TexturePrefix + kind.sprite : BoardItem.TexturePrefix + id;
+
     private void ShowFirst()
     {
         if (storageItems.items.Count == 0)
@@ -159,9 +169,7 @@ public sealed class Storage : ILevelRewardSink, IRewardStorage, IStartable
             storageBtn.DeactivateStorage();
             return;
         }
-        var first = storageItems.items[NextIndex()];
-        var texture = database.TryGetChainItem(first, out var kind) ? BoardItem.TexturePrefix + kind.sprite : BoardItem.TexturePrefix + first;
-        storageBtn.ActivateStorage(texture);
+        storageBtn.ActivateStorage(TextureOf(storageItems.items[NextIndex()]));
         storageBtn.ShowCount(storageItems.items.Count);
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Engine.Content;
@@ -224,20 +223,10 @@ internal sealed class SaveFiles
     private object Recover(SaveFile file, string where)
     {
         lock (commitGate) file.Forget();
-        string kept;
-        var movedAside = false;
-        try
-        {
-            var broken = BrokenName(file);
-            if (Directory.Exists(file.FullPath) && new FileInfo(file.FullPath).LinkTarget == null) Directory.Move(file.FullPath, broken);
-            else File.Move(file.FullPath, broken);
-            kept = $"it was kept as {Path.GetFileName(broken)}";
-            movedAside = true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            kept = $"it could not be moved aside ({e.Message}) and was left in place";
-        }
+        var movedAside = RegularFile.TryMoveAside(file.FullPath, out var broken, out var notMoved);
+        var kept = movedAside
+            ? $"it was kept as {Path.GetFileName(broken)}"
+            : $"it could not be moved aside ({notMoved}) and was left in place";
 
         object record;
         string used;
@@ -310,14 +299,6 @@ internal sealed class SaveFiles
         var line = (error.LineNumber ?? 0) + 1;
         var position = (error.BytePositionInLine ?? 0) + 1;
         return $"field {error.Path ?? "$"}, line {line}, byte {position}: {message}";
-    }
-
-    private static string BrokenName(SaveFile file)
-    {
-        var stem = file.FullPath + ".broken-" + DateTime.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-        var name = stem;
-        for (var n = 2; RegularFile.EntryExists(name); n++) name = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
-        return name;
     }
 
     // A backup or sample in another encoding is refused like one that does not parse.

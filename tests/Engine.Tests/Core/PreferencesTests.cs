@@ -166,4 +166,26 @@ public sealed class PreferencesTests : IDisposable
         Assert.False(prefs.HasKey("FirstTime"));
         Assert.Equal(2, log.Entries().Count(e => e.Level == LogLevel.Error && e.Message.Contains("could not be read")));
     }
+
+    public static TheoryData<string> FolderNames => new() { "", AtomicFile.BackupSuffix };
+
+    [Theory]
+    [MemberData(nameof(FolderNames))]
+    public void AFolderInPlaceOfThePreferencesOrTheirBackupNeverStopsTheirWrites(string suffix)
+    {
+        var path = dir.File("prefs.json");
+        new JsonPreferences(path, log).Save();
+        File.Delete(path + suffix);
+        Directory.CreateDirectory(Path.Combine(path + suffix, "inside"));
+
+        var prefs = new JsonPreferences(path, log);
+        prefs.SetInt("Level", 7);
+        prefs.Save();
+
+        Assert.DoesNotContain(log.Entries(), e => e.Message.Contains("could not be written"));
+        Assert.Equal(7, new JsonPreferences(path, log).GetInt("Level"));
+        // Whatever stood there is kept under another name, never deleted.
+        var kept = Assert.Single(Directory.GetDirectories(dir.Path, "prefs.json*"));
+        Assert.True(Directory.Exists(Path.Combine(kept, "inside")));
+    }
 }

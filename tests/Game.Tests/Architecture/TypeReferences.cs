@@ -69,6 +69,22 @@ public static class TypeReferences
 
     private static IEnumerable<Type> FromBody(MethodBase method)
     {
+        foreach (var (_, member) in MembersNamed(method))
+        {
+            var type = member switch
+            {
+                Type t => t,
+                MethodBase m => m.DeclaringType,
+                FieldInfo f => f.DeclaringType,
+                _ => null,
+            };
+            if (type != null) yield return type;
+        }
+    }
+
+    /// <summary>Every instruction of <paramref name="method"/> that names a type, method or field, with what it names.</summary>
+    public static IEnumerable<(OpCode Code, MemberInfo Member)> MembersNamed(MethodBase method)
+    {
         byte[]? il;
         try
         {
@@ -105,7 +121,7 @@ public static class TypeReferences
                     var token = BitConverter.ToInt32(il, i);
                     i += 4;
                     var resolved = Resolve(module, token, typeArgs, methodArgs);
-                    if (resolved != null) yield return resolved;
+                    if (resolved != null) yield return (code, resolved);
                     break;
                 case OperandType.InlineSwitch:
                     var count = BitConverter.ToInt32(il, i);
@@ -123,18 +139,11 @@ public static class TypeReferences
         }
     }
 
-    private static Type? Resolve(Module module, int token, Type[]? typeArgs, Type[]? methodArgs)
+    private static MemberInfo? Resolve(Module module, int token, Type[]? typeArgs, Type[]? methodArgs)
     {
         try
         {
-            var member = module.ResolveMember(token, typeArgs, methodArgs);
-            return member switch
-            {
-                Type t => t,
-                MethodBase m => m.DeclaringType,
-                FieldInfo f => f.DeclaringType,
-                _ => null,
-            };
+            return module.ResolveMember(token, typeArgs, methodArgs);
         }
         catch (Exception)
         {

@@ -23,6 +23,11 @@ public class StorageForOrdersTests
         Assert.Equal(new[] { "rope_1", "knot_1" }, game.Storage.Items);
         // The order has its star now: the queue's head comes next.
         Assert.Equal("emoji/rope_1", button.ShownTexture);
+        // A board change that leaves the next item as it is does not restart the button's pulse.
+        var pulse = button.scaleSequence;
+        game.Place(5, 5, "shell_2");
+        game.Game.Frame();
+        Assert.Same(pulse, button.scaleSequence);
         game.Storage.SaveItems();
         Assert.Equal("{\"items\":[\"rope_1\",\"knot_1\"]}", game.Game.Engine.Preferences.GetString(Storage.storageKey));
 

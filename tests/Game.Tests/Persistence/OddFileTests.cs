@@ -102,6 +102,28 @@ public sealed class OddFileTests : IDisposable
 
     public static TheoryData<string> PlantedNames => new() { File + AtomicFile.TempSuffix, File + AtomicFile.BackupSuffix, File + ".next", File + ".bak.tmp" };
 
+    [Fact]
+    public void AFolderWhereTheBackupGoesNeverStopsTheSaves()
+    {
+        PlayOnceWithGems(first: 31, second: 32);
+        System.IO.File.Delete(PathOf(File + AtomicFile.BackupSuffix));
+        Directory.CreateDirectory(Path.Combine(PathOf(File + AtomicFile.BackupSuffix), "inside"));
+
+        var store = folder.Start();
+        var resources = store.GetDataSync<ResourceInfoCollection>()!;
+        resources.resourceInfo.gems = 77;
+        resources.Save();
+        Assert.Contains("\"gems\":77,", folder.Text(File));
+        store.BeginPass();
+        resources.resourceInfo.gems = 78;
+        resources.Save();
+        store.EndPass(atOnce: true);
+        folder.Stop(store);
+
+        Assert.Contains("\"gems\":78,", folder.Text(File));
+        Assert.DoesNotContain(folder.Errors(), e => e.Message.Contains("Could not write"));
+    }
+
     [Theory]
     [MemberData(nameof(PlantedNames))]
     public void ALinkPlantedBesideASaveFileIsNeverWrittenThrough(string planted)
