@@ -25,7 +25,12 @@ internal static class LayoutCheck
     // Measuring rounds; a box is not broken by half a pixel.
     private const float Slack = 0.5f;
 
-    private static readonly Lazy<FontMetrics> Font = new(() => FontMetrics.Load(FontPath()));
+    private static readonly Lazy<FontMetrics> Font = new(() => FontMetrics.Load(FontPath ?? throw new FileNotFoundException("The game font is neither built nor restored")));
+
+    /// <summary>Why the check cannot run here, or null: without the font package the game draws a stand-in font.</summary>
+    public static string? Unavailable => FontPath == null
+        ? "the game font was not installed (npm missing or offline), so the game draws a stand-in font of other widths"
+        : null;
 
     public readonly record struct Box(float X, float Y, float Width, float Height)
     {
@@ -208,16 +213,17 @@ internal static class LayoutCheck
         return string.Join("/", names);
     }
 
-    private static string FontPath()
+    private static string? FontPath
     {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Game.slnx"))) dir = dir.Parent;
-        if (dir == null) throw new InvalidOperationException("The repository was not found above " + AppContext.BaseDirectory);
-        var configuration = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
-        var built = Path.Combine(dir.FullName, "src", "Game.Desktop", "bin", configuration, "net10.0", "assets", "fonts", "Fredoka_500Medium.ttf");
-        if (File.Exists(built)) return built;
-        var package = Path.Combine(dir.FullName, "assets", "node_modules", "@expo-google-fonts", "fredoka", "500Medium", "Fredoka_500Medium.ttf");
-        if (File.Exists(package)) return package;
-        throw new FileNotFoundException("The game font is neither built nor restored", built);
+        get
+        {
+            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Game.slnx"))) dir = dir.Parent;
+            if (dir == null) return null;
+            var configuration = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
+            var built = Path.Combine(dir.FullName, "src", "Game.Desktop", "bin", configuration, "net10.0", "assets", "fonts", "Fredoka_500Medium.ttf");
+            var package = Path.Combine(dir.FullName, "assets", "node_modules", "@expo-google-fonts", "fredoka", "500Medium", "Fredoka_500Medium.ttf");
+            return new[] { built, package }.FirstOrDefault(File.Exists);
+        }
     }
 }

@@ -96,7 +96,7 @@ public sealed class LayoutTests
 
     public static TheoryData<string> ScreenNames => new(Screens.Keys.Append("starter pack").Append("advert consent"));
 
-    [Theory]
+    [LayoutTheory]
     [MemberData(nameof(ScreenNames))]
     public void NothingIsCutOverlappingTooSmallOrOutsideTheFrame(string screen)
     {
@@ -135,7 +135,7 @@ public sealed class LayoutTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
-    [Fact]
+    [LayoutFact]
     public void EveryItemsInfoUnderTheBoardAndItsChainsInfoFit()
     {
         using var game = new GameHarness().Boot();
@@ -161,7 +161,7 @@ public sealed class LayoutTests
         Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));
     }
 
-    [Fact]
+    [LayoutFact]
     public void TheCheckFindsEachFaultItLooksFor()
     {
         using var game = new GameHarness().Boot();
