@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Engine.Core;
 
@@ -64,18 +63,32 @@ public sealed class JsonPreferences : IPreferences
     /// </summary>
     public (string Text, long Sequence) TakeSnapshot()
     {
-        var root = new JsonObject();
-        foreach (var (key, (kind, value)) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
+        // Written straight through the writer: the node types would load the URI library for their value kinds.
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
-            root[key] = kind switch
+            writer.WriteStartObject();
+            foreach (var (key, (kind, value)) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
             {
-                'i' => JsonValue.Create(int.Parse(value, CultureInfo.InvariantCulture)),
-                'f' => new JsonObject { ["float"] = JsonValue.Create(float.Parse(value, CultureInfo.InvariantCulture)) },
-                _ => JsonValue.Create(value),
-            };
+                switch (kind)
+                {
+                    case 'i':
+                        writer.WriteNumber(key, int.Parse(value, CultureInfo.InvariantCulture));
+                        break;
+                    case 'f':
+                        writer.WriteStartObject(key);
+                        writer.WriteNumber("float", float.Parse(value, CultureInfo.InvariantCulture));
+                        writer.WriteEndObject();
+                        break;
+                    default:
+                        writer.WriteString(key, value);
+                        break;
+                }
+            }
+            writer.WriteEndObject();
         }
         IsDirty = false;
-        return (root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }), Interlocked.Increment(ref snapshotSequence));
+        return (System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan), Interlocked.Increment(ref snapshotSequence));
     }
 
     /// <summary>Writes a snapshot atomically; one older than the last written is dropped, so writes from two threads never go back in time.</summary>
