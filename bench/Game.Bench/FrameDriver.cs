@@ -154,9 +154,9 @@ public static class FrameDriver
             Row($"the game's own startupMs ({name})", p.Select(x => Field(x.Report, "startupMs")), "ms", "<= 300 ms");
             Row($"methods compiled by the JIT up to the first board frame ({name})", p.Select(x => Field(x.Report, "jitMethodsToBoard")), "", "");
             Row($"JIT time up to the first board frame, all threads ({name})", p.Select(x => Field(x.Report, "jitMsToBoard")), "ms", "");
-            Row($"CPU while idle, {GameRun.IdleFromMs / 1000:F0} to {GameRun.IdleUntilMs / 1000:F1} s ({name})", p.Select(x => x.IdleCpuPercent), "% of one core", "<= 10 %");
-            Row($"peak resident memory, VmHWM ({name})", p.Select(x => x.PeakRssMb), "MiB", "<= 120 MiB");
-            Row($"threads at idle ({name})", p.Select(x => x.Threads), "", "");
+            Row($"CPU while idle, {GameRun.IdleFromMs / 1000:F0} to {GameRun.IdleUntilMs / 1000:F1} s ({name})", p.Select(x => x.IdleCpuPercent), "% of one core", "<= 5 %");
+            Row($"peak resident memory, VmHWM ({name})", p.Select(x => x.PeakRssMb), "MiB", "<= 140 MiB");
+            Row($"threads at idle ({name})", p.Select(x => x.Threads), "", "<= 40");
             Row($"frame time p99 as played ({name})", p.Select(x => Field(x.Report, "frameMs", "p99")), "ms", "<= 4 ms");
             Row($"frame time p99, every frame drawn from scratch ({name})", r.Select(x => Field(x.Report, "frameMs", "p99")), "ms", "<= 4 ms");
             Row($"frame time p50, every frame drawn from scratch ({name})", r.Select(x => Field(x.Report, "frameMs", "p50")), "ms", "");

@@ -1,0 +1,205 @@
+using System.Numerics;
+using Engine.Scenes;
+using Game.Board;
+using Game.Bubbles;
+using Game.Core;
+using Game.Hud;
+using Game.Inventory;
+using Game.Missions;
+using Game.Persistence;
+using Game.Resources;
+using Game.Store;
+using Game.Tests.Support;
+
+namespace Game.Tests.Layout;
+
+/// <summary>
+/// Every screen the game can show, laid out on the real game's content in the portrait frame, checked for
+/// what a player would see as broken at each window size the frame may be letterboxed into.
+/// </summary>
+public sealed class LayoutTests
+{
+    /// <summary>Window sizes from a small laptop window to a wide monitor; the default window first.</summary>
+    public static readonly (int Width, int Height)[] WindowSizes =
+    {
+        (540, 960), (400, 700), (1024, 1280), (1280, 1024), (1366, 768), (1600, 900), (1920, 1080), (2560, 1080),
+    };
+
+    /// <summary>
+    /// Findings that are meant, each with why. An element is named by a part of its path in the scene tree;
+    /// a screen of null means on every screen.
+    /// </summary>
+    private static readonly (string? Screen, string Rule, string ElementPart, string Why)[] Exceptions =
+    {
+        ("orders", "buttons overlap", "/HandInButton", "the hand-in button sits on its order's bar, which hands in too"),
+    };
+
+    private static readonly Dictionary<string, Action<GameHarness>> Screens = new()
+    {
+        ["board"] = _ => { },
+        ["board with an item's info"] = g => g.Hand.TapCell(1, 2),
+        ["board with a net to cut"] = g => g.Hand.TapCell(2, 0),
+        ["board with a generator's recharge"] = RestAGenerator,
+        ["board with a chest to open"] = g => TapNew(g, "captains_case"),
+        ["board with a bubble's offer"] = g =>
+        {
+            var tile = g.Get<BoardItemPlacementManager>().GetNearestEmptyTile(new GridPos(4, 4))!;
+            g.Get<BubbleOpeningHandler>().CreateBubbleWithoutConditions("seedling", tile.gridPos);
+            g.Play(1);
+            g.Hand.TapCell(tile.x, tile.y);
+        },
+        ["chain info"] = g =>
+        {
+            g.Hand.TapCell(1, 2);
+            Assert.True(g.Hand.PressButton("InfoButton"));
+        },
+        ["net question"] = g =>
+        {
+            g.Hand.TapCell(2, 0);
+            Assert.True(g.Hand.PressButton(WebPanel.UnlockButtonName));
+        },
+        ["settings"] = g => g.Hand.Tap(g.Get<BottomPanel>().settingsBtn.Node),
+        ["store"] = g => g.Hand.Tap(g.Get<BottomPanel>().storeBtn.Node),
+        ["store scrolled to its end"] = g =>
+        {
+            g.Hand.Tap(g.Get<BottomPanel>().storeBtn.Node);
+            g.Play(1);
+            var view = g.Get<StoreBehaviour>().scrollView;
+            view.ScrollTo(view.MaxOffset);
+        },
+        ["test store"] = g =>
+        {
+            g.Hand.Tap(g.Get<BottomPanel>().storeBtn.Node);
+            g.Play(1);
+            var product = g.Get<BoardSceneNodes>().canvas.GetComponentsInChildren<Button>().First(b => LayoutCheck.PathOf(b.Node).Contains("/Product_", StringComparison.Ordinal));
+            var view = g.Get<StoreBehaviour>().scrollView;
+            view.ScrollTo(Math.Min(view.MaxOffset, product.Node.WorldPosition.Y - view.Node.WorldPosition.Y + view.Offset));
+            g.Frame();
+            Assert.True(product.Press());
+            Assert.True(g.Get<UIInteractivity>().IsOpen(g.Get<TestStoreDialog>().Popup));
+        },
+        ["wheel"] = g => g.Get<RoulettePanel>().Open(),
+        ["energy"] = g => g.Get<EnergyPanel>().Open(),
+        ["first energy offer"] = g => g.Get<FirstTimeEnergyPopup>().Open(),
+        ["inventory"] = g => g.Get<InventoryBehaviour>().Open(),
+        ["orders"] = g => g.Get<MissionsPanel>().Open(),
+        ["level-up"] = g => g.Get<LevelRewardPanel>().OpenExperienceRewardModal(new List<string> { "seedling", "pebble", "coin" }, 2),
+        ["order reward"] = g => g.Get<LevelRewardPanel>().OpenSetRewardModal(
+            new[] { (Resource.Coins, 120), (Resource.Crystals, 5) }, new List<string> { "seedling", "coin" }, "Captain", ""),
+        ["advert"] = g => g.Get<DesktopAdsService>().ShowRewardedAd(_ => { }, "layout"),
+        ["menu"] = g => g.Get<BottomPanel>().ToMenuStage(),
+    };
+
+    public static TheoryData<string> ScreenNames => new(Screens.Keys.Append("starter pack").Append("advert consent"));
+
+    [LayoutTheory]
+    [MemberData(nameof(ScreenNames))]
+    public void NothingIsCutOverlappingTooSmallOrOutsideTheFrame(string screen)
+    {
+        using var first = new GameHarness(adverts: screen is "advert" or "advert consent", consentAnswered: screen != "advert consent");
+        first.Boot();
+        var game = first;
+        if (screen == "advert consent")
+        {
+            Assert.True(game.Get<DesktopAdsService>().consentDialog.IsShown);
+        }
+        else if (screen == "starter pack")
+        {
+            // The offer comes at a later start.
+            game = first.Restart();
+            game.KeepStarterPackPopup = true;
+            game.Boot();
+            Assert.True(game.Get<StarterPackPopup>().IsOpen);
+        }
+        else
+        {
+            Screens[screen](game);
+        }
+        game.Play(1.5);
+
+        var items = LayoutCheck.Draw(game);
+        var problems = new List<string>();
+        foreach (var f in LayoutCheck.Check(game, items).Where(f => !Excepted(screen, f)))
+            problems.Add($"{screen}, any window: {f.Rule}: {f.Element}: {f.Detail}");
+        // The rule holds at the default window's size and larger; a window shorter than the frame shrinks
+        // every button with it (to 0.73 of its size at 400 x 700), which only a frame of its own can mend.
+        foreach (var (width, height) in WindowSizes.Where(s => LayoutCheck.Scale(s.Width, s.Height) >= 1f))
+        {
+            foreach (var f in LayoutCheck.CheckButtonSizes(game, items, width, height).Where(f => !Excepted(screen, f)))
+                problems.Add($"{screen}, {width} x {height}: {f.Rule}: {f.Element}: {f.Detail}");
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [LayoutFact]
+    public void EveryItemsInfoUnderTheBoardAndItsChainsInfoFit()
+    {
+        using var game = new GameHarness().Boot();
+        var placement = game.Get<BoardItemPlacementManager>();
+        var problems = new List<string>();
+        void Look(string screen)
+        {
+            game.Play(0.6);
+            problems.AddRange(LayoutCheck.Check(game, LayoutCheck.Draw(game)).Where(f => !Excepted(screen, f)).Select(f => $"{screen}: {f.Rule}: {f.Element}: {f.Detail}"));
+        }
+        foreach (var chainItem in game.Get<Game.Catalogue.BoardItemsDatabase>().items)
+        {
+            var item = placement.PlaceNewItemAtPos(placement.GetNearestEmptyTile(new GridPos(4, 4))!, chainItem.name);
+            Assert.True(item != null, chainItem.name);
+            game.Get<MainInfoPanel>().SetInfoItem(item);
+            Look($"the info of {chainItem.name}");
+            placement.DeleteItem(item);
+            game.Frame();
+            Assert.True(game.Get<InfoPanelPopup>().Enable(chainItem.name));
+            Look($"the chain info of {chainItem.name}");
+            game.Get<UIInteractivity>().ClosePopupImmediately(game.Get<InfoPanelPopup>().Popup);
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));
+    }
+
+    [LayoutFact]
+    public void TheCheckFindsEachFaultItLooksFor()
+    {
+        using var game = new GameHarness().Boot();
+        var canvas = game.Get<BoardSceneNodes>().canvas;
+        var sheet = canvas.AddChild("Faults");
+        // A blocker of its own, so only the fixture's buttons can be reached.
+        UiFactory.Panel(sheet, "Blocker", new Vector2(270, 480), new Vector2(540, 960), Color.Black).GetComponent<Image>()!.RaycastTarget = true;
+        UiFactory.Label(sheet, "Long", "A line far too long for the little box it has", new Vector2(270, 100), 28, Color.Black, new Vector2(120, 40));
+        UiFactory.TextButton(sheet, "Left", "A", new Vector2(200, 300), new Vector2(100, 60), Color.White);
+        UiFactory.TextButton(sheet, "Right", "B", new Vector2(280, 300), new Vector2(100, 60), Color.White);
+        UiFactory.TextButton(sheet, "Tiny", "C", new Vector2(270, 500), new Vector2(30, 60), Color.White);
+        UiFactory.Panel(sheet, "Edge", new Vector2(530, 700), new Vector2(60, 60), Color.White);
+        game.Frame();
+
+        var items = LayoutCheck.Draw(game);
+        var found = LayoutCheck.Check(game, items).Concat(LayoutCheck.CheckButtonSizes(game, items, 540, 960))
+            .Where(f => f.Element.Contains("/Faults/", StringComparison.Ordinal))
+            .Select(f => (f.Rule, Last: f.Element.Split('/')[^1]))
+            .ToHashSet();
+        Assert.Contains(("text overflows its box", "Long"), found);
+        Assert.Contains(("buttons overlap", "Right"), found);
+        Assert.Contains(("button too small", "Tiny"), found);
+        Assert.Contains(("outside the frame", "Edge"), found);
+    }
+
+    private static bool Excepted(string screen, LayoutCheck.Finding finding) =>
+        Exceptions.Any(e => (e.Screen == null || e.Screen == screen) && e.Rule == finding.Rule && finding.Element.Contains(e.ElementPart, StringComparison.Ordinal));
+
+    private static void TapNew(GameHarness game, string id)
+    {
+        var placement = game.Get<BoardItemPlacementManager>();
+        var tile = placement.GetNearestEmptyTile(new GridPos(4, 4))!;
+        Assert.NotNull(placement.PlaceNewItemAtPos(tile, id));
+        game.Play(1);
+        game.Hand.TapCell(tile.x, tile.y);
+    }
+
+    private static void RestAGenerator(GameHarness game)
+    {
+        // The proposal as a resting generator shows it: its run of items is long, and the look is what is checked here.
+        game.Hand.TapCell(5, 4);
+        var bucket = game.Hand.ItemAt(5, 4)!;
+        game.Get<IGeneratorSelection>().ActivateGeneratorExhaustedProposal(bucket, () => 0.6f);
+    }
+}
