@@ -7,7 +7,7 @@ using Engine.Tweening;
 using Game.Core;
 using Game.Generators;
 using Game.Inventory;
-using Game.Store;
+using Game.Store.Shop;
 
 namespace Game.Hud;
 

@@ -24,8 +24,8 @@ public sealed class HudModule : GameModule
         b.StartBefore<WindowPlacement, SettingsPopup>();
         b.Bind<BottomPanel>();
         // The store's badge is refreshed for a closed popup before the store reacts to it.
-        b.StartBefore<BottomPanel, Store.StoreBehaviour>();
-        b.StartBefore<BottomPanel, Store.AdBetweenLevels>();
+        b.StartBefore<BottomPanel, Store.Shop.StoreBehaviour>();
+        b.StartBefore<BottomPanel, Store.Adverts.AdBetweenLevels>();
         b.Bind<DesktopKeys>();
         b.Need<IVolumeSettings>();
         b.Need<IInterfaceSounds>();
@@ -37,6 +37,6 @@ public sealed class HudModule : GameModule
         b.Need<Generators.ClockPanel>();
         b.Need<Inventory.InventoryIcon>().Need<Inventory.InventoryManager>().Need<Inventory.StorageBtn>();
         b.Need<Resources.BoardResourcesManager>().Need<Resources.ResourceIconConfig>();
-        b.Need<Store.SalePrices>().Need<Store.StoreBehaviour>();
+        b.Need<Store.Shop.SalePrices>().Need<Store.Shop.StoreBehaviour>();
     }
 }

@@ -8,7 +8,7 @@ using Game.Board;
 using Game.Catalogue;
 using Game.Core;
 using Game.Resources;
-using Game.Store;
+using Game.Store.Shop;
 
 namespace Game.Hud;
 

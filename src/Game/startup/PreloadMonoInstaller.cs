@@ -8,6 +8,7 @@ using Game.Persistence;
 using Game.Resources;
 using Game.Sound;
 using Game.Store;
+using Game.Store.Adverts;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace Game.Startup;

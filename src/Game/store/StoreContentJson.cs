@@ -1,5 +1,10 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Game.Store.Adverts;
+using Game.Store.MiniStore;
+using Game.Store.Purchases;
+using Game.Store.Shop;
+using Game.Store.Wheel;
 
 namespace Game.Store;
 

@@ -2,6 +2,11 @@ using Engine.Services;
 using Game.Board;
 using Game.Catalogue;
 using Game.Core;
+using Game.Store.Adverts;
+using Game.Store.MiniStore;
+using Game.Store.Purchases;
+using Game.Store.Shop;
+using Game.Store.Wheel;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace Game.Store;
@@ -50,7 +55,7 @@ public sealed class StoreModule : GameModule
         b.BindDefault(_ => FirstTimeEnergyPopup.Settings.Load(b.Content, b.Log));
         b.Bind<StoreLook>();
         b.Bind<StoreRepository>();
-        b.Bind<Store>();
+        b.Bind<Shop.Store>();
         b.Bind<AcceptPurchasePopup>();
         b.Bind<StoreItemButton.Factory>();
         b.Bind<StoreResourceButton.Factory>();

@@ -272,17 +272,17 @@ public class BubbleTests
                 harness.Play(1);
                 break;
             case Interlude.RewardedAdvert:
-                harness.Get<Game.Store.AdsManager>().TryShowRewardedAd(_ => { }, "test");
-                harness.Play(harness.Get<Game.Store.AdsConfig>().rewardedSeconds + 0.5);
-                Assert.True(harness.Hand.PressButton(Game.Store.AdvertOverlay.CloseButtonName));
+                harness.Get<Game.Store.Adverts.AdsManager>().TryShowRewardedAd(_ => { }, "test");
+                harness.Play(harness.Get<Game.Store.Adverts.AdsConfig>().rewardedSeconds + 0.5);
+                Assert.True(harness.Hand.PressButton(Game.Store.Adverts.AdvertOverlay.CloseButtonName));
                 harness.Play(1);
                 break;
             case Interlude.Interstitial:
-                harness.Play(harness.Get<Game.Store.AdsConfig>().interstitialLoadSeconds);
-                harness.Get<Game.Store.DesktopAdsService>().ShowInterstitialAd();
-                Assert.True(harness.Get<Game.Store.DesktopAdsService>().IsShowing);
-                harness.Play(harness.Get<Game.Store.AdsConfig>().interstitialSeconds + 0.5);
-                Assert.True(harness.Hand.PressButton(Game.Store.AdvertOverlay.CloseButtonName));
+                harness.Play(harness.Get<Game.Store.Adverts.AdsConfig>().interstitialLoadSeconds);
+                harness.Get<Game.Store.Adverts.DesktopAdsService>().ShowInterstitialAd();
+                Assert.True(harness.Get<Game.Store.Adverts.DesktopAdsService>().IsShowing);
+                harness.Play(harness.Get<Game.Store.Adverts.AdsConfig>().interstitialSeconds + 0.5);
+                Assert.True(harness.Hand.PressButton(Game.Store.Adverts.AdvertOverlay.CloseButtonName));
                 harness.Play(1);
                 break;
             case Interlude.FullScreenSwitch:

@@ -7,7 +7,7 @@ using Game.Catalogue;
 using Game.Core;
 using Game.Hud;
 using Game.Resources;
-using Game.Store;
+using Game.Store.Shop;
 using Game.Tests.Interaction;
 using Game.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;

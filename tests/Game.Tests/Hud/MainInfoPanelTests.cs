@@ -72,7 +72,7 @@ public class MainInfoPanelTests
     public void TappingANettedItemAfterAFreeOneShowsTheNetPanelForIt()
     {
         using var game = InteractionGame.Start(InteractionGame.At(1, 1, "rope_1"), InteractionGame.At(4, 4, "shell_2", BoardItem.State.Emwebbed));
-        var web = game.Game.Get<Game.Store.WebPanel>();
+        var web = game.Game.Get<Game.Store.MiniStore.WebPanel>();
         game.Hand.TapCell(1, 1);
         Assert.False(web.IsShown);
 

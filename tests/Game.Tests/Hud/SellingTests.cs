@@ -3,7 +3,7 @@ using Game.Board;
 using Game.Catalogue;
 using Game.Core;
 using Game.Hud;
-using Game.Store;
+using Game.Store.Shop;
 using static Game.Tests.Hud.HudGame;
 
 namespace Game.Tests.Hud;

@@ -29,7 +29,7 @@ public class BoardNoticesTests
 
         Assert.Equal(before, game.Get<BoardManager>().currentPlacedItems.Count);
         // The popup says why nothing came and offers energy; a notice would be drawn over it.
-        Assert.True(game.Get<Game.Store.FirstTimeEnergyPopup>().IsOpen);
+        Assert.True(game.Get<Game.Store.Shop.FirstTimeEnergyPopup>().IsOpen);
         Assert.False(notice.IsShowing);
 
         // The full-board message keeps its own text afterwards.

@@ -8,7 +8,11 @@ using Game.Inventory;
 using Game.Missions;
 using Game.Persistence;
 using Game.Resources;
-using Game.Store;
+using Game.Store.Adverts;
+using Game.Store.MiniStore;
+using Game.Store.Purchases;
+using Game.Store.Shop;
+using Game.Store.Wheel;
 using Game.Tests.Support;
 
 namespace Game.Tests.Layout;

@@ -98,7 +98,7 @@ public sealed class OrderPlayer
 
     private bool CloseAdvert()
     {
-        var ads = game.Get<Game.Store.DesktopAdsService>();
+        var ads = game.Get<Game.Store.Adverts.DesktopAdsService>();
         if (!ads.IsShowing) return false;
         if (ads.overlay.CloseButton is { } close && ads.overlay.CloseShown) Tap(close.Node.WorldPosition);
         else Frames(30);

@@ -1,6 +1,6 @@
 using Game.Board;
 using Game.Resources;
-using Game.Store;
+using Game.Store.Adverts;
 using Game.Tests.Missions;
 using Game.Tests.Support;
 using Xunit.Abstractions;

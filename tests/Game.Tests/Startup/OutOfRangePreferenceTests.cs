@@ -3,7 +3,7 @@ using Game.Core;
 using Game.Persistence;
 using Game.Resources;
 using Game.Sound;
-using Game.Store;
+using Game.Store.Adverts;
 using Game.Tests.Support;
 
 namespace Game.Tests.Startup;

@@ -2,7 +2,7 @@ using Engine.Core;
 using Game.Core;
 using Game.Persistence;
 using Game.Startup;
-using Game.Store;
+using Game.Store.Adverts;
 using Game.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;
 

@@ -1,7 +1,8 @@
 using Game.Core;
 using Game.Generators;
 using Game.Sound;
-using Game.Store;
+using Game.Store.Adverts;
+using Game.Store.MiniStore;
 using Game.Tests.Resources;
 using Game.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Game.Core;
-using Game.Store;
+using Game.Store.Adverts;
 using Game.Tests.Support;
 
 namespace Game.Tests.Store;

@@ -1,5 +1,5 @@
 using Game.Core;
-using Game.Store;
+using Game.Store.Shop;
 using static Game.Tests.Store.ShopGame;
 
 namespace Game.Tests.Store;

@@ -1,7 +1,7 @@
 using Engine.Content;
 using Engine.Core;
 using Game.Generators;
-using Game.Store;
+using Game.Store.MiniStore;
 using static Game.Tests.Generators.GeneratorGame;
 
 namespace Game.Tests.Store;

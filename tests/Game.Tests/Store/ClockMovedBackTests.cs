@@ -1,5 +1,7 @@
 using Engine.Events;
-using Game.Store;
+using Game.Store.Purchases;
+using Game.Store.Shop;
+using Game.Store.Wheel;
 using static Game.Tests.Store.ShopGame;
 
 namespace Game.Tests.Store;

@@ -1,7 +1,8 @@
 using Game.Core;
 using Game.Inventory;
 using Game.Resources;
-using Game.Store;
+using Game.Store.Adverts;
+using Game.Store.MiniStore;
 using Game.Tests.Resources;
 using Game.Tests.Support;
 

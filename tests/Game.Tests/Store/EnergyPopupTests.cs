@@ -1,7 +1,7 @@
 using Game.Board;
 using Game.Core;
 using Game.Generators;
-using Game.Store;
+using Game.Store.Shop;
 using static Game.Tests.Store.ShopGame;
 
 namespace Game.Tests.Store;

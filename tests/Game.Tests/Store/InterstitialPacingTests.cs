@@ -1,7 +1,7 @@
 using Game.Core;
 using Game.Hud;
 using Game.Resources;
-using Game.Store;
+using Game.Store.Adverts;
 using Game.Tests.Generators;
 using Game.Tests.Resources;
 using Microsoft.Extensions.DependencyInjection;

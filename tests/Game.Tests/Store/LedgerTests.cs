@@ -1,7 +1,7 @@
 using System.Text;
 using Engine.Core;
 using Game.Core;
-using Game.Store;
+using Game.Store.Purchases;
 using static Game.Tests.Store.ShopGame;
 
 namespace Game.Tests.Store;

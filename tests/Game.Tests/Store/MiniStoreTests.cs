@@ -2,7 +2,7 @@ using System.Globalization;
 using Engine.Content;
 using Engine.Core;
 using Game.Generators;
-using Game.Store;
+using Game.Store.MiniStore;
 using static Game.Tests.Generators.GeneratorGame;
 
 namespace Game.Tests.Store;

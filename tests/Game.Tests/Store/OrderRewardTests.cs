@@ -1,4 +1,5 @@
-using Game.Store;
+using Game.Store.Adverts;
+using Game.Store.MiniStore;
 using static Game.Tests.Missions.MissionGame;
 
 namespace Game.Tests.Store;

@@ -1,7 +1,8 @@
 using System.Text.Json.Nodes;
 using Engine.Core;
 using Game.Persistence;
-using Game.Store;
+using Game.Store.Shop;
+using Game.Store.Wheel;
 using static Game.Tests.Store.ShopGame;
 
 namespace Game.Tests.Store;

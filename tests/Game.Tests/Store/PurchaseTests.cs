@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Game.Core;
-using Game.Store;
+using Game.Store.Purchases;
 using Microsoft.Extensions.DependencyInjection;
 using static Game.Tests.Store.ShopGame;
 

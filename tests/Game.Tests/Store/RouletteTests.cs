@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine.Events;
 using Game.Core;
-using Game.Store;
+using Game.Store.Wheel;
 using static Game.Tests.Store.ShopGame;
 
 namespace Game.Tests.Store;

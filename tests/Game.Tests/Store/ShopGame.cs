@@ -4,7 +4,8 @@ using Engine.Events;
 using Engine.Scenes;
 using Game.Core;
 using Game.Resources;
-using Game.Store;
+using Game.Store.Purchases;
+using Game.Store.Shop;
 using Game.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;
 

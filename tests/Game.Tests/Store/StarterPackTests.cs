@@ -1,5 +1,5 @@
 using Game.Core;
-using Game.Store;
+using Game.Store.Purchases;
 using Game.Tests.Missions;
 using Microsoft.Extensions.DependencyInjection;
 using static Game.Tests.Store.ShopGame;

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Game.Core;
 using Game.Generators;
-using Game.Store;
+using Game.Store.Adverts;
 using Game.Tests.Generators;
 using Game.Tests.Resources;
 using Game.Tests.Support;

@@ -1,6 +1,6 @@
 using Game.Core;
 using Game.Resources;
-using Game.Store;
+using Game.Store.Shop;
 using static Game.Tests.Store.ShopGame;
 
 namespace Game.Tests.Store;

@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.Scenes;
 using Game.Sound;
-using Game.Store;
+using Game.Store.Adverts;
 using Game.Tests.Support;
 
 namespace Game.Tests.Store;

@@ -1,7 +1,8 @@
 using Game.Board;
 using Game.Catalogue;
 using Game.Hud;
-using Game.Store;
+using Game.Store.MiniStore;
+using Game.Store.Shop;
 using static Game.Tests.Generators.GeneratorGame;
 using static Game.Tests.Support.TestCatalogue;
 

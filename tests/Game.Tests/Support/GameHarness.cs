@@ -57,8 +57,8 @@ public sealed class GameHarness : IDisposable
         Adverts = adverts;
         ConsentAnswered = consentAnswered;
         // Set before the first scene is read; a test may change either afterwards through the preferences.
-        if (consentAnswered && !Engine.Preferences.HasKey(Game.Store.AdsConfig.consentKey)) Engine.Preferences.SetInt(Game.Store.AdsConfig.consentKey, 1);
-        Engine.Preferences.SetFloat(Game.Store.AdsConfig.noAdvertChanceKey, adverts ? 0f : 1f);
+        if (consentAnswered && !Engine.Preferences.HasKey(Game.Store.Adverts.AdsConfig.consentKey)) Engine.Preferences.SetInt(Game.Store.Adverts.AdsConfig.consentKey, 1);
+        Engine.Preferences.SetFloat(Game.Store.Adverts.AdsConfig.noAdvertChanceKey, adverts ? 0f : 1f);
     }
 
     public bool Adverts { get; }
@@ -95,7 +95,7 @@ public sealed class GameHarness : IDisposable
         GameApp.Start(Engine);
         for (var i = 0; i < maxFrames && !BoardLoaded; i++) Frame();
         if (!BoardLoaded) throw new InvalidOperationException("The board scene did not load");
-        if (!KeepStarterPackPopup && Board.Get<Game.Store.StarterPackPopup>() is { IsOpen: true } offer)
+        if (!KeepStarterPackPopup && Board.Get<Game.Store.Purchases.StarterPackPopup>() is { IsOpen: true } offer)
             Board.Get<Game.Core.UIInteractivity>().ClosePopupImmediately(offer.uIPopup);
         return this;
     }

@@ -1,8 +1,0 @@
-namespace Game.Store;
-
-/// <summary>The two kinds of advert: one the player chooses to watch for a reward, one the game shows by itself.</summary>
-public enum AdvertKind
-{
-    Rewarded,
-    Interstitial,
-}

@@ -1,9 +1,0 @@
-namespace Game.Store;
-
-public sealed partial class HardStoreConfig
-{
-    public sealed class ItemHardStoreProduct : HardStoreProduct
-    {
-        public string itemId = "";
-    }
-}

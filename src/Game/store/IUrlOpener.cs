@@ -1,8 +1,0 @@
-namespace Game.Store;
-
-/// <summary>Opens a web address in the player's browser.</summary>
-public interface IUrlOpener
-{
-    /// <returns>False when it is known that no browser took the address (the launcher is missing or failed).</returns>
-    bool Open(string url);
-}

@@ -1,9 +1,0 @@
-namespace Game.Store;
-
-/// <summary>The store's groups of item offers.</summary>
-public enum ItemsType
-{
-    Daily = 0,
-    CollectionBoxes = 1,
-    Default = 2,
-}

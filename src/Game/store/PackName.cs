@@ -1,7 +1,0 @@
-namespace Game.Store;
-
-/// <summary>The packs the game knows by name.</summary>
-public enum PackName
-{
-    StarterPack = 0,
-}
