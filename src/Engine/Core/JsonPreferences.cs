@@ -102,10 +102,14 @@ public sealed class JsonPreferences : IPreferences
             {
                 AtomicFile.WriteAllText(path, snapshot.Text, keepBackup: true);
                 writtenSequence = snapshot.Sequence;
+                if (writesFailing) log?.Info($"Preferences are written to {path} again");
+                writesFailing = false;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                log?.Error($"Preferences could not be written to {path}: {e.Message}");
+                // The retry comes with every frame: one line says so until a write gets through.
+                if (!writesFailing) log?.Error($"Preferences could not be written to {path}: {e.Message}");
+                writesFailing = true;
                 // Tried again with the next write.
                 IsDirty = true;
             }
@@ -115,6 +119,7 @@ public sealed class JsonPreferences : IPreferences
     private readonly object writeGate = new();
     private long snapshotSequence;
     private long writtenSequence;
+    private bool writesFailing;
 
     private void Load(string file)
     {

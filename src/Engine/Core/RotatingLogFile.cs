@@ -83,7 +83,14 @@ public sealed class RotatingLogFile : TextWriter
     {
         lock (gate)
         {
-            stream?.Dispose();
+            try
+            {
+                stream?.Dispose();
+            }
+            catch (IOException)
+            {
+                // A full disk refused the last buffered lines; closing must not crash the exit for them.
+            }
             stream = null;
         }
         base.Dispose(disposing);

@@ -180,7 +180,8 @@ public sealed class BoardResourcesManager : IResourceSink, IResourceBar, IStarta
         if (energyTab.Value >= max) return;
         var now = clock.Now;
         var from = ReadDate(DataSaveManager.lastSessionEndKey, now);
-        var credited = ReadDate(energyCreditedUntilKey, now);
+        // Without the mark (preferences from before the board first started) the session's end alone counts.
+        var credited = ReadDate(energyCreditedUntilKey, from);
         if (credited > from) from = credited;
         var minutes = (now - from).TotalMinutes;
         if (minutes < 0)

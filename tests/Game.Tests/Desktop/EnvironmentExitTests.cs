@@ -210,4 +210,47 @@ public sealed class EnvironmentExitTests : IDisposable
             MountFactAttribute.Run("umount", mounted);
         }
     }
+
+    [MountFact]
+    public async Task ADiskThatFillsDuringPlayEndsTheGameWithoutACrashOrAFloodOfLines()
+    {
+        var small = Path.Combine(root, "small");
+        Directory.CreateDirectory(small);
+        Assert.True(MountFactAttribute.Run("mount", "-t", "tmpfs", "-o", "size=2m", "tmpfs", small));
+        try
+        {
+            var data = Path.Combine(small, "game");
+            using var game = RealGame.Start(new[] { "--headless", "--data-dir", data });
+            await RealGame.WaitForLogAsync(data, "The game starts");
+            FillTheDisk(Path.Combine(small, "filler"));
+            // Long enough for the log file and the preferences to meet the full disk many times over.
+            await Task.Delay(TimeSpan.FromSeconds(2));
+            RealGame.Signal(game, "TERM");
+            var result = await RealGame.FinishAsync(game);
+
+            Assert.True(result.ExitCode is ExitOk or ExitDiskFull, $"exit {result.ExitCode}: {result.All}");
+            RealGame.AssertNoStackTrace(result);
+            Assert.DoesNotContain("fatal error", result.Errors);
+            // One line says the preferences cannot be written; one for every retried frame buries the rest.
+            Assert.Single(result.All.Split('\n'), l => l.Contains("Preferences could not be written", StringComparison.Ordinal));
+        }
+        finally
+        {
+            MountFactAttribute.Run("umount", small);
+        }
+    }
+
+    private static void FillTheDisk(string path)
+    {
+        try
+        {
+            using var filler = new FileStream(path, FileMode.Create);
+            var block = new byte[64 * 1024];
+            while (true) filler.Write(block);
+        }
+        catch (IOException)
+        {
+            // The disk is full.
+        }
+    }
 }

@@ -110,6 +110,23 @@ public class OfflineEnergyTests
     }
 
     [Fact]
+    public void PreferencesWithoutTheCreditMarkStillCreditTheTimeAway()
+    {
+        // Preferences written before the board ever started (or by a build without the mark) hold only the session's end.
+        using var first = new GameHarness().Boot();
+        first.SetEnergy(40);
+        var second = first.Restart();
+        second.Engine.Preferences.DeleteKey(BoardResourcesManager.energyCreditedUntilKey);
+        second.Clock.Advance(TimeSpan.FromMinutes(30));
+        using (second)
+        {
+            second.Boot();
+            Assert.Equal(Expected(second, 40, 30), second.Energy());
+            Assert.True(second.Energy() > 40);
+        }
+    }
+
+    [Fact]
     public void AStartOnAnotherDayIsCappedToo()
     {
         var (first, game) = LeaveAndReturn(10, TimeSpan.FromDays(1) + TimeSpan.FromMinutes(7));
