@@ -2,6 +2,9 @@ using BenchmarkDotNet.Attributes;
 using Engine.Content;
 using Engine.Core;
 using Game.Persistence;
+using Game.Persistence.Characters;
+using Game.Persistence.Files;
+using Game.Persistence.Records;
 
 namespace Game.Bench;
 

@@ -3,7 +3,7 @@ using Game.Board;
 using Game.Catalogue;
 using Game.Core;
 using Game.Generators;
-using Game.Persistence;
+using Game.Persistence.Records;
 using Game.Resources;
 
 namespace Game.Bench;

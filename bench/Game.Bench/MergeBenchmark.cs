@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Game.Board;
 using Game.Catalogue;
-using Game.Persistence;
+using Game.Persistence.Records;
 
 namespace Game.Bench;
 

@@ -4,7 +4,7 @@ using Engine.Core;
 using Engine.Loop;
 using Game.Board;
 using Game.Missions;
-using Game.Persistence;
+using Game.Persistence.Records;
 using Game.Startup;
 
 namespace Game.Bench;

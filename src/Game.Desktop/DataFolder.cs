@@ -1,5 +1,5 @@
 using Engine.Core;
-using Game.Persistence;
+using Game.Persistence.Files;
 
 namespace Game.Desktop;
 

@@ -1,6 +1,6 @@
 using System.Text;
 using Engine.Core;
-using Game.Persistence;
+using Game.Persistence.Files;
 
 namespace Game.Desktop;
 

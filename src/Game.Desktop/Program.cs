@@ -4,7 +4,7 @@ using Engine.Content;
 using Engine.Core;
 using Engine.Loop;
 using Engine.RaylibBackend;
-using Game.Persistence;
+using Game.Persistence.Files;
 using Game.Startup;
 
 namespace Game.Desktop;

@@ -2,7 +2,7 @@ using Engine.Events;
 using Engine.Services;
 using Game.Catalogue;
 using Game.Core;
-using Game.Persistence;
+using Game.Persistence.Records;
 
 namespace Game.Board;
 

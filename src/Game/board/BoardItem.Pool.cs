@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.Scenes;
-using Game.Persistence;
+using Game.Persistence.Records;
 
 namespace Game.Board;
 

@@ -6,7 +6,7 @@ using Engine.Scenes;
 using Engine.Tweening;
 using Game.Catalogue;
 using Game.Core;
-using Game.Persistence;
+using Game.Persistence.Records;
 
 namespace Game.Board;
 

@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.Events;
 using Game.Catalogue;
-using Game.Persistence;
+using Game.Persistence.Records;
 
 namespace Game.Board;
 

@@ -1,5 +1,5 @@
 using Game.Catalogue;
-using Game.Persistence;
+using Game.Persistence.Records;
 
 namespace Game.Board;
 

@@ -1,7 +1,7 @@
 using Engine.Content;
 using Engine.Core;
 using Game.Core;
-using Game.Persistence;
+using Game.Persistence.Records;
 
 namespace Game.Board;
 

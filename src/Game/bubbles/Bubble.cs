@@ -1,5 +1,5 @@
 using Engine.Events;
-using Game.Persistence;
+using Game.Persistence.Records;
 using Timer = Game.Resources.Timer;
 
 namespace Game.Bubbles;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Scenes;
 using Game.Board;
 using Game.Core;
-using Game.Persistence;
+using Game.Persistence.Records;
 
 namespace Game.Bubbles;
 

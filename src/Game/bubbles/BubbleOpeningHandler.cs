@@ -7,6 +7,7 @@ using Game.Catalogue;
 using Game.Core;
 using Game.Generators;
 using Game.Persistence;
+using Game.Persistence.Records;
 using Game.Resources;
 using Game.Sound;
 

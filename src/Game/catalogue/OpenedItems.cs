@@ -1,6 +1,7 @@
 using Engine.Events;
 using Engine.Services;
 using Game.Persistence;
+using Game.Persistence.Records;
 
 namespace Game.Catalogue;
 

@@ -2,6 +2,7 @@ using Game.Board;
 using Game.Catalogue;
 using Game.Core;
 using Game.Persistence;
+using Game.Persistence.Records;
 
 namespace Game.Generators;
 

@@ -5,6 +5,7 @@ using Game.Board;
 using Game.Catalogue;
 using Game.Core;
 using Game.Persistence;
+using Game.Persistence.Records;
 using Game.Resources;
 
 namespace Game.Generators;

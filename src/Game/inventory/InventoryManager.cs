@@ -7,6 +7,7 @@ using Game.Board;
 using Game.Catalogue;
 using Game.Core;
 using Game.Persistence;
+using Game.Persistence.Records;
 using Game.Resources;
 
 namespace Game.Inventory;

@@ -6,6 +6,7 @@ using Engine.Services;
 using Game.Board;
 using Game.Core;
 using Game.Persistence;
+using Game.Persistence.Records;
 
 namespace Game.Missions;
 

@@ -6,6 +6,7 @@ using Game.Board;
 using Game.Core;
 using Game.Inventory;
 using Game.Persistence;
+using Game.Persistence.Records;
 using Game.Resources;
 using Game.Sound;
 

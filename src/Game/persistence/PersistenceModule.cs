@@ -1,5 +1,8 @@
 using Engine.Services;
 using Game.Core;
+using Game.Persistence.Characters;
+using Game.Persistence.Files;
+using Game.Persistence.Records;
 
 namespace Game.Persistence;
 

@@ -1,3 +1,6 @@
+using Game.Persistence.Characters;
+using Game.Persistence.Records;
+
 namespace Game.Persistence;
 
 /// <summary>

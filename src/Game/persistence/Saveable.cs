@@ -1,4 +1,5 @@
 using System.Globalization;
+using Game.Persistence.Files;
 
 namespace Game.Persistence;
 

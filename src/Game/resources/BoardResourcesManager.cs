@@ -4,6 +4,7 @@ using Engine.Services;
 using Game.Catalogue;
 using Game.Core;
 using Game.Persistence;
+using Game.Persistence.Records;
 
 namespace Game.Resources;
 

@@ -2,6 +2,7 @@ using Engine.Events;
 using Engine.Services;
 using Game.Core;
 using Game.Persistence;
+using Game.Persistence.Records;
 
 namespace Game.Resources;
 

@@ -1,5 +1,5 @@
 using Engine.Scenes;
-using Game.Persistence;
+using Game.Persistence.Records;
 
 namespace Game.Resources;
 

@@ -1,4 +1,4 @@
-using Game.Persistence;
+using Game.Persistence.Records;
 
 namespace Game.Resources;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine.Scenes;
 using Engine.Services;
-using Game.Persistence;
+using Game.Persistence.Records;
 
 namespace Game.Resources;
 

@@ -1,6 +1,6 @@
 using Engine.Scenes;
 using Engine.Services;
-using Game.Persistence;
+using Game.Persistence.Records;
 
 namespace Game.Resources;
 

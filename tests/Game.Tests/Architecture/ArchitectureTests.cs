@@ -137,11 +137,11 @@ public class ArchitectureTests
         "Game.Board.BoardActionsManager.NoPosition",
         // Serializer settings and the fixed culture: frozen by the serializer on first use, the same for every game.
         "Game.Persistence.SavedDate.Culture",
-        "Game.Persistence.SaveJson.Options",
+        "Game.Persistence.Files.SaveJson.Options",
         "Game.Inventory.Storage.Json",
         "Game.Core.ContentJson.Options",
         // A cache of how each record type is checked: a pure function of the type, safe to share.
-        "Game.Persistence.RecordNormaliser.Plans",
+        "Game.Persistence.Files.RecordNormaliser.Plans",
         // A stateless wait object.
         "Engine.Routines.WaitForEndOfFrame.Instance",
         // The music's score, the reverb's delay lines and the clip recipes: fixed tables, only ever read.

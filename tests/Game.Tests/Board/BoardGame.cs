@@ -2,11 +2,10 @@ using Engine.Core;
 using Game.Board;
 using Game.Catalogue;
 using Game.Core;
-using Game.Persistence;
+using Game.Persistence.Records;
 using Game.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;
 using static Game.Board.OnLaunchPlaceFigure;
-
 using static Game.Tests.Support.TestCatalogue;
 
 namespace Game.Tests.Board;

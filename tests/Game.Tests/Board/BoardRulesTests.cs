@@ -1,6 +1,6 @@
 using Game.Board;
 using Game.Catalogue;
-using Game.Persistence;
+using Game.Persistence.Records;
 
 namespace Game.Tests.Board;
 

@@ -1,5 +1,5 @@
 using Game.Board;
-using Game.Persistence;
+using Game.Persistence.Records;
 
 namespace Game.Tests.Board;
 

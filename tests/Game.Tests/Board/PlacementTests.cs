@@ -1,5 +1,6 @@
 using Game.Board;
 using Game.Persistence;
+using Game.Persistence.Records;
 using static Game.Tests.Board.BoardGame;
 
 namespace Game.Tests.Board;

@@ -2,7 +2,7 @@ using Game.Board;
 using Game.Bubbles;
 using Game.Catalogue;
 using Game.Core;
-using Game.Persistence;
+using Game.Persistence.Records;
 using Game.Tests.Missions;
 using Microsoft.Extensions.DependencyInjection;
 using static Game.Tests.Missions.MissionGame;

@@ -3,7 +3,7 @@ using Engine.Core;
 using Game.Board;
 using Game.Catalogue;
 using Game.Core;
-using Game.Persistence;
+using Game.Persistence.Records;
 
 namespace Game.Tests.Catalogue;
 

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Game.Persistence;
+using Game.Persistence.Files;
 using static Game.Tests.Generators.GeneratorGame;
 
 namespace Game.Tests.Generators;

@@ -1,6 +1,8 @@
 using Engine.Core;
 using Game.Core;
 using Game.Persistence;
+using Game.Persistence.Files;
+using Game.Persistence.Records;
 using Game.Tests.Support;
 using static Game.Tests.Generators.GeneratorGame;
 

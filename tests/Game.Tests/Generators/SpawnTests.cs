@@ -4,7 +4,7 @@ using Engine.Core;
 using Engine.Scenes;
 using Game.Board;
 using Game.Generators;
-using Game.Persistence;
+using Game.Persistence.Records;
 using Game.Tests.Resources;
 using Game.Tests.Support;
 using static Game.Tests.Generators.GeneratorGame;

@@ -4,7 +4,8 @@ using Engine.Input;
 using Engine.Scenes;
 using Game.Core;
 using Game.Inventory;
-using Game.Persistence;
+using Game.Persistence.Files;
+using Game.Persistence.Records;
 using Game.Resources;
 using static Game.Tests.Hud.HudGame;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Scenes;
 using Game.Board;
-using Game.Persistence;
+using Game.Persistence.Records;
 using static Game.Tests.Interaction.InteractionGame;
 using StateName = Game.Board.BoardActionsManager.StateName;
 

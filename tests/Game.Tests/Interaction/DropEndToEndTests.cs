@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Game.Board;
 using Game.Catalogue;
-using Game.Persistence;
+using Game.Persistence.Records;
 using Game.Tests.Support;
 using static Game.Tests.Interaction.InteractionGame;
 using StateName = Game.Board.BoardActionsManager.StateName;

@@ -91,7 +91,7 @@ public class SelectionTests
         game.Hand.TapCell(3, 3);
 
         game.Hand.TapCell(3, 3);
-        game.Placement.DeleteItem(new Game.Persistence.GridPos(3, 3));
+        game.Placement.DeleteItem(new Game.Persistence.Records.GridPos(3, 3));
         game.Game.Frames(2);
 
         Assert.Equal(0, activated);
@@ -148,7 +148,7 @@ public class SelectionTests
         using var game = Start(At(3, 3, "shell_1"), At(4, 4, "rope_1"));
         game.Hand.TapCell(3, 3);
 
-        game.Placement.DeleteItem(new Game.Persistence.GridPos(theSelectedOne ? 3 : 4, theSelectedOne ? 3 : 4));
+        game.Placement.DeleteItem(new Game.Persistence.Records.GridPos(theSelectedOne ? 3 : 4, theSelectedOne ? 3 : 4));
 
         if (theSelectedOne)
         {

@@ -1,6 +1,6 @@
 using Engine.Scenes;
 using Game.Board;
-using Game.Persistence;
+using Game.Persistence.Records;
 using static Game.Tests.Inventory.InventoryGame;
 
 namespace Game.Tests.Inventory;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Scenes;
 using Game.Inventory;
-using Game.Persistence;
+using Game.Persistence.Records;
 using Game.Resources;
 using static Game.Tests.Inventory.InventoryGame;
 

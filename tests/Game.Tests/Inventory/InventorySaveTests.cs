@@ -1,5 +1,7 @@
 using Engine.Core;
 using Game.Persistence;
+using Game.Persistence.Files;
+using Game.Persistence.Records;
 using static Game.Tests.Inventory.InventoryGame;
 
 namespace Game.Tests.Inventory;

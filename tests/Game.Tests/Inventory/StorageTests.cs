@@ -1,7 +1,7 @@
 using Engine.Core;
 using Game.Board;
 using Game.Inventory;
-using Game.Persistence;
+using Game.Persistence.Records;
 using static Game.Tests.Inventory.InventoryGame;
 
 namespace Game.Tests.Inventory;

@@ -6,7 +6,7 @@ using Game.Core;
 using Game.Hud;
 using Game.Inventory;
 using Game.Missions;
-using Game.Persistence;
+using Game.Persistence.Records;
 using Game.Resources;
 using Game.Store.Adverts;
 using Game.Store.MiniStore;

@@ -53,7 +53,7 @@ public class AutocompleterTests
 
         // A placed item is offered when it arrives: from a merge, or at the end of a move.
         var placement = game.Game.Get<BoardItemPlacementManager>();
-        placement.PlaceNewItemAtPos(new Game.Persistence.GridPos(7, 7), "shell_1");
+        placement.PlaceNewItemAtPos(new Game.Persistence.Records.GridPos(7, 7), "shell_1");
         Assert.Equal("-", game.Describe(7, 7));
         game.Place(6, 7, "shell_1");
         Assert.Equal("shell_1/Default", game.Describe(6, 7));
@@ -61,7 +61,7 @@ public class AutocompleterTests
         game.Hand.Settle();
         Assert.Equal("-", game.Describe(5, 7));
         Assert.Equal(0, game.Missions.currentSet!.Index);
-        placement.PlaceNewItemAtPos(new Game.Persistence.GridPos(6, 6), "shell_2");
+        placement.PlaceNewItemAtPos(new Game.Persistence.Records.GridPos(6, 6), "shell_2");
         game.Hand.Settle();
         Assert.Equal(1, game.Missions.currentSet!.Index);
         Assert.Equal(new[] { "knot_2" }, auto.items[0]);
@@ -112,7 +112,7 @@ public class AutocompleterTests
         Assert.Equal(new[] { "shell_1", "shell_1" }, auto.items[1]);
         game.Game.Play(3.5);
         // The board's record follows the take within seconds of game time; its writer works in real time.
-        Assert.True(game.Game.Get<Game.Persistence.DataHandler>().Drain(TimeSpan.FromSeconds(20)));
+        Assert.True(game.Game.Get<Game.Persistence.Files.DataHandler>().Drain(TimeSpan.FromSeconds(20)));
         Assert.DoesNotContain("star_2", game.Game.ReadSave("board_info.sav"), StringComparison.Ordinal);
 
         Assert.Contains("\"secondMissionItems\":[\"shell_1\",\"shell_1\"]", game.Game.ReadSave("autocompleter_items.sav"), StringComparison.Ordinal);

@@ -5,7 +5,7 @@ using Game.Core;
 using Game.Generators;
 using Game.Inventory;
 using Game.Missions;
-using Game.Persistence;
+using Game.Persistence.Records;
 using Game.Resources;
 using Game.Tests.Interaction;
 using Game.Tests.Support;

@@ -60,7 +60,7 @@ public class RandomSetTests
         var placement = game.Get<Game.Board.BoardItemPlacementManager>();
         foreach (var required in set.missions[0].requiredItems)
         {
-            for (var i = 0; i < required.quantity; i++) placement.PlaceNewItemAtPos(placement.GetNearestEmptyTile(new Game.Persistence.GridPos(3, 3))!, required.id);
+            for (var i = 0; i < required.quantity; i++) placement.PlaceNewItemAtPos(placement.GetNearestEmptyTile(new Game.Persistence.Records.GridPos(3, 3))!, required.id);
         }
         Assert.True(missions.TryAchieveMission(set.missions[0]));
         var asked = set.missions.Select(m => string.Join(",", m.requiredItems.Select(r => $"{r.id}x{r.quantity}"))).ToList();

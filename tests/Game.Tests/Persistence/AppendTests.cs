@@ -1,6 +1,9 @@
 using System.Reflection;
 using Engine.Core;
 using Game.Persistence;
+using Game.Persistence.Characters;
+using Game.Persistence.Files;
+using Game.Persistence.Records;
 
 namespace Game.Tests.Persistence;
 

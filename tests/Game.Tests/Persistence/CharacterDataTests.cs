@@ -1,4 +1,4 @@
-using Game.Persistence;
+using Game.Persistence.Characters;
 
 namespace Game.Tests.Persistence;
 

@@ -1,5 +1,6 @@
 using Engine.Core;
-using Game.Persistence;
+using Game.Persistence.Files;
+using Game.Persistence.Records;
 
 namespace Game.Tests.Persistence;
 

@@ -1,6 +1,8 @@
 using Engine.Content;
 using Game.Persistence;
-
+using Game.Persistence.Characters;
+using Game.Persistence.Files;
+using Game.Persistence.Records;
 using Game.Tests.Support;
 
 namespace Game.Tests.Persistence;

@@ -1,5 +1,6 @@
 using Engine.Core;
-using Game.Persistence;
+using Game.Persistence.Files;
+using Game.Persistence.Records;
 
 namespace Game.Tests.Persistence;
 
@@ -30,7 +31,7 @@ public sealed class DataHandlerWriteTests : IDisposable
         // Kept on purpose: queued saves of one file collapse into the newest text (the queue stays at one text
         // per file), so the backup is the file from before the burst.
         Assert.Equal(folder.SampleText("Samples/walkthrough_info"), folder.Text("walkthrough_info.sav" + AtomicFile.BackupSuffix));
-        Assert.True(folder.Log.Contains("Saving Game.Persistence.GameWalkthroughInfo of type GameWalkthroughInfo asynchronously"));
+        Assert.True(folder.Log.Contains("Saving Game.Persistence.Records.GameWalkthroughInfo of type GameWalkthroughInfo asynchronously"));
         Assert.True(folder.Log.Contains("It is writing request"));
 
         walk.SaveAsync();
@@ -70,7 +71,7 @@ public sealed class DataHandlerWriteTests : IDisposable
         walk.level = 2;
 
         walk.Save();
-        Assert.True(folder.Log.Contains("Saving Game.Persistence.GameWalkthroughInfo of type GameWalkthroughInfo synchronously"));
+        Assert.True(folder.Log.Contains("Saving Game.Persistence.Records.GameWalkthroughInfo of type GameWalkthroughInfo synchronously"));
         Assert.Equal(Walk(2), folder.Text("walkthrough_info.sav"));
         Assert.True(store.Drain(SaveFolder.DrainWait));
 

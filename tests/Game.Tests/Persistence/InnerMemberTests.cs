@@ -1,5 +1,7 @@
 using Engine.Core;
-using Game.Persistence;
+using Game.Persistence.Characters;
+using Game.Persistence.Files;
+using Game.Persistence.Records;
 
 namespace Game.Tests.Persistence;
 

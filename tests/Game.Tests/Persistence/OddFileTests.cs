@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Engine.Core;
-using Game.Persistence;
+using Game.Persistence.Files;
+using Game.Persistence.Records;
 using Game.Tests.Support;
 
 namespace Game.Tests.Persistence;

@@ -1,6 +1,6 @@
 using Engine.Content;
 using Engine.Core;
-using Game.Persistence;
+using Game.Persistence.Files;
 
 namespace Game.Tests.Persistence;
 

@@ -1,5 +1,8 @@
 using System.Text.Json;
 using Game.Persistence;
+using Game.Persistence.Characters;
+using Game.Persistence.Files;
+using Game.Persistence.Records;
 
 namespace Game.Tests.Persistence;
 

@@ -1,7 +1,7 @@
 using Game.Board;
 using Game.Core;
 using Game.Inventory;
-using Game.Persistence;
+using Game.Persistence.Records;
 using Game.Resources;
 using Game.Store.Adverts;
 using Game.Store.Wheel;

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Game.Persistence;
+using Game.Persistence.Files;
 using Game.Resources;
 using Game.Tests.Support;
 

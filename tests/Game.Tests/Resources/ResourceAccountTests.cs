@@ -2,6 +2,7 @@ using Engine.Events;
 using Engine.Scenes;
 using Game.Core;
 using Game.Persistence;
+using Game.Persistence.Files;
 using Game.Tests.Support;
 
 namespace Game.Tests.Resources;

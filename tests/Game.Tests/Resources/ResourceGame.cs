@@ -1,6 +1,7 @@
 using Engine.Scenes;
 using Game.Core;
-using Game.Persistence;
+using Game.Persistence.Files;
+using Game.Persistence.Records;
 using Game.Resources;
 using Game.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;

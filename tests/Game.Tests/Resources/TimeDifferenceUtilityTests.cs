@@ -1,5 +1,5 @@
 using Engine.Core;
-using Game.Persistence;
+using Game.Persistence.Records;
 using Game.Resources;
 
 namespace Game.Tests.Resources;

@@ -1,6 +1,6 @@
 using Engine.Core;
 using Engine.Scenes;
-using Game.Persistence;
+using Game.Persistence.Records;
 using Game.Resources;
 
 namespace Game.Tests.Resources;

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Game.Board;
 using Game.Persistence;
+using Game.Persistence.Files;
 using Game.Tests.Interaction;
 using Game.Tests.Support;
 

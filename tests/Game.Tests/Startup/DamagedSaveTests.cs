@@ -1,5 +1,6 @@
 using Engine.Core;
 using Game.Persistence;
+using Game.Persistence.Records;
 using Game.Tests.Support;
 
 namespace Game.Tests.Startup;

@@ -2,6 +2,8 @@ using System.Globalization;
 using Engine.Core;
 using Game.Core;
 using Game.Persistence;
+using Game.Persistence.Files;
+using Game.Persistence.Records;
 using Game.Tests.Support;
 
 namespace Game.Tests.Startup;

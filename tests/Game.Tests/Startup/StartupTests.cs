@@ -224,6 +224,6 @@ public class StartupTests
         var recordLines = game.Log.Entries().Where(e => e.Message.StartsWith("board_info.sav: {", StringComparison.Ordinal)).ToList();
         if (verbose) Assert.Equal(LogLevel.Debug, Assert.Single(recordLines).Level);
         else Assert.Empty(recordLines);
-        Assert.Equal(verbose, game.Log.Contains("It is writing request") || game.Log.Contains("Saving Game.Persistence.BoardInfo of type BoardInfo"));
+        Assert.Equal(verbose, game.Log.Contains("It is writing request") || game.Log.Contains("Saving Game.Persistence.Records.BoardInfo of type BoardInfo"));
     }
 }

@@ -2,7 +2,7 @@ using Engine.Content;
 using Engine.Core;
 using Engine.Loop;
 using Engine.Scenes;
-using Game.Persistence;
+using Game.Persistence.Files;
 using Game.Startup;
 using Microsoft.Extensions.DependencyInjection;
 

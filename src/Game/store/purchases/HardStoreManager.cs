@@ -3,7 +3,7 @@ using Engine.Events;
 using Engine.Services;
 using Game.Core;
 using Game.Inventory;
-using Game.Persistence;
+using Game.Persistence.Records;
 using Game.Resources;
 
 namespace Game.Store.Purchases;

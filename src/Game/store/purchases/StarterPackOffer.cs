@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Events;
 using Engine.Services;
 using Game.Persistence;
+using Game.Persistence.Records;
 using Game.Resources;
 using Game.Store.Shop;
 using Timer = Game.Resources.Timer;

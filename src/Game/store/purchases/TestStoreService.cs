@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Events;
 using Game.Core;
 using Game.Persistence;
+using Game.Persistence.Records;
 
 namespace Game.Store.Purchases;
 

@@ -1,4 +1,5 @@
 using Game.Persistence;
+using Game.Persistence.Records;
 using Game.Resources;
 
 namespace Game.Store.Shop;

@@ -1,5 +1,5 @@
 using System.Text.Json.Serialization;
-using Game.Persistence;
+using Game.Persistence.Records;
 using Game.Store.Purchases;
 
 namespace Game.Store.Shop;
