@@ -4,4 +4,7 @@ namespace Game.Core;
 public interface ILevelRewardSink
 {
     void AddItem(string itemId);
+
+    /// <summary>Puts what it holds into the preferences (without writing them), so one write keeps it with what changed beside it.</summary>
+    void SaveItems();
 }

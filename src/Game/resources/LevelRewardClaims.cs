@@ -42,10 +42,12 @@ public sealed class LevelRewardClaims
             log.Warning($"Level rewards wait for a storage to take them: {string.Join(", ", items)}");
             return false;
         }
-        var claimed = items.ToArray();
+        // The storage and the emptied list reach the disk in one write: a kill between two writes would
+        // lose the reward or offer it a second time.
+        foreach (var id in items.ToArray()) sink.AddItem(id);
+        sink.SaveItems();
         items.Clear();
         Store();
-        foreach (var id in claimed) sink.AddItem(id);
         return true;
     }
 

@@ -225,8 +225,10 @@ public class LevelTests
         Assert.Empty(third.Accounts().GetLevelTab().claims.Items);
     }
 
-    [Fact]
-    public void AClaimedRewardGoesToTheStorageAndSurvivesARestart()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AClaimedRewardGoesToTheStorageAndSurvivesARestart(bool kill)
     {
         using var first = new GameHarness().Boot();
         var accounts = first.Accounts();
@@ -237,7 +239,8 @@ public class LevelTests
         Assert.Equal(reward, first.Get<Game.Inventory.Storage>().Items);
         Assert.Empty(accounts.GetLevelTab().claims.Items);
 
-        using var second = first.Restart().Boot();
+        // A kill right after the claim, before any periodic save, must neither lose the reward nor offer it again.
+        using var second = first.Restart(kill).Boot();
         Assert.Equal(reward, second.Get<Game.Inventory.Storage>().Items);
         Assert.False(second.Get<LevelRewardPanel>().IsOpen);
     }

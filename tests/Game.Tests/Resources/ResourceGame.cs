@@ -13,6 +13,7 @@ public sealed class RecordingSink : ILevelRewardSink
 {
     public List<string> Items { get; } = new();
     public void AddItem(string itemId) => Items.Add(itemId);
+    public void SaveItems() { }
 }
 
 /// <summary>Stands in for the sound service: remembers every sound it is asked to play.</summary>
