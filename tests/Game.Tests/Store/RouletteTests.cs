@@ -227,26 +227,63 @@ public class RouletteTests
         Assert.False(Wheel(game).IsOpen);
     }
 
-    [Fact]
-    public void AKillMidSpinNeitherChargesNorPays()
+    public static TheoryData<RouletteState, string, int, RouletteState> KilledSpins => new()
+    {
+        // the spin's state, its button, crystals it costs, the state after it
+        { RouletteState.Free, "RouletteFreeSpinButton", 0, RouletteState.ForAd },
+        { RouletteState.ForAd, "RouletteAdSpinButton", 0, RouletteState.ForSoft },
+        { RouletteState.ForSoft, "RouletteCrystalSpinButton", 25, RouletteState.ForSoft },
+    };
+
+    [Theory]
+    [MemberData(nameof(KilledSpins))]
+    public void AKillMidSpinKeepsThePaymentAndPaysTheDrawnSectorOnce(RouletteState state, string button, int cost, RouletteState after)
     {
         using var first = Start();
         OpenWheel(first);
-        Spin(first, "RouletteFreeSpinButton");
         first.Ads.Watched = true;
-        Spin(first, "RouletteAdSpinButton");
+        if (state != RouletteState.Free) Spin(first, "RouletteFreeSpinButton");
+        if (state == RouletteState.ForSoft) Spin(first, "RouletteAdSpinButton");
+        Assert.Equal(state, Rules(first).GetRouletteState());
         first.Set(Resource.Crystals, 60);
         first.Accounts.SaveData();
-        var (coins, energy) = (first.Amount(Resource.Coins), first.Amount(Resource.Energy));
-        var stored = first.Storage.Items.Count;
-        Assert.True(first.Game.Hand.PressButton("RouletteCrystalSpinButton"));
+        first.Game.Get<Engine.Core.IPreferences>().Save();
+        var before = new Dictionary<Resource, int>();
+        foreach (var r in new[] { Resource.Coins, Resource.Energy, Resource.Crystals }) before[r] = first.Amount(r);
+        var stored = first.Storage.Items.ToList();
+        Assert.True(first.Game.Hand.PressButton(button));
         first.Game.Play(2);
-        // Shown as spent while the wheel turns.
-        Assert.Equal("35", first.Accounts.TopBar.crystalsBar.amountText.Value);
+        Assert.True(Rules(first).IsSpinning);
+        var sector = Rules(first).DrawnSector;
+        var reward = Rules(first).rouletteConfig.rouletteItems[sector];
+        var expected = new Dictionary<Resource, int>(before);
+        expected[Resource.Crystals] -= cost;
+        if (reward.IsResource) expected[reward.resource] += reward.quantity;
+        else stored.AddRange(Enumerable.Repeat(reward.id, reward.quantity));
 
+        // Killed before the wheel stops, and then once more after the start that paid it.
         using var second = first.Restart(kill: true);
-        Assert.Equal((60, coins, energy, stored),
-            (second.Amount(Resource.Crystals), second.Amount(Resource.Coins), second.Amount(Resource.Energy), second.Storage.Items.Count));
-        Assert.Equal(RouletteState.ForSoft, Rules(second).GetRouletteState());
+        using var third = second.Restart(kill: true);
+        foreach (var game in new[] { second, third })
+        {
+            foreach (var (resource, amount) in expected) Assert.Equal(amount, game.Amount(resource));
+            Assert.Equal(stored, game.Storage.Items);
+            Assert.Equal(after, Rules(game).GetRouletteState());
+            Assert.False(game.Game.Get<Engine.Core.IPreferences>().HasKey(RouletteManager.spinInProgressKey));
+        }
+        Assert.Single(second.Log.Entries(), e => e.Message.StartsWith("A wheel spin cut short", StringComparison.Ordinal));
+        Assert.DoesNotContain(third.Log.Entries(), e => e.Message.StartsWith("A wheel spin cut short", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheWheelStopsOnTheSectorDrawnAtTheStart()
+    {
+        using var game = Start();
+        OpenWheel(game);
+        Assert.True(game.Game.Hand.PressButton("RouletteFreeSpinButton"));
+        var drawn = Rules(game).DrawnSector;
+        game.Game.Play(Wheel(game).roulette.spinTime + 0.5);
+        Assert.Equal(drawn, Wheel(game).roulette.SectorUnderPointer());
+        Assert.DoesNotContain(game.Log.Entries(), e => e.Message.StartsWith("The wheel stopped off", StringComparison.Ordinal));
     }
 }

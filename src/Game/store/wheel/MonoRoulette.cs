@@ -14,7 +14,7 @@ namespace Game.Store.Wheel;
 /// <summary>
 /// The wheel itself: equal sectors drawn round its middle, sector i centred at (i + ½) × 360 / n degrees
 /// clockwise from the pointer at the top. A spin speeds up evenly for half its time and slows down evenly for
-/// the other half, its peak a little different each time; where it stops, 360 minus its rotation is the angle
+/// the other half (a little longer, to stop on the sector drawn), its peak a little different each time; where it stops, 360 minus its rotation is the angle
 /// under the pointer, and the manager pays that sector.
 /// </summary>
 public sealed class MonoRoulette : IStartable, IDisposable
@@ -146,11 +146,31 @@ public sealed class MonoRoulette : IStartable, IDisposable
             rotationSpeed = maxRotationSpeed * Math.Min(1f, t / half);
             yield return null;
         }
-        while (t < spinTime)
+        // The slow-down is stretched (by under a turn) so the wheel stops on the sector drawn at the start.
+        var v = maxRotationSpeed;
+        var natural = v * half / 2f;
+        var distance = natural;
+        var sector = manager.DrawnSector;
+        var n = rouletteSectors.Length;
+        float? target = null;
+        if (sector >= 0 && n > 0 && v > 0f)
         {
-            t += time.DeltaTime;
-            rotationSpeed = maxRotationSpeed * Math.Max(0f, 1f - (t - half) / half);
+            var stopAt = (sector + 0.5f + (random.Value - 0.5f) * 0.7f) * 360f / n;
+            target = Normalised(360f - stopAt);
+            distance += Normalised(target.Value - Normalised(wheel.Rotation + natural));
+        }
+        var slowing = v > 0f ? 2f * distance / v : half;
+        var s = 0f;
+        while (s < slowing)
+        {
+            s += time.DeltaTime;
+            rotationSpeed = v * Math.Max(0f, 1f - s / slowing);
             yield return null;
+        }
+        if (target is { } stop)
+        {
+            wheel.Rotation = stop;
+            foreach (var shown in rouletteSectors) shown.KeepUpright(wheel.Rotation);
         }
         rotationSpeed = 0f;
         maxRotationSpeed = peak;

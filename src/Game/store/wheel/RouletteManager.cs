@@ -12,8 +12,9 @@ namespace Game.Store.Wheel;
 /// <summary>
 /// The reward wheel's rules: one free spin per period, then one spin for a watched advert, then spins for
 /// crystals until the next free spin is due. The next free spin is kept in universal time in one fixed
-/// culture, so neither a culture change nor a clock moved back brings an extra free spin. A spin is paid
-/// for and granted when it stops, together, so a kill mid-spin neither charges nor pays.
+/// culture, so neither a culture change nor a clock moved back brings an extra free spin. A spin's sector is
+/// drawn when it starts and written down with its cost in the same write that moves the state on; the wheel
+/// only shows it. A start that finds such a spin (the game was killed mid-spin) pays it, once.
 /// </summary>
 public sealed class RouletteManager : IStartable
 {
@@ -21,6 +22,7 @@ public sealed class RouletteManager : IStartable
     public const string roulettAdSpinUsedKey = "RouletteAdSpinUsed";
     public const string AdPlacement = "roulette_spin_ad";
     public const string DatePattern = "g";
+    public const string spinInProgressKey = "RouletteSpinInProgress";
     public const string NoResultMessage = "Could not calculate result item after roulette spin";
 
     private readonly Storage storage;
@@ -29,13 +31,14 @@ public sealed class RouletteManager : IStartable
     private readonly IPreferences preferences;
     private readonly IWallClock clock;
     private readonly ILog log;
-    private RouletteState spinState;
+    private readonly IRandomSource random;
     private int heldCrystals;
     private bool started;
 
     public RouletteManager(RouletteConfig rouletteConfig, BoardResourcesManager boardResourcesManager, Storage storage, IRewardedAds ads, SoundManager sounds,
-        IPreferences preferences, IWallClock clock, ILog log)
+        IPreferences preferences, IWallClock clock, ILog log, IRandomSource random)
     {
+        this.random = random;
         this.rouletteConfig = rouletteConfig;
         this.boardResourcesManager = boardResourcesManager;
         this.storage = storage;
@@ -49,7 +52,11 @@ public sealed class RouletteManager : IStartable
     public void Start(Subscriptions subscriptions)
     {
         if (!started) ReadState();
+        FinishSpinCutShort();
     }
+
+    /// <summary>The sector the running spin pays; −1 while none runs.</summary>
+    public int DrawnSector { get; private set; } = -1;
 
     public RouletteConfig rouletteConfig { get; }
     public BoardResourcesManager boardResourcesManager { get; }
@@ -110,7 +117,7 @@ public sealed class RouletteManager : IStartable
             default:
                 var cost = rouletteConfig.crystalsCostPerSpin;
                 if (!boardResourcesManager.IsEnoughResource(Resource.Crystals, cost)) return false;
-                // Shown as spent at once; taken from the account when the wheel stops, with the reward.
+                // Shown as spent at once; taken from the account with the reward (the spin's record keeps the debt).
                 heldCrystals = cost;
                 boardResourcesManager.HoldBack(Resource.Crystals, cost);
                 StartSpin();
@@ -122,38 +129,114 @@ public sealed class RouletteManager : IStartable
     {
         log.Info("Start spinning");
         IsSpinning = true;
-        spinState = currentState;
+        var items = rouletteConfig.rouletteItems;
+        DrawnSector = items.Length > 0 ? random.Range(0, items.Length) : -1;
+        // The cost, the next state and the draw reach the disk in one write: a kill now can neither
+        // keep the payment from the reward nor give a second draw.
+        MoveStateOn(currentState);
+        preferences.SetString(spinInProgressKey, FormatRecord(DrawnSector, heldCrystals, null));
+        preferences.Save();
         OnClosingAllowedToggle.Invoke(false);
         sounds.CasinoRoll();
         OnSpinStart.Invoke();
     }
 
-    /// <summary>The wheel stopped at <paramref name="result"/> degrees (360 minus its rotation): the sector there pays.</summary>
+    /// <summary>The wheel stopped at <paramref name="result"/> degrees (360 minus its rotation); the sector drawn at the start pays.</summary>
     public void SpinEnded(float result)
     {
         IsSpinning = false;
         var items = rouletteConfig.rouletteItems;
-        var index = GetResultIndex(result, items.Length);
+        var index = DrawnSector;
+        DrawnSector = -1;
         var paid = heldCrystals;
         heldCrystals = 0;
         if (paid > 0) boardResourcesManager.Release(Resource.Crystals, paid);
-        if (index < 0)
+        if (index < 0 || index >= items.Length)
         {
             log.Error(NoResultMessage);
+            preferences.DeleteKey(spinInProgressKey);
+            preferences.Save();
             OnClosingAllowedToggle.Invoke(true);
             return;
         }
-        if (paid > 0) boardResourcesManager.ChangeResourceValue(Resource.Crystals, -paid);
-        var item = items[index];
-        if (item.IsResource) boardResourcesManager.ChangeResourceValue(item.resource, item.quantity);
-        else storage.AddSimilarItems(item.id, item.quantity);
-        MoveStateOn();
-        boardResourcesManager.SaveData();
-        storage.SaveItems();
-        preferences.Save();
+        if (GetResultIndex(result, items.Length) != index) log.Warning($"The wheel stopped off sector {index}, which pays");
+        Grant(index, paid, null);
         OnClosingAllowedToggle.Invoke(true);
-        OnDrawReward.Invoke(item);
+        OnDrawReward.Invoke(items[index]);
         OnSpinPaid.Invoke(index);
+    }
+
+    /// <summary>
+    /// Pays the sector and takes the crystals. The accounts' file and the preferences are two writes, so the
+    /// accounts' amounts after the grant are written down first: a kill between the two sets them again, never adds twice.
+    /// </summary>
+    private void Grant(int index, int crystals, Dictionary<Resource, int>? targets)
+    {
+        var item = rouletteConfig.rouletteItems[index];
+        if (targets == null)
+        {
+            targets = new Dictionary<Resource, int>();
+            if (crystals > 0) targets[Resource.Crystals] = boardResourcesManager.GetResourceValue(Resource.Crystals) - crystals;
+            if (item.IsResource) targets[item.resource] = (targets.TryGetValue(item.resource, out var t) ? t : boardResourcesManager.GetResourceValue(item.resource)) + item.quantity;
+            if (targets.Count > 0)
+            {
+                preferences.SetString(spinInProgressKey, FormatRecord(index, crystals, targets));
+                preferences.Save();
+            }
+        }
+        foreach (var (resource, amount) in targets) boardResourcesManager.ChangeResourceValue(resource, amount - boardResourcesManager.GetResourceValue(resource));
+        if (!item.IsResource) storage.AddSimilarItems(item.id, item.quantity);
+        boardResourcesManager.SaveData();
+        // The storage and the record's end share this write.
+        storage.SaveItems();
+        preferences.DeleteKey(spinInProgressKey);
+        preferences.Save();
+    }
+
+    private void FinishSpinCutShort()
+    {
+        if (!preferences.HasKey(spinInProgressKey)) return;
+        var text = preferences.GetString(spinInProgressKey);
+        if (!TryParseRecord(text, out var index, out var crystals, out var targets) || index < 0 || index >= rouletteConfig.rouletteItems.Length)
+        {
+            log.Warning($"{spinInProgressKey}: the spin \"{text}\" could not be read; nothing is paid");
+            preferences.DeleteKey(spinInProgressKey);
+            preferences.Save();
+            return;
+        }
+        var item = rouletteConfig.rouletteItems[index];
+        var what = item.IsResource ? item.resource.ToString() : item.id;
+        log.Info($"A wheel spin cut short by a stop pays its sector {index}: {item.quantity} {what}" + (crystals > 0 ? $", for {crystals} crystals" : ""));
+        Grant(index, crystals, targets);
+    }
+
+    // "sector;crystals" while the wheel turns; the accounts' amounts after the grant follow ("Coins=120,Crystals=5") once it pays.
+    private static string FormatRecord(int index, int crystals, Dictionary<Resource, int>? targets)
+    {
+        var text = string.Create(CultureInfo.InvariantCulture, $"{index};{crystals}");
+        if (targets == null) return text;
+        return text + ";" + string.Join(",", targets.Select(t => string.Create(CultureInfo.InvariantCulture, $"{t.Key}={t.Value}")));
+    }
+
+    private static bool TryParseRecord(string text, out int index, out int crystals, out Dictionary<Resource, int>? targets)
+    {
+        index = -1;
+        crystals = 0;
+        targets = null;
+        var parts = text.Split(';');
+        if (parts.Length is < 2 or > 3
+            || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out index)
+            || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out crystals) || crystals < 0) return false;
+        if (parts.Length == 2) return true;
+        targets = new Dictionary<Resource, int>();
+        foreach (var pair in parts[2].Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var kv = pair.Split('=');
+            if (kv.Length != 2 || !Enum.TryParse<Resource>(kv[0], out var resource) || resource == Resource.Default
+                || !int.TryParse(kv[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var amount)) return false;
+            targets[resource] = amount;
+        }
+        return true;
     }
 
     /// <summary>With <paramref name="sectors"/> equal sectors, the first sector i with r ≤ 360 / n × (i + 1); −1 when none.</summary>
@@ -182,9 +265,9 @@ public sealed class RouletteManager : IStartable
 
     private static DateTime Later(DateTime a, DateTime b) => a > b ? a : b;
 
-    private void MoveStateOn()
+    private void MoveStateOn(RouletteState spun)
     {
-        switch (spinState)
+        switch (spun)
         {
             case RouletteState.Free:
                 // From the latest moment the game has seen: a spin taken with the clock set back waits a full period from the real time.
