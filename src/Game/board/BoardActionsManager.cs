@@ -2,6 +2,7 @@ using Engine.Events;
 using Engine.Services;
 using Game.Catalogue;
 using Game.Core;
+using Game.Core.Ports;
 using Game.Persistence.Records;
 
 namespace Game.Board;

@@ -5,7 +5,7 @@ using Engine.Routines;
 using Engine.Scenes;
 using Engine.Tweening;
 using Game.Catalogue;
-using Game.Core;
+using Game.Core.Widgets;
 using Game.Persistence.Records;
 
 namespace Game.Board;

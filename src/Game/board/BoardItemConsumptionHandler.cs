@@ -1,5 +1,5 @@
 using Game.Catalogue;
-using Game.Core;
+using Game.Core.Ports;
 
 namespace Game.Board;
 

@@ -6,6 +6,8 @@ using Engine.Services;
 using Engine.Tweening;
 using Game.Catalogue;
 using Game.Core;
+using Game.Core.Ports;
+using Game.Core.Widgets;
 
 namespace Game.Board;
 

@@ -4,6 +4,7 @@ using Engine.Services;
 using Engine.Tweening;
 using Game.Catalogue;
 using Game.Core;
+using Game.Core.Widgets;
 
 namespace Game.Board;
 

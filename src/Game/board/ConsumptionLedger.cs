@@ -1,5 +1,6 @@
 using Engine.Events;
 using Game.Core;
+using Game.Core.Ports;
 
 namespace Game.Board;
 

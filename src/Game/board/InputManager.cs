@@ -4,6 +4,7 @@ using Engine.Input;
 using Engine.Scenes;
 using Engine.Services;
 using Game.Core;
+using Game.Core.Ports;
 
 namespace Game.Board;
 

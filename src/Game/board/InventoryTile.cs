@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Scenes;
-using Game.Core;
+using Game.Core.Ports;
 using Game.Persistence.Records;
 
 namespace Game.Board;

@@ -3,7 +3,7 @@ using Engine.Events;
 using Engine.Services;
 using Engine.Tweening;
 using Game.Catalogue;
-using Game.Core;
+using Game.Core.Ports;
 
 namespace Game.Board;
 

@@ -3,6 +3,8 @@ using Engine.Services;
 using Game.Board;
 using Game.Catalogue;
 using Game.Core;
+using Game.Core.Popups;
+using Game.Core.Ports;
 using Game.Resources;
 using Microsoft.Extensions.DependencyInjection;
 

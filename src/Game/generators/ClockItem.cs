@@ -3,7 +3,7 @@ using System.Numerics;
 using Engine.Events;
 using Engine.Scenes;
 using Game.Board;
-using Game.Core;
+using Game.Core.Widgets;
 
 namespace Game.Generators;
 

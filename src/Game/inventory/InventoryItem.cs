@@ -4,7 +4,7 @@ using Engine.Scenes;
 using Engine.Tweening;
 using Game.Board;
 using Game.Catalogue;
-using Game.Core;
+using Game.Core.Widgets;
 
 namespace Game.Inventory;
 

@@ -4,6 +4,9 @@ using Engine.Core;
 using Engine.Tweening;
 using Game.Board;
 using Game.Core;
+using Game.Core.Popups;
+using Game.Core.Ports;
+using Game.Core.Widgets;
 using Game.Resources;
 using Microsoft.Extensions.DependencyInjection;
 

@@ -5,7 +5,7 @@ using Engine.Events;
 using Engine.Services;
 using Game.Board;
 using Game.Catalogue;
-using Game.Core;
+using Game.Core.Ports;
 using Game.Persistence;
 
 namespace Game.Inventory;

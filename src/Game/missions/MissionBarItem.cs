@@ -4,6 +4,8 @@ using Engine.Scenes;
 using Game.Board;
 using Game.Catalogue;
 using Game.Core;
+using Game.Core.Ports;
+using Game.Core.Widgets;
 
 namespace Game.Missions;
 

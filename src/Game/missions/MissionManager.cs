@@ -4,6 +4,7 @@ using Engine.Events;
 using Engine.Services;
 using Game.Board;
 using Game.Core;
+using Game.Core.Ports;
 using Game.Inventory;
 using Game.Persistence;
 using Game.Persistence.Records;

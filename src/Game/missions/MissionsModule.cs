@@ -1,6 +1,7 @@
 using Engine.Services;
 using Game.Catalogue;
 using Game.Core;
+using Game.Core.Ports;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace Game.Missions;

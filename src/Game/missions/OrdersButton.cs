@@ -6,6 +6,7 @@ using Engine.Scenes;
 using Engine.Services;
 using Game.Board;
 using Game.Core;
+using Game.Core.Widgets;
 
 namespace Game.Missions;
 

@@ -2,6 +2,8 @@ using Engine.Services;
 using Game.Board;
 using Game.Catalogue;
 using Game.Core;
+using Game.Core.Popups;
+using Game.Core.Ports;
 using Game.Store.Adverts;
 using Game.Store.MiniStore;
 using Game.Store.Purchases;
@@ -106,7 +108,7 @@ public sealed class StoreModule : GameModule
         // What its services take from the other subsystems.
         b.Need<Board.BoardItemConsumptionVFX>().Need<Board.BoardItemPlacementManager>().Need<Board.LevelManager>().Need<Board.SelectionEvents>();
         b.Need<Catalogue.BoardItemsDatabase>();
-        b.Need<Core.ISaveNow>();
+        b.Need<Core.Ports.ISaveNow>();
         b.Need<Generators.BoardItemCreatorHandler>().Need<Generators.FirstTimeRechargeData>().Need<Generators.GeneratorOpeningHandler>();
         b.Need<Generators.GeneratorOpeningProposal>().Need<Generators.GeneratorRechargeConfig>();
         b.Need<Inventory.Storage>();

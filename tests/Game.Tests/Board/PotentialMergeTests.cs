@@ -1,5 +1,5 @@
 using Game.Board;
-using Game.Core;
+using Game.Core.Ports;
 using Game.Persistence.Records;
 using static Game.Tests.Board.BoardGame;
 

@@ -2,6 +2,7 @@ using Game.Board;
 using Game.Bubbles;
 using Game.Catalogue;
 using Game.Core;
+using Game.Core.Popups;
 using Game.Persistence.Records;
 using Game.Tests.Missions;
 using Microsoft.Extensions.DependencyInjection;

@@ -5,6 +5,8 @@ using Engine.Scenes;
 using Game.Board;
 using Game.Catalogue;
 using Game.Core;
+using Game.Core.Popups;
+using Game.Core.Ports;
 using Game.Hud;
 using Game.Resources;
 using Game.Store.Shop;

@@ -1,7 +1,7 @@
 using Engine.Core;
 using Game.Board;
 using Game.Catalogue;
-using Game.Core;
+using Game.Core.Ports;
 using Game.Hud;
 using Game.Store.Shop;
 using static Game.Tests.Hud.HudGame;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Game.Board;
 using Game.Catalogue;
-using Game.Core;
+using Game.Core.Ports;
 using static Game.Tests.Interaction.InteractionGame;
 using StateName = Game.Board.BoardActionsManager.StateName;
 

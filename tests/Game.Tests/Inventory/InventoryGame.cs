@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Scenes;
 using Game.Board;
 using Game.Core;
+using Game.Core.Popups;
 using Game.Inventory;
 using Game.Persistence.Files;
 using Game.Persistence.Records;

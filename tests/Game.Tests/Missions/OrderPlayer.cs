@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Board;
 using Game.Catalogue;
 using Game.Core;
+using Game.Core.Popups;
 using Game.Generators;
 using Game.Inventory;
 using Game.Missions;

@@ -4,6 +4,7 @@ using System.Text.RegularExpressions;
 using Engine.Scenes;
 using Game.Catalogue;
 using Game.Core;
+using Game.Core.Popups;
 using Game.Resources;
 using Game.Tests.Support;
 

@@ -1,4 +1,6 @@
 using Game.Core;
+using Game.Core.Popups;
+using Game.Core.Ports;
 using Game.Hud;
 using Game.Resources;
 using Game.Store.Adverts;

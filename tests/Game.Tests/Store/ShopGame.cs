@@ -3,6 +3,8 @@ using Engine.Core;
 using Engine.Events;
 using Engine.Scenes;
 using Game.Core;
+using Game.Core.Popups;
+using Game.Core.Ports;
 using Game.Resources;
 using Game.Store.Purchases;
 using Game.Store.Shop;

@@ -4,7 +4,7 @@ using Engine.Events;
 using Engine.Input;
 using Engine.Services;
 using Game.Board;
-using Game.Core;
+using Game.Core.Popups;
 using Game.Missions;
 
 namespace Game.Store.Adverts;
