@@ -1,4 +1,6 @@
 using Engine.Services;
+using Game.Board.Interaction;
+using Game.Board.Items;
 using Game.Core;
 using Game.Core.Ports;
 using Game.Core.Widgets;

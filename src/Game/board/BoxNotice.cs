@@ -2,6 +2,8 @@ using Engine.Content;
 using Engine.Events;
 using Engine.Services;
 using Engine.Tweening;
+using Game.Board.Interaction;
+using Game.Board.Items;
 using Game.Catalogue;
 using Game.Core;
 using Game.Core.Widgets;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Scenes;
+using Game.Board.Interaction;
+using Game.Board.Items;
 using Game.Core.Ports;
 using Game.Persistence.Records;
 

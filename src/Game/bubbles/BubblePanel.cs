@@ -5,6 +5,8 @@ using Engine.Events;
 using Engine.Scenes;
 using Engine.Services;
 using Game.Board;
+using Game.Board.Interaction;
+using Game.Board.Items;
 using Game.Catalogue;
 using Game.Core;
 using Game.Core.Popups;

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine.Events;
 using Engine.Scenes;
-using Game.Board;
+using Game.Board.Items;
 using Game.Core.Widgets;
 
 namespace Game.Generators;

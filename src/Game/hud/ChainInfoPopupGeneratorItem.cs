@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.Scenes;
-using Game.Board;
+using Game.Board.Items;
 using Game.Catalogue;
 using Game.Core.Widgets;
 

@@ -5,6 +5,7 @@ using Engine.Scenes;
 using Engine.Services;
 using Engine.Tweening;
 using Game.Board;
+using Game.Board.Items;
 using Game.Catalogue;
 using Game.Core;
 using Game.Core.Popups;

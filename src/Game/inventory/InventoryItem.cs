@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine.Scenes;
 using Engine.Tweening;
-using Game.Board;
+using Game.Board.Items;
 using Game.Catalogue;
 using Game.Core.Widgets;
 

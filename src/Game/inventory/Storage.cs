@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Events;
 using Engine.Services;
 using Game.Board;
+using Game.Board.Items;
 using Game.Catalogue;
 using Game.Core.Ports;
 using Game.Persistence;

@@ -3,6 +3,8 @@ using Engine.Core;
 using Engine.Events;
 using Engine.Services;
 using Game.Board;
+using Game.Board.Interaction;
+using Game.Board.Items;
 using Game.Core;
 using Game.Core.Ports;
 using Game.Inventory;

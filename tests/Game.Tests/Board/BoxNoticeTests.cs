@@ -1,4 +1,6 @@
 using Game.Board;
+using Game.Board.Interaction;
+using Game.Board.Items;
 using Game.Catalogue;
 using Game.Tests.Support;
 

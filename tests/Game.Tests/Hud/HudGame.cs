@@ -3,6 +3,8 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Scenes;
 using Game.Board;
+using Game.Board.Interaction;
+using Game.Board.Items;
 using Game.Catalogue;
 using Game.Core;
 using Game.Core.Popups;

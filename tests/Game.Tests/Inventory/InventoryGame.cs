@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Scenes;
 using Game.Board;
+using Game.Board.Interaction;
+using Game.Board.Items;
 using Game.Core;
 using Game.Core.Popups;
 using Game.Inventory;

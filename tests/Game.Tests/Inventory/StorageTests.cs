@@ -1,5 +1,5 @@
 using Engine.Core;
-using Game.Board;
+using Game.Board.Items;
 using Game.Inventory;
 using Game.Persistence.Records;
 using static Game.Tests.Inventory.InventoryGame;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Board;
+using Game.Board.Items;
 using Game.Catalogue;
 using Game.Core;
 using Game.Core.Popups;

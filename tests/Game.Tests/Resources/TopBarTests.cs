@@ -152,7 +152,7 @@ public class TopBarTests
     public void TheBoardTakesNoTapsWhileThePopupIsOpen()
     {
         using var game = new GameHarness().Boot();
-        var input = game.Get<Game.Board.InputManager>();
+        var input = game.Get<Game.Board.Interaction.InputManager>();
         var tile = game.Get<Game.Board.BoardItemPlacementManager>().tileGrid[3, 5];
         var at = tile.Node.WorldPosition;
         Assert.Same(tile, input.TileAt(at));

@@ -178,7 +178,7 @@ public sealed class ShopGame : IDisposable
     public List<string> PlaceAllFromStorage()
     {
         var placed = new List<string>();
-        void Placed(Game.Board.BoardItem item) => placed.Add(item.id);
+        void Placed(Game.Board.Items.BoardItem item) => placed.Add(item.id);
         var listening = new Subscriptions();
         Storage.OnItemPlaced.Subscribe(listening, Placed);
         for (var i = 0; i < 20 && Storage.IsItemsExists(); i++)

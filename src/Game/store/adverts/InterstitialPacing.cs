@@ -3,7 +3,7 @@ using Engine.Core;
 using Engine.Events;
 using Engine.Input;
 using Engine.Services;
-using Game.Board;
+using Game.Board.Interaction;
 using Game.Core.Popups;
 using Game.Missions;
 

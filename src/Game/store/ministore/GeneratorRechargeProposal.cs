@@ -4,7 +4,7 @@ using Engine.Content;
 using Engine.Events;
 using Engine.Routines;
 using Engine.Services;
-using Game.Board;
+using Game.Board.Items;
 using Game.Catalogue;
 using Game.Core;
 using Game.Core.Popups;

@@ -4,6 +4,8 @@ using Engine.Core;
 using Engine.Events;
 using Engine.Services;
 using Game.Board;
+using Game.Board.Interaction;
+using Game.Board.Items;
 using Game.Catalogue;
 using Game.Core;
 using Game.Core.Popups;
