@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Game.Board;
+using Game.Board.Interaction;
 using Game.Catalogue;
 using Game.Persistence.Records;
 

@@ -3,6 +3,8 @@ using Engine.Content;
 using Engine.Core;
 using Engine.Loop;
 using Game.Board;
+using Game.Board.Interaction;
+using Game.Board.Items;
 using Game.Missions;
 using Game.Persistence.Records;
 using Game.Startup;

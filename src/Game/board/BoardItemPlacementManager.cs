@@ -3,6 +3,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Events;
 using Engine.Services;
+using Game.Board.Items;
+using Game.Board.Rules;
 using Game.Catalogue;
 using Game.Core;
 using Game.Persistence;

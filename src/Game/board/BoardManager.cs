@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Events;
+using Game.Board.Items;
 using Game.Catalogue;
 using Game.Persistence.Records;
 

@@ -1,5 +1,9 @@
 using Engine.Services;
+using Game.Board.Interaction;
+using Game.Board.Items;
 using Game.Core;
+using Game.Core.Ports;
+using Game.Core.Widgets;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace Game.Board;
@@ -68,7 +72,7 @@ public sealed class BoardModule : GameModule
         b.Need<IGeneratorSelection>();
         // What its services take from the other subsystems.
         b.Need<Catalogue.BoardItemsDatabase>().Need<Catalogue.ChainItemSpriteHandler>().Need<Catalogue.OpenedItems>();
-        b.Need<Core.ISaveNow>();
+        b.Need<Core.Ports.ISaveNow>();
         b.Need<Persistence.DataSaveManager>().Need<Persistence.PlayerData>();
         b.Need<Sound.SoundManager>();
     }

@@ -2,8 +2,11 @@ using Engine.Content;
 using Engine.Events;
 using Engine.Services;
 using Engine.Tweening;
+using Game.Board.Interaction;
+using Game.Board.Items;
 using Game.Catalogue;
 using Game.Core;
+using Game.Core.Widgets;
 
 namespace Game.Board;
 

@@ -1,3 +1,5 @@
+using Game.Board.Items;
+
 namespace Game.Board;
 
 /// <summary>Hook for the generator service, which keeps its own register of the generators on the board.</summary>

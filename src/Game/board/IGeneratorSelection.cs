@@ -1,3 +1,5 @@
+using Game.Board.Items;
+
 namespace Game.Board;
 
 /// <summary>The generator offers shown when a generator is selected: waiting to open, or resting.</summary>

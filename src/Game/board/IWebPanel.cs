@@ -1,3 +1,5 @@
+using Game.Board.Items;
+
 namespace Game.Board;
 
 /// <summary>The panel that offers to free a webbed item.</summary>

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Scenes;
-using Game.Core;
+using Game.Board.Interaction;
+using Game.Board.Items;
+using Game.Core.Ports;
 using Game.Persistence.Records;
 
 namespace Game.Board;

@@ -1,5 +1,6 @@
 using Engine.Content;
 using Engine.Core;
+using Game.Board.Items;
 using Game.Core;
 using Game.Persistence.Records;
 

@@ -1,3 +1,4 @@
+using Game.Board.Items;
 using Game.Catalogue;
 
 namespace Game.Board;

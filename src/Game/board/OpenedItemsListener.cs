@@ -1,5 +1,6 @@
 using Engine.Events;
 using Engine.Services;
+using Game.Board.Items;
 using Game.Catalogue;
 
 namespace Game.Board;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Scenes;
+using Game.Board.Items;
 using Game.Persistence.Records;
 
 namespace Game.Board;

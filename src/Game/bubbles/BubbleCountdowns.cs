@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Scenes;
 using Game.Board;
 using Game.Core;
+using Game.Core.Widgets;
 using Game.Persistence.Records;
 
 namespace Game.Bubbles;

@@ -3,6 +3,7 @@ using Engine.Events;
 using Engine.Scenes;
 using Engine.Services;
 using Game.Board;
+using Game.Board.Items;
 using Game.Catalogue;
 using Game.Core;
 using Game.Generators;

@@ -5,8 +5,13 @@ using Engine.Events;
 using Engine.Scenes;
 using Engine.Services;
 using Game.Board;
+using Game.Board.Interaction;
+using Game.Board.Items;
 using Game.Catalogue;
 using Game.Core;
+using Game.Core.Popups;
+using Game.Core.Ports;
+using Game.Core.Widgets;
 using Game.Resources;
 
 namespace Game.Bubbles;

@@ -1,8 +1,11 @@
 using Engine.Content;
 using Engine.Services;
 using Game.Board;
+using Game.Board.Interaction;
 using Game.Catalogue;
 using Game.Core;
+using Game.Core.Popups;
+using Game.Core.Ports;
 using Game.Resources;
 using Microsoft.Extensions.DependencyInjection;
 
@@ -26,7 +29,7 @@ public sealed class BubblesModule : GameModule
         b.Need<IItemInfoPanel>();
         // What its services take from the other subsystems.
         b.Need<Board.BoardItemPlacementManager>().Need<Board.BoardManager>().Need<Board.GridManager>().Need<Board.LevelManager>();
-        b.Need<Board.SelectionEvents>();
+        b.Need<Board.Interaction.SelectionEvents>();
         b.Need<Catalogue.BoardItemsDatabase>().Need<Catalogue.BubbleConfig>();
         b.Need<Persistence.DataSaveManager>().Need<Persistence.PlayerData>();
         b.Need<Resources.BoardResourcesManager>().Need<Resources.TimeDifferenceUtility>().Need<Resources.TimerFactory>();

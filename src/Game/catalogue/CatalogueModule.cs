@@ -32,7 +32,7 @@ public sealed class CatalogueModule : GameModule
         b.Bind<OpenedItems>();
         b.Bind<ChainItemSpriteHandler>();
         // What its services take from the other subsystems.
-        b.Need<Core.IResourceIcons>();
+        b.Need<Core.Ports.IResourceIcons>();
         b.Need<Persistence.DataSaveManager>().Need<Persistence.PlayerData>();
     }
 }

@@ -1,5 +1,5 @@
 using System.Text.Json.Serialization;
-using Game.Board;
+using Game.Board.Items;
 
 namespace Game.Catalogue;
 

@@ -1,4 +1,7 @@
 using Engine.Routines;
+using Game.Core.Popups;
+using Game.Core.Ports;
+using Game.Core.Widgets;
 
 namespace Game.Core;
 

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Events;
 using Engine.Services;
+using Game.Core.Ports;
 
 namespace Game.Core;
 

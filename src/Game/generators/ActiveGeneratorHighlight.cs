@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Events;
 using Engine.Scenes;
-using Game.Board;
+using Game.Board.Items;
 
 namespace Game.Generators;
 

@@ -5,6 +5,7 @@ using Engine.Routines;
 using Engine.Scenes;
 using Engine.Services;
 using Game.Board;
+using Game.Board.Items;
 
 namespace Game.Generators;
 

@@ -1,4 +1,4 @@
-using Game.Board;
+using Game.Board.Items;
 
 namespace Game.Generators;
 

@@ -1,4 +1,4 @@
-using Game.Board;
+using Game.Board.Items;
 using Game.Catalogue;
 using Game.Core;
 using Game.Persistence;

@@ -2,8 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Engine.Events;
 using Engine.Scenes;
-using Game.Board;
-using Game.Core;
+using Game.Board.Items;
+using Game.Core.Widgets;
 
 namespace Game.Generators;
 

@@ -1,6 +1,6 @@
 using Engine.Core;
 using Engine.Events;
-using Game.Board;
+using Game.Board.Items;
 using Game.Catalogue;
 using Game.Persistence;
 

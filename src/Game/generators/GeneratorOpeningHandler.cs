@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.Events;
 using Engine.Services;
-using Game.Board;
+using Game.Board.Items;
 using Game.Core;
 using Game.Resources;
 

@@ -3,9 +3,12 @@ using Engine.Content;
 using Engine.Events;
 using Engine.Scenes;
 using Engine.Services;
-using Game.Board;
+using Game.Board.Items;
 using Game.Catalogue;
 using Game.Core;
+using Game.Core.Popups;
+using Game.Core.Ports;
+using Game.Core.Widgets;
 using Game.Resources;
 
 namespace Game.Generators;

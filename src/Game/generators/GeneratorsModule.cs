@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Tweening;
 using Game.Board;
 using Game.Core;
+using Game.Core.Ports;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace Game.Generators;
@@ -44,7 +45,7 @@ public sealed class GeneratorsModule : GameModule
         // What its services take from the other subsystems.
         b.Need<Board.BoardItemPlacementManager>().Need<Board.GridManager>().Need<Board.LevelManager>();
         b.Need<Catalogue.BoardItemsDatabase>().Need<Catalogue.DeterminateItemsScriptable>();
-        b.Need<Core.IOutOfSpaceMessage>().Need<Core.IResourceIcons>();
+        b.Need<Core.Ports.IOutOfSpaceMessage>().Need<Core.Ports.IResourceIcons>();
         b.Need<Persistence.DataSaveManager>().Need<Persistence.PlayerData>();
         b.Need<Resources.BoardResourcesManager>();
         b.Need<Sound.SoundManager>();

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Engine.Scenes;
-using Game.Board;
+using Game.Board.Items;
 using Game.Catalogue;
-using Game.Core;
+using Game.Core.Widgets;
 
 namespace Game.Hud;
 

@@ -3,7 +3,7 @@ using Engine.Events;
 using Engine.Input;
 using Engine.Scenes;
 using Engine.Services;
-using Game.Core;
+using Game.Core.Popups;
 
 namespace Game.Hud;
 

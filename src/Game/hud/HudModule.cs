@@ -1,6 +1,7 @@
 using Engine.Services;
 using Game.Board;
 using Game.Core;
+using Game.Core.Ports;
 
 namespace Game.Hud;
 
@@ -33,7 +34,7 @@ public sealed class HudModule : GameModule
         b.Need<Missions.MissionPreviewInfoPanel>().Need<Missions.OrdersButton>();
         b.Need<Board.BoardItemPlacementManager>().Need<Board.BoardManager>();
         b.Need<Catalogue.BoardItemsDatabase>().Need<Catalogue.OpenedItems>();
-        b.Need<Core.IPopupInput>();
+        b.Need<Core.Ports.IPopupInput>();
         b.Need<Generators.ClockPanel>();
         b.Need<Inventory.InventoryIcon>().Need<Inventory.InventoryManager>().Need<Inventory.StorageBtn>();
         b.Need<Resources.BoardResourcesManager>().Need<Resources.ResourceIconConfig>();

@@ -6,6 +6,9 @@ using Engine.Scenes;
 using Engine.Services;
 using Game.Catalogue;
 using Game.Core;
+using Game.Core.Popups;
+using Game.Core.Ports;
+using Game.Core.Widgets;
 using Game.Inventory;
 
 namespace Game.Hud;

@@ -5,8 +5,12 @@ using Engine.Scenes;
 using Engine.Services;
 using Engine.Tweening;
 using Game.Board;
+using Game.Board.Items;
 using Game.Catalogue;
 using Game.Core;
+using Game.Core.Popups;
+using Game.Core.Ports;
+using Game.Core.Widgets;
 using Game.Resources;
 using Game.Store.Shop;
 

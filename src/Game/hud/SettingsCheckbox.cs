@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Scenes;
 using Game.Core;
+using Game.Core.Widgets;
 
 namespace Game.Hud;
 

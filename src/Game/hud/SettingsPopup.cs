@@ -8,6 +8,9 @@ using Engine.Scenes;
 using Engine.Services;
 using Engine.Tweening;
 using Game.Core;
+using Game.Core.Popups;
+using Game.Core.Ports;
+using Game.Core.Widgets;
 
 namespace Game.Hud;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Engine.Scenes;
 using Engine.Tweening;
-using Game.Core;
+using Game.Core.Ports;
+using Game.Core.Widgets;
 
 namespace Game.Hud;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Events;
 using Engine.Scenes;
 using Game.Core;
+using Game.Core.Widgets;
 using Game.Resources;
 
 namespace Game.Inventory;

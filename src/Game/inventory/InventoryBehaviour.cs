@@ -6,6 +6,8 @@ using Engine.Events;
 using Engine.Scenes;
 using Engine.Services;
 using Game.Core;
+using Game.Core.Popups;
+using Game.Core.Widgets;
 using Game.Resources;
 
 namespace Game.Inventory;

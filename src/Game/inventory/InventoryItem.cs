@@ -2,9 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Engine.Scenes;
 using Engine.Tweening;
-using Game.Board;
+using Game.Board.Items;
 using Game.Catalogue;
-using Game.Core;
+using Game.Core.Widgets;
 
 namespace Game.Inventory;
 

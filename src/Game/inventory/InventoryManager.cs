@@ -6,6 +6,7 @@ using Engine.Services;
 using Game.Board;
 using Game.Catalogue;
 using Game.Core;
+using Game.Core.Ports;
 using Game.Persistence;
 using Game.Persistence.Records;
 using Game.Resources;

@@ -3,7 +3,11 @@ using Engine.Content;
 using Engine.Core;
 using Engine.Tweening;
 using Game.Board;
+using Game.Board.Interaction;
 using Game.Core;
+using Game.Core.Popups;
+using Game.Core.Ports;
+using Game.Core.Widgets;
 using Game.Resources;
 using Microsoft.Extensions.DependencyInjection;
 
@@ -49,7 +53,7 @@ public sealed class InventoryModule : GameModule
         // Level rewards go to the storage, unless an outer scene supplies its own taker.
         b.ProvideDefault<ILevelRewardSink>(sp => sp.GetRequiredService<Storage>());
         // What its services take from the other subsystems.
-        b.Need<Board.BoardItemConsumptionVFX>().Need<Board.BoardItemPlacementManager>().Need<Board.LevelManager>();
+        b.Need<Board.Interaction.BoardItemConsumptionVFX>().Need<Board.BoardItemPlacementManager>().Need<Board.LevelManager>();
         b.Need<Catalogue.BoardItemsDatabase>();
         b.Need<Generators.BoardItemCreatorHandler>();
         b.Need<Persistence.DataSaveManager>().Need<Persistence.PlayerData>();

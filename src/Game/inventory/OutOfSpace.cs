@@ -3,6 +3,8 @@ using Engine.Content;
 using Engine.Scenes;
 using Engine.Tweening;
 using Game.Core;
+using Game.Core.Ports;
+using Game.Core.Widgets;
 
 namespace Game.Inventory;
 

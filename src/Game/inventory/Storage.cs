@@ -4,8 +4,9 @@ using Engine.Core;
 using Engine.Events;
 using Engine.Services;
 using Game.Board;
+using Game.Board.Items;
 using Game.Catalogue;
-using Game.Core;
+using Game.Core.Ports;
 using Game.Persistence;
 
 namespace Game.Inventory;

@@ -4,6 +4,7 @@ using Engine.Events;
 using Engine.Scenes;
 using Engine.Tweening;
 using Game.Core;
+using Game.Core.Widgets;
 
 namespace Game.Inventory;
 

@@ -1,6 +1,6 @@
 using Engine.Events;
 using Engine.Services;
-using Game.Board;
+using Game.Board.Interaction;
 
 namespace Game.Inventory;
 

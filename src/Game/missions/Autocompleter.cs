@@ -4,6 +4,7 @@ using Engine.Events;
 using Engine.Routines;
 using Engine.Services;
 using Game.Board;
+using Game.Board.Items;
 using Game.Core;
 using Game.Persistence;
 using Game.Persistence.Records;

@@ -9,6 +9,8 @@ using Engine.Tweening;
 using Game.Board;
 using Game.Catalogue;
 using Game.Core;
+using Game.Core.Ports;
+using Game.Core.Widgets;
 using Game.Sound;
 
 namespace Game.Missions;

@@ -3,9 +3,12 @@ using Engine.Content;
 using Engine.Events;
 using Engine.Scenes;
 using Engine.Services;
-using Game.Board;
+using Game.Board.Interaction;
+using Game.Board.Items;
 using Game.Catalogue;
 using Game.Core;
+using Game.Core.Ports;
+using Game.Core.Widgets;
 
 namespace Game.Missions;
 

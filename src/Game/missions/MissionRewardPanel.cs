@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Scenes;
 using Game.Catalogue;
-using Game.Core;
+using Game.Core.Ports;
 
 namespace Game.Missions;
 

@@ -2,7 +2,8 @@ using System.Numerics;
 using Engine.Content;
 using Engine.Scenes;
 using Game.Catalogue;
-using Game.Core;
+using Game.Core.Ports;
+using Game.Core.Widgets;
 
 namespace Game.Missions;
 

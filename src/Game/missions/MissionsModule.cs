@@ -1,6 +1,7 @@
 using Engine.Services;
 using Game.Catalogue;
 using Game.Core;
+using Game.Core.Ports;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace Game.Missions;
@@ -32,8 +33,8 @@ public sealed class MissionsModule : GameModule
         b.Need<IResourceIcons>();
         b.Need<IAnalyticsService>();
         // What its services take from the other subsystems.
-        b.Need<Board.BoardItemConsumptionVFX>().Need<Board.BoardItemPlacementManager>().Need<Board.BoardItemServices>().Need<Board.BoardManager>();
-        b.Need<Board.LevelManager>().Need<Board.SelectedItemHandler>();
+        b.Need<Board.Interaction.BoardItemConsumptionVFX>().Need<Board.BoardItemPlacementManager>().Need<Board.Items.BoardItemServices>().Need<Board.BoardManager>();
+        b.Need<Board.LevelManager>().Need<Board.Interaction.SelectedItemHandler>();
         b.Need<Catalogue.BoardItemsDatabase>().Need<Catalogue.ChainDatabase>();
         b.Need<Inventory.Storage>();
         b.Need<Persistence.DataSaveManager>().Need<Persistence.PlayerData>();

@@ -4,8 +4,10 @@ using Engine.Content;
 using Engine.Events;
 using Engine.Scenes;
 using Engine.Services;
-using Game.Board;
+using Game.Board.Interaction;
+using Game.Board.Items;
 using Game.Core;
+using Game.Core.Widgets;
 
 namespace Game.Missions;
 

@@ -4,6 +4,7 @@ using Engine.Events;
 using Engine.Routines;
 using Engine.Services;
 using Game.Core;
+using Game.Core.Ports;
 using Game.Persistence.Files;
 
 namespace Game.Persistence;

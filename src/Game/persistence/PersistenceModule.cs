@@ -1,5 +1,6 @@
 using Engine.Services;
 using Game.Core;
+using Game.Core.Ports;
 using Game.Persistence.Characters;
 using Game.Persistence.Files;
 using Game.Persistence.Records;

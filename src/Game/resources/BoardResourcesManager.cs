@@ -3,6 +3,7 @@ using Engine.Events;
 using Engine.Services;
 using Game.Catalogue;
 using Game.Core;
+using Game.Core.Ports;
 using Game.Persistence;
 using Game.Persistence.Records;
 

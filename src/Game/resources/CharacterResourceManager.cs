@@ -1,6 +1,7 @@
 using Engine.Events;
 using Engine.Services;
 using Game.Core;
+using Game.Core.Ports;
 using Game.Persistence;
 using Game.Persistence.Records;
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using Engine.Core;
 using Engine.Events;
 using Game.Catalogue;
-using Game.Core;
+using Game.Core.Ports;
 using Game.Persistence.Records;
 
 namespace Game.Resources;

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Engine.Core;
 using Game.Catalogue;
-using Game.Core;
+using Game.Core.Ports;
 
 namespace Game.Resources;
 

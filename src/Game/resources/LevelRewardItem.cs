@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine.Scenes;
-using Game.Core;
+using Game.Core.Widgets;
 
 namespace Game.Resources;
 

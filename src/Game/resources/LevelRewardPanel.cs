@@ -6,6 +6,9 @@ using Engine.Events;
 using Engine.Scenes;
 using Game.Catalogue;
 using Game.Core;
+using Game.Core.Popups;
+using Game.Core.Ports;
+using Game.Core.Widgets;
 
 namespace Game.Resources;
 

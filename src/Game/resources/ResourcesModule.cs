@@ -1,6 +1,7 @@
 using Engine.Services;
 using Game.Catalogue;
 using Game.Core;
+using Game.Core.Ports;
 using Game.Persistence;
 using Microsoft.Extensions.DependencyInjection;
 
@@ -54,7 +55,7 @@ public sealed class ResourcesModule : GameModule
         b.Need<ILevelRewardSink>();
         // What its services take from the other subsystems.
         b.Need<Catalogue.BoardItemsDatabase>();
-        b.Need<Core.IResourceSoundPlayer>();
+        b.Need<Core.Ports.IResourceSoundPlayer>();
         b.Need<Persistence.DataSaveManager>().Need<Persistence.PlayerData>();
     }
 }

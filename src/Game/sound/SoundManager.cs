@@ -1,5 +1,5 @@
 using Engine.Audio;
-using Game.Core;
+using Game.Core.Ports;
 
 namespace Game.Sound;
 

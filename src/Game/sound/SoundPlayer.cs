@@ -2,7 +2,7 @@ using System.Collections;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Routines;
-using Game.Core;
+using Game.Core.Ports;
 
 namespace Game.Sound;
 

@@ -6,6 +6,7 @@ using Game.Board;
 using Game.Bubbles;
 using Game.Catalogue;
 using Game.Core;
+using Game.Core.Widgets;
 using Game.Generators;
 using Game.Hud;
 using Game.Inventory;

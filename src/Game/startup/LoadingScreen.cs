@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Engine.Routines;
 using Engine.Scenes;
-using Game.Core;
+using Game.Core.Widgets;
 
 namespace Game.Startup;
 

@@ -4,6 +4,7 @@ using Engine.Routines;
 using Engine.Scenes;
 using Game.Catalogue;
 using Game.Core;
+using Game.Core.Widgets;
 using Game.Persistence;
 using Game.Resources;
 using Game.Sound;

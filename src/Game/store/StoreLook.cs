@@ -1,6 +1,7 @@
 using Engine.Content;
 using Game.Catalogue;
 using Game.Core;
+using Game.Core.Ports;
 
 namespace Game.Store;
 

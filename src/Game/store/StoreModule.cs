@@ -1,7 +1,10 @@
 using Engine.Services;
 using Game.Board;
+using Game.Board.Interaction;
 using Game.Catalogue;
 using Game.Core;
+using Game.Core.Popups;
+using Game.Core.Ports;
 using Game.Store.Adverts;
 using Game.Store.MiniStore;
 using Game.Store.Purchases;
@@ -104,9 +107,9 @@ public sealed class StoreModule : GameModule
         b.Need<IRepeatableReward>();
         b.Need<IResourceIcons>();
         // What its services take from the other subsystems.
-        b.Need<Board.BoardItemConsumptionVFX>().Need<Board.BoardItemPlacementManager>().Need<Board.LevelManager>().Need<Board.SelectionEvents>();
+        b.Need<Board.Interaction.BoardItemConsumptionVFX>().Need<Board.BoardItemPlacementManager>().Need<Board.LevelManager>().Need<Board.Interaction.SelectionEvents>();
         b.Need<Catalogue.BoardItemsDatabase>();
-        b.Need<Core.ISaveNow>();
+        b.Need<Core.Ports.ISaveNow>();
         b.Need<Generators.BoardItemCreatorHandler>().Need<Generators.FirstTimeRechargeData>().Need<Generators.GeneratorOpeningHandler>();
         b.Need<Generators.GeneratorOpeningProposal>().Need<Generators.GeneratorRechargeConfig>();
         b.Need<Inventory.Storage>();

@@ -16,7 +16,7 @@ public class ArchitectureTests
 
     // The one reference against the direction, by type: what a generator creates includes the state the
     // new item starts in, and that enumeration is named by the board item.
-    private static readonly (string From, Type To)[] Allowed = { ("Catalogue", typeof(global::Game.Board.BoardItem.State)) };
+    private static readonly (string From, Type To)[] Allowed = { ("Catalogue", typeof(global::Game.Board.Items.BoardItem.State)) };
 
     private static readonly Assembly GameAssembly = typeof(GameModule).Assembly;
     private static readonly Assembly EngineAssembly = typeof(Engine.Loop.GameEngine).Assembly;
@@ -134,7 +134,7 @@ public class ArchitectureTests
     {
         // Tables written once at start-up and only read afterwards.
         "Game.Resources.ResourcesModule.ResourcesWithIcons",
-        "Game.Board.BoardActionsManager.NoPosition",
+        "Game.Board.Interaction.BoardActionsManager.NoPosition",
         // Serializer settings and the fixed culture: frozen by the serializer on first use, the same for every game.
         "Game.Persistence.SavedDate.Culture",
         "Game.Persistence.Files.SaveJson.Options",

@@ -1,5 +1,7 @@
 using Engine.Core;
 using Game.Board;
+using Game.Board.Interaction;
+using Game.Board.Items;
 using Game.Catalogue;
 using Game.Core;
 using Game.Persistence.Records;

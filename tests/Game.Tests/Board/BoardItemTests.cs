@@ -1,4 +1,5 @@
 using Game.Board;
+using Game.Board.Items;
 using Game.Persistence.Records;
 using Game.Tests.Support;
 using static Game.Tests.Board.BoardGame;

@@ -1,4 +1,5 @@
-using Game.Board;
+using Game.Board.Items;
+using Game.Board.Rules;
 using Game.Catalogue;
 using Game.Persistence.Records;
 

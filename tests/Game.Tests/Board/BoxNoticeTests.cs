@@ -1,4 +1,6 @@
 using Game.Board;
+using Game.Board.Interaction;
+using Game.Board.Items;
 using Game.Catalogue;
 using Game.Tests.Support;
 
@@ -25,7 +27,7 @@ public class BoxNoticeTests
         Assert.StartsWith(opening, notice.Text);
         Assert.Contains("merge two items next to it", notice.Text);
         Assert.Null(game.Get<SelectedItemHandler>().currentSelectedItem);
-        game.Play(BoxNotice.HoldSeconds + 2 * Game.Core.FloatingNotice.FadeSeconds + 0.2);
+        game.Play(BoxNotice.HoldSeconds + 2 * Game.Core.Widgets.FloatingNotice.FadeSeconds + 0.2);
         Assert.False(notice.IsShowing);
     }
 }

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Game.Board;
+using Game.Board.Items;
 using Game.Catalogue;
 using Game.Core;
 using Game.Resources;

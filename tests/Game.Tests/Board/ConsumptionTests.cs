@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Events;
 using Game.Board;
+using Game.Board.Interaction;
+using Game.Board.Items;
 using Game.Core;
 using static Game.Tests.Board.BoardGame;
 

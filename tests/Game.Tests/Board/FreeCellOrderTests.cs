@@ -1,4 +1,4 @@
-using Game.Board;
+using Game.Board.Rules;
 using Game.Persistence.Records;
 
 namespace Game.Tests.Board;

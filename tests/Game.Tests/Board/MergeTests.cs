@@ -1,4 +1,6 @@
 using Game.Board;
+using Game.Board.Interaction;
+using Game.Board.Items;
 using Game.Persistence.Records;
 using static Game.Tests.Board.BoardGame;
 

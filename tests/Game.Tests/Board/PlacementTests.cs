@@ -1,4 +1,4 @@
-using Game.Board;
+using Game.Board.Items;
 using Game.Persistence;
 using Game.Persistence.Records;
 using static Game.Tests.Board.BoardGame;

@@ -1,5 +1,7 @@
 using Game.Board;
-using Game.Core;
+using Game.Board.Interaction;
+using Game.Board.Items;
+using Game.Core.Ports;
 using Game.Persistence.Records;
 using static Game.Tests.Board.BoardGame;
 

@@ -1,7 +1,10 @@
 using Game.Board;
+using Game.Board.Interaction;
+using Game.Board.Items;
 using Game.Bubbles;
 using Game.Catalogue;
 using Game.Core;
+using Game.Core.Popups;
 using Game.Persistence.Records;
 using Game.Tests.Missions;
 using Microsoft.Extensions.DependencyInjection;

@@ -3,7 +3,6 @@ using Engine.Core;
 using Game.Board;
 using Game.Catalogue;
 using Game.Core;
-
 using Game.Tests.Support;
 
 namespace Game.Tests.Catalogue;

@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Engine.Core;
 using Game.Board;
+using Game.Board.Items;
 using Game.Catalogue;
 using Game.Core;
 using Game.Persistence.Records;

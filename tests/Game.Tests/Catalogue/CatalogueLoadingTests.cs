@@ -64,7 +64,7 @@ public sealed class CatalogueLoadingTests : IDisposable
         Assert.Same(items.GetChainItem("shell"), items.GetChainItem("pebble").Next);
         Assert.Equal("item_pebble_title", items.GetChainItem("pebble").header);
         var net = items.GetChainItem("net");
-        Assert.Equal(Game.Board.BoardItem.State.InBox, net.creatorComponent!.createdItems[1].state);
+        Assert.Equal(Game.Board.Items.BoardItem.State.InBox, net.creatorComponent!.createdItems[1].state);
         Assert.Equal(new[] { 3, 1 }, net.creatorComponent.createdItems.Select(c => c.Weight));
         Assert.True(net.IsNeedToGiveExpOnMerge());
         Assert.Equal(new[] { "nets" }, chains.generatorElementsChainsList.Select(c => c.name));

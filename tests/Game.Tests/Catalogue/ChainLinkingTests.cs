@@ -1,5 +1,5 @@
 using Engine.Core;
-using Game.Board;
+using Game.Board.Items;
 using Game.Catalogue;
 using Game.Core;
 

@@ -1,14 +1,15 @@
 using Engine.Core;
 using Game.Board;
+using Game.Board.Items;
 using Game.Catalogue;
 using Game.Core;
+using Game.Core.Ports;
 using Game.Generators;
 using Game.Tests.Interaction;
 using Game.Tests.Resources;
 using Game.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;
 using static Game.Board.OnLaunchPlaceFigure;
-
 using static Game.Tests.Support.TestCatalogue;
 
 namespace Game.Tests.Generators;

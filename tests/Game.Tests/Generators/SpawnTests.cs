@@ -3,6 +3,8 @@ using Engine.Content;
 using Engine.Core;
 using Engine.Scenes;
 using Game.Board;
+using Game.Board.Interaction;
+using Game.Board.Items;
 using Game.Generators;
 using Game.Persistence.Records;
 using Game.Tests.Resources;

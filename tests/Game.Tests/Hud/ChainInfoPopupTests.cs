@@ -63,7 +63,7 @@ public class ChainInfoPopupTests
         var hidden = drinks.FindIndex(d => !opened.IsElementOpen(d));
         Assert.InRange(hidden, 0, drinks.Count - 2);
         opened.SetElement(drinks[hidden + 1]);
-        game.Get<Game.Core.UIInteractivity>().Back();
+        game.Get<Game.Core.Popups.UIInteractivity>().Back();
         game.Play(1);
         popup.Enable("coffee_beans");
         game.Play(1);

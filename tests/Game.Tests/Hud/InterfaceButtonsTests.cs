@@ -1,5 +1,6 @@
 using System.Numerics;
-using Game.Core;
+using Game.Core.Ports;
+using Game.Core.Widgets;
 using Game.Inventory;
 using static Game.Tests.Hud.HudGame;
 

@@ -1,5 +1,7 @@
 using Engine.Scenes;
 using Game.Board;
+using Game.Board.Interaction;
+using Game.Board.Items;
 using Game.Catalogue;
 using Game.Hud;
 using Game.Tests.Interaction;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Input;
 using Engine.Scenes;
-using Game.Core;
+using Game.Core.Popups;
 using Game.Inventory;
 using Game.Persistence.Files;
 using Game.Persistence.Records;

@@ -1,7 +1,8 @@
 using Engine.Core;
 using Game.Board;
+using Game.Board.Items;
 using Game.Catalogue;
-using Game.Core;
+using Game.Core.Ports;
 using Game.Hud;
 using Game.Store.Shop;
 using static Game.Tests.Hud.HudGame;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Audio;
 using Engine.Input;
 using Game.Core;
+using Game.Core.Ports;
 using Game.Hud;
 using static Game.Tests.Hud.HudGame;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Game.Core;
+using Game.Core.Popups;
 using static Game.Tests.Hud.HudGame;
 
 namespace Game.Tests.Hud;

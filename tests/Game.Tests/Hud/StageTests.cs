@@ -1,6 +1,8 @@
 using Engine.Input;
 using Engine.Scenes;
 using Game.Core;
+using Game.Core.Popups;
+using Game.Core.Ports;
 using Game.Hud;
 using Game.Inventory;
 using static Game.Tests.Hud.HudGame;

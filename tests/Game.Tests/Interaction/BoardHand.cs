@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Events;
 using Engine.Scenes;
 using Game.Board;
+using Game.Board.Interaction;
+using Game.Board.Items;
 using Game.Tests.Support;
 
 namespace Game.Tests.Interaction;

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Engine.Scenes;
 using Game.Board;
+using Game.Board.Interaction;
+using Game.Board.Items;
 using Game.Persistence.Records;
 using static Game.Tests.Interaction.InteractionGame;
-using StateName = Game.Board.BoardActionsManager.StateName;
+using StateName = Game.Board.Interaction.BoardActionsManager.StateName;
 
 namespace Game.Tests.Interaction;
 

@@ -1,11 +1,12 @@
 using System.Numerics;
 using System.Text.Json;
 using Game.Board;
+using Game.Board.Items;
 using Game.Catalogue;
 using Game.Persistence.Records;
 using Game.Tests.Support;
 using static Game.Tests.Interaction.InteractionGame;
-using StateName = Game.Board.BoardActionsManager.StateName;
+using StateName = Game.Board.Interaction.BoardActionsManager.StateName;
 
 namespace Game.Tests.Interaction;
 

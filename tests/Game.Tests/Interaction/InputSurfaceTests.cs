@@ -1,8 +1,8 @@
 using System.Numerics;
 using Engine.Scenes;
-using Game.Board;
+using Game.Board.Interaction;
 using static Game.Tests.Interaction.InteractionGame;
-using StateName = Game.Board.BoardActionsManager.StateName;
+using StateName = Game.Board.Interaction.BoardActionsManager.StateName;
 
 namespace Game.Tests.Interaction;
 

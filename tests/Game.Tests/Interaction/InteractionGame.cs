@@ -1,4 +1,6 @@
 using Game.Board;
+using Game.Board.Interaction;
+using Game.Board.Items;
 using Game.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;
 using static Game.Board.OnLaunchPlaceFigure;

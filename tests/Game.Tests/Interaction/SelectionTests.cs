@@ -1,9 +1,11 @@
 using System.Numerics;
 using Game.Board;
+using Game.Board.Interaction;
+using Game.Board.Items;
 using Game.Catalogue;
-using Game.Core;
+using Game.Core.Ports;
 using static Game.Tests.Interaction.InteractionGame;
-using StateName = Game.Board.BoardActionsManager.StateName;
+using StateName = Game.Board.Interaction.BoardActionsManager.StateName;
 
 namespace Game.Tests.Interaction;
 

@@ -1,5 +1,6 @@
 using Engine.Scenes;
 using Game.Board;
+using Game.Board.Interaction;
 using Game.Persistence.Records;
 using static Game.Tests.Inventory.InventoryGame;
 

@@ -1,5 +1,5 @@
 using Engine.Core;
-using Game.Board;
+using Game.Board.Items;
 using Game.Inventory;
 using Game.Persistence.Records;
 using static Game.Tests.Inventory.InventoryGame;
@@ -173,7 +173,7 @@ public class StorageTests
     {
         using var game = Start(new[] { At(3, 3, "star_1") });
         game.Storage.ClearStorage();
-        var sink = game.Game.Get<Game.Core.ILevelRewardSink>();
+        var sink = game.Game.Get<Game.Core.Ports.ILevelRewardSink>();
         Assert.Same(game.Storage, sink);
         sink.AddItem("shell_3");
         Assert.Equal(new[] { "shell_3" }, game.Storage.Items);

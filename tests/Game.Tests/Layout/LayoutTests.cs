@@ -3,6 +3,8 @@ using Engine.Scenes;
 using Game.Board;
 using Game.Bubbles;
 using Game.Core;
+using Game.Core.Popups;
+using Game.Core.Widgets;
 using Game.Hud;
 using Game.Inventory;
 using Game.Missions;

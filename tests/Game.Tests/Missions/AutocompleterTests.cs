@@ -1,4 +1,5 @@
 using Game.Board;
+using Game.Board.Items;
 using Game.Missions;
 using static Game.Tests.Missions.MissionGame;
 

@@ -1,4 +1,5 @@
-using Game.Board;
+using Game.Board.Interaction;
+using Game.Board.Items;
 using Game.Missions;
 using static Game.Tests.Missions.MissionGame;
 
@@ -255,7 +256,7 @@ public class MissionFlowTests
     {
         using var game = Start(new[] { At(0, 0, "shell_1"), At(1, 0, "shell_1"), At(5, 5, "star_1"), At(6, 5, "star_1") },
             Set("harbour", Pays(), Order(("shell_1", 2))));
-        var filter = game.Game.Get<Game.Core.IMissionItemFilter>();
+        var filter = game.Game.Get<Game.Core.Ports.IMissionItemFilter>();
         Assert.True(filter.IsRequiredByCurrentMissions("shell_1"));
         Assert.False(filter.IsRequiredByCurrentMissions("star_1"));
         Assert.True(game.Missions.TryAchieveMission(game.Missions.GetMissionSetInfo().missions[0]));

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Scenes;
 using Game.Board;
+using Game.Board.Items;
 using Game.Core;
 using Game.Inventory;
 using Game.Missions;

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Game.Board;
+using Game.Board.Items;
 using Game.Catalogue;
 using Game.Core;
+using Game.Core.Popups;
 using Game.Generators;
 using Game.Inventory;
 using Game.Missions;

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Game.Catalogue;
 using Game.Core;
+using Game.Core.Ports;
 using Game.Persistence.Records;
 using Game.Resources;
 using Game.Tests.Support;

@@ -206,7 +206,7 @@ public class ConsumedItemTests
         using var board = Game.Tests.Board.BoardGame.Start(Game.Tests.Board.BoardGame.At(3, 5, id));
         var accounts = board.Game.Accounts();
         var before = accounts.GetResourceValue(resource);
-        board.Game.Get<Game.Board.BoardItemActivationHandler>().TryActivateItem(board.ItemAt(3, 5)!);
+        board.Game.Get<Game.Board.Interaction.BoardItemActivationHandler>().TryActivateItem(board.ItemAt(3, 5)!);
         Assert.Equal(before + amount, accounts.GetResourceValue(resource));
         // The account has the coins at once, but the bar counts up only as the pictures land on it.
         board.Game.Play(0.2);
@@ -219,7 +219,7 @@ public class ConsumedItemTests
     public void FlyingPicturesLandOnTheIconsOfTheBar()
     {
         using var game = new GameHarness().Boot();
-        var targets = game.Get<Game.Board.BoardItemConsumptionVFX>().barDict;
+        var targets = game.Get<Game.Board.Interaction.BoardItemConsumptionVFX>().barDict;
         var bar = game.Get<Game.Resources.TopBar>();
         foreach (var resource in new[] { Resource.LevelProgress, Resource.Energy, Resource.Coins, Resource.Crystals })
             Assert.Equal(bar.GetBar(resource)!.IconWorldPosition, targets[resource]);
@@ -236,8 +236,8 @@ public class ConsumedItemTests
         using var game = new GameHarness().Boot();
         var placement = game.Get<Game.Board.BoardItemPlacementManager>();
         var item = placement.PlaceNewItemAtPos(placement.freeTiles.First(), id, 0)!;
-        var flights = game.Get<Game.Board.BoardItemConsumptionVFX>();
-        game.Get<Game.Board.BoardItemActivationHandler>().TryActivateItem(item);
+        var flights = game.Get<Game.Board.Interaction.BoardItemConsumptionVFX>();
+        game.Get<Game.Board.Interaction.BoardItemActivationHandler>().TryActivateItem(item);
         game.Frame();
 
         var pictures = flights.flights.Children.Select(n => n.GetComponent<Image>()!).ToList();

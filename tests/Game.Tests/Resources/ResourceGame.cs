@@ -1,5 +1,6 @@
 using Engine.Scenes;
 using Game.Core;
+using Game.Core.Ports;
 using Game.Persistence.Files;
 using Game.Persistence.Records;
 using Game.Resources;

@@ -4,6 +4,7 @@ using System.Text.RegularExpressions;
 using Engine.Scenes;
 using Game.Catalogue;
 using Game.Core;
+using Game.Core.Popups;
 using Game.Resources;
 using Game.Tests.Support;
 
@@ -151,7 +152,7 @@ public class TopBarTests
     public void TheBoardTakesNoTapsWhileThePopupIsOpen()
     {
         using var game = new GameHarness().Boot();
-        var input = game.Get<Game.Board.InputManager>();
+        var input = game.Get<Game.Board.Interaction.InputManager>();
         var tile = game.Get<Game.Board.BoardItemPlacementManager>().tileGrid[3, 5];
         var at = tile.Node.WorldPosition;
         Assert.Same(tile, input.TileAt(at));

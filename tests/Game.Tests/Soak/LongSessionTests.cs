@@ -1,5 +1,7 @@
 using Engine.Core;
 using Game.Board;
+using Game.Board.Interaction;
+using Game.Board.Items;
 using Game.Persistence;
 using Game.Persistence.Files;
 using Game.Tests.Interaction;

@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using Engine.Audio;
 using Engine.Core;
 using Game.Board;
-using Game.Core;
+using Game.Core.Ports;
 using Game.Generators;
 using Game.Resources;
 using Game.Sound;

@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Events;
 using Game.Board;
 using Game.Core;
+using Game.Core.Ports;
 using Game.Startup;
 using Game.Tests.Sound;
 

@@ -4,7 +4,6 @@ using System.Text.Json.Serialization.Metadata;
 using Engine.Content;
 using Engine.Core;
 using Game.Core;
-
 using Game.Tests.Support;
 
 namespace Game.Tests.Startup;

@@ -1,4 +1,4 @@
-using Game.Core;
+using Game.Core.Popups;
 using Game.Generators;
 using Game.Sound;
 using Game.Store.Adverts;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Game.Core;
+using Game.Core.Ports;
 using Game.Store.Adverts;
 using Game.Tests.Support;
 

@@ -60,9 +60,9 @@ public sealed class ChestTests
         Assert.Equal(cost.ToString(System.Globalization.CultureInfo.InvariantCulture), offer.instantOpenCostText.Value);
         Assert.True(offer.crystalButton.Short);
         Assert.True(game.Hand.PressButton(GeneratorOpeningProposal.PayButtonName));
-        Assert.Equal("Not enough crystals", game.Game.Get<Game.Core.ConfirmPopup>().Title.Value);
+        Assert.Equal("Not enough crystals", game.Game.Get<Game.Core.Popups.ConfirmPopup>().Title.Value);
         Assert.True(game.Hand.PressButton("NoButton"));
-        game.Game.Play(Game.Core.UIInteractivity.PopupScaleTime + 0.1);
+        game.Game.Play(Game.Core.Popups.UIInteractivity.PopupScaleTime + 0.1);
         Assert.False(tab.opened);
 
         // Crystals won meanwhile make the shown price payable.

@@ -1,4 +1,6 @@
 using Game.Core;
+using Game.Core.Popups;
+using Game.Core.Ports;
 using Game.Hud;
 using Game.Resources;
 using Game.Store.Adverts;
@@ -103,7 +105,7 @@ public sealed class InterstitialPacingTests
                 hand.TapCell(6, 6);
                 hand.TapCell(6, 6);
                 game.Game.Frame();
-                Assert.NotEmpty(game.Game.Get<Game.Board.BoardItemConsumptionVFX>().flights.Children);
+                Assert.NotEmpty(game.Game.Get<Game.Board.Interaction.BoardItemConsumptionVFX>().flights.Children);
                 Want(game);
                 game.Game.Play(0.3);
                 Assert.False(Showing(game));

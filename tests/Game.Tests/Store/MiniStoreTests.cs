@@ -76,7 +76,7 @@ public sealed class MiniStoreTests
         // Nothing is spent before the player says yes; too few crystals are asked about the shop instead.
         Assert.Equal(crystals, game.Game.Crystals());
         Assert.True(game.Timing.IsTabSleeping(tab));
-        Assert.Equal(recharged ? "Are you sure?" : "Not enough crystals", game.Game.Get<Game.Core.ConfirmPopup>().Title.Value);
+        Assert.Equal(recharged ? "Are you sure?" : "Not enough crystals", game.Game.Get<Game.Core.Popups.ConfirmPopup>().Title.Value);
         if (recharged) Assert.True(game.Game.ConfirmSpending());
         else game.Game.Hand.PressButton("NoButton");
         game.Game.Frames(3);

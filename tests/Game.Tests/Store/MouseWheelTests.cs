@@ -31,7 +31,7 @@ public class MouseWheelTests
         Assert.True(view.MaxOffset > 0, $"the backpack's list is {view.ContentHeight} high in a {view.Size.Y} window");
         Turn(game, view.Node.WorldPosition, -1);
         Assert.Equal(Math.Min(view.WheelStep, view.MaxOffset), view.Offset, 1);
-        Assert.Null(game.Get<Game.Board.SelectedItemHandler>().currentSelectedItem);
+        Assert.Null(game.Get<Game.Board.Interaction.SelectedItemHandler>().currentSelectedItem);
     }
 
     private static void Turn(GameHarness game, System.Numerics.Vector2 at, float notches)

@@ -3,6 +3,8 @@ using Engine.Core;
 using Engine.Events;
 using Engine.Scenes;
 using Game.Core;
+using Game.Core.Popups;
+using Game.Core.Ports;
 using Game.Resources;
 using Game.Store.Purchases;
 using Game.Store.Shop;
@@ -176,7 +178,7 @@ public sealed class ShopGame : IDisposable
     public List<string> PlaceAllFromStorage()
     {
         var placed = new List<string>();
-        void Placed(Game.Board.BoardItem item) => placed.Add(item.id);
+        void Placed(Game.Board.Items.BoardItem item) => placed.Add(item.id);
         var listening = new Subscriptions();
         Storage.OnItemPlaced.Subscribe(listening, Placed);
         for (var i = 0; i < 20 && Storage.IsItemsExists(); i++)

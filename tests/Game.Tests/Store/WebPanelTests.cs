@@ -1,4 +1,4 @@
-using Game.Board;
+using Game.Board.Items;
 using Game.Catalogue;
 using Game.Hud;
 using Game.Store.MiniStore;
@@ -41,7 +41,7 @@ public sealed class WebPanelTests
         Assert.True(game.Hand.PressButton(WebPanel.UnlockButtonName));
         // Nothing is spent before the player says yes.
         Assert.Equal(BoardItem.State.Emwebbed, game.ItemAt(4, 4)!.currentState);
-        var question = game.Game.Get<Game.Core.ConfirmPopup>();
+        var question = game.Game.Get<Game.Core.Popups.ConfirmPopup>();
         Assert.Equal(freed ? "Are you sure?" : "Not enough crystals", question.Title.Value);
         // The price line is for a spend; a shortfall names no price.
         Assert.Equal(freed ? "75" : "", question.PriceShown);

@@ -96,7 +96,7 @@ public sealed class GameHarness : IDisposable
         for (var i = 0; i < maxFrames && !BoardLoaded; i++) Frame();
         if (!BoardLoaded) throw new InvalidOperationException("The board scene did not load");
         if (!KeepStarterPackPopup && Board.Get<Game.Store.Purchases.StarterPackPopup>() is { IsOpen: true } offer)
-            Board.Get<Game.Core.UIInteractivity>().ClosePopupImmediately(offer.uIPopup);
+            Board.Get<Game.Core.Popups.UIInteractivity>().ClosePopupImmediately(offer.uIPopup);
         return this;
     }
 

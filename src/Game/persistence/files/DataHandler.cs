@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine.Content;
 using Engine.Core;
-using Game.Core;
+using Game.Core.Ports;
 
 namespace Game.Persistence.Files;
 

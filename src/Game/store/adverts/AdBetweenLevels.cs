@@ -1,6 +1,6 @@
 using Engine.Events;
 using Engine.Services;
-using Game.Core;
+using Game.Core.Popups;
 using Game.Missions;
 
 namespace Game.Store.Adverts;

@@ -1,6 +1,6 @@
 using Engine.Core;
 using Engine.Events;
-using Game.Core;
+using Game.Core.Ports;
 
 namespace Game.Store.Adverts;
 

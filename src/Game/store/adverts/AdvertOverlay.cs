@@ -3,7 +3,7 @@ using System.Numerics;
 using Engine.Content;
 using Engine.Events;
 using Engine.Scenes;
-using Game.Core;
+using Game.Core.Widgets;
 
 namespace Game.Store.Adverts;
 

@@ -1,7 +1,7 @@
 using Engine.Events;
 using Engine.Scenes;
 using Engine.Services;
-using Game.Core;
+using Game.Core.Popups;
 
 namespace Game.Store.Adverts;
 

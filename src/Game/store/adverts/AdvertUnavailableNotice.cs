@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Content;
 using Engine.Scenes;
 using Engine.Tweening;
-using Game.Core;
+using Game.Core.Widgets;
 
 namespace Game.Store.Adverts;
 

@@ -30,7 +30,7 @@ public sealed class DesktopAdsService : IAdsService, IStartable, IDisposable
     private readonly SceneManager scenes;
     private readonly ILog log;
     private readonly ConsentDialog consent;
-    private readonly Game.Core.IAnalyticsService analytics;
+    private readonly Game.Core.Ports.IAnalyticsService analytics;
     private Action<bool>? adShownCallback;
     private Routine? running;
     private bool finished;
@@ -38,7 +38,7 @@ public sealed class DesktopAdsService : IAdsService, IStartable, IDisposable
     private double lastInterstitialEnd;
 
     public DesktopAdsService(Scene scene, AdsConfig config, IPreferences preferences, IRandomSource random, GameTime time, RoutineHost host,
-        SoundPlayer sound, Localization texts, ButtonPressLook presses, IUrlOpener urlOpener, Engine.Tweening.TweenManager tweens, Game.Core.IAnalyticsService analytics, ILog log)
+        SoundPlayer sound, Localization texts, ButtonPressLook presses, IUrlOpener urlOpener, Engine.Tweening.TweenManager tweens, Game.Core.Ports.IAnalyticsService analytics, ILog log)
     {
         this.analytics = analytics;
         this.config = config;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Content;
 using Engine.Events;
 using Engine.Services;
-using Game.Core;
+using Game.Core.Widgets;
 using Game.Resources;
 using Game.Store.MiniStore;
 

@@ -6,7 +6,7 @@ using Engine.Events;
 using Engine.Routines;
 using Engine.Scenes;
 using Engine.Services;
-using Game.Core;
+using Game.Core.Ports;
 using Game.Persistence;
 using Game.Store.Shop;
 

@@ -3,8 +3,8 @@ using Engine.Core;
 using Engine.Events;
 using Engine.Input;
 using Engine.Services;
-using Game.Board;
-using Game.Core;
+using Game.Board.Interaction;
+using Game.Core.Popups;
 using Game.Missions;
 
 namespace Game.Store.Adverts;

@@ -1,6 +1,8 @@
 using Engine.Events;
 using Engine.Services;
 using Game.Board;
+using Game.Board.Interaction;
+using Game.Board.Items;
 using Game.Generators;
 
 namespace Game.Store.MiniStore;

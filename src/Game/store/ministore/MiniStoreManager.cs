@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Events;
 using Engine.Services;
 using Game.Core;
+using Game.Core.Ports;
 using Game.Generators;
 using Game.Resources;
 using Game.Store.Adverts;

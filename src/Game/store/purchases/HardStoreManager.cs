@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Events;
 using Engine.Services;
 using Game.Core;
+using Game.Core.Ports;
 using Game.Inventory;
 using Game.Persistence.Records;
 using Game.Resources;

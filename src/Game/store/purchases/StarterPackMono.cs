@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine.Scenes;
 using Engine.Tweening;
 using Game.Core;
+using Game.Core.Widgets;
 
 namespace Game.Store.Purchases;
 

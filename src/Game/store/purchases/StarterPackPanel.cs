@@ -5,6 +5,7 @@ using Engine.Routines;
 using Engine.Scenes;
 using Engine.Tweening;
 using Game.Core;
+using Game.Core.Widgets;
 using Game.Store.Shop;
 
 namespace Game.Store.Purchases;

@@ -5,6 +5,8 @@ using Engine.Services;
 using Engine.Tweening;
 using Game.Board;
 using Game.Core;
+using Game.Core.Popups;
+using Game.Core.Widgets;
 using Game.Missions;
 
 namespace Game.Store.Purchases;

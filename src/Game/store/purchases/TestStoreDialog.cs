@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Content;
 using Engine.Scenes;
 using Game.Core;
+using Game.Core.Popups;
+using Game.Core.Widgets;
 
 namespace Game.Store.Purchases;
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using Engine.Content;
 using Engine.Core;
 using Engine.Events;
-using Game.Core;
+using Game.Core.Ports;
 using Game.Persistence;
 using Game.Persistence.Records;
 

@@ -1,4 +1,4 @@
-using Game.Core;
+using Game.Core.Popups;
 
 namespace Game.Store.Shop;
 

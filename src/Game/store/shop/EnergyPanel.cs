@@ -3,6 +3,8 @@ using Engine.Content;
 using Engine.Events;
 using Engine.Scenes;
 using Game.Core;
+using Game.Core.Popups;
+using Game.Core.Widgets;
 using Game.Store.Purchases;
 
 namespace Game.Store.Shop;

@@ -3,6 +3,8 @@ using Engine.Core;
 using Engine.Scenes;
 using Engine.Tweening;
 using Game.Core;
+using Game.Core.Popups;
+using Game.Core.Widgets;
 using Game.Generators;
 using Game.Resources;
 

@@ -2,7 +2,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Scenes;
 using Engine.Tweening;
-using Game.Core;
+using Game.Core.Ports;
+using Game.Core.Widgets;
 
 namespace Game.Store.Shop;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine.Core;
 using Engine.Events;
 using Game.Core;
+using Game.Core.Ports;
 using Game.Inventory;
 using Game.Resources;
 using Game.Sound;

@@ -2,6 +2,7 @@ using Engine.Events;
 using Engine.Scenes;
 using Engine.Services;
 using Game.Core;
+using Game.Core.Popups;
 using Game.Resources;
 using Game.Store.Purchases;
 using Game.Store.Wheel;

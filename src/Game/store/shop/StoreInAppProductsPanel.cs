@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine.Scenes;
 using Game.Core;
+using Game.Core.Widgets;
 using Game.Store.Purchases;
 
 namespace Game.Store.Shop;

@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.Scenes;
 using Engine.Tweening;
-using Game.Core;
+using Game.Core.Ports;
 using Game.Resources;
 
 namespace Game.Store.Shop;

@@ -5,6 +5,8 @@ using Engine.Scenes;
 using Engine.Tweening;
 using Game.Catalogue;
 using Game.Core;
+using Game.Core.Ports;
+using Game.Core.Widgets;
 using Game.Resources;
 
 namespace Game.Store.Shop;

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine.Scenes;
 using Game.Catalogue;
-using Game.Core;
+using Game.Core.Widgets;
 
 namespace Game.Store.Shop;
 

@@ -3,7 +3,7 @@ using Engine.Events;
 using Engine.Scenes;
 using Engine.Tweening;
 using Game.Catalogue;
-using Game.Core;
+using Game.Core.Widgets;
 
 namespace Game.Store.Shop;
 

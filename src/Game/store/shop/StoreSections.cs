@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Tweening;
 using Game.Catalogue;
 using Game.Core;
+using Game.Core.Ports;
 using Game.Store.Purchases;
 
 namespace Game.Store.Shop;

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Scenes;
 using Engine.Tweening;
 using Game.Core;
+using Game.Core.Popups;
+using Game.Core.Widgets;
 
 namespace Game.Store.Shop;
 

@@ -6,7 +6,7 @@ using Engine.Events;
 using Engine.Routines;
 using Engine.Scenes;
 using Engine.Services;
-using Game.Core;
+using Game.Core.Widgets;
 using Game.Sound;
 
 namespace Game.Store.Wheel;

@@ -8,6 +8,8 @@ using Engine.Scenes;
 using Engine.Services;
 using Engine.Tweening;
 using Game.Core;
+using Game.Core.Popups;
+using Game.Core.Widgets;
 using Game.Resources;
 using Game.Sound;
 using Game.Store.Shop;

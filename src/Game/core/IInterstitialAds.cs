@@ -1,7 +1,0 @@
-namespace Game.Core;
-
-/// <summary>What the generators need of the advertising facade: a request for an interstitial.</summary>
-public interface IInterstitialAds
-{
-    void TryShowInterstitialAd();
-}

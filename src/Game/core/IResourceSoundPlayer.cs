@@ -1,7 +1,0 @@
-namespace Game.Core;
-
-/// <summary>Hook for the sound service: plays the sound of taking some of a resource.</summary>
-public interface IResourceSoundPlayer
-{
-    void PlayTakenSound(string sound);
-}

@@ -1,7 +1,0 @@
-namespace Game.Core;
-
-/// <summary>Writes every owner's state at once, as the exit save does (and waits for nothing else).</summary>
-public interface ISaveNow
-{
-    void ForceExitSave();
-}
