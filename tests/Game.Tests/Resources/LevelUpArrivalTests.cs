@@ -57,6 +57,80 @@ public sealed class LevelUpArrivalTests
         Assert.Equal(before + reward.Count, storage.Items.Count);
     }
 
+    public enum LevelCarrier
+    {
+        LastOrder,
+        SetReward,
+    }
+
+    /// <summary>
+    /// The last hand-in of a set reaches a level: both popups show, one after the other, each claimed once;
+    /// a restart from the disk neither pays either again nor loses one.
+    /// </summary>
+    [Theory]
+    [InlineData(LevelCarrier.LastOrder, false)]
+    [InlineData(LevelCarrier.SetReward, false)]
+    [InlineData(LevelCarrier.LastOrder, true)]
+    [InlineData(LevelCarrier.SetReward, true)]
+    public void TheLastHandInOfASetThatReachesALevelShowsBothPopupsAndPaysEachOnce(LevelCarrier carrier, bool adverts)
+    {
+        const int SetCoins = 5;
+        var order = carrier == LevelCarrier.LastOrder ? Order(Pays(experience: FirstLevel), ("shell_2", 1)) : Order(("shell_2", 1));
+        var setReward = carrier == LevelCarrier.SetReward ? Pays(coins: SetCoins, experience: FirstLevel, "star_1") : Pays(coins: SetCoins, items: "star_1");
+        using var game = Start(new[] { At(0, 0, "shell_2") },
+            new[] { Set("harbour", setReward, order), Set("quay", Pays(), Order(("rope_1", 1))) }, SmallLevels, adverts);
+        var coins = game.Coins;
+        Assert.Empty(game.Storage.Items);
+
+        game.OpenPopup();
+        game.HandIn(0);
+        game.Game.Play(1);
+
+        var panel = game.RewardPopup;
+        var tab = game.Accounts.GetLevelTab();
+        Assert.Equal(1, tab.CurrentLevel);
+        var levelReward = tab.claims.Items.ToList();
+        Assert.NotEmpty(levelReward);
+        var expected = levelReward.Append("star_1").Order(StringComparer.Ordinal).ToArray();
+        var seen = new List<bool>();
+        for (var popup = 0; popup < 2; popup++)
+        {
+            Assert.True(panel.IsOpen, $"popup {popup + 1} of 2 is open");
+            seen.Add(panel.IsOrderReward);
+            if (panel.IsOrderReward)
+            {
+                Assert.Equal("Well done!", panel.Title.Value);
+                Assert.Equal(new[] { "star_1" }, panel.ShownItems);
+                Assert.Contains((Resource.Coins, SetCoins), panel.ShownResources);
+            }
+            else
+            {
+                Assert.Equal(1, panel.ShownLevel);
+                Assert.Equal(levelReward, panel.ShownItems);
+            }
+            Assert.True(game.Hand.PressButton("ClaimButton"));
+            game.Game.Play(1);
+        }
+        Assert.False(panel.IsOpen);
+        Assert.Equal(new[] { false, true }.Order(), seen.Order());
+        Assert.Empty(tab.claims.Items);
+        Assert.Equal(expected, game.Storage.Items.Order(StringComparer.Ordinal));
+        Assert.Equal(coins + SetCoins, game.Coins);
+
+        // Killed just after the claims, then a quiet exit and start: the same both times.
+        var next = game;
+        foreach (var kill in new[] { true, false })
+        {
+            next = kill ? next.RestartAfterKill() : next.Restart();
+            next.Game.Play(1);
+            Assert.False(next.RewardPopup.IsOpen, "nothing is offered again after a restart");
+            Assert.Equal(1, next.Accounts.GetLevelTab().CurrentLevel);
+            Assert.Empty(next.Accounts.GetLevelTab().claims.Items);
+            Assert.Equal(expected, next.Storage.Items.Order(StringComparer.Ordinal));
+            Assert.Equal(coins + SetCoins, next.Coins);
+        }
+    }
+
     /// <summary>The small catalogue's own level table: the authored rewards name items it does not have.</summary>
     private static void SmallLevels(IServiceCollection services)
     {
