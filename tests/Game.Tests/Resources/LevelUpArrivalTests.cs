@@ -1,6 +1,8 @@
 using Game.Board;
 using Game.Core;
 using Game.Inventory;
+using Game.Persistence;
+using Game.Persistence.Files;
 using Game.Persistence.Records;
 using Game.Resources;
 using Game.Store.Adverts;
@@ -117,7 +119,10 @@ public sealed class LevelUpArrivalTests
         Assert.Equal(expected, game.Storage.Items.Order(StringComparer.Ordinal));
         Assert.Equal(coins + SetCoins, game.Coins);
 
-        // Killed just after the claims, then a quiet exit and start: the same both times.
+        // A kill within seconds of a hand-in may lose the accounts' last change (they are saved soon, not at once);
+        // here the saves are let reach the disk first. Then killed, then a quiet exit and start: the same both times.
+        game.Game.Play(DataSaveManager.saveSoonDelay + 1);
+        Assert.True(game.Game.Preload.Get<DataHandler>().Drain(TimeSpan.FromSeconds(10)));
         var next = game;
         foreach (var kill in new[] { true, false })
         {
