@@ -249,11 +249,14 @@ public sealed partial class MissionManager : IMissionItemFilter, IOrderNeeds, IR
         boardItemConsumptionVFX.ConsumeMissionItem(item, () => placementManager.DeleteItem(item));
     }
 
-    private void CompleteMission(Mission mission)
+    // The orders' record, the accounts, the board and the storage reach the disk together, in one pass; what the
+    // flights and popups change afterwards follows within seconds.
+    private void CompleteMission(Mission mission) => dataSaveManager.SaveTogether(() => HandIn(mission));
+
+    private void HandIn(Mission mission)
     {
         var set = currentSet!;
         var state = currentState!;
-        // The orders' record is written at once; the board and the accounts follow within seconds.
         dataSaveManager.SaveSoon();
         GrantMissionReward(mission.reward, true);
         state.GetCompletedMissions().Add(mission.Index);

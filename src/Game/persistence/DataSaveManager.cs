@@ -94,6 +94,29 @@ public sealed class DataSaveManager : ISaveNow, IInitializable, IDisposable, ISt
         }
     }
 
+    /// <summary>
+    /// Runs <paramref name="change"/> and saves every record at once as one pass with it: a change that several
+    /// records must show together (an order handed in: the orders, the accounts, the board, the storage) reaches
+    /// the disk whole or not at all, so a kill can neither keep the order done without its reward nor the reward
+    /// without the order. Written on this thread before it returns, as the orders' record always was (a few ms, once
+    /// per hand-in).
+    /// </summary>
+    public void SaveTogether(Action change)
+    {
+        ArgumentNullException.ThrowIfNull(change);
+        store?.BeginPass();
+        try
+        {
+            change();
+            log.Info("Saving all data incremetally");
+            OnIncrementalSave.InvokeEach(SaveFailed);
+        }
+        finally
+        {
+            store?.EndPass(atOnce: true);
+        }
+    }
+
     private void TryIncrementalSave()
     {
         log.Info("Saving all data incremetally");

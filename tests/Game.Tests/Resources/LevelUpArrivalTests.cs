@@ -119,8 +119,8 @@ public sealed class LevelUpArrivalTests
         Assert.Equal(expected, game.Storage.Items.Order(StringComparer.Ordinal));
         Assert.Equal(coins + SetCoins, game.Coins);
 
-        // A kill within seconds of a hand-in may lose the accounts' last change (they are saved soon, not at once);
-        // here the saves are let reach the disk first. Then killed, then a quiet exit and start: the same both times.
+        // The saves that follow the claims are let reach the disk first. Then killed, then a quiet exit and start:
+        // the same both times.
         game.Game.Play(DataSaveManager.saveSoonDelay + 1);
         Assert.True(game.Game.Preload.Get<DataHandler>().Drain(TimeSpan.FromSeconds(10)));
         var next = game;
