@@ -8,8 +8,8 @@ using Game.Persistence.Records;
 namespace Game.Resources;
 
 /// <summary>
-/// The experience account. Its amount is the total experience; the level rises whenever a change
-/// brings the total to the next threshold, by as many levels as the change passes. Thresholds come from
+/// The experience account. Its amount is the total experience; the level rises by one whenever a
+/// change brings the total to the next threshold (only one level per change). Thresholds come from
 /// the authored table, and past its end from the previous threshold plus a third plus an adder.
 /// </summary>
 public sealed class LevelResourceTab : ResourceTab, IRepeatableReward
@@ -138,13 +138,13 @@ public sealed class LevelResourceTab : ResourceTab, IRepeatableReward
     /// <summary>Hands the waiting rewards to the storage; without a storage they keep waiting.</summary>
     public void ClaimRewards() => claims.ClaimInto(storage);
 
-    // Every threshold the change passes is a level now: one left for "the next change" would show a full bar
-    // and no popup until the player happened to earn more. One popup shows every reward reached.
+    // One level per change, as the game has always had it: a change that passes two thresholds leaves the
+    // second for the next change of experience.
     private void IncreaseExperience(int experience)
     {
         expInfo.experience = experience;
         if (expInfo.expToNextLevel > experience) return;
-        while (expInfo.expToNextLevel <= experience) LevelUp();
+        LevelUp();
         levelRewardPanel?.OpenExperienceRewardModal(claims.Items.ToList(), expInfo.currentLevel);
     }
 

@@ -58,21 +58,19 @@ public class LevelTests
         }
     }
 
-    // Mended on purpose: one change gains every level it passes, not one level with the rest left for a later change.
     [Fact]
-    public void OneChangeGainsEveryLevelItPasses()
+    public void OneChangeGainsAtMostOneLevel()
     {
         var info = Fresh();
-        var sink = new RecordingSink();
-        var tab = Tab(Config(new[] { 10, 20 }), info, sink);
+        var tab = Tab(Config(new[] { 10, 20 }), info);
         tab.ChangeValue(35);
-        Assert.Equal((2, 30f + 10f + 10f, 30f, 35), (info.currentLevel, info.expToNextLevel, info.currentLevelMinExp, info.experience));
-        tab.ClaimRewards();
-        // Both levels' rewards, once each.
-        Assert.Equal(new[] { "coin", "energy_spark", "crystal_shard" }, sink.Items);
+        Assert.Equal((1, 30f, 10f, 35), (info.currentLevel, info.expToNextLevel, info.currentLevelMinExp, info.experience));
         tab.ChangeValue(1);
         Assert.Equal(2, info.currentLevel);
-        Assert.Equal((6, 20), info.GetNumbers());
+        Assert.Equal(30f + 10f + 10f, info.expToNextLevel);
+        tab.ChangeValue(1);
+        Assert.Equal(2, info.currentLevel);
+        Assert.Equal((7, 20), info.GetNumbers());
     }
 
     [Fact]
