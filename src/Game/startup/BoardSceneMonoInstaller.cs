@@ -43,6 +43,7 @@ public sealed class BoardSceneMonoInstaller : SceneInstaller
         new BubblesModule(),
         new BoardModule(),
         new MissionsModule(),
+        new Tutorial.Hints.HintsModule(),
         new HudModule(),
     };
 
