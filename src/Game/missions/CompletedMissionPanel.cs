@@ -38,7 +38,7 @@ public sealed class CompletedMissionPanel : IStartable
     private List<Mission> storedMissions = new();
 
     public CompletedMissionPanel(BoardSceneNodes nodes, MissionManager missionManager, LevelManager levelManager, SoundManager soundManager,
-        TweenManager tweens, RoutineHost host, BoardItemsDatabase database, IResourceIcons icons, Localization texts)
+        TweenManager tweens, RoutineHost host, BoardItemsDatabase database, IResourceIcons icons, Localization texts, ScreenFrame frame)
     {
         this.missionManager = missionManager;
         this.levelManager = levelManager;
@@ -49,7 +49,8 @@ public sealed class CompletedMissionPanel : IStartable
         this.texts = texts;
         Root = nodes.canvas.AddChild("OrderReadyNotice");
         Root.DrawOrder = 140;
-        Root.LocalPosition = Centre;
+        // Over the board's top row in either frame.
+        frame.Anchor(Root, f => f.IsLandscape ? GridManager.ToLandscape(Centre) : Centre);
         back = Root.AddComponent(new Image { Size = new Vector2(300, 62), Tint = UiFactory.Leaf, Roundness = 0.5f });
         Caption = UiFactory.Label(Root, "Caption", texts.Get("orders_ready"), new Vector2(-58, 0), 21, UiFactory.Paper, new Vector2(170, 30));
         content = Root.AddChild("Items");

@@ -34,13 +34,14 @@ public sealed class MissionPreviewInfoPanel : IStartable, ITickable
     private readonly Text none;
 
     public MissionPreviewInfoPanel(BoardSceneNodes nodes, MissionManager missionManager, MissionsPanel missionsPanel, SelectedItemHandler selection,
-        UIInfoGamePanelsInteractivity panels, BoardItemsDatabase database, IResourceIcons icons, Localization texts)
+        UIInfoGamePanelsInteractivity panels, BoardItemsDatabase database, IResourceIcons icons, Localization texts, ScreenFrame frame)
     {
         this.missionManager = missionManager;
         this.selection = selection;
         this.panels = panels;
         this.texts = texts;
         Root = nodes.canvas.AddChild("OrdersPreview");
+        frame.Anchor(Root, InfoGamePanelArea.Offset);
         Root.DrawOrder = DrawOrder;
         var back = UiFactory.Panel(Root, "Back", InfoGamePanelArea.Centre, new Vector2(InfoGamePanelArea.Width, InfoGamePanelArea.Height), UiFactory.Paper, 0.18f);
         const float portraitX = 86f;

@@ -37,11 +37,13 @@ public sealed class UIInteractivity : IStartable
     private readonly IPopupInput inputManager;
     private readonly TweenManager tweens;
     private readonly ILog log;
+    private readonly ScreenFrame frame;
     private Tween? stageActivation;
     private Tween? stageDeactivation;
 
-    public UIInteractivity(IPopupInput inputManager, TweenManager tweens, ILog log)
+    public UIInteractivity(IPopupInput inputManager, TweenManager tweens, ILog log, ScreenFrame frame)
     {
+        this.frame = frame;
         this.inputManager = inputManager;
         this.tweens = tweens;
         this.log = log;
@@ -86,6 +88,9 @@ public sealed class UIInteractivity : IStartable
             button.OnClick += () => Close(popup);
             popup.closingPanelET = button;
         }
+        // A popup is laid out in the portrait frame: its root keeps it centred on the current frame, and its
+        // background covers the whole frame. An open popup and its window's tweens carry over a change of frame.
+        UiFactory.CentreOnFrame(root, frame, popup.panelImage, popup.closingPanelET);
         popups[root] = popup;
         root.SetActive(false);
         return popup;
