@@ -60,7 +60,7 @@ public sealed class LevelRewardPanel
         UiFactory.Blocker(Root, BlockerColour);
 
         window = Root.AddChild("Window");
-        window.LocalPosition = new Vector2(VirtualScreen.Width / 2f, 470);
+        window.LocalPosition = new Vector2(ScreenFrame.PortraitWidth / 2f, 470);
         shadow = UiFactory.Panel(window, "Shadow", new Vector2(0, 6), new Vector2(WindowWidth, 500), Color.FromHex(0x1B2A33, 90), 0.12f);
         back = UiFactory.Panel(window, "Back", Vector2.Zero, new Vector2(WindowWidth, 500), UiFactory.Paper, 0.12f);
         var ribbon = UiFactory.Panel(window, "Ribbon", new Vector2(0, -248), new Vector2(300, 64), UiFactory.Coral, 0.6f);
@@ -296,7 +296,7 @@ public sealed class LevelRewardPanel
         back.GetComponent<Image>()!.Size = size;
         shadow.LocalPosition = new Vector2(0, centre + 6f);
         shadow.GetComponent<Image>()!.Size = size;
-        window.LocalPosition = new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f - centre);
+        window.LocalPosition = new Vector2(ScreenFrame.PortraitWidth / 2f, ScreenFrame.PortraitHeight / 2f - centre);
     }
 
     // The reward pictures stay in the window while it shrinks away; they go once it has closed.

@@ -23,11 +23,13 @@ public sealed class TutorialScreen : ITickable
     private readonly BoardSceneNodes nodes;
     private readonly TutorialScreenWindow.Factory windowFactory;
     private readonly WorldToScreenPositionUtility screen;
+    private readonly ScreenFrame screenFrame;
     private readonly List<Node> frames = new();
     private Node? root;
 
-    public TutorialScreen(BoardSceneNodes nodes, TutorialScreenWindow.Factory windowFactory, WorldToScreenPositionUtility screen)
+    public TutorialScreen(BoardSceneNodes nodes, TutorialScreenWindow.Factory windowFactory, WorldToScreenPositionUtility screen, ScreenFrame screenFrame)
     {
+        this.screenFrame = screenFrame;
         this.nodes = nodes;
         this.windowFactory = windowFactory;
         this.screen = screen;
@@ -82,6 +84,8 @@ public sealed class TutorialScreen : ITickable
     {
         var node = nodes.canvas.AddChild(NodeName);
         node.DrawOrder = DrawOrderAbovePopups;
+        // The shades cover the frame and the windows follow their targets when the window changes shape.
+        screenFrame.OnChanged.Subscribe(node.Subscriptions, Relayout);
         return node;
     }
 
@@ -113,7 +117,7 @@ public sealed class TutorialScreen : ITickable
         return (new Vector2(lo.X * size.X, (1f - hi.Y) * size.Y), new Vector2(hi.X * size.X, (1f - lo.Y) * size.Y));
     }
 
-    private static Vector2 FrameSize() => new(VirtualScreen.Width, VirtualScreen.Height);
+    private Vector2 FrameSize() => screenFrame.Size;
 
     private static void SetShade(Node part, Vector2 min, Vector2 max)
     {
