@@ -105,6 +105,19 @@ public sealed class LayoutTests
             for (var i = 1; i < dialogs.dialogDatabase[0].dialog.Count; i++) g.Hand.Tap(g.Get<DialogScene>().TapArea.Node);
             g.Play(3);
         },
+        ["tutorial hand in the darkened screen's window"] = g =>
+        {
+            g.Get<Game.Tutorial.Screen.BlackScreenManager>().RunScreen(new Game.Tutorial.Screen.BlackScreenWindowInfo { fromCell = new GridPos(1, 2), toCell = new GridPos(2, 2) });
+            var hand = g.Get<Game.Tutorial.Hints.TutorHandActor>();
+            hand.SetActive(true);
+            hand.Node.WorldPosition = g.Hand.CellPoint(1, 2);
+        },
+        ["tutorial reward"] = g =>
+        {
+            var panel = g.Get<LevelRewardPanel>();
+            panel.SetReward(new List<string> { "seedling", "coin" });
+            g.Get<UIInteractivity>().OpenPopupImmediately(panel.Popup);
+        },
     };
 
     public static TheoryData<string> ScreenNames => new(Screens.Keys.Append("starter pack").Append("advert consent"));

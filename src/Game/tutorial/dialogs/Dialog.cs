@@ -41,7 +41,7 @@ public sealed class Dialog
     public float distanceBetweenLines { get; init; } = 18f;
 
     /// <summary>The bottom of the last line shown, in the column's coordinates.</summary>
-    public float previousLineYPosition { get; private set; } = DialogScene.ColumnTop;
+    public float previousLineYPosition { get; private set; } = DialogScene.ColumnTopMargin;
 
     public IReadOnlyList<DialogLine> Shown => shown;
 
@@ -81,7 +81,7 @@ public sealed class Dialog
     // at the top fade away rather than standing over the screen's edge.
     private void KeepInColumn()
     {
-        var overflow = previousLineYPosition - DialogScene.ColumnBottom;
+        var overflow = previousLineYPosition - scene.ColumnBottom;
         if (overflow <= 0) return;
         tweens.KillTweensOf(scene.Lines, complete: true);
         tweens.MoveY(scene.Lines, -overflow, 0.25f).SetEase(Ease.OutQuad).SetRealTime();
@@ -89,7 +89,7 @@ public sealed class Dialog
         {
             var group = line.Node.GetComponent<CanvasGroup>()!;
             var topOnScreen = line.Node.LocalPosition.Y - DialogLine.Height / 2f - overflow;
-            if (topOnScreen < DialogScene.ColumnTop - 4 && group.Alpha > 0) tweens.Fade(group, 0f, 0.2f).SetRealTime();
+            if (topOnScreen < scene.ColumnTop - 4 && group.Alpha > 0) tweens.Fade(group, 0f, 0.2f).SetRealTime();
         }
     }
 }

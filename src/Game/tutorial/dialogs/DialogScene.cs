@@ -18,34 +18,52 @@ public sealed class DialogScene
     public const string RootName = "DialogScene";
     public const string TapAreaName = "DialogTapArea";
     public const string SkipButtonName = "DialogSkipButton";
-    public const float ColumnTop = 150f;
-    public const float ColumnBottom = 860f;
+    /// <summary>Where the column starts below the frame's top, and ends above its bottom.</summary>
+    public const float ColumnTopMargin = 150f;
+    public const float ColumnBottomMargin = 100f;
     public const float ShadeOpacity = 0.7f;
     public const float ShadeFadeSeconds = 0.4f;
 
     private static readonly Color ShadeColour = Color.FromHex(0x1B2A33, 0);
 
     private readonly UIInteractivity ui;
+    private readonly ScreenFrame screenFrame;
+    private readonly Image shade;
+    private readonly Text hint;
 
-    public DialogScene(BoardSceneNodes nodes, UIInteractivity ui, Localization texts, TweenManager tweens, DialogDatabaseScriptable database)
+    public DialogScene(BoardSceneNodes nodes, UIInteractivity ui, Localization texts, TweenManager tweens, DialogDatabaseScriptable database, ScreenFrame screenFrame)
     {
         this.ui = ui;
+        this.screenFrame = screenFrame;
         Root = nodes.canvas.AddChild(RootName);
-        var shade = UiFactory.Blocker(Root, ShadeColour);
+        shade = UiFactory.Blocker(Root, ShadeColour);
         fader = new Fader(tweens, shade, ShadeOpacity, ShadeFadeSeconds);
         var window = Root.AddChild("DialogWindow");
         Lines = window.AddChild("Lines");
-        Lines.LocalPosition = new Vector2(VirtualScreen.Width / 2f, 0);
-        var tapNode = window.AddChild(TapAreaName);
-        tapNode.LocalPosition = new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f);
-        TapArea = tapNode.AddComponent(new Button { Size = new Vector2(VirtualScreen.Width, VirtualScreen.Height) });
-        var hint = UiFactory.Label(window, "Hint", texts.Get("dialog_tap_to_continue"), new Vector2(VirtualScreen.Width / 2f, 910), 20,
-            UiFactory.Paper with { A = 220 }, new Vector2(360, 30));
-        hint.Node.AddComponent(new CanvasGroup());
-        SkipButton = UiFactory.TextButton(window, SkipButtonName, texts.Get("dialog_skip"), new Vector2(VirtualScreen.Width - 78, 96), new Vector2(120, 48), UiFactory.Sea);
+        TapArea = window.AddChild(TapAreaName).AddComponent(new Button());
+        hint = UiFactory.Label(window, "Hint", texts.Get("dialog_tap_to_continue"), Vector2.Zero, 20, UiFactory.Paper with { A = 220 }, new Vector2(360, 30));
+        SkipButton = UiFactory.TextButton(window, SkipButtonName, texts.Get("dialog_skip"), Vector2.Zero, new Vector2(120, 48), UiFactory.Sea);
         NamePicturesAhead(database);
         Popup = ui.Add(Root, window, PopupKind.Front);
         Popup.MainButton = TapArea;
+        // The column stands in the frame's middle, the skip button at its top right corner, in either frame.
+        screenFrame.Follow(Root.Subscriptions, Layout);
+    }
+
+    /// <summary>The top and the bottom of the column the lines stand in, in the current frame.</summary>
+    public float ColumnTop => ColumnTopMargin;
+
+    public float ColumnBottom => screenFrame.Height - ColumnBottomMargin;
+
+    private void Layout(ScreenFrame frame)
+    {
+        shade.Node.LocalPosition = frame.Centre;
+        shade.Size = frame.Size;
+        TapArea.Node.LocalPosition = frame.Centre;
+        TapArea.Size = frame.Size;
+        Lines.LocalPosition = Lines.LocalPosition with { X = frame.Width / 2f };
+        hint.Node.LocalPosition = new Vector2(frame.Width / 2f, frame.Height - 50);
+        SkipButton.Node.LocalPosition = new Vector2(frame.Width - 78, 96);
     }
 
     private readonly Fader fader;
@@ -79,6 +97,6 @@ public sealed class DialogScene
     {
         if (ui.IsOpen(Popup)) ui.ClosePopupImmediately(Popup);
         foreach (var line in Lines.Children.ToArray()) line.Destroy();
-        Lines.LocalPosition = new Vector2(VirtualScreen.Width / 2f, 0);
+        Lines.LocalPosition = new Vector2(screenFrame.Width / 2f, 0);
     }
 }
