@@ -208,7 +208,31 @@ public sealed class LevelRewardPanel
         if (!IsOpen && waiting.Count > 0) waiting.Dequeue()();
     }
 
+    /// <summary>
+    /// Fills the popup with <paramref name="itemsIds"/> as a reward to claim, without opening it: whoever shows it
+    /// (a tutorial step) opens <see cref="Popup"/> itself when the moment comes. Nothing is paid by the popup.
+    /// </summary>
+    public void SetReward(List<string> itemsIds)
+    {
+        ArgumentNullException.ThrowIfNull(itemsIds);
+        orderMode = false;
+        ShownLevel = null;
+        Title.Value = Phrase("level_up_title", "Level up!");
+        star.SetActive(false);
+        portraitPlate.SetActive(false);
+        levelNumber.Value = "";
+        subtitle.Value = "";
+        Fill(Array.Empty<(Resource, int)>(), itemsIds);
+    }
+
     private void OpenModal(IReadOnlyList<(Resource resource, int quantity)> resources, List<string> itemsIds)
+    {
+        Fill(resources, itemsIds);
+        ui.Open(Popup);
+        OnModalOpened.Invoke();
+    }
+
+    private void Fill(IReadOnlyList<(Resource resource, int quantity)> resources, List<string> itemsIds)
     {
         ClearItems();
         ShownItems = itemsIds.ToArray();
@@ -236,8 +260,6 @@ public sealed class LevelRewardPanel
         FitWindow(rows);
         claimBtn.Interactable = true;
         IsOpen = true;
-        ui.Open(Popup);
-        OnModalOpened.Invoke();
     }
 
     private readonly record struct Entry(string? Texture, string Name, int Count, string Caption);

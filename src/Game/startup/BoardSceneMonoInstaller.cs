@@ -13,6 +13,7 @@ using Game.Inventory;
 using Game.Missions;
 using Game.Resources;
 using Game.Store;
+using Game.Tutorial.Dialogs;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace Game.Startup;
@@ -44,6 +45,7 @@ public sealed class BoardSceneMonoInstaller : SceneInstaller
         new BoardModule(),
         new MissionsModule(),
         new Tutorial.Hints.HintsModule(),
+        new DialogsModule(),
         new HudModule(),
     };
 

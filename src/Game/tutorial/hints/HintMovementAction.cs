@@ -8,10 +8,14 @@ public abstract class HintMovementAction : HintVisualAction
 {
     public float seconds = 0.6f;
 
-    /// <summary>The move itself: straight from where the actor stands to <paramref name="end"/> (screen space), then exactly there.</summary>
-    protected IEnumerator Moving(Vector2 end)
+    /// <summary>
+    /// The move itself: straight from where the actor stands to <paramref name="end"/> (screen space), then exactly there;
+    /// the hand then rests on <paramref name="target"/> (where the end is now) until it moves again.
+    /// </summary>
+    protected IEnumerator Moving(Vector2 end, Func<Vector2?>? target = null)
     {
         if (actor == null) yield break;
+        tutorHandActor?.Follow(null);
         var start = actor.WorldPosition;
         var from = Context.Time.RealTimeSinceStartup;
         while (true)
@@ -22,6 +26,7 @@ public abstract class HintMovementAction : HintVisualAction
             yield return null;
         }
         actor.WorldPosition = end;
+        tutorHandActor?.Follow(target);
     }
 
     /// <summary>"profile: kind" for the log lines of a missing target.</summary>

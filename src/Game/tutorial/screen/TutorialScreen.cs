@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Scenes;
+using Engine.Services;
 using Game.Core;
 
 namespace Game.Tutorial.Screen;
@@ -9,7 +10,7 @@ namespace Game.Tutorial.Screen;
 /// catches every tap and drag on the board and the interface alike, so only what the window shows can be
 /// touched.
 /// </summary>
-public sealed class TutorialScreen
+public sealed class TutorialScreen : ITickable
 {
     public const string NodeName = "TutorialScreen";
     public const string FrameName = "TutorialScreenFrame";
@@ -71,6 +72,12 @@ public sealed class TutorialScreen
     public void Relayout()
     {
         for (var i = 0; i < frames.Count; i++) Layout(frames[i], currentWindows[i]);
+    }
+
+    // A window around cells stays on them when the board or the frame moves.
+    public void Tick()
+    {
+        if (frames.Count > 0) Relayout();
     }
 
     private Node MakeRoot()
