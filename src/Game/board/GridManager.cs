@@ -40,31 +40,33 @@ public sealed class GridManager
     public static Vector2 ToLandscape(Vector2 portraitPoint) => LandscapeCentre + (portraitPoint - PortraitCentre) * LandscapeScale;
 
     private readonly Node field;
+    private readonly ScreenFrame? screenFrame;
+    private readonly Vector2 portraitCentre;
 
-    /// <param name="field">The board's root; the board is laid out in the portrait frame under a node of its own,
-    /// which <paramref name="screenFrame"/> moves and scales in the landscape frame.</param>
+    /// <summary>Where the board's root stands in the current frame while the board is on screen.</summary>
+    public Vector2 FieldPosition => screenFrame is { IsLandscape: true } ? LandscapeCentre - portraitCentre * LandscapeScale : Vector2.Zero;
+
+    /// <param name="field">The board's root: the board is laid out under it in the portrait frame, and
+    /// <paramref name="screenFrame"/> moves and scales it in the landscape frame.</param>
     public GridManager(Node field, int width = DefaultWidth, int height = DefaultHeight, Vector2 clockOffset = default, ScreenFrame? screenFrame = null)
     {
         this.width = Math.Max(1, width);
         this.height = Math.Max(1, height);
         this.clockOffset = clockOffset;
-        this.field = field.AddChild("FrameFit");
-        field = this.field;
+        this.field = field;
+        this.screenFrame = screenFrame;
         tileGrid = new Tile[this.width, this.height];
 
         var cell = CellPixels * DefaultWidth / Math.Max(this.width, DefaultWidth);
         var boardPixels = new Vector2(this.width * cell, this.height * cell);
         var topLeft = new Vector2((ScreenFrame.PortraitWidth - boardPixels.X) / 2f, BoardTop);
-        var portraitCentre = topLeft + boardPixels / 2f;
-        if (screenFrame != null)
+        portraitCentre = topLeft + boardPixels / 2f;
+        // Only the root moves: the cells, the items on them and a drag in progress keep their nodes.
+        screenFrame?.Follow(field.Subscriptions, f =>
         {
-            // Only the fitting node moves: the cells, the items on them and a drag in progress keep their nodes.
-            screenFrame.Follow(this.field.Subscriptions, f =>
-            {
-                this.field.LocalScale = f.IsLandscape ? new Vector2(LandscapeScale) : Vector2.One;
-                this.field.LocalPosition = f.IsLandscape ? LandscapeCentre - portraitCentre * LandscapeScale : Vector2.Zero;
-            });
-        }
+            field.LocalScale = f.IsLandscape ? new Vector2(LandscapeScale) : Vector2.One;
+            field.LocalPosition = FieldPosition;
+        });
         var frame = UiFactory.Panel(field, "BoardFrame", topLeft + boardPixels / 2f, boardPixels + new Vector2(20, 20), UiFactory.Sand, 0.06f);
         frame.DrawOrder = -10;
 

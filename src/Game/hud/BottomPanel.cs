@@ -4,6 +4,7 @@ using Engine.Events;
 using Engine.Scenes;
 using Engine.Services;
 using Engine.Tweening;
+using Game.Board;
 using Game.Core;
 using Game.Core.Popups;
 using Game.Core.Ports;
@@ -22,7 +23,10 @@ namespace Game.Hud;
 public sealed class BottomPanel : IStartable
 {
     /// <summary>Where the board slides to in the menu: the frame's width to the left, out of sight.</summary>
-    public float endBoardPosition => -frame.Width;
+    public float endBoardPosition => initialBoardXPosition - frame.Width;
+
+    /// <summary>Where the board stands while it is shown, in the current frame.</summary>
+    public float initialBoardXPosition => grid.FieldPosition.X;
 
     public const float SlideSeconds = 0.3f;
     public const float ClockFadeSeconds = 0.3f;
@@ -45,13 +49,15 @@ public sealed class BottomPanel : IStartable
     private readonly Missions.OrdersButton ordersButton;
     private readonly Node storeBadge;
     private readonly ScreenFrame frame;
+    private readonly GridManager grid;
     private Node? shownMenuPanel;
 
     public BottomPanel(BoardSceneNodes nodes, UIInteractivity ui, UIInfoGamePanelsInteractivity panels, IPopupInput input, IInterfaceSounds sounds,
         TweenManager tweens, SettingsPopup settings, InventoryIcon inventoryIcon, StorageBtn storage, ClockPanel clocks, StoreBehaviour store, Localization texts,
-        Missions.MissionPreviewInfoPanel ordersPreview, Missions.OrdersButton ordersButton, ScreenFrame frame)
+        Missions.MissionPreviewInfoPanel ordersPreview, Missions.OrdersButton ordersButton, ScreenFrame frame, GridManager grid)
     {
         this.frame = frame;
+        this.grid = grid;
         this.ordersPreview = ordersPreview;
         this.ordersButton = ordersButton;
         this.store = store;
@@ -105,7 +111,6 @@ public sealed class BottomPanel : IStartable
 
     public void Start(Subscriptions subscriptions)
     {
-        initialBoardXPosition = boardTransform.LocalPosition.X;
         // What belongs to playing fades with the game stage.
         storage.Node.SetParent(gameGroup.Node, keepWorldPosition: true);
         panels.Root.SetParent(gameGroup.Node, keepWorldPosition: true);
@@ -116,17 +121,17 @@ public sealed class BottomPanel : IStartable
         currentActivePanel = gameGroup;
         ui.OnPopupClosed.Subscribe(subscriptions, ShowStoreBadge);
         ShowStoreBadge(null);
-        frame.OnChanged.Subscribe(subscriptions, KeepBoardAway);
+        frame.OnChanged.Subscribe(subscriptions, KeepBoardInPlace);
     }
 
     private static Vector2 MenuOffset(ScreenFrame f) => f.IsLandscape ? f.Centre - ScreenFrame.PortraitSize / 2f : Vector2.Zero;
 
-    // The menu's slide goes by the frame's width: a new frame in the menu (or on its way there) puts the board out of sight of it.
-    private void KeepBoardAway()
+    // The slides go by the frame: one in flight ends at once (the clocks' fade after it too), and the board then
+    // stands where its stage has it in the new frame, out of sight behind the menu or on screen.
+    private void KeepBoardInPlace()
     {
-        if (!IsMenuStage) return;
-        tweens.KillTweensOf(boardTransform);
-        boardTransform.LocalPosition = boardTransform.LocalPosition with { X = endBoardPosition };
+        tweens.KillTweensOf(boardTransform, complete: true);
+        boardTransform.LocalPosition = boardTransform.LocalPosition with { X = IsMenuStage ? endBoardPosition : initialBoardXPosition };
     }
 
     public Node boardTransform { get; }
@@ -140,7 +145,6 @@ public sealed class BottomPanel : IStartable
     public Button settingsBtn { get; }
     public Button storeBtn { get; }
     public Button menuSettingsBtn { get; }
-    public float initialBoardXPosition { get; private set; }
 
     /// <summary>The group on screen: the game stage's or the menu's.</summary>
     public CanvasGroup? currentActivePanel { get; private set; }

@@ -77,7 +77,10 @@ public sealed class UIInteractivity : IStartable
     /// <paramref name="closeOnBackgroundTap"/> a tap on the background beside the window closes it.
     /// The popup starts hidden.
     /// </summary>
-    public UIPopup Add(Node root, Node window, PopupKind kind = PopupKind.Main, bool closeOnBackgroundTap = false)
+    /// <param name="builtInPortrait">The popup is laid out at the portrait frame's centre: its root is moved to keep it
+    /// centred on the current frame. Otherwise the popup places itself on the frame. Either way its background and the
+    /// button on it cover the whole frame.</param>
+    public UIPopup Add(Node root, Node window, PopupKind kind = PopupKind.Main, bool closeOnBackgroundTap = false, bool builtInPortrait = false)
     {
         if (popups.ContainsKey(root)) throw new InvalidOperationException($"The popup {root.Name} is registered already");
         var popup = new UIPopup(root, window, kind);
@@ -90,7 +93,20 @@ public sealed class UIInteractivity : IStartable
         }
         // A popup is laid out in the portrait frame: its root keeps it centred on the current frame, and its
         // background covers the whole frame. An open popup and its window's tweens carry over a change of frame.
-        UiFactory.CentreOnFrame(root, frame, popup.panelImage, popup.closingPanelET);
+        if (builtInPortrait)
+        {
+            UiFactory.CentreOnFrame(root, frame, popup.panelImage, popup.closingPanelET);
+        }
+        else
+        {
+            var background = popup.panelImage;
+            var button = popup.closingPanelET;
+            frame.Follow(root.Subscriptions, f =>
+            {
+                if (background != null) background.Size = f.Size;
+                if (button != null) button.Size = f.Size;
+            });
+        }
         popups[root] = popup;
         root.SetActive(false);
         return popup;
