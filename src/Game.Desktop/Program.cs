@@ -146,7 +146,7 @@ public static class Program
                 bench?.MarkFirstBoardFrame();
                 // The start's temporary native buffers are freed by now; what glibc kept of them is returned.
                 window?.TrimNativeHeap();
-            });
+            }, developer: commandLine.DeveloperPanel ? new Game.Core.DeveloperOptions(true) : null);
             GameApp.Start(engine);
             bench?.Mark("preload scene built");
         });
