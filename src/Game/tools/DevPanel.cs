@@ -34,8 +34,8 @@ public sealed class DevPanel : IStartable
     public const float WindowHeight = 930f;
     public const int Columns = 5;
     public const float CellPitch = 92f;
-    public static readonly Vector2 ViewportSize = new(Columns * CellPitch + 8f, 352f);
-    public static readonly Vector2 ViewportCentre = new(0, -92f);
+    public static readonly Vector2 ViewportSize = new(Columns * CellPitch + 8f, 4 * CellPitch + 8f);
+    public static readonly Vector2 ViewportCentre = new(0, -84f);
 
     /// <summary>What the spawn mode choices mean.</summary>
     public const int SpawnOntoBoard = 0, SpawnIntoStorage = 1;
@@ -50,7 +50,7 @@ public sealed class DevPanel : IStartable
     private static readonly string[] StateNames = { "Free", "Net", "Box", "Bubble" };
     private static readonly Color BlockerColour = Color.FromHex(0x1B2A33, 150);
     private static readonly Color Chosen = UiFactory.Sea;
-    private static readonly Color NotChosen = Color.FromHex(0xB8C9CF);
+    private static readonly Color NotChosen = Color.FromHex(0x9DB4BC);
 
     private readonly UIInteractivity ui;
     private readonly KeyInput keys;
@@ -89,11 +89,11 @@ public sealed class DevPanel : IStartable
         this.gameManager = gameManager;
         this.log = log;
 
-        // The way in: a small wrench at the board's lower left corner, only where the launch option allows the panel.
-        var wrench = UiFactory.Panel(nodes.canvas, "DevPanelButton", new Vector2(28, 716), new Vector2(44, 44), UiFactory.Paper, 1f);
-        UiFactory.Panel(wrench, "Ring", Vector2.Zero, new Vector2(44, 44), UiFactory.Sea, 1f).GetComponent<Image>()!.Outline = 3f;
-        wrench.AddChild("Icon").AddComponent(new Image { Texture = "emoji/wrench", Size = new Vector2(26, 26) });
-        openBtn = wrench.AddComponent(new Button { Size = new Vector2(44, 44) });
+        // The way in: a small wrench on the board's lower right corner, only where the launch option allows the panel.
+        var wrench = UiFactory.Panel(nodes.canvas, "DevPanelButton", new Vector2(514, 706), new Vector2(42, 42), UiFactory.Paper, 1f);
+        UiFactory.Panel(wrench, "Ring", Vector2.Zero, new Vector2(42, 42), UiFactory.Sea, 1f).GetComponent<Image>()!.Outline = 3f;
+        wrench.AddChild("Icon").AddComponent(new Image { Texture = "emoji/wrench", Size = new Vector2(24, 24) });
+        openBtn = wrench.AddComponent(new Button { Size = new Vector2(42, 42) });
         openBtn.OnClick += Open;
         wrench.SetActive(options.PanelAllowed);
 
@@ -126,21 +126,21 @@ public sealed class DevPanel : IStartable
         scrollView = wells.Attach(viewport, ViewportSize, elementsParent);
         glide = wells.Glide(scrollView);
 
-        Row(window, "Resource", ResourceNames, 120f, 92f, resourceButtons, ChooseResource);
-        resourceInput = new NumberField(window, "ResourceInput", new Vector2(-80, 182), new Vector2(220, 52), "100");
-        addResourceBtn = UiFactory.TextButton(window, "AddResourceButton", "Add", new Vector2(150, 182), new Vector2(150, 54), UiFactory.Leaf);
+        Row(window, "Resource", ResourceNames, 130f, 92f, resourceButtons, ChooseResource);
+        resourceInput = new NumberField(window, "ResourceInput", new Vector2(-80, 192), new Vector2(220, 52), "100");
+        addResourceBtn = UiFactory.TextButton(window, "AddResourceButton", "Add", new Vector2(150, 192), new Vector2(150, 54), UiFactory.Leaf);
         addResourceBtn.OnClick += AddResource;
-        clearBoardBtn = UiFactory.TextButton(window, "ClearBoardButton", "Clear board", new Vector2(-122, 254), new Vector2(232, 54), UiFactory.Sea);
+        clearBoardBtn = UiFactory.TextButton(window, "ClearBoardButton", "Clear board", new Vector2(-122, 262), new Vector2(232, 54), UiFactory.Sea);
         clearBoardBtn.OnClick += ClearBoard;
-        clearStorageBtn = UiFactory.TextButton(window, "ClearStorageButton", "Clear storage", new Vector2(122, 254), new Vector2(232, 54), UiFactory.Sea);
+        clearStorageBtn = UiFactory.TextButton(window, "ClearStorageButton", "Clear storage", new Vector2(122, 262), new Vector2(232, 54), UiFactory.Sea);
         clearStorageBtn.OnClick += ClearStorage;
-        skipSetBtn = UiFactory.TextButton(window, "SkipSetButton", "Skip set", new Vector2(-122, 320), new Vector2(232, 54), UiFactory.Coral);
+        skipSetBtn = UiFactory.TextButton(window, "SkipSetButton", "Skip set", new Vector2(-122, 326), new Vector2(232, 54), UiFactory.Coral);
         skipSetBtn.OnClick += SkipMission;
-        skipToRandomBtn = UiFactory.TextButton(window, "SkipToRandomButton", "Skip to random", new Vector2(122, 320), new Vector2(232, 54), UiFactory.Coral);
+        skipToRandomBtn = UiFactory.TextButton(window, "SkipToRandomButton", "Skip to random", new Vector2(122, 326), new Vector2(232, 54), UiFactory.Coral);
         skipToRandomBtn.OnClick += SkipAllMissions;
-        showcaseBtn = UiFactory.TextButton(window, "ShowcaseButton", "Showcase", new Vector2(-122, 386), new Vector2(232, 54), UiFactory.Leaf);
+        showcaseBtn = UiFactory.TextButton(window, "ShowcaseButton", "Showcase", new Vector2(-122, 390), new Vector2(232, 54), UiFactory.Leaf);
         showcaseBtn.OnClick += OpenShowcase;
-        doneBtn = UiFactory.TextButton(window, "DoneButton", "Done", new Vector2(122, 386), new Vector2(232, 54), UiFactory.Leaf);
+        doneBtn = UiFactory.TextButton(window, "DoneButton", "Done", new Vector2(122, 390), new Vector2(232, 54), UiFactory.Leaf);
         doneBtn.OnClick += Close;
 
         logViewer = new LogViewer(window, ViewportCentre, ViewportSize + new Vector2(8, 8), log, host);
@@ -242,6 +242,7 @@ public sealed class DevPanel : IStartable
             if (blockerType == AsBubble)
             {
                 bubbleOpeningHandler.CreateBubbleWithoutConditions(id, tile.gridPos);
+                if (tile.boardItem == null) log.Warning($"{id} cannot be spawned as a bubble: it has no bubble price");
             }
             else
             {

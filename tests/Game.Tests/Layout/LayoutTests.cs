@@ -94,6 +94,20 @@ public sealed class LayoutTests
             new[] { (Resource.Coins, 120), (Resource.Crystals, 5) }, new List<string> { "seedling", "coin" }, "Captain", ""),
         ["advert"] = g => g.Get<DesktopAdsService>().ShowRewardedAd(_ => { }, "layout"),
         ["menu"] = g => g.Get<BottomPanel>().ToMenuStage(),
+        ["developer panel"] = g => g.Get<Game.Tools.DevPanel>().Open(),
+        ["developer panel scrolled to its end"] = g =>
+        {
+            var panel = g.Get<Game.Tools.DevPanel>();
+            panel.Open();
+            panel.scrollView.ScrollTo(panel.scrollView.MaxOffset);
+        },
+        ["developer panel's log viewer"] = g =>
+        {
+            var panel = g.Get<Game.Tools.DevPanel>();
+            panel.Open();
+            panel.logViewer.SetShown(true);
+        },
+        ["showcase"] = g => g.Get<GameManager>().LoadOrUnloadScene(Game.Tools.TestSceneSpawner.SceneIndex, true),
     };
 
     public static TheoryData<string> ScreenNames => new(Screens.Keys.Append("starter pack").Append("advert consent"));
@@ -102,7 +116,9 @@ public sealed class LayoutTests
     [MemberData(nameof(ScreenNames))]
     public void NothingIsCutOverlappingTooSmallOrOutsideTheFrame(string screen)
     {
-        using var first = new GameHarness(adverts: screen is "advert" or "advert consent", consentAnswered: screen != "advert consent");
+        // With the developer panel's launch option, so its way in is checked on every screen beside the rest.
+        using var first = new GameHarness(adverts: screen is "advert" or "advert consent", consentAnswered: screen != "advert consent",
+            preloadOverrides: Game.Tests.Tools.DevPanelGame.Option(true));
         first.Boot();
         var game = first;
         if (screen == "advert consent")
