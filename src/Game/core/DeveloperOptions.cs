@@ -6,5 +6,5 @@ namespace Game.Core;
 /// </summary>
 public sealed record DeveloperOptions(bool PanelAllowed)
 {
-    public static readonly DeveloperOptions Off = new(false);
+    public static DeveloperOptions Off => new(false);
 }

@@ -44,10 +44,10 @@ public sealed class DevPanel : IStartable
     public const int AsBubble = 3;
 
     /// <summary>The resources that can be added, in the order of their choices (the resource numbering after Default).</summary>
-    public static readonly Resource[] Resources = { Resource.LevelProgress, Resource.Energy, Resource.Coins, Resource.Crystals, Resource.Metacoin };
+    public static IReadOnlyList<Resource> Resources => new[] { Resource.LevelProgress, Resource.Energy, Resource.Coins, Resource.Crystals, Resource.Metacoin };
 
-    private static readonly string[] ResourceNames = { "Exp", "Energy", "Coins", "Crystals", "Shells" };
-    private static readonly string[] StateNames = { "Free", "Net", "Box", "Bubble" };
+    private static string[] ResourceNames => new[] { "Exp", "Energy", "Coins", "Crystals", "Shells" };
+    private static string[] StateNames => new[] { "Free", "Net", "Box", "Bubble" };
     private static readonly Color BlockerColour = Color.FromHex(0x1B2A33, 150);
     private static readonly Color Chosen = UiFactory.Sea;
     private static readonly Color NotChosen = Color.FromHex(0x9DB4BC);
@@ -161,8 +161,8 @@ public sealed class DevPanel : IStartable
         scrollView.ContentHeight = rows * CellPitch + 8f;
         Choose(spawnModeButtons, 0);
         Choose(stateButtons, 0);
-        Choose(resourceButtons, Array.IndexOf(Resources, Resource.Coins));
-        resourceChoice = Array.IndexOf(Resources, Resource.Coins);
+        Choose(resourceButtons, IndexOf(Resource.Coins));
+        resourceChoice = IndexOf(Resource.Coins);
     }
 
     public void Start(Subscriptions subscriptions)
@@ -337,6 +337,8 @@ public sealed class DevPanel : IStartable
             into.Add(button);
         }
     }
+
+    public static int IndexOf(Resource resource) => Resources.ToList().IndexOf(resource);
 
     public static Vector2 CellCentre(int index)
     {

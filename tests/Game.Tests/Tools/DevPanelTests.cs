@@ -154,7 +154,7 @@ public class DevPanelTests
             : dev.Game.Get<BoardResourcesManager>().GetResourceValue(resource);
         var before = Amount();
         dev.Open();
-        Assert.True(dev.Press(dev.Panel.ResourceButtons[Array.IndexOf(DevPanel.Resources, resource)]));
+        Assert.True(dev.Press(dev.Panel.ResourceButtons[DevPanel.IndexOf(resource)]));
         dev.Type(typed);
         Assert.Equal(typed, dev.Panel.resourceInput.Text);
         Assert.True(dev.Press(dev.Panel.addResourceBtn));
