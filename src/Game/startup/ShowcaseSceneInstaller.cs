@@ -21,7 +21,8 @@ public sealed class ShowcaseSceneInstaller : SceneInstaller
         services.AddSingleton<ChainItemSpriteHandler>();
         services.AddSingleton<BoardItemServices>();
         services.AddSingleton(sp => new Tools.TestSceneSpawner(scene.Root, sp.GetRequiredService<BoardItemsDatabase>(),
-            sp.GetRequiredService<BoardItemServices>(), sp.GetRequiredService<RoutineHost>(), sp.GetRequiredService<GameManager>()));
+            sp.GetRequiredService<BoardItemServices>(), sp.GetRequiredService<RoutineHost>(), sp.GetRequiredService<GameManager>(),
+            sp.GetRequiredService<ScreenFrame>()));
     }
 
     public override void Dispose(Scene scene) => scene.Get<RoutineHost>().Dispose();

@@ -37,6 +37,9 @@ public sealed class DevPanel : IStartable
     public static readonly Vector2 ViewportSize = new(Columns * CellPitch + 8f, 4 * CellPitch + 8f);
     public static readonly Vector2 ViewportCentre = new(0, -84f);
 
+    /// <summary>The wrench's place in the portrait frame: the board's lower right corner, clear of the panel below it.</summary>
+    public static Vector2 PortraitWrench => new(514, 706);
+
     /// <summary>What the spawn mode choices mean.</summary>
     public const int SpawnOntoBoard = 0, SpawnIntoStorage = 1;
 
@@ -65,7 +68,7 @@ public sealed class DevPanel : IStartable
     private readonly BubbleOpeningHandler bubbleOpeningHandler;
     private readonly GameManager gameManager;
     private readonly ILog log;
-    private readonly Node window;
+
     private readonly List<Button> spawnModeButtons = new();
     private readonly List<Button> stateButtons = new();
     private readonly List<Button> resourceButtons = new();
@@ -73,7 +76,7 @@ public sealed class DevPanel : IStartable
     public DevPanel(BoardSceneNodes nodes, UIInteractivity ui, ScrollWells wells, KeyInput keys, RoutineHost host, DeveloperOptions options,
         BoardResourcesManager boardResourcesManager, CharacterResourceManager characterResources, BoardItemPlacementManager placementManager,
         GridManager gridManager, Storage storage, BoardItemsDatabase database, MissionManager missionManager,
-        BubbleOpeningHandler bubbleOpeningHandler, DevPanelElement.Factory elementsFactory, GameManager gameManager, ILog log)
+        BubbleOpeningHandler bubbleOpeningHandler, DevPanelElement.Factory elementsFactory, GameManager gameManager, ScreenFrame screenFrame, ILog log)
     {
         this.ui = ui;
         this.keys = keys;
@@ -90,7 +93,7 @@ public sealed class DevPanel : IStartable
         this.log = log;
 
         // The way in: a small wrench on the board's lower right corner, only where the launch option allows the panel.
-        var wrench = UiFactory.Panel(nodes.canvas, "DevPanelButton", new Vector2(514, 706), new Vector2(42, 42), UiFactory.Paper, 1f);
+        var wrench = UiFactory.Panel(nodes.canvas, "DevPanelButton", PortraitWrench, new Vector2(42, 42), UiFactory.Paper, 1f);
         UiFactory.Panel(wrench, "Ring", Vector2.Zero, new Vector2(42, 42), UiFactory.Sea, 1f).GetComponent<Image>()!.Outline = 3f;
         wrench.AddChild("Icon").AddComponent(new Image { Texture = "emoji/wrench", Size = new Vector2(24, 24) });
         openBtn = wrench.AddComponent(new Button { Size = new Vector2(42, 42) });
@@ -98,52 +101,63 @@ public sealed class DevPanel : IStartable
         wrench.SetActive(options.PanelAllowed);
 
         Root = nodes.canvas.AddChild("DevPanel");
-        UiFactory.Blocker(Root, BlockerColour);
-        window = Root.AddChild("Window");
-        window.LocalPosition = new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f);
-        UiFactory.Panel(window, "Back", Vector2.Zero, new Vector2(WindowWidth, WindowHeight), UiFactory.Paper, 0.05f)
+        var blocker = UiFactory.Blocker(Root, BlockerColour);
+        var window = Root.AddChild("Window");
+        // The popup scales the window as it opens; what fits the window to a low frame is this one.
+        var body = window.AddChild("Body");
+        // Centred in either frame, the blocker over all of it; a frame lower than the window shrinks it to fit.
+        screenFrame.Follow(Root.Subscriptions, frame =>
+        {
+            blocker.Node.LocalPosition = frame.Centre;
+            blocker.Size = frame.Size;
+            window.LocalPosition = frame.Centre;
+            var scale = Math.Min(1f, (frame.Height - 16f) / WindowHeight);
+            body.LocalScale = new Vector2(scale, scale);
+            wrench.LocalPosition = frame.IsLandscape ? new Vector2(frame.Width - 30, frame.Height - 30) : PortraitWrench;
+        });
+        UiFactory.Panel(body, "Back", Vector2.Zero, new Vector2(WindowWidth, WindowHeight), UiFactory.Paper, 0.05f)
             .GetComponent<Image>()!.RaycastTarget = true;
         var top = -WindowHeight / 2f;
-        var ribbon = UiFactory.Panel(window, "Ribbon", new Vector2(0, top + 30), new Vector2(260, 50), UiFactory.Coral, 0.6f);
+        var ribbon = UiFactory.Panel(body, "Ribbon", new Vector2(0, top + 30), new Vector2(260, 50), UiFactory.Coral, 0.6f);
         UiFactory.Label(ribbon, "Title", "Developer", new Vector2(0, 1), 28, UiFactory.Paper, new Vector2(240, 44));
         // The hidden control: the title itself, with nothing to show that it can be tapped.
         var logToggle = ribbon.AddComponent(new Button { Size = new Vector2(260, 50) });
-        var close = UiFactory.Panel(window, "CloseButton", new Vector2(WindowWidth / 2f - 34, top + 30), new Vector2(48, 48), UiFactory.Paper, 1f);
+        var close = UiFactory.Panel(body, "CloseButton", new Vector2(WindowWidth / 2f - 34, top + 30), new Vector2(48, 48), UiFactory.Paper, 1f);
         UiFactory.Panel(close, "Ring", Vector2.Zero, new Vector2(48, 48), UiFactory.Coral, 1f).GetComponent<Image>()!.Outline = 3f;
         close.AddChild("Icon").AddComponent(new Image { Texture = "emoji/cross-mark", Size = new Vector2(24, 24) });
         closeBtn = close.AddComponent(new Button { Size = new Vector2(48, 48) });
         closeBtn.OnClick += Close;
 
-        Row(window, "SpawnMode", new[] { "Onto the board", "Into the storage" }, top + 86, 200f, spawnModeButtons, ChooseSpawnMode);
-        Row(window, "State", StateNames, top + 140, 112f, stateButtons, ChooseState);
-        errorText = UiFactory.Label(window, "ErrorText", BoardFullText, new Vector2(0, top + 180), 18, UiFactory.Coral, new Vector2(WindowWidth - 40, 26));
+        Row(body, "SpawnMode", new[] { "Onto the board", "Into the storage" }, top + 86, 200f, spawnModeButtons, ChooseSpawnMode);
+        Row(body, "State", StateNames, top + 140, 112f, stateButtons, ChooseState);
+        errorText = UiFactory.Label(body, "ErrorText", BoardFullText, new Vector2(0, top + 180), 18, UiFactory.Coral, new Vector2(WindowWidth - 40, 26));
         errorText.Node.SetActive(false);
 
-        var viewport = window.AddChild("Viewport");
+        var viewport = body.AddChild("Viewport");
         viewport.LocalPosition = ViewportCentre;
         UiFactory.Panel(viewport, "Well", Vector2.Zero, ViewportSize + new Vector2(8, 8), UiFactory.Sand with { A = 90 }, 0.04f);
         elementsParent = viewport.AddChild("Elements");
         scrollView = wells.Attach(viewport, ViewportSize, elementsParent);
         glide = wells.Glide(scrollView);
 
-        Row(window, "Resource", ResourceNames, 130f, 92f, resourceButtons, ChooseResource);
-        resourceInput = new NumberField(window, "ResourceInput", new Vector2(-80, 192), new Vector2(220, 52), "100");
-        addResourceBtn = UiFactory.TextButton(window, "AddResourceButton", "Add", new Vector2(150, 192), new Vector2(150, 54), UiFactory.Leaf);
+        Row(body, "Resource", ResourceNames, 130f, 92f, resourceButtons, ChooseResource);
+        resourceInput = new NumberField(body, "ResourceInput", new Vector2(-80, 192), new Vector2(220, 52), "100");
+        addResourceBtn = UiFactory.TextButton(body, "AddResourceButton", "Add", new Vector2(150, 192), new Vector2(150, 54), UiFactory.Leaf);
         addResourceBtn.OnClick += AddResource;
-        clearBoardBtn = UiFactory.TextButton(window, "ClearBoardButton", "Clear board", new Vector2(-122, 262), new Vector2(232, 54), UiFactory.Sea);
+        clearBoardBtn = UiFactory.TextButton(body, "ClearBoardButton", "Clear board", new Vector2(-122, 262), new Vector2(232, 54), UiFactory.Sea);
         clearBoardBtn.OnClick += ClearBoard;
-        clearStorageBtn = UiFactory.TextButton(window, "ClearStorageButton", "Clear storage", new Vector2(122, 262), new Vector2(232, 54), UiFactory.Sea);
+        clearStorageBtn = UiFactory.TextButton(body, "ClearStorageButton", "Clear storage", new Vector2(122, 262), new Vector2(232, 54), UiFactory.Sea);
         clearStorageBtn.OnClick += ClearStorage;
-        skipSetBtn = UiFactory.TextButton(window, "SkipSetButton", "Skip set", new Vector2(-122, 326), new Vector2(232, 54), UiFactory.Coral);
+        skipSetBtn = UiFactory.TextButton(body, "SkipSetButton", "Skip set", new Vector2(-122, 326), new Vector2(232, 54), UiFactory.Coral);
         skipSetBtn.OnClick += SkipMission;
-        skipToRandomBtn = UiFactory.TextButton(window, "SkipToRandomButton", "Skip to random", new Vector2(122, 326), new Vector2(232, 54), UiFactory.Coral);
+        skipToRandomBtn = UiFactory.TextButton(body, "SkipToRandomButton", "Skip to random", new Vector2(122, 326), new Vector2(232, 54), UiFactory.Coral);
         skipToRandomBtn.OnClick += SkipAllMissions;
-        showcaseBtn = UiFactory.TextButton(window, "ShowcaseButton", "Showcase", new Vector2(-122, 390), new Vector2(232, 54), UiFactory.Leaf);
+        showcaseBtn = UiFactory.TextButton(body, "ShowcaseButton", "Showcase", new Vector2(-122, 390), new Vector2(232, 54), UiFactory.Leaf);
         showcaseBtn.OnClick += OpenShowcase;
-        doneBtn = UiFactory.TextButton(window, "DoneButton", "Done", new Vector2(122, 390), new Vector2(232, 54), UiFactory.Leaf);
+        doneBtn = UiFactory.TextButton(body, "DoneButton", "Done", new Vector2(122, 390), new Vector2(232, 54), UiFactory.Leaf);
         doneBtn.OnClick += Close;
 
-        logViewer = new LogViewer(window, ViewportCentre, ViewportSize + new Vector2(8, 8), log, host);
+        logViewer = new LogViewer(body, ViewportCentre, ViewportSize + new Vector2(8, 8), log, host);
         logViewerActivator = new LogViewerActivator(logToggle, logViewer);
 
         Popup = ui.Add(Root, window, PopupKind.Main);

@@ -32,7 +32,7 @@ public sealed class TestSceneSpawner : IStartable
     private Routine? cycling;
 
     public TestSceneSpawner(Node sceneRoot, BoardItemsDatabase itemsDatabase, BoardItemServices itemServices, RoutineHost host, GameManager gameManager,
-        float cellStep = DefaultCellStep, float animationCycleWait = DefaultAnimationCycleWait)
+        ScreenFrame screenFrame, float cellStep = DefaultCellStep, float animationCycleWait = DefaultAnimationCycleWait)
     {
         this.itemsDatabase = itemsDatabase;
         this.host = host;
@@ -46,7 +46,6 @@ public sealed class TestSceneSpawner : IStartable
         itemGrid = new BoardItem?[n, n];
         var square = Root.AddChild("Figures");
         var span = (n - 1) * cellStep * UnitPixels;
-        square.LocalPosition = new Vector2(VirtualScreen.Width / 2f - span / 2f, VirtualScreen.Height / 2f - span / 2f - 20f);
         square.LocalScale = new Vector2(UnitPixels, UnitPixels);
         // Column by column: the first n items fill the first column from the top.
         for (var i = 0; i < itemsDatabase.items.Count; i++)
@@ -58,10 +57,16 @@ public sealed class TestSceneSpawner : IStartable
             item.SetBoardItemInfoAndActivate(new BoardItem.Info(new Vector2(column * cellStep, row * cellStep), new GridPos(column, row)));
             itemGrid[column, row] = item;
         }
-        UiFactory.Label(Root, "Title", "Showcase", new Vector2(VirtualScreen.Width / 2f, 60), 34, UiFactory.Ink, new Vector2(300, 46));
-        closeBtn = UiFactory.TextButton(Root, "CloseShowcaseButton", "Back to the board", new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height - 70),
-            new Vector2(280, 60), UiFactory.Sea);
+        var title = UiFactory.Label(Root, "Title", "Showcase", Vector2.Zero, 34, UiFactory.Ink, new Vector2(300, 46));
+        closeBtn = UiFactory.TextButton(Root, "CloseShowcaseButton", "Back to the board", Vector2.Zero, new Vector2(280, 60), UiFactory.Sea);
         closeBtn.OnClick += Close;
+        // The square stays in the middle of either frame, the title above it and the way back below.
+        screenFrame.Follow(Root.Subscriptions, frame =>
+        {
+            square.LocalPosition = frame.Centre - new Vector2(span / 2f, span / 2f + 20f);
+            title.Node.LocalPosition = new Vector2(frame.Width / 2f, 60);
+            closeBtn.Node.LocalPosition = new Vector2(frame.Width / 2f, frame.Height - 70);
+        });
     }
 
     public void Start(Engine.Events.Subscriptions subscriptions) => cycling = host.StartRoutine(Cycle());

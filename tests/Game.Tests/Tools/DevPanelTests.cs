@@ -43,6 +43,27 @@ public class DevPanelTests
     }
 
     [Fact]
+    public void ThePanelStaysWholeAndCentredWhenTheFrameTurnsToLandscapeAndBack()
+    {
+        using var dev = DevPanelGame.Start();
+        dev.Open();
+        var frame = dev.Game.Get<Engine.Scenes.ScreenFrame>();
+        var window = dev.Panel.Popup.rectTransform;
+        var body = window.Find("Body")!;
+        frame.Show(landscape: true);
+        dev.Game.Frame();
+        Assert.Equal(frame.Centre, window.WorldPosition);
+        Assert.True(body.LocalScale.Y * DevPanel.WindowHeight <= frame.Height);
+        Assert.True(dev.Panel.IsOpen);
+        Assert.True(dev.Press(dev.Panel.clearStorageBtn));
+        frame.Show(landscape: false);
+        dev.Game.Frame();
+        Assert.Equal(frame.Centre, window.WorldPosition);
+        Assert.Equal(1f, body.LocalScale.Y);
+        Assert.Equal(DevPanel.PortraitWrench, dev.Panel.openBtn.Node.LocalPosition);
+    }
+
+    [Fact]
     public void ThereIsASpawnButtonForEveryCatalogueItemInCatalogueOrder()
     {
         using var dev = DevPanelGame.Start();
