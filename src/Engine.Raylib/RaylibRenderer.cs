@@ -39,8 +39,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly Func<string, float, float> measureLine;
     private readonly GameFont font;
     private readonly TextureCache textures;
-    private readonly DirtyRegion dirty;
-    private readonly PixelRect frameRect;
+    private DirtyRegion dirty;
+    private PixelRect frameRect;
     private RenderTexture2D target;
     private Entry[] current = new Entry[256];
     private Entry[] previous = new Entry[256];
@@ -90,8 +90,22 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         };
     }
 
-    public int Width { get; }
-    public int Height { get; }
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+
+    /// <summary>Makes the frame this size (a change of screen frame); the next frame is drawn from scratch.</summary>
+    public void Resize(int width, int height)
+    {
+        if (width == Width && height == Height) return;
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        Width = width;
+        Height = height;
+        frameRect = new PixelRect(0, 0, width, height);
+        dirty = new DirtyRegion(width, height);
+        target = LoadColourTarget(width, height);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        hasFrame = false;
+    }
     public EngineColor Background { get; set; }
 
     /// <summary>The virtual frame, upside down as OpenGL keeps render textures.</summary>

@@ -99,7 +99,7 @@ public sealed class CharacterButtonPanel
     private static Vector2 Slot(int i, int count)
     {
         var step = SkinElementButton.ButtonSize + Spacing;
-        var room = VirtualScreen.Width - 2 * Margin - SkinElementButton.ButtonSize;
+        var room = DressingSceneNodes.ColumnWidth - 2 * Margin - SkinElementButton.ButtonSize;
         if (count > 1 && step * (count - 1) > room) step = room / (count - 1);
         return new Vector2((i - (count - 1) / 2f) * step, 0);
     }

@@ -62,10 +62,9 @@ public sealed class CharacterPartInputManager : IStartable
         rotator.rotationSpeed = RotationSpeed;
         rotator.buttonRotationRatio = ButtonRotationRatio;
 
-        var centre = new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f);
-        var back = UiFactory.Panel(nodes.canvas, "Background", centre, new Vector2(VirtualScreen.Width, VirtualScreen.Height), UiFactory.Sand, 0f);
-        back.GetComponent<Image>()!.RaycastTarget = true;
-        UiFactory.Panel(nodes.canvas, "Floor", new Vector2(centre.X, 600), new Vector2(360, 60), Color.FromHex(0xE2C48A), 1f);
+        const float width = DressingSceneNodes.ColumnWidth;
+        var centre = new Vector2(width / 2f, DressingSceneNodes.ColumnHeight / 2f);
+        UiFactory.Panel(nodes.column, "Floor", new Vector2(centre.X, 600), new Vector2(360, 60), Color.FromHex(0xE2C48A), 1f).DrawOrder = 405;
         var ui = nodes.ui;
         backButton = RoundButton(ui, BackButtonName, "emoji/back-arrow", new Vector2(50, 50), 64);
         backButton.OnClick += OnBackBtnClick;
@@ -75,7 +74,7 @@ public sealed class CharacterPartInputManager : IStartable
         drag.AddComponent(new HitArea { Size = new Vector2(340, 440) });
         dragInput = drag.AddComponent(new CharacterDragInput());
         turnLeft = RoundButton(ui, TurnLeftName, "emoji/counterclockwise-arrows-button", new Vector2(52, DressingSceneNodes.CharacterPosition.Y), 60);
-        turnRight = RoundButton(ui, TurnRightName, "emoji/clockwise-vertical-arrows", new Vector2(VirtualScreen.Width - 52, DressingSceneNodes.CharacterPosition.Y), 60);
+        turnRight = RoundButton(ui, TurnRightName, "emoji/clockwise-vertical-arrows", new Vector2(width - 52, DressingSceneNodes.CharacterPosition.Y), 60);
 
         for (var i = 0; i < PartLooks.Length; i++)
         {
@@ -83,13 +82,13 @@ public sealed class CharacterPartInputManager : IStartable
             var button = new CharacterPartButton(ui, look.Part, look.Picture, Phrase(look.Phrase, look.Fallback), new Vector2(56 + i * 80, PartRowY));
             characterPartButtons.Add(button);
         }
-        chooseCharacterBtn = RoundButton(ui, ChooseCharacterName, "emoji/busts-in-silhouette", new Vector2(VirtualScreen.Width - 54, PartRowY), 68);
+        chooseCharacterBtn = RoundButton(ui, ChooseCharacterName, "emoji/busts-in-silhouette", new Vector2(width - 54, PartRowY), 68);
 
-        dressingPanelNode = UiFactory.Panel(ui, "DressingPanel", new Vector2(centre.X, ListY + 10), new Vector2(VirtualScreen.Width - 8, 190), UiFactory.Paper, 0.15f);
+        dressingPanelNode = UiFactory.Panel(ui, "DressingPanel", new Vector2(centre.X, ListY + 10), new Vector2(width - 8, 190), UiFactory.Paper, 0.15f);
         dressingPanelNode.GetComponent<Image>()!.RaycastTarget = true;
         elementsPanel = new CharacterButtonPanel(ui, "SkinList", new Vector2(centre.X, ListY - 10), accounts);
         charactersPanel = new CharacterButtonPanel(ui, "CharacterList", new Vector2(centre.X, ListY - 10), accounts);
-        closeSelection = RoundButton(ui, CloseSelectionName, "emoji/cross-mark", new Vector2(VirtualScreen.Width - 30, ListY - 92), 40);
+        closeSelection = RoundButton(ui, CloseSelectionName, "emoji/cross-mark", new Vector2(width - 30, ListY - 92), 40);
         closeSelection.OnClick += RemovePanels;
         materialButtonCallbacks = new MaterialButtonCallbacks(TryOpenForAd, TryOpenForCurrency);
     }

@@ -42,7 +42,7 @@ public sealed class CharacterRewardPanel : IStartable
     private bool pending;
 
     public CharacterRewardPanel(BoardSceneNodes nodes, UIInteractivity ui, TweenManager tweens, Localization texts,
-        CharacterRewardManager rewards, LevelRewardPanel setRewardPanel, GameManager gameManager)
+        CharacterRewardManager rewards, LevelRewardPanel setRewardPanel, GameManager gameManager, ScreenFrame frame)
     {
         this.ui = ui;
         this.tweens = tweens;
@@ -53,7 +53,13 @@ public sealed class CharacterRewardPanel : IStartable
         Root = nodes.canvas.AddChild("CharacterRewardPanel");
         UiFactory.Blocker(Root, Color.FromHex(0x1B2A33, 150));
         window = Root.AddChild("Window");
-        window.LocalPosition = new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f);
+        frame.Anchor(window, f => f.Centre);
+        var blocker = Root.Find(UIPopup.BackgroundName)!;
+        frame.Follow(blocker.Subscriptions, f =>
+        {
+            blocker.LocalPosition = f.Centre;
+            blocker.GetComponent<Image>()!.Size = f.Size;
+        });
         UiFactory.Panel(window, "Back", Vector2.Zero, new Vector2(WindowWidth, 440), UiFactory.Paper, 0.12f);
         var ribbon = UiFactory.Panel(window, "Ribbon", new Vector2(0, -220), new Vector2(320, 60), UiFactory.Sea, 0.6f);
         title = UiFactory.Label(ribbon, "Title", "", new Vector2(0, 1), 28, UiFactory.Paper, new Vector2(310, 52));

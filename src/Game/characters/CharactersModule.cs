@@ -1,5 +1,6 @@
 using Game.Core;
 using Game.Core.Ports;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Game.Characters;
 
@@ -35,7 +36,7 @@ public sealed class CharactersModule : GameModule
 
     public override void BindOverlay(ModuleBinder b)
     {
-        b.BindInstance(new DressingSceneNodes(b.Scene.Root));
+        b.Bind(sp => new DressingSceneNodes(b.Scene.Root, sp.GetRequiredService<Engine.Scenes.ScreenFrame>()));
         b.Bind<DressingRoutines>();
         b.Bind<MetacoinPanel>();
         b.Bind<CrystalsPanel>();

@@ -45,6 +45,7 @@ public sealed class BoardSceneMonoInstaller : SceneInstaller
         new BoardModule(),
         new MissionsModule(),
         new CharactersModule(),
+        new Tutorial.Hints.HintsModule(),
         new HudModule(),
     };
 
@@ -70,7 +71,7 @@ public sealed class BoardSceneMonoInstaller : SceneInstaller
         var backdrop = root.AddChild("Backdrop");
         backdrop.DrawOrder = -100;
         backdrop.AddComponent(new DisableOnSceneChange(GameApp.CharacterScene));
-        UiFactory.Panel(backdrop, "Sky", new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f),
-            new Vector2(VirtualScreen.Width, VirtualScreen.Height), UiFactory.SeaLight, 0f);
+        UiFactory.Panel(backdrop, "Sky", new Vector2(ScreenFrame.PortraitWidth / 2f, ScreenFrame.PortraitHeight / 2f),
+            new Vector2(ScreenFrame.PortraitWidth, ScreenFrame.PortraitHeight), UiFactory.SeaLight, 0f);
     }
 }

@@ -94,6 +94,19 @@ public sealed class LayoutTests
             new[] { (Resource.Coins, 120), (Resource.Crystals, 5) }, new List<string> { "seedling", "coin" }, "Captain", ""),
         ["advert"] = g => g.Get<DesktopAdsService>().ShowRewardedAd(_ => { }, "layout"),
         ["menu"] = g => g.Get<BottomPanel>().ToMenuStage(),
+        ["tutorial hand in the darkened screen's window"] = g =>
+        {
+            g.Get<Game.Tutorial.Screen.BlackScreenManager>().RunScreen(new Game.Tutorial.Screen.BlackScreenWindowInfo { fromCell = new GridPos(1, 2), toCell = new GridPos(2, 2) });
+            var hand = g.Get<Game.Tutorial.Hints.TutorHandActor>();
+            hand.SetActive(true);
+            hand.Node.WorldPosition = g.Hand.CellPoint(1, 2);
+        },
+        ["tutorial reward"] = g =>
+        {
+            var panel = g.Get<LevelRewardPanel>();
+            panel.SetReward(new List<string> { "seedling", "coin" });
+            g.Get<UIInteractivity>().OpenPopupImmediately(panel.Popup);
+        },
     };
 
     public static TheoryData<string> ScreenNames => new(Screens.Keys.Append("starter pack").Append("advert consent"));
