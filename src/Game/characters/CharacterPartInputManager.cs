@@ -32,7 +32,7 @@ public sealed class CharacterPartInputManager : IStartable
     public const float PartRowY = 690f;
     public const float ListY = 842f;
 
-    private static readonly (SkinPart Part, string Picture, string Phrase, string Fallback)[] PartLooks =
+    private readonly (SkinPart Part, string Picture, string Phrase, string Fallback)[] PartLooks =
     {
         (SkinPart.Hairs, "emoji/person-getting-haircut-default", "dressing_part_hair", "Hair"),
         (SkinPart.Beards, "emoji/man-beard-default", "dressing_part_beard", "Beard"),

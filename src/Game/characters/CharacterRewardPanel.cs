@@ -51,6 +51,7 @@ public sealed class CharacterRewardPanel : IStartable
         this.setRewardPanel = setRewardPanel;
         this.gameManager = gameManager;
         Root = nodes.canvas.AddChild("CharacterRewardPanel");
+        Root.DrawOrder = UIInteractivity.FrontDrawOrder;
         UiFactory.Blocker(Root, Color.FromHex(0x1B2A33, 150));
         window = Root.AddChild("Window");
         frame.Anchor(window, f => f.Centre);
