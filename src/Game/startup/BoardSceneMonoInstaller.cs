@@ -14,6 +14,7 @@ using Game.Inventory;
 using Game.Missions;
 using Game.Resources;
 using Game.Store;
+using Game.Tutorial.Dialogs;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace Game.Startup;
@@ -46,6 +47,7 @@ public sealed class BoardSceneMonoInstaller : SceneInstaller
         new MissionsModule(),
         new CharactersModule(),
         new Tutorial.Hints.HintsModule(),
+        new DialogsModule(),
         new HudModule(),
     };
 
