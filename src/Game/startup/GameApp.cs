@@ -13,7 +13,7 @@ public static class GameApp
 {
     public const int PreloadScene = 0;
     public const int BoardScene = 1;
-    public const int CharacterScene = 2;
+    public const int CharacterScene = Characters.CharactersModule.DressingScene;
     public const int ShowcaseScene = Tools.TestSceneSpawner.SceneIndex;
 
     /// <param name="onFirstBoardFrame">Called once, after the first frame on which the board scene was drawn.</param>
@@ -26,6 +26,7 @@ public static class GameApp
         engine.Content.JsonOptions ??= ContentJsonOptions();
         engine.Scenes.Register(PreloadScene, () => new PreloadMonoInstaller(preloadOverrides, developer));
         engine.Scenes.Register(BoardScene, () => new BoardSceneMonoInstaller());
+        engine.Scenes.Register(CharacterScene, () => new CharacterSceneMonoInstaller());
         engine.Scenes.Register(ShowcaseScene, () => new ShowcaseSceneInstaller());
         if (onFirstBoardFrame == null) return;
         var reported = false;
