@@ -13,6 +13,7 @@ using Game.Inventory;
 using Game.Missions;
 using Game.Resources;
 using Game.Store;
+using Game.Tutorial.Dialogs;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace Game.Startup;
@@ -43,6 +44,8 @@ public sealed class BoardSceneMonoInstaller : SceneInstaller
         new BubblesModule(),
         new BoardModule(),
         new MissionsModule(),
+        new Tutorial.Hints.HintsModule(),
+        new DialogsModule(),
         new HudModule(),
     };
 
@@ -68,7 +71,7 @@ public sealed class BoardSceneMonoInstaller : SceneInstaller
         var backdrop = root.AddChild("Backdrop");
         backdrop.DrawOrder = -100;
         backdrop.AddComponent(new DisableOnSceneChange(GameApp.CharacterScene));
-        UiFactory.Panel(backdrop, "Sky", new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f),
-            new Vector2(VirtualScreen.Width, VirtualScreen.Height), UiFactory.SeaLight, 0f);
+        UiFactory.Panel(backdrop, "Sky", new Vector2(ScreenFrame.PortraitWidth / 2f, ScreenFrame.PortraitHeight / 2f),
+            new Vector2(ScreenFrame.PortraitWidth, ScreenFrame.PortraitHeight), UiFactory.SeaLight, 0f);
     }
 }

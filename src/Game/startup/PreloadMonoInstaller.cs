@@ -108,8 +108,8 @@ public sealed class PreloadMonoInstaller : SceneInstaller
         // Hidden until the wait has taken a frame or two, or until the board is about to be built.
         view.SetActive(false);
         loadingView = view;
-        var centre = new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f);
-        UiFactory.Panel(view, "Background", centre, new Vector2(VirtualScreen.Width, VirtualScreen.Height), UiFactory.Sea, 0f);
+        var centre = new Vector2(ScreenFrame.PortraitWidth / 2f, ScreenFrame.PortraitHeight / 2f);
+        UiFactory.Panel(view, "Background", centre, new Vector2(ScreenFrame.PortraitWidth, ScreenFrame.PortraitHeight), UiFactory.Sea, 0f);
         UiFactory.Label(view, "Title", "Harbour Merge", new Vector2(centre.X, 380), 52, UiFactory.Paper);
         UiFactory.Label(view, "Subtitle", "Loading…", new Vector2(centre.X, 450), 26, UiFactory.SeaLight);
         progress = UiFactory.ProgressBar(view, "Progress", new Vector2(centre.X, 520), new Vector2(360, 26));
