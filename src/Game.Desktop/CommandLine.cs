@@ -15,10 +15,12 @@ public sealed class CommandLine
           --seed N            seed of the game's random source
           --bench FILE        no frame-rate cap; write start-up, frame and exit-save timings as JSON
           --verbose           also log the lines that repeat with every save or tap (debug level)
+          --developer-panel   offer the developer panel (the wrench on the board, or F12): spawn items, add resources, skip orders
           --install-desktop-entry    add the game and its icon to your desktop's menu, then exit
           --uninstall-desktop-entry  take them out of the menu again, then exit
           --prepare-art DIR   (a build step) draw the pictures a start shows or may show into DIR, then exit
           --prepare-icons DIR (a build step) draw the game's icon in every size into DIR, then exit
+          --prepare-characters DIR (a build step) draw the visitors' pictures in both sizes into DIR, then exit
           --help              show this text
         """;
 
@@ -27,6 +29,9 @@ public sealed class CommandLine
 
     /// <summary>The folder given by --prepare-icons: the program draws its icon there and exits.</summary>
     public string? PrepareIconsFolder { get; private set; }
+
+    /// <summary>The folder given by --prepare-characters: the program draws the visitors' pictures there and exits.</summary>
+    public string? PrepareCharactersFolder { get; private set; }
 
     /// <summary>--install-desktop-entry (true) or --uninstall-desktop-entry (false); null for neither.</summary>
     public bool? InstallDesktopEntry { get; private set; }
@@ -40,6 +45,7 @@ public sealed class CommandLine
     public string? BenchPath { get; private set; }
     public bool Help { get; private set; }
     public bool Verbose { get; private set; }
+    public bool DeveloperPanel { get; private set; }
 
     /// <summary>Parses the flags; on a bad one returns null and says why in <paramref name="error"/>.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -65,6 +71,9 @@ public sealed class CommandLine
                     break;
                 case "--verbose":
                     result.Verbose = true;
+                    break;
+                case "--developer-panel":
+                    result.DeveloperPanel = true;
                     break;
                 case "--data-dir":
                     var dir = Value();
@@ -95,6 +104,11 @@ public sealed class CommandLine
                     var icons = Value();
                     if (string.IsNullOrWhiteSpace(icons)) return Fail(out error, "--prepare-icons needs a folder");
                     result.PrepareIconsFolder = Path.GetFullPath(icons);
+                    break;
+                case "--prepare-characters":
+                    var characters = Value();
+                    if (string.IsNullOrWhiteSpace(characters)) return Fail(out error, "--prepare-characters needs a folder");
+                    result.PrepareCharactersFolder = Path.GetFullPath(characters);
                     break;
                 case "--install-desktop-entry":
                 case "--uninstall-desktop-entry":

@@ -44,6 +44,7 @@ public static class Program
         }
         if (commandLine.InstallDesktopEntry is { } install) return DesktopMenu.Run(install, Console.Out, Console.Error);
         if (commandLine.PrepareIconsFolder is { } iconFolder) return GameIcon.Prepare(iconFolder);
+        if (commandLine.PrepareCharactersFolder is { } charactersFolder) return PrepareCharacters.Run(charactersFolder);
         if (commandLine.PrepareArtFolder is { } artFolder) return PrepareArt.Run(artFolder);
         if (!commandLine.Headless && DisplayCheck.FindProblem() is { } problem)
         {
@@ -144,9 +145,9 @@ public static class Program
             GameApp.Register(engine, () =>
             {
                 bench?.MarkFirstBoardFrame();
-                // The start's temporary native buffers are freed by now; what glibc kept of them is returned.
-                window?.TrimNativeHeap();
-            });
+                // The start's temporary buffers are garbage by now: what the heaps kept of them is returned.
+                window?.ReleaseStartMemory();
+            }, developer: commandLine.DeveloperPanel ? new Game.Core.DeveloperOptions(true) : null);
             GameApp.Start(engine);
             bench?.Mark("preload scene built");
         });
