@@ -11,8 +11,8 @@ namespace Game.Hud;
 /// <summary>
 /// The keys a desktop player reaches for: Esc closes the front-most popup (from the menu it goes back
 /// to the board, on the board it asks before leaving the game), Space and Enter press the front-most
-/// popup's main button (Play on the menu), F11 switches full screen. Under the tutorial's darkened screen only
-/// what its window shows can be pressed, by a key as by a tap.
+/// popup's main button (Play on the menu), F11 switches full screen. Over the dressing scene, Esc goes back to the board.
+/// Under the tutorial's darkened screen only what its window shows can be pressed, by a key as by a tap.
 /// </summary>
 public sealed class DesktopKeys : IStartable
 {
@@ -25,9 +25,14 @@ public sealed class DesktopKeys : IStartable
     private readonly Localization texts;
     private readonly TutorialScreen tutorialScreen;
 
+    private readonly SceneManager scenes;
+    private readonly Core.GameManager gameManager;
+
     public DesktopKeys(KeyInput keys, UIInteractivity ui, BottomPanel bottomPanel, SettingsPopup settings, ConfirmPopup confirm,
-        ApplicationEvents application, Localization texts, TutorialScreen tutorialScreen)
+        ApplicationEvents application, Localization texts, SceneManager scenes, Core.GameManager gameManager, TutorialScreen tutorialScreen)
     {
+        this.scenes = scenes;
+        this.gameManager = gameManager;
         this.tutorialScreen = tutorialScreen;
         this.keys = keys;
         this.ui = ui;
@@ -42,6 +47,12 @@ public sealed class DesktopKeys : IStartable
 
     private void OnKey(Key key)
     {
+        // The dressing scene covers the board and its popups: Esc leads back to them, the other keys wait.
+        if (key != Key.F11 && scenes.IsLoaded(Characters.CharactersModule.DressingScene))
+        {
+            if (key == Key.Escape) gameManager.LoadOrUnloadScene(Characters.CharactersModule.DressingScene, false);
+            return;
+        }
         switch (key)
         {
             case Key.F11:
