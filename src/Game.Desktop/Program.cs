@@ -147,7 +147,7 @@ public static class Program
                 bench?.MarkFirstBoardFrame();
                 // The start's temporary buffers are garbage by now: what the heaps kept of them is returned.
                 window?.ReleaseStartMemory();
-            });
+            }, developer: commandLine.DeveloperPanel ? new Game.Core.DeveloperOptions(true) : null);
             GameApp.Start(engine);
             bench?.Mark("preload scene built");
         });

@@ -14,6 +14,7 @@ using Game.Inventory;
 using Game.Missions;
 using Game.Resources;
 using Game.Store;
+using Game.Tools;
 using Game.Tutorial.Dialogs;
 using Microsoft.Extensions.DependencyInjection;
 
@@ -48,6 +49,7 @@ public sealed class BoardSceneMonoInstaller : SceneInstaller
         new CharactersModule(),
         new Tutorial.Hints.HintsModule(),
         new DialogsModule(),
+        new ToolsModule(),
         new HudModule(),
     };
 
