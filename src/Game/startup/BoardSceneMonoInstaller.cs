@@ -46,6 +46,7 @@ public sealed class BoardSceneMonoInstaller : SceneInstaller
         new MissionsModule(),
         new Tutorial.Hints.HintsModule(),
         new DialogsModule(),
+        new Tools.Reminders.RemindersModule(),
         new HudModule(),
     };
 

@@ -48,6 +48,7 @@ public sealed class PreloadMonoInstaller : SceneInstaller
         new PersistenceModule(),
         new CatalogueModule(),
         new ResourcesModule(),
+        new Tools.Reminders.RemindersModule(),
     };
 
     public override void InstallBindings(IServiceCollection services, Scene scene)
