@@ -313,6 +313,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         public Rectangle Rect;
         public float Alpha;
         public bool FlipX;
+        public bool FlipY;
         public float ScaleY;
         public bool Rotated;
         public Vector2 Position;
@@ -365,6 +366,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         hash.Add(e.Rect.Height);
         hash.Add(e.Alpha);
         hash.Add(e.FlipX);
+        hash.Add(e.FlipY);
         hash.Add(e.ScaleY);
         hash.Add(e.Position);
         hash.Add(e.Degrees);
@@ -552,9 +554,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var local = new Rectangle(MathF.Min(min.X, max.X), MathF.Min(min.Y, max.Y), MathF.Abs(max.X - min.X), MathF.Abs(max.Y - min.Y));
         if (local.Width <= 0f || local.Height <= 0f) return false;
         var position = new Vector2(world.M31, world.M32);
-        var degrees = MathF.Atan2(world.M12, world.M11) * (180f / MathF.PI);
+        var degrees = WorldRotation.Degrees(world, scale);
         e.Alpha = alpha;
         e.FlipX = scale.X < 0f;
+        e.FlipY = scale.Y < 0f;
         e.ScaleY = MathF.Abs(scale.Y);
         if (MathF.Abs(degrees) < 0.01f)
         {
@@ -632,11 +635,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         source.Width *= fill;
         dest.Width *= fill;
-        if (e.FlipX)
-        {
-            source.X += source.Width;
-            source.Width = -source.Width;
-        }
+        // The library flips a source of negative size about its own rectangle: its corner stays where it is.
+        if (e.FlipX) source.Width = -source.Width;
+        if (e.FlipY) source.Height = -source.Height;
         Raylib.DrawTexturePro(picture.Texture, source, dest, Vector2.Zero, 0f, Premultiplied(image.Tint, e.Alpha));
     }
 

@@ -5,6 +5,7 @@ using Engine.Services;
 using Game.Board;
 using Game.Bubbles;
 using Game.Catalogue;
+using Game.Characters;
 using Game.Core;
 using Game.Core.Widgets;
 using Game.Generators;
@@ -44,6 +45,7 @@ public sealed class BoardSceneMonoInstaller : SceneInstaller
         new BubblesModule(),
         new BoardModule(),
         new MissionsModule(),
+        new CharactersModule(),
         new Tutorial.Hints.HintsModule(),
         new DialogsModule(),
         new Tools.Reminders.RemindersModule(),

@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine.Routines;
 using Engine.Scenes;
 using Game.Catalogue;
+using Game.Characters;
 using Game.Core;
 using Game.Core.Widgets;
 using Game.Persistence;
@@ -48,6 +49,7 @@ public sealed class PreloadMonoInstaller : SceneInstaller
         new PersistenceModule(),
         new CatalogueModule(),
         new ResourcesModule(),
+        new CharactersModule(),
         new Tools.Reminders.RemindersModule(),
     };
 
