@@ -158,8 +158,8 @@ public static class Program
             GameApp.Register(engine, () =>
             {
                 bench?.MarkFirstBoardFrame();
-                // The start's temporary native buffers are freed by now; what glibc kept of them is returned.
-                window?.TrimNativeHeap();
+                // The start's temporary buffers are garbage by now: what the heaps kept of them is returned.
+                window?.ReleaseStartMemory();
             }, Reminders(commandLine, dataDirectory, log));
             GameApp.Start(engine);
             bench?.Mark("preload scene built");
