@@ -314,6 +314,8 @@ public sealed partial class RaylibHost : IDisposable
         (KeyboardKey.Enter, Input.Key.Enter),
         (KeyboardKey.KpEnter, Input.Key.Enter),
         (KeyboardKey.F11, Input.Key.F11),
+        (KeyboardKey.F12, Input.Key.F12),
+        (KeyboardKey.Backspace, Input.Key.Backspace),
     };
 
     // The queue of keys pressed since the last poll: a press and release that both fall between two
@@ -328,6 +330,13 @@ public sealed partial class RaylibHost : IDisposable
                 gameEngine.Keys.Press(game);
                 lastInputAt = lastClock;
             }
+        }
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            // Printable characters only: a text field has no use for control codes.
+            if (c < 32 || c > 0xFFFF || char.IsControl((char)c)) continue;
+            gameEngine.Keys.Type((char)c);
+            lastInputAt = lastClock;
         }
     }
 

@@ -160,7 +160,7 @@ public static class Program
                 bench?.MarkFirstBoardFrame();
                 // The start's temporary buffers are garbage by now: what the heaps kept of them is returned.
                 window?.ReleaseStartMemory();
-            }, Reminders(commandLine, dataDirectory, log));
+            }, Reminders(commandLine, dataDirectory, log), developer: commandLine.DeveloperPanel ? new Game.Core.DeveloperOptions(true) : null);
             GameApp.Start(engine);
             bench?.Mark("preload scene built");
         });

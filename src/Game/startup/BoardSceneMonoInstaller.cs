@@ -14,6 +14,7 @@ using Game.Inventory;
 using Game.Missions;
 using Game.Resources;
 using Game.Store;
+using Game.Tools;
 using Game.Tutorial.Dialogs;
 using Microsoft.Extensions.DependencyInjection;
 
@@ -49,6 +50,7 @@ public sealed class BoardSceneMonoInstaller : SceneInstaller
         new Tutorial.Hints.HintsModule(),
         new DialogsModule(),
         new Tools.Reminders.RemindersModule(),
+        new ToolsModule(),
         new HudModule(),
     };
 
