@@ -13,6 +13,7 @@ using Game.Inventory;
 using Game.Missions;
 using Game.Resources;
 using Game.Store;
+using Game.Tutorial;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace Game.Startup;
@@ -43,6 +44,7 @@ public sealed class BoardSceneMonoInstaller : SceneInstaller
         new BubblesModule(),
         new BoardModule(),
         new MissionsModule(),
+        new TutorialModule(),
         new HudModule(),
     };
 

@@ -1,0 +1,44 @@
+using Engine.Services;
+using Game.Board;
+using Game.Board.Interaction;
+using Game.Core;
+using Game.Generators;
+using Game.Inventory;
+using Game.Missions;
+using Game.Resources;
+using Game.Tutorial.Hints;
+using Game.Tutorial.Obligations;
+using Game.Tutorial.Triggers;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Game.Tutorial;
+
+/// <summary>The first-time player's tutorial: the script of triggers, the obligations its hints hold, the skip control.</summary>
+public sealed class TutorialModule : GameModule
+{
+    public override void BindBoard(ModuleBinder b)
+    {
+        var content = b.Content;
+        var log = b.Log;
+        b.Bind<TutorialSceneLookup>();
+        b.Bind<TutorialSkipper>();
+        b.Bind(sp => new TriggerReader(sp.GetRequiredService<MissionManager>(), sp.GetRequiredService<BoardItemCreatorHandler>(),
+            sp.GetRequiredService<BoardItemMergeHandler>(), sp.GetRequiredService<BoardItemPlacementManager>(), sp.GetRequiredService<InventoryBehaviour>(),
+            sp.GetRequiredService<BoardResourcesManager>(), sp.GetRequiredService<TutorialSceneLookup>().FindButton, log));
+        b.Bind(sp =>
+        {
+            var obligations = new TutorialObligationReader(sp, log);
+            return TutorialScript.Load(content, (entry, where) => new HintVisualisation(where, ""), sp.GetRequiredService<TriggerReader>(), log);
+        });
+        b.Bind<HintVisualTriggerManager>();
+        b.Bind<TutorialHintWatch>();
+        b.Services.AddSingleton<ITickable>(sp => sp.GetRequiredService<TutorialHintWatch>());
+        // The first trigger waits for the first set of orders to begin, which the orders announce in their start.
+        b.StartAfter<MissionManager, HintVisualTriggerManager>();
+
+        b.Need<MissionManager>().Need<BoardItemCreatorHandler>().Need<BoardItemMergeHandler>().Need<BoardItemPlacementManager>();
+        b.Need<InventoryBehaviour>().Need<BoardResourcesManager>().Need<Storage>().Need<InventoryManager>().Need<InventoryTile>();
+        b.Need<BoardActionsManager>().Need<BoardItemConsumptionHandler>().Need<LevelRewardPanel>();
+        b.Need<Core.Ports.IAnalyticsService>().Need<Core.Ports.ISaveNow>();
+    }
+}
