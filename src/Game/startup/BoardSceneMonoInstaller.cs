@@ -44,6 +44,7 @@ public sealed class BoardSceneMonoInstaller : SceneInstaller
         new BubblesModule(),
         new BoardModule(),
         new MissionsModule(),
+        new Tutorial.Hints.HintsModule(),
         new TutorialModule(),
         new HudModule(),
     };

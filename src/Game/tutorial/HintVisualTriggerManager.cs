@@ -6,6 +6,7 @@ using Engine.Routines;
 using Engine.Services;
 using Game.Core;
 using Game.Core.Ports;
+using Game.Tutorial.Hints;
 using Game.Tutorial.Triggers;
 
 namespace Game.Tutorial;
@@ -31,10 +32,12 @@ public sealed class HintVisualTriggerManager : IStartable
     private readonly ISaveNow saves;
     private readonly ILog log;
     private readonly MyCour firingTrigger;
+    private readonly HintVisualisationManager hints;
 
     public HintVisualTriggerManager(TutorialScript script, IPreferences preferences, RoutineHost routines, IAnalyticsService analyticsService,
-        TutorialSkipper tutorialSkipper, TutorialFocus focus, GameManager gameManager, ISaveNow saves, ILog log)
+        TutorialSkipper tutorialSkipper, TutorialFocus focus, GameManager gameManager, ISaveNow saves, HintVisualisationManager hints, ILog log)
     {
+        this.hints = hints;
         triggers = script.Triggers;
         this.preferences = preferences;
         this.analyticsService = analyticsService;
@@ -85,6 +88,8 @@ public sealed class HintVisualTriggerManager : IStartable
             preferences.SetInt(currentTriggerKey, currentTriggerIndex);
             preferences.Save();
         }
+        // The hints first: a restart in the middle resumes the step's profile, then its trigger listens.
+        hints.Start();
         InitCurrentTrigger();
     }
 
@@ -136,6 +141,7 @@ public sealed class HintVisualTriggerManager : IStartable
         analyticsService.TutorialSkipped();
         preferences.SetInt(tutorSkippedKey, 1);
         foreach (var trigger in triggers) trigger.Abort();
+        hints.OnTutorialSkipped();
         for (var i = currentTriggerIndex; i < triggers.Count; i++)
         {
             if (i > 0 && triggers[i].countAsTutorialStep) FinishStep();

@@ -28,8 +28,12 @@ public sealed class TutorialModule : GameModule
         b.Bind(sp =>
         {
             var obligations = new TutorialObligationReader(sp, log);
-            return TutorialScript.Load(content, (entry, where) => new HintVisualisation(where, ""), sp.GetRequiredService<TriggerReader>(), log);
+            var profiles = sp.GetRequiredService<HintVisualisationReader>();
+            return TutorialScript.Load(content, (entry, where) => profiles.Read(entry, obligations, where), sp.GetRequiredService<TriggerReader>(), log);
         });
+        // The script's profiles are one group: prepared for the tutor hand, resumed where a restart left them.
+        b.Bind(sp => new HintVisualisationManager(sp.GetRequiredService<TutorialScript>().Profiles, Array.Empty<IHintOverrideTrigger>(),
+            new HintVisualisationManagerInjectionModule(sp.GetRequiredService<TutorHandActor>()), sp.GetRequiredService<Engine.Core.IPreferences>()));
         b.Bind<HintVisualTriggerManager>();
         b.Bind<TutorialHintWatch>();
         b.Services.AddSingleton<ITickable>(sp => sp.GetRequiredService<TutorialHintWatch>());

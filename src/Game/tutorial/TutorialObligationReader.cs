@@ -11,6 +11,7 @@ using Game.Inventory;
 using Game.Resources;
 using Game.Tutorial.Hints;
 using Game.Tutorial.Obligations;
+using Game.Tutorial.Screen;
 
 namespace Game.Tutorial;
 
@@ -33,6 +34,20 @@ public sealed class TutorialObligationReader : IHintObligationReader
         var f = new ScriptFields(log, $"{profileName}: obligation {kind}");
         HintVisualisationObligation? obligation = kind switch
         {
+            nameof(BlackScreenObligation) => new BlackScreenObligation(Get<BlackScreenManager>())
+            {
+                info = entry.TryGetProperty("info", out var info) ? BlackScreenWindowInfo.Read(info, log, f.Where) : new BlackScreenWindowInfo(0f, 0f, 1f, 1f),
+            },
+            nameof(BlackScreenObligation_TEMP) => new BlackScreenObligation_TEMP(Get<BoardSceneNodes>(), Get<Engine.Tweening.TweenManager>())
+            {
+                enablingWithTween = f.Bool(entry, "enablingWithTween", false),
+                disablingWithTween = f.Bool(entry, "disablingWithTween", false),
+            },
+            nameof(InvertActorObligation) => new InvertActorObligation(Get<TutorHandActor>())
+            {
+                invertX = f.Bool(entry, "invertX", false),
+                invertY = f.Bool(entry, "invertY", false),
+            },
             nameof(BubbleCreatingRestriction) => new BubbleCreatingRestriction(Get<BoardItemMergeHandler>()),
             nameof(CanvasObjectsOrderChangerObligation) => new CanvasObjectsOrderChangerObligation(Get<TutorialSceneLookup>())
             {

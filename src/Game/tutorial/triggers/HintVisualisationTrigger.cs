@@ -8,7 +8,7 @@ namespace Game.Tutorial.Triggers;
 /// them while it is the script's current step, it asks the manager to fire; firing starts or stops hint
 /// profiles. Only the current step listens: the manager subscribes it when its turn comes.
 /// </summary>
-public abstract partial class HintVisualisationTrigger
+public abstract partial class HintVisualisationTrigger : IHintOverrideTrigger
 {
     private readonly ILog log;
 
@@ -71,7 +71,7 @@ public abstract partial class HintVisualisationTrigger
     }
 
     /// <summary>A hint group's own trigger: its first signal stops every one of the group's profiles.</summary>
-    public void SetOverridenVisualisations(IEnumerable<HintVisualisation> visualisations)
+    public void SetOverridenVisualisations(IReadOnlyList<HintVisualisation> visualisations)
     {
         overrideVisualisations = true;
         foreach (var visualisation in visualisations) effects.Add(new Effect(Type.END, visualisation));

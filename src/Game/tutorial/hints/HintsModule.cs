@@ -1,0 +1,27 @@
+using Engine.Core;
+using Engine.Tweening;
+using Game.Core;
+using Game.Tutorial.Screen;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Game.Tutorial.Hints;
+
+/// <summary>The tutorial's hints in the board scene: the tutor hand, the darkened screen, and the reader of authored profiles.</summary>
+public sealed class HintsModule : GameModule
+{
+    public override void BindBoard(ModuleBinder b)
+    {
+        b.Bind<WorldToScreenPositionUtility>();
+        b.Bind<TutorialScreenWindow.Factory>();
+        b.Bind<TutorialScreen>();
+        b.Bind<BlackScreenManager>();
+        b.Bind(sp => TutorHandActor.Create(sp.GetRequiredService<BoardSceneNodes>().canvas, sp.GetRequiredService<TweenManager>()));
+        var time = b.Context.Time;
+        b.Bind(sp => new HintActionContext(sp.GetRequiredService<Engine.Routines.RoutineHost>(), time, sp.GetRequiredService<ILog>(),
+            sp.GetRequiredService<WorldToScreenPositionUtility>(), sp.GetRequiredService<Board.BoardItemPlacementManager>(), sp.GetRequiredService<Board.BoardManager>(),
+            sp.GetRequiredService<Inventory.InventoryManager>(), sp.GetRequiredService<Missions.MissionsPanel>(), sp.GetRequiredService<BoardSceneNodes>()));
+        b.Bind<HintVisualisationReader>();
+        b.Need<Board.GridManager>().Need<Board.BoardItemPlacementManager>().Need<Board.BoardManager>();
+        b.Need<Inventory.InventoryManager>().Need<Missions.MissionsPanel>();
+    }
+}

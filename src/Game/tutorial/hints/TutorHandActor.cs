@@ -1,0 +1,95 @@
+using System.Numerics;
+using Engine.Scenes;
+using Engine.Tweening;
+
+namespace Game.Tutorial.Hints;
+
+/// <summary>
+/// The tutor hand: a pointing finger on the interface, above the darkened screen. Its node is what the hint
+/// actions move (the fingertip stands at the node's position) and what a mirroring obligation scales.
+/// </summary>
+public sealed class TutorHandActor : Component
+{
+    public const string NodeName = "TutorHand";
+    public const string Picture = "emoji/index-pointing-up-default";
+    public const float Size = 64f;
+
+    /// <summary>Drawn above the darkened screen (which is drawn above every popup).</summary>
+    public const int DrawOrderAbovePopups = 390;
+
+    /// <summary>The animation keys a profile may play.</summary>
+    public static IReadOnlyList<string> AnimationKeys => ["Press", "Tap", "Wiggle"];
+
+    private TweenManager tweens = null!;
+    private Tween? playing;
+
+    /// <summary>The picture; shown means the hand is visible.</summary>
+    public Image image { get; private set; } = null!;
+
+    public bool IsShown => image.Node.ActiveSelf;
+
+    /// <summary>The last animation key played, for what the screen shows to be read back.</summary>
+    public string LastAnimation { get; private set; } = "";
+
+    /// <summary>Makes the hand under <paramref name="parent"/>, hidden until a hint shows it.</summary>
+    public static TutorHandActor Create(Node parent, TweenManager tweens)
+    {
+        var node = parent.AddChild(NodeName);
+        node.DrawOrder = DrawOrderAbovePopups;
+        var hand = node.AddComponent(new TutorHandActor());
+        hand.tweens = tweens;
+        var picture = node.AddChild("HandImage");
+        // The picture's fingertip, not its middle, stands on the node's position.
+        picture.LocalPosition = new Vector2(Size * 0.08f, Size * 0.46f);
+        hand.image = picture.AddComponent(new Image { Texture = Picture, Size = new Vector2(Size, Size) });
+        picture.SetActive(false);
+        return hand;
+    }
+
+    /// <summary>A second hand made from <paramref name="actor"/> (for two hands that meet), under <paramref name="parent"/>.</summary>
+    public static Node CopyOf(Node actor, Node parent)
+    {
+        var source = actor.GetComponent<TutorHandActor>();
+        if (source == null)
+        {
+            var plain = parent.AddChild(actor.Name + "Copy");
+            plain.LocalScale = actor.LocalScale;
+            return plain;
+        }
+        var copy = Create(parent, source.tweens);
+        copy.Node.Name = NodeName + "Copy";
+        copy.Node.LocalScale = actor.LocalScale;
+        copy.SetActive(true);
+        return copy.Node;
+    }
+
+    public void SetActive(bool active)
+    {
+        image.Node.SetActive(active);
+        if (!active) StopAnimation();
+    }
+
+    /// <summary>Plays an animation of <see cref="AnimationKeys"/> on the picture; an unknown key plays nothing.</summary>
+    public void PlayAnimation(string key)
+    {
+        StopAnimation();
+        LastAnimation = key;
+        var picture = image.Node;
+        playing = key switch
+        {
+            "Press" => tweens.Scale(picture, 0.82f, 0.15f).SetLoops(2, LoopType.Yoyo).SetRealTime(),
+            "Tap" => tweens.Scale(picture, 0.88f, 0.08f).SetLoops(4, LoopType.Yoyo).SetRealTime(),
+            "Wiggle" => tweens.To(() => picture.Rotation, r => picture.Rotation = r, 12f, 0.12f).SetLoops(4, LoopType.Yoyo).SetRealTime(),
+            _ => null,
+        };
+    }
+
+    private void StopAnimation()
+    {
+        playing?.Kill();
+        playing = null;
+        if (image == null) return;
+        image.Node.LocalScale = Vector2.One;
+        image.Node.Rotation = 0f;
+    }
+}

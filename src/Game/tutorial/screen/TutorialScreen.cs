@@ -1,0 +1,119 @@
+using System.Numerics;
+using Engine.Scenes;
+using Game.Core;
+
+namespace Game.Tutorial.Screen;
+
+/// <summary>
+/// The darkened screen: a shade over the whole frame with a window left open, above every popup. The shade
+/// catches every tap and drag on the board and the interface alike, so only what the window shows can be
+/// touched.
+/// </summary>
+public sealed class TutorialScreen
+{
+    public const string NodeName = "TutorialScreen";
+    public const string FrameName = "TutorialScreenFrame";
+
+    /// <summary>Above every popup; the tutor hand is drawn above this.</summary>
+    public const int DrawOrderAbovePopups = 380;
+
+    public static readonly Engine.Scenes.Color Shade = new(0x14, 0x1E, 0x28, 0xA8);
+
+    private readonly BoardSceneNodes nodes;
+    private readonly TutorialScreenWindow.Factory windowFactory;
+    private readonly WorldToScreenPositionUtility screen;
+    private readonly List<Node> frames = new();
+    private Node? root;
+
+    public TutorialScreen(BoardSceneNodes nodes, TutorialScreenWindow.Factory windowFactory, WorldToScreenPositionUtility screen)
+    {
+        this.nodes = nodes;
+        this.windowFactory = windowFactory;
+        this.screen = screen;
+    }
+
+    /// <summary>The frame shown last, or null.</summary>
+    public Node? frame => frames.Count > 0 ? frames[^1] : null;
+
+    public List<TutorialScreenWindow> currentWindows { get; } = new();
+
+    public bool IsShown => frames.Count > 0;
+
+    /// <summary>A new darkening frame with one window at <paramref name="info"/>.</summary>
+    public void SetWindow(BlackScreenWindowInfo info)
+    {
+        root ??= MakeRoot();
+        var shown = root.AddChild(FrameName);
+        // The shade belongs to the field's layer as well, so the board's own input meets it first.
+        shown.Layer = Layers.UI | Layers.Field;
+        for (var i = 0; i < 4; i++)
+        {
+            var part = shown.AddChild("Shade" + i);
+            part.AddComponent(new Image { Tint = Shade, RaycastTarget = true, Size = Vector2.Zero });
+        }
+        var window = windowFactory.Create(info, shown);
+        frames.Add(shown);
+        currentWindows.Add(window);
+        Layout(shown, window);
+    }
+
+    /// <summary>Takes every frame down at once.</summary>
+    public void ClearWindows()
+    {
+        foreach (var f in frames) f.Destroy();
+        frames.Clear();
+        currentWindows.Clear();
+    }
+
+    /// <summary>Lays every frame out again on the current frame (after the window changed shape, or its target moved).</summary>
+    public void Relayout()
+    {
+        for (var i = 0; i < frames.Count; i++) Layout(frames[i], currentWindows[i]);
+    }
+
+    private Node MakeRoot()
+    {
+        var node = nodes.canvas.AddChild(NodeName);
+        node.DrawOrder = DrawOrderAbovePopups;
+        return node;
+    }
+
+    private void Layout(Node shown, TutorialScreenWindow window)
+    {
+        var size = FrameSize();
+        var (min, max) = WindowRect(window.info, size);
+        window.Place(min, max);
+        // Four shades around the window: above, below, left, right of it.
+        SetShade(shown.Children[0], new Vector2(0, 0), new Vector2(size.X, min.Y));
+        SetShade(shown.Children[1], new Vector2(0, max.Y), new Vector2(size.X, size.Y));
+        SetShade(shown.Children[2], new Vector2(0, min.Y), new Vector2(min.X, max.Y));
+        SetShade(shown.Children[3], new Vector2(max.X, min.Y), new Vector2(size.X, max.Y));
+    }
+
+    /// <summary>The window in screen pixels: around its target when it has one, else its corners as fractions of the frame.</summary>
+    public (Vector2 Min, Vector2 Max) WindowRect(BlackScreenWindowInfo info, Vector2 size)
+    {
+        if (info.fromCell is { } from)
+        {
+            var to = info.toCell ?? from;
+            var (a, b) = screen.CellsRect(new Vector2(from.x, from.y), new Vector2(to.x, to.y));
+            var m = new Vector2(Math.Max(0f, info.margin));
+            return (Vector2.Clamp(a - m, Vector2.Zero, size), Vector2.Clamp(b + m, Vector2.Zero, size));
+        }
+        var lo = new Vector2(Math.Clamp(Math.Min(info.minCorner.x, info.maxCorner.x), 0f, 1f), Math.Clamp(Math.Min(info.minCorner.y, info.maxCorner.y), 0f, 1f));
+        var hi = new Vector2(Math.Clamp(Math.Max(info.minCorner.x, info.maxCorner.x), 0f, 1f), Math.Clamp(Math.Max(info.minCorner.y, info.maxCorner.y), 0f, 1f));
+        // Fractions count y from the bottom; the screen counts it from the top.
+        return (new Vector2(lo.X * size.X, (1f - hi.Y) * size.Y), new Vector2(hi.X * size.X, (1f - lo.Y) * size.Y));
+    }
+
+    private static Vector2 FrameSize() => new(VirtualScreen.Width, VirtualScreen.Height);
+
+    private static void SetShade(Node part, Vector2 min, Vector2 max)
+    {
+        var image = part.GetComponent<Image>()!;
+        var extent = Vector2.Max(max - min, Vector2.Zero);
+        part.WorldPosition = min + extent / 2f;
+        image.Size = extent;
+        part.SetActive(extent.X > 0f && extent.Y > 0f);
+    }
+}
