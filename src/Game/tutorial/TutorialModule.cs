@@ -24,7 +24,8 @@ public sealed class TutorialModule : GameModule
         b.Bind<TutorialSkipper>();
         b.Bind(sp => new TriggerReader(sp.GetRequiredService<MissionManager>(), sp.GetRequiredService<BoardItemCreatorHandler>(),
             sp.GetRequiredService<BoardItemMergeHandler>(), sp.GetRequiredService<BoardItemPlacementManager>(), sp.GetRequiredService<InventoryBehaviour>(),
-            sp.GetRequiredService<BoardResourcesManager>(), sp.GetRequiredService<TutorialSceneLookup>().FindButton, log));
+            sp.GetRequiredService<BoardResourcesManager>(), sp.GetRequiredService<Core.Popups.UIInteractivity>(), sp.GetRequiredService<Engine.Routines.RoutineHost>(),
+            sp.GetRequiredService<TutorialSceneLookup>().FindButton, log));
         b.Bind(sp =>
         {
             var obligations = new TutorialObligationReader(sp, log);

@@ -21,7 +21,8 @@ namespace Game.Tutorial;
 public sealed class TutorialSkipper
 {
     public const string ButtonName = "TutorialSkip";
-    public static readonly Vector2 ButtonSize = new(136, 30);
+    public const int SkipDrawOrder = 385;
+    public static readonly Vector2 ButtonSize = new(150, 44);
 
     private readonly BoardResourcesManager boardResourcesManager;
     private readonly MissionManager missionManager;
@@ -43,8 +44,9 @@ public sealed class TutorialSkipper
         this.storage = storage;
         this.log = log;
         Button = UiFactory.TextButton(nodes.canvas, ButtonName, texts.Get("tutorial_skip"),
-            new Vector2(VirtualScreen.Width - ButtonSize.X / 2f - 12f, VirtualScreen.Height - ButtonSize.Y / 2f - 2f), ButtonSize, UiFactory.Sea);
-        Button.Node.DrawOrder = 150;
+            new Vector2(VirtualScreen.Width - ButtonSize.X / 2f - 20f, VirtualScreen.Height - ButtonSize.Y / 2f - 2f), ButtonSize, UiFactory.Sea);
+        // Above the darkened screen, which catches every touch outside its window: a skip is open at every step.
+        Button.Node.DrawOrder = SkipDrawOrder;
         Button.OnClick.Subscribe(Button.Node.Subscriptions, SkipTutorial);
         Button.Node.SetActive(false);
     }

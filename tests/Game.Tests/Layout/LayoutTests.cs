@@ -38,6 +38,7 @@ public sealed class LayoutTests
     private static readonly (string? Screen, string Rule, string ElementPart, string Why)[] Exceptions =
     {
         ("orders", "buttons overlap", "/HandInButton", "the hand-in button sits on its order's bar, which hands in too"),
+        ("tutorial orders", "buttons overlap", "/HandInButton", "the hand-in button sits on its order's bar, which hands in too"),
     };
 
     private static readonly Dictionary<string, Action<GameHarness>> Screens = new()
@@ -96,18 +97,25 @@ public sealed class LayoutTests
         ["menu"] = g => g.Get<BottomPanel>().ToMenuStage(),
     };
 
-    public static TheoryData<string> ScreenNames => new(Screens.Keys.Append("starter pack").Append("advert consent"));
+    public static TheoryData<string> ScreenNames => new(Screens.Keys.Append("starter pack").Append("advert consent").Append("tutorial step").Append("tutorial orders"));
 
     [LayoutTheory]
     [MemberData(nameof(ScreenNames))]
     public void NothingIsCutOverlappingTooSmallOrOutsideTheFrame(string screen)
     {
-        using var first = new GameHarness(adverts: screen is "advert" or "advert consent", consentAnswered: screen != "advert consent");
+        using var first = new GameHarness(adverts: screen is "advert" or "advert consent", consentAnswered: screen != "advert consent",
+            tutorial: screen.StartsWith("tutorial", StringComparison.Ordinal));
         first.Boot();
         var game = first;
         if (screen == "advert consent")
         {
             Assert.True(game.Get<DesktopAdsService>().consentDialog.IsShown);
+        }
+        else if (screen.StartsWith("tutorial", StringComparison.Ordinal))
+        {
+            // A first start's first hint (the darkened board, the hand, the skip control), or the orders as its fifth opens them.
+            var bot = new Tutorial.TutorialBot(game);
+            for (var i = 0; i < (screen == "tutorial orders" ? 7 : 0); i++) bot.Make(bot.Watch()!.Value);
         }
         else if (screen == "starter pack")
         {

@@ -36,8 +36,8 @@ public abstract partial class HintVisualisationTrigger : IHintOverrideTrigger
     {
         if (!IsSubscribed)
         {
-            SetSubscription();
             IsSubscribed = true;
+            SetSubscription();
         }
         OnTryFire = callback;
     }

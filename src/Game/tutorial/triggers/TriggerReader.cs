@@ -1,8 +1,10 @@
 using System.Text.Json;
 using Engine.Core;
+using Engine.Routines;
 using Engine.Scenes;
 using Game.Board;
 using Game.Board.Interaction;
+using Game.Core.Popups;
 using Game.Generators;
 using Game.Inventory;
 using Game.Missions;
@@ -13,7 +15,8 @@ namespace Game.Tutorial.Triggers;
 
 /// <summary>Makes one trigger of the script from its entry, attached to the board's services it listens to.</summary>
 public sealed class TriggerReader(MissionManager missionManager, BoardItemCreatorHandler creatorHandler, BoardItemMergeHandler mergeHandler,
-    BoardItemPlacementManager placementManager, InventoryBehaviour inventory, BoardResourcesManager resources, Func<string, Button?> findButton, ILog log)
+    BoardItemPlacementManager placementManager, InventoryBehaviour inventory, BoardResourcesManager resources, UIInteractivity ui, RoutineHost routines,
+    Func<string, Button?> findButton, ILog log)
 {
     public HintVisualisationTrigger? Read(JsonElement entry, string where, IReadOnlyDictionary<string, HintVisualisation> profiles)
     {
@@ -32,6 +35,7 @@ public sealed class TriggerReader(MissionManager missionManager, BoardItemCreato
             nameof(OnInventoryOpenTrigger) => new OnInventoryOpenTrigger(inventory, log),
             nameof(OnEnergyDepletedTrigger) => new OnEnergyDepletedTrigger(resources, log),
             nameof(OnExperienceAddedTrigger) => new OnExperienceAddedTrigger(resources, log),
+            nameof(OnAllPopupsClosedTrigger) => new OnAllPopupsClosedTrigger(ui, routines, log),
             nameof(OnGivenButtonsAndEventsClickTrigger) => Buttons(new OnGivenButtonsAndEventsClickTrigger(findButton, log), f.Strings(entry, "buttons")),
             _ => null,
         };
