@@ -64,4 +64,63 @@ public static class MipChain
             src = dst;
         }
     }
+
+    /// <summary>Levels of a picture of any size, halving each side (rounded down, at least 1) until 1×1, as GL expects.</summary>
+    public static int Levels(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        var levels = 1;
+        while (width > 1 || height > 1)
+        {
+            width = Math.Max(1, width / 2);
+            height = Math.Max(1, height / 2);
+            levels++;
+        }
+        return levels;
+    }
+
+    /// <summary>Bytes of all levels of a picture of any size.</summary>
+    public static int Length(int width, int height)
+    {
+        var total = width * height * 4;
+        while (width > 1 || height > 1)
+        {
+            width = Math.Max(1, width / 2);
+            height = Math.Max(1, height / 2);
+            total += width * height * 4;
+        }
+        return total;
+    }
+
+    /// <summary>
+    /// Fills levels 1.. of a chain of a picture of any size: each texel the average of the 2×2 below it, an odd
+    /// last row or column left out (a side of 1 repeats its texel).
+    /// </summary>
+    public static void Fill(byte[] chain, int width, int height)
+    {
+        var src = 0;
+        while (width > 1 || height > 1)
+        {
+            var w = Math.Max(1, width / 2);
+            var h = Math.Max(1, height / 2);
+            var dst = src + width * height * 4;
+            for (var y = 0; y < h; y++)
+            {
+                var y0 = Math.Min(2 * y, height - 1);
+                var y1 = Math.Min(2 * y + 1, height - 1);
+                for (var x = 0; x < w; x++)
+                {
+                    var x0 = Math.Min(2 * x, width - 1);
+                    var x1 = Math.Min(2 * x + 1, width - 1);
+                    var o = dst + (y * w + x) * 4;
+                    int a = src + (y0 * width + x0) * 4, b = src + (y0 * width + x1) * 4, c = src + (y1 * width + x0) * 4, d = src + (y1 * width + x1) * 4;
+                    for (var k = 0; k < 4; k++) chain[o + k] = (byte)((chain[a + k] + chain[b + k] + chain[c + k] + chain[d + k] + 2) >> 2);
+                }
+            }
+            src = dst;
+            width = w;
+            height = h;
+        }
+    }
 }

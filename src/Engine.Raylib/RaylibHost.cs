@@ -93,7 +93,8 @@ public sealed partial class RaylibHost : IDisposable
         var waitedMs = timer.Elapsed.TotalMilliseconds - audioMs;
         font = GameFont.Load(atlas, log);
         var fontMs = timer.Elapsed.TotalMilliseconds;
-        Renderer = new RaylibRenderer(font, textures, options.VirtualWidth, options.VirtualHeight, options.Background)
+        var frameSize = gameEngine.Frame.Size;
+        Renderer = new RaylibRenderer(font, textures, (int)frameSize.X, (int)frameSize.Y, options.Background)
         {
             // Measured frames must all be drawn; otherwise only what changed is drawn again.
             SkipIdenticalFrames = !options.Uncapped,
@@ -142,6 +143,7 @@ public sealed partial class RaylibHost : IDisposable
 
             var backgroundChanged = UpdateBackgroundState(gameEngine);
             lastClock = start;
+            FitFrame(gameEngine);
             FeedPointer(gameEngine);
             FeedKeys(gameEngine);
             // A minimised window shows nothing: the game still runs, the frame is not drawn.
@@ -181,6 +183,19 @@ public sealed partial class RaylibHost : IDisposable
         }
     }
 
+    // The frame follows the window's shape before the pointer is mapped, so a press lands where it is drawn.
+    private void FitFrame(GameEngine gameEngine)
+    {
+        if (options.FollowWindowShape) gameEngine.Frame.FitWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var size = gameEngine.Frame.Size;
+        if (Renderer is { } renderer && (renderer.Width != (int)size.X || renderer.Height != (int)size.Y))
+        {
+            renderer.Resize((int)size.X, (int)size.Y);
+            // The frame filter is set on the new texture anew.
+            frameFilter = null;
+        }
+    }
+
     /// <summary>Hands the C heap's free pages back to the system: call once the start's work is done (after the first frame of play).</summary>
     public void TrimNativeHeap() => NativeHeap.Trim();
 
@@ -190,7 +205,7 @@ public sealed partial class RaylibHost : IDisposable
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var render = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         if (render.X <= 0 || render.Y <= 0) render = screen;
-        return new Letterbox(new Vector2(options.VirtualWidth, options.VirtualHeight), screen, render);
+        return new Letterbox(engine?.Frame.Size ?? new Vector2(options.VirtualWidth, options.VirtualHeight), screen, render);
     }
 
     /// <summary>Seconds without pointer input after which only idle animations are running.</summary>

@@ -8,9 +8,12 @@ public sealed class RaylibHostOptions
     public int WindowWidth { get; init; } = 540;
     public int WindowHeight { get; init; } = 960;
 
-    /// <summary>The fixed frame the game is laid out in.</summary>
-    public int VirtualWidth { get; init; } = 540;
-    public int VirtualHeight { get; init; } = 960;
+    /// <summary>The frame's size before the engine's frame is known (the engine's <c>Frame</c> rules once open).</summary>
+    public int VirtualWidth { get; init; } = ScreenFrame.PortraitWidth;
+    public int VirtualHeight { get; init; } = ScreenFrame.PortraitHeight;
+
+    /// <summary>Whether the engine's frame switches to landscape for a window wider than tall (and back).</summary>
+    public bool FollowWindowShape { get; init; }
 
     public int TargetFps { get; init; } = 60;
 

@@ -39,8 +39,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly Func<string, float, float> measureLine;
     private readonly GameFont font;
     private readonly TextureCache textures;
-    private readonly DirtyRegion dirty;
-    private readonly PixelRect frameRect;
+    private DirtyRegion dirty;
+    private PixelRect frameRect;
     private RenderTexture2D target;
     private Entry[] current = new Entry[256];
     private Entry[] previous = new Entry[256];
@@ -90,8 +90,22 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         };
     }
 
-    public int Width { get; }
-    public int Height { get; }
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+
+    /// <summary>Makes the frame this size (a change of screen frame); the next frame is drawn from scratch.</summary>
+    public void Resize(int width, int height)
+    {
+        if (width == Width && height == Height) return;
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        Width = width;
+        Height = height;
+        frameRect = new PixelRect(0, 0, width, height);
+        dirty = new DirtyRegion(width, height);
+        target = LoadColourTarget(width, height);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        hasFrame = false;
+    }
     public EngineColor Background { get; set; }
 
     /// <summary>The virtual frame, upside down as OpenGL keeps render textures.</summary>
@@ -299,6 +313,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         public Rectangle Rect;
         public float Alpha;
         public bool FlipX;
+        public bool FlipY;
         public float ScaleY;
         public bool Rotated;
         public Vector2 Position;
@@ -351,6 +366,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         hash.Add(e.Rect.Height);
         hash.Add(e.Alpha);
         hash.Add(e.FlipX);
+        hash.Add(e.FlipY);
         hash.Add(e.ScaleY);
         hash.Add(e.Position);
         hash.Add(e.Degrees);
@@ -538,9 +554,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var local = new Rectangle(MathF.Min(min.X, max.X), MathF.Min(min.Y, max.Y), MathF.Abs(max.X - min.X), MathF.Abs(max.Y - min.Y));
         if (local.Width <= 0f || local.Height <= 0f) return false;
         var position = new Vector2(world.M31, world.M32);
-        var degrees = MathF.Atan2(world.M12, world.M11) * (180f / MathF.PI);
+        var degrees = WorldRotation.Degrees(world, scale);
         e.Alpha = alpha;
         e.FlipX = scale.X < 0f;
+        e.FlipY = scale.Y < 0f;
         e.ScaleY = MathF.Abs(scale.Y);
         if (MathF.Abs(degrees) < 0.01f)
         {
@@ -618,11 +635,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         source.Width *= fill;
         dest.Width *= fill;
-        if (e.FlipX)
-        {
-            source.X += source.Width;
-            source.Width = -source.Width;
-        }
+        // The library flips a source of negative size about its own rectangle: its corner stays where it is.
+        if (e.FlipX) source.Width = -source.Width;
+        if (e.FlipY) source.Height = -source.Height;
         Raylib.DrawTexturePro(picture.Texture, source, dest, Vector2.Zero, 0f, Premultiplied(image.Tint, e.Alpha));
     }
 

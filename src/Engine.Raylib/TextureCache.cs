@@ -126,18 +126,23 @@ public sealed class TextureCache : IDisposable
             return null;
         }
         // Everything is drawn with premultiplied colours; mipmaps keep pictures drawn smaller than their files smooth.
+        // They are averaged here from the premultiplied pixels: the library's own mipmap step resizes as if the
+        // colours were straight, which left a light fringe round every picture drawn smaller than its file.
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         Raylib.ImageAlphaPremultiply(ref image);
-        Raylib.ImageMipmaps(ref image);
-        var texture = Raylib.LoadTextureFromImage(image);
+        var chain = new byte[MipChain.Length(image.Width, image.Height)];
+        unsafe
+        {
+            new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).CopyTo(chain);
+        }
+        MipChain.Fill(chain, image.Width, image.Height);
+        var texture = TextureUpload.Mipmapped(chain, image.Width, image.Height);
         Raylib.UnloadImage(image);
         if (texture.Id == 0)
         {
             log.Warning($"Texture \"{path}\" could not be read; a placeholder is drawn");
             return null;
         }
-        Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }
 

@@ -19,6 +19,7 @@ public sealed class CommandLine
           --uninstall-desktop-entry  take them out of the menu again, then exit
           --prepare-art DIR   (a build step) draw the pictures a start shows or may show into DIR, then exit
           --prepare-icons DIR (a build step) draw the game's icon in every size into DIR, then exit
+          --prepare-characters DIR (a build step) draw the visitors' pictures in both sizes into DIR, then exit
           --help              show this text
         """;
 
@@ -27,6 +28,9 @@ public sealed class CommandLine
 
     /// <summary>The folder given by --prepare-icons: the program draws its icon there and exits.</summary>
     public string? PrepareIconsFolder { get; private set; }
+
+    /// <summary>The folder given by --prepare-characters: the program draws the visitors' pictures there and exits.</summary>
+    public string? PrepareCharactersFolder { get; private set; }
 
     /// <summary>--install-desktop-entry (true) or --uninstall-desktop-entry (false); null for neither.</summary>
     public bool? InstallDesktopEntry { get; private set; }
@@ -95,6 +99,11 @@ public sealed class CommandLine
                     var icons = Value();
                     if (string.IsNullOrWhiteSpace(icons)) return Fail(out error, "--prepare-icons needs a folder");
                     result.PrepareIconsFolder = Path.GetFullPath(icons);
+                    break;
+                case "--prepare-characters":
+                    var characters = Value();
+                    if (string.IsNullOrWhiteSpace(characters)) return Fail(out error, "--prepare-characters needs a folder");
+                    result.PrepareCharactersFolder = Path.GetFullPath(characters);
                     break;
                 case "--install-desktop-entry":
                 case "--uninstall-desktop-entry":

@@ -44,6 +44,7 @@ public static class Program
         }
         if (commandLine.InstallDesktopEntry is { } install) return DesktopMenu.Run(install, Console.Out, Console.Error);
         if (commandLine.PrepareIconsFolder is { } iconFolder) return GameIcon.Prepare(iconFolder);
+        if (commandLine.PrepareCharactersFolder is { } charactersFolder) return PrepareCharacters.Run(charactersFolder);
         if (commandLine.PrepareArtFolder is { } artFolder) return PrepareArt.Run(artFolder);
         if (!commandLine.Headless && DisplayCheck.FindProblem() is { } problem)
         {

@@ -65,4 +65,31 @@ public class MipChainTests
         Assert.Equal(MipChain.Length(2), chain.Length);
         Assert.All(chain, b => Assert.Equal(100, b));
     }
+
+    [Theory]
+    [InlineData(1, 1, 1, 4)]
+    [InlineData(5, 3, 3, 5 * 3 * 4 + 2 * 1 * 4 + 4)]
+    [InlineData(432, 207, 9, -1)]
+    [InlineData(1, 8, 4, (8 + 4 + 2 + 1) * 4)]
+    public void ARectangularChainHalvesEachSideRoundedDownUntilOnePixel(int width, int height, int levels, int bytes)
+    {
+        Assert.Equal(levels, MipChain.Levels(width, height));
+        if (bytes >= 0) Assert.Equal(bytes, MipChain.Length(width, height));
+    }
+
+    [Fact]
+    public void ARectangularLevelAveragesItsSquaresLeavingAnOddColumnOutAndRepeatsASideOfOne()
+    {
+        // 3x2: two lit pixels in the first column, a lit odd third column that the 1x1 level leaves out.
+        var level0 = Pixels((255, 255, 255, 255), (0, 0, 0, 0), (255, 255, 255, 255), (255, 255, 255, 255), (0, 0, 0, 0), (255, 255, 255, 255));
+        var chain = new byte[MipChain.Length(3, 2)];
+        level0.CopyTo(chain, 0);
+        MipChain.Fill(chain, 3, 2);
+        Assert.Equal(new byte[] { 128, 128, 128, 128 }, chain[24..]);
+        // A column of two: the 1x1 below averages the pair, each counted twice.
+        var column = new byte[MipChain.Length(1, 2)];
+        Pixels((200, 0, 0, 200), (0, 0, 0, 0)).CopyTo(column, 0);
+        MipChain.Fill(column, 1, 2);
+        Assert.Equal(new byte[] { 100, 0, 0, 100 }, column[8..]);
+    }
 }

@@ -39,6 +39,7 @@ public sealed class GameEngine
         Pointer = new PointerInput(() => scenes!.Roots());
         Keys = new KeyInput();
         Window = new WindowControl();
+        Frame = new ScreenFrame();
         Context = new SceneContext
         {
             Time = Time,
@@ -51,6 +52,7 @@ public sealed class GameEngine
             Pointer = Pointer,
             Keys = Keys,
             Window = Window,
+            Frame = Frame,
             Application = Application,
             Content = Content,
             DataDirectory = options.DataDirectory,
@@ -70,6 +72,9 @@ public sealed class GameEngine
     public PointerInput Pointer { get; }
     public KeyInput Keys { get; }
     public WindowControl Window { get; }
+
+    /// <summary>The frame the game is laid out in; the host switches it to suit the window.</summary>
+    public ScreenFrame Frame { get; }
     public ApplicationEvents Application { get; }
     public ContentLibrary Content { get; }
     public SceneContext Context { get; }

@@ -19,6 +19,9 @@ public sealed class SceneContext
     public required PointerInput Pointer { get; init; }
     public required KeyInput Keys { get; init; }
     public required Loop.WindowControl Window { get; init; }
+
+    /// <summary>The frame the game is laid out in (portrait or landscape), with its changed-signal.</summary>
+    public required ScreenFrame Frame { get; init; }
     public required ApplicationEvents Application { get; init; }
     public required Content.ContentLibrary Content { get; init; }
 

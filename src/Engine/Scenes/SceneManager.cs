@@ -195,6 +195,7 @@ public sealed class SceneManager
         services.AddSingleton(context.Pointer);
         services.AddSingleton(context.Keys);
         services.AddSingleton(context.Window);
+        services.AddSingleton(context.Frame);
         services.AddSingleton(context.Application);
         services.AddSingleton(context.Content);
         services.AddSingleton(context.Audio);

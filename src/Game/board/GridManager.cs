@@ -37,7 +37,7 @@ public sealed class GridManager
 
         var cell = CellPixels * DefaultWidth / Math.Max(this.width, DefaultWidth);
         var boardPixels = new Vector2(this.width * cell, this.height * cell);
-        var topLeft = new Vector2((VirtualScreen.Width - boardPixels.X) / 2f, BoardTop);
+        var topLeft = new Vector2((ScreenFrame.PortraitWidth - boardPixels.X) / 2f, BoardTop);
         var frame = UiFactory.Panel(field, "BoardFrame", topLeft + boardPixels / 2f, boardPixels + new Vector2(20, 20), UiFactory.Sand, 0.06f);
         frame.DrawOrder = -10;
 

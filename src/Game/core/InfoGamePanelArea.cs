@@ -12,9 +12,9 @@ public static class InfoGamePanelArea
     public const float Top = 730f;
     public const float Height = 200f;
     public const float Margin = 12f;
-    public const float Width = VirtualScreen.Width - 2 * Margin;
+    public const float Width = ScreenFrame.PortraitWidth - 2 * Margin;
 
-    public static Vector2 Centre => new(VirtualScreen.Width / 2f, Top + Height / 2f);
+    public static Vector2 Centre => new(ScreenFrame.PortraitWidth / 2f, Top + Height / 2f);
 
     public static float Left => Margin;
 

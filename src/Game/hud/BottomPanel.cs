@@ -22,7 +22,7 @@ namespace Game.Hud;
 public sealed class BottomPanel : IStartable
 {
     /// <summary>Where the board slides to in the menu: its own width to the left, out of sight.</summary>
-    public const float endBoardPosition = -VirtualScreen.Width;
+    public const float endBoardPosition = -ScreenFrame.PortraitWidth;
 
     public const float SlideSeconds = 0.3f;
     public const float ClockFadeSeconds = 0.3f;
@@ -77,7 +77,7 @@ public sealed class BottomPanel : IStartable
         menuGroup = menu.AddComponent(new CanvasGroup());
         BuildScenery(menu);
         mainMenuPanel = menu.AddChild("MainMenu");
-        var centre = new Vector2(VirtualScreen.Width / 2f, 500);
+        var centre = new Vector2(ScreenFrame.PortraitWidth / 2f, 500);
         UiFactory.Panel(mainMenuPanel, "Shadow", centre + new Vector2(0, 6), new Vector2(440, 560), Color.FromHex(0x1B2A33, 70), 0.1f);
         UiFactory.Panel(mainMenuPanel, "Card", centre, new Vector2(440, 560), UiFactory.Paper, 0.1f).GetComponent<Image>()!.RaycastTarget = true;
         var picture = mainMenuPanel.AddChild("Picture");
@@ -201,7 +201,7 @@ public sealed class BottomPanel : IStartable
     private static void BuildScenery(Node menu)
     {
         var scenery = menu.AddChild("Scenery");
-        UiFactory.Panel(scenery, "Water", new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height - 60), new Vector2(VirtualScreen.Width, 120), UiFactory.Sea with { A = 170 }, 0f);
+        UiFactory.Panel(scenery, "Water", new Vector2(ScreenFrame.PortraitWidth / 2f, ScreenFrame.PortraitHeight - 60), new Vector2(ScreenFrame.PortraitWidth, 120), UiFactory.Sea with { A = 170 }, 0f);
         Picture(scenery, "Sun", "emoji/sun-behind-small-cloud", new Vector2(90, 160), 96);
         UiFactory.Panel(scenery, "Ripple1", new Vector2(110, 872), new Vector2(120, 8), UiFactory.SeaLight with { A = 200 }, 1f);
         UiFactory.Panel(scenery, "Ripple2", new Vector2(330, 900), new Vector2(160, 8), UiFactory.SeaLight with { A = 160 }, 1f);

@@ -10,7 +10,7 @@ namespace Game.Hud;
 /// <summary>
 /// The keys a desktop player reaches for: Esc closes the front-most popup (from the menu it goes back
 /// to the board, on the board it asks before leaving the game), Space and Enter press the front-most
-/// popup's main button (Play on the menu), F11 switches full screen.
+/// popup's main button (Play on the menu), F11 switches full screen. Over the dressing scene, Esc goes back to the board.
 /// </summary>
 public sealed class DesktopKeys : IStartable
 {
@@ -22,9 +22,14 @@ public sealed class DesktopKeys : IStartable
     private readonly ApplicationEvents application;
     private readonly Localization texts;
 
+    private readonly SceneManager scenes;
+    private readonly Core.GameManager gameManager;
+
     public DesktopKeys(KeyInput keys, UIInteractivity ui, BottomPanel bottomPanel, SettingsPopup settings, ConfirmPopup confirm,
-        ApplicationEvents application, Localization texts)
+        ApplicationEvents application, Localization texts, SceneManager scenes, Core.GameManager gameManager)
     {
+        this.scenes = scenes;
+        this.gameManager = gameManager;
         this.keys = keys;
         this.ui = ui;
         this.bottomPanel = bottomPanel;
@@ -38,6 +43,12 @@ public sealed class DesktopKeys : IStartable
 
     private void OnKey(Key key)
     {
+        // The dressing scene covers the board and its popups: Esc leads back to them, the other keys wait.
+        if (key != Key.F11 && scenes.IsLoaded(Characters.CharactersModule.DressingScene))
+        {
+            if (key == Key.Escape) gameManager.LoadOrUnloadScene(Characters.CharactersModule.DressingScene, false);
+            return;
+        }
         switch (key)
         {
             case Key.F11:

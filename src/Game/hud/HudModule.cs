@@ -28,6 +28,8 @@ public sealed class HudModule : GameModule
         b.StartBefore<BottomPanel, Store.Shop.StoreBehaviour>();
         b.StartBefore<BottomPanel, Store.Adverts.AdBetweenLevels>();
         b.Bind<DesktopKeys>();
+        b.Bind<UIActivator>();
+        b.Need<Characters.CharacterRewardManager>();
         b.Need<IVolumeSettings>();
         b.Need<IInterfaceSounds>();
         // What its services take from the other subsystems.

@@ -63,7 +63,7 @@ public sealed class InfoPanelPopup : IChainInfoPopup, IStartable, IDisposable
         Root = nodes.canvas.AddChild("ChainInfoPopup");
         UiFactory.Blocker(Root, BlockerColour);
         var window = Root.AddChild("Window");
-        window.LocalPosition = new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f + 10);
+        window.LocalPosition = new Vector2(ScreenFrame.PortraitWidth / 2f, ScreenFrame.PortraitHeight / 2f + 10);
         shadow = UiFactory.Panel(window, "Shadow", new Vector2(0, 6), new Vector2(WindowWidth, WindowHeight), Color.FromHex(0x1B2A33, 90), 0.08f).GetComponent<Image>()!;
         back = UiFactory.Panel(window, "Back", Vector2.Zero, new Vector2(WindowWidth, WindowHeight), UiFactory.Paper, 0.08f).GetComponent<Image>()!;
         back.RaycastTarget = true;

@@ -281,7 +281,7 @@ public sealed class MainInfoPanel : IItemInfoPanel, IStartable
     {
         pictureNode.SetActive(withPicture);
         var left = withPicture ? TextLeft : 36f;
-        var width = withPicture ? Right - TextLeft - InfoButtonSize - 20 : VirtualScreen.Width - 72f;
+        var width = withPicture ? Right - TextLeft - InfoButtonSize - 20 : ScreenFrame.PortraitWidth - 72f;
         var align = withPicture ? TextAlign.Left : TextAlign.Center;
         Place(title, Top + 34, new Vector2(width, 40), left, align);
         Place(level, Top + 68, new Vector2(width, 28), left, align);

@@ -43,7 +43,7 @@ public sealed class SettingsPopup : IStartable
         Root = nodes.canvas.AddChild("SettingsPopup");
         UiFactory.Blocker(Root, BlockerColour);
         var frame = Root.AddChild("Window");
-        frame.LocalPosition = new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f + 10);
+        frame.LocalPosition = new Vector2(ScreenFrame.PortraitWidth / 2f, ScreenFrame.PortraitHeight / 2f + 10);
         UiFactory.Panel(frame, "Shadow", new Vector2(0, 6), new Vector2(WindowWidth, WindowHeight), Color.FromHex(0x1B2A33, 90), 0.08f);
         UiFactory.Panel(frame, "Back", Vector2.Zero, new Vector2(WindowWidth, WindowHeight), UiFactory.Paper, 0.08f)
             .GetComponent<Image>()!.RaycastTarget = true;

@@ -13,7 +13,7 @@ namespace Game.Inventory;
 public sealed class InventoryIcon
 {
     public const float Size = 84f;
-    public static readonly Vector2 DefaultPosition = new(VirtualScreen.Width - 62f, 138f);
+    public static readonly Vector2 DefaultPosition = new(ScreenFrame.PortraitWidth - 62f, 138f);
 
     private readonly Text fill;
 

@@ -85,7 +85,7 @@ public sealed class InventoryManager : IInventorySpace, IStartable
     public bool HasInfoPopup => OnInfoPopupRequested != null;
 
     /// <summary>Where the popup puts the out-of-space message for a slot that has no widget.</summary>
-    public Vector2 fallbackMessagePosition { get; set; } = new(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f);
+    public Vector2 fallbackMessagePosition { get; set; } = new(ScreenFrame.PortraitWidth / 2f, ScreenFrame.PortraitHeight / 2f);
 
     private List<string> entries => inventoryInfo.elementsInInventory;
 

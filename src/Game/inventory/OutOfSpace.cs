@@ -64,8 +64,8 @@ public sealed class OutOfSpace : IOutOfSpaceMessage
         // Above the point, but never out of the screen.
         var half = LabelSize / 2f;
         rectTransform.LocalPosition = new Vector2(
-            Math.Clamp(position.X, half.X + 6, VirtualScreen.Width - half.X - 6),
-            Math.Clamp(position.Y - LiftPixels - half.Y, half.Y + 6, VirtualScreen.Height - half.Y - 6));
+            Math.Clamp(position.X, half.X + 6, ScreenFrame.PortraitWidth - half.X - 6),
+            Math.Clamp(position.Y - LiftPixels - half.Y, half.Y + 6, ScreenFrame.PortraitHeight - half.Y - 6));
         rectTransform.SetActive(true);
         group.Alpha = 0f;
         routine = tweens.Sequence()

@@ -24,7 +24,7 @@ public sealed class CompletedMissionPanel : IStartable
 {
     public const float ShowSeconds = 2.6f;
     public const float CellSize = 44f;
-    public static readonly Vector2 Centre = new(VirtualScreen.Width / 2f, 226f);
+    public static readonly Vector2 Centre = new(ScreenFrame.PortraitWidth / 2f, 226f);
 
     private readonly MissionManager missionManager;
     private readonly LevelManager levelManager;

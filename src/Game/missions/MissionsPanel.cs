@@ -52,7 +52,7 @@ public sealed class MissionsPanel : IStartable
         UiFactory.Blocker(Root, BlockerColour);
 
         window = Root.AddChild("Window");
-        window.LocalPosition = new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f);
+        window.LocalPosition = new Vector2(ScreenFrame.PortraitWidth / 2f, ScreenFrame.PortraitHeight / 2f);
         shadow = UiFactory.Panel(window, "Shadow", new Vector2(0, 6), new Vector2(WindowWidth, 600), Color.FromHex(0x1B2A33, 90), 0.08f);
         back = UiFactory.Panel(window, "Back", Vector2.Zero, new Vector2(WindowWidth, 600), UiFactory.Paper, 0.08f);
         back.GetComponent<Image>()!.RaycastTarget = true;
@@ -199,7 +199,7 @@ public sealed class MissionsPanel : IStartable
         shadow.GetComponent<Image>()!.Size = new Vector2(WindowWidth, height);
         ribbon.LocalPosition = new Vector2(0, top);
         closeButton.LocalPosition = new Vector2(WindowWidth / 2f - 30, top + 26);
-        window.LocalPosition = new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f - centre);
+        window.LocalPosition = new Vector2(ScreenFrame.PortraitWidth / 2f, ScreenFrame.PortraitHeight / 2f - centre);
     }
 
     // A hand-in closes the popup so the player sees the items fly from the board to the orders.

@@ -60,7 +60,7 @@ public sealed class LevelRewardPanel
         UiFactory.Blocker(Root, BlockerColour);
 
         window = Root.AddChild("Window");
-        window.LocalPosition = new Vector2(VirtualScreen.Width / 2f, 470);
+        window.LocalPosition = new Vector2(ScreenFrame.PortraitWidth / 2f, 470);
         shadow = UiFactory.Panel(window, "Shadow", new Vector2(0, 6), new Vector2(WindowWidth, 500), Color.FromHex(0x1B2A33, 90), 0.12f);
         back = UiFactory.Panel(window, "Back", Vector2.Zero, new Vector2(WindowWidth, 500), UiFactory.Paper, 0.12f);
         var ribbon = UiFactory.Panel(window, "Ribbon", new Vector2(0, -248), new Vector2(300, 64), UiFactory.Coral, 0.6f);
@@ -208,7 +208,31 @@ public sealed class LevelRewardPanel
         if (!IsOpen && waiting.Count > 0) waiting.Dequeue()();
     }
 
+    /// <summary>
+    /// Fills the popup with <paramref name="itemsIds"/> as a reward to claim, without opening it: whoever shows it
+    /// (a tutorial step) opens <see cref="Popup"/> itself when the moment comes. Nothing is paid by the popup.
+    /// </summary>
+    public void SetReward(List<string> itemsIds)
+    {
+        ArgumentNullException.ThrowIfNull(itemsIds);
+        orderMode = false;
+        ShownLevel = null;
+        Title.Value = Phrase("level_up_title", "Level up!");
+        star.SetActive(false);
+        portraitPlate.SetActive(false);
+        levelNumber.Value = "";
+        subtitle.Value = "";
+        Fill(Array.Empty<(Resource, int)>(), itemsIds);
+    }
+
     private void OpenModal(IReadOnlyList<(Resource resource, int quantity)> resources, List<string> itemsIds)
+    {
+        Fill(resources, itemsIds);
+        ui.Open(Popup);
+        OnModalOpened.Invoke();
+    }
+
+    private void Fill(IReadOnlyList<(Resource resource, int quantity)> resources, List<string> itemsIds)
     {
         ClearItems();
         ShownItems = itemsIds.ToArray();
@@ -236,8 +260,6 @@ public sealed class LevelRewardPanel
         FitWindow(rows);
         claimBtn.Interactable = true;
         IsOpen = true;
-        ui.Open(Popup);
-        OnModalOpened.Invoke();
     }
 
     private readonly record struct Entry(string? Texture, string Name, int Count, string Caption);
@@ -274,7 +296,7 @@ public sealed class LevelRewardPanel
         back.GetComponent<Image>()!.Size = size;
         shadow.LocalPosition = new Vector2(0, centre + 6f);
         shadow.GetComponent<Image>()!.Size = size;
-        window.LocalPosition = new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f - centre);
+        window.LocalPosition = new Vector2(ScreenFrame.PortraitWidth / 2f, ScreenFrame.PortraitHeight / 2f - centre);
     }
 
     // The reward pictures stay in the window while it shrinks away; they go once it has closed.

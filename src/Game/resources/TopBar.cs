@@ -24,7 +24,7 @@ public sealed class TopBar
     public TopBar(BoardSceneNodes nodes, TweenManager tweens, ResourceIconConfig icons)
     {
         Root = nodes.canvas.AddChild("TopBar");
-        UiFactory.Panel(Root, "Strip", new Vector2(VirtualScreen.Width / 2f, StripY), new Vector2(VirtualScreen.Width - 12, StripHeight), UiFactory.Sea, 0.45f);
+        UiFactory.Panel(Root, "Strip", new Vector2(ScreenFrame.PortraitWidth / 2f, StripY), new Vector2(ScreenFrame.PortraitWidth - 12, StripHeight), UiFactory.Sea, 0.45f);
 
         var level = BuildBar(Root, "Level", new Vector2(90, PanelY), 152, icons.GetTexture(Resource.LevelProgress), 54, -46,
             new Vector2(-46, 3), new Vector2(44, 28), 21);

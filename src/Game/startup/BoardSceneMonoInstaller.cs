@@ -5,6 +5,7 @@ using Engine.Services;
 using Game.Board;
 using Game.Bubbles;
 using Game.Catalogue;
+using Game.Characters;
 using Game.Core;
 using Game.Core.Widgets;
 using Game.Generators;
@@ -14,6 +15,7 @@ using Game.Missions;
 using Game.Resources;
 using Game.Store;
 using Game.Tutorial;
+using Game.Tutorial.Dialogs;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace Game.Startup;
@@ -44,8 +46,10 @@ public sealed class BoardSceneMonoInstaller : SceneInstaller
         new BubblesModule(),
         new BoardModule(),
         new MissionsModule(),
+        new CharactersModule(),
         new Tutorial.Hints.HintsModule(),
         new TutorialModule(),
+        new DialogsModule(),
         new HudModule(),
     };
 
@@ -71,7 +75,7 @@ public sealed class BoardSceneMonoInstaller : SceneInstaller
         var backdrop = root.AddChild("Backdrop");
         backdrop.DrawOrder = -100;
         backdrop.AddComponent(new DisableOnSceneChange(GameApp.CharacterScene));
-        UiFactory.Panel(backdrop, "Sky", new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f),
-            new Vector2(VirtualScreen.Width, VirtualScreen.Height), UiFactory.SeaLight, 0f);
+        UiFactory.Panel(backdrop, "Sky", new Vector2(ScreenFrame.PortraitWidth / 2f, ScreenFrame.PortraitHeight / 2f),
+            new Vector2(ScreenFrame.PortraitWidth, ScreenFrame.PortraitHeight), UiFactory.SeaLight, 0f);
     }
 }

@@ -13,7 +13,7 @@ public static class GameApp
 {
     public const int PreloadScene = 0;
     public const int BoardScene = 1;
-    public const int CharacterScene = 2;
+    public const int CharacterScene = Characters.CharactersModule.DressingScene;
 
     /// <param name="onFirstBoardFrame">Called once, after the first frame on which the board scene was drawn.</param>
     /// <param name="preloadOverrides">Bindings laid over the preload scene's own (a test's stand-in platform services).</param>
@@ -23,6 +23,7 @@ public static class GameApp
         engine.Content.JsonOptions ??= ContentJsonOptions();
         engine.Scenes.Register(PreloadScene, () => new PreloadMonoInstaller(preloadOverrides));
         engine.Scenes.Register(BoardScene, () => new BoardSceneMonoInstaller());
+        engine.Scenes.Register(CharacterScene, () => new CharacterSceneMonoInstaller());
         if (onFirstBoardFrame == null) return;
         var reported = false;
         engine.OnFrameEnd += () =>

@@ -19,11 +19,11 @@ public sealed class LoadingScreen
         loadingCanvas = parent.AddChild("LoadingCanvas");
         loadingCanvas.Layer = Layers.UI;
         loadingCanvas.DrawOrder = 1000;
-        var shade = UiFactory.Panel(loadingCanvas, "Shade", new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f),
-            new Vector2(VirtualScreen.Width, VirtualScreen.Height), UiFactory.Sea, 0f);
+        var shade = UiFactory.Panel(loadingCanvas, "Shade", new Vector2(ScreenFrame.PortraitWidth / 2f, ScreenFrame.PortraitHeight / 2f),
+            new Vector2(ScreenFrame.PortraitWidth, ScreenFrame.PortraitHeight), UiFactory.Sea, 0f);
         shade.GetComponent<Image>()!.RaycastTarget = true;
-        UiFactory.Label(loadingCanvas, "Title", "Loading…", new Vector2(VirtualScreen.Width / 2f, 430), 40, UiFactory.Paper);
-        slider = UiFactory.ProgressBar(loadingCanvas, "Progress", new Vector2(VirtualScreen.Width / 2f, 500), new Vector2(360, 26));
+        UiFactory.Label(loadingCanvas, "Title", "Loading…", new Vector2(ScreenFrame.PortraitWidth / 2f, 430), 40, UiFactory.Paper);
+        slider = UiFactory.ProgressBar(loadingCanvas, "Progress", new Vector2(ScreenFrame.PortraitWidth / 2f, 500), new Vector2(360, 26));
         loadingCanvas.SetActive(false);
     }
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine.Routines;
 using Engine.Scenes;
 using Game.Catalogue;
+using Game.Characters;
 using Game.Core;
 using Game.Core.Widgets;
 using Game.Persistence;
@@ -48,6 +49,7 @@ public sealed class PreloadMonoInstaller : SceneInstaller
         new PersistenceModule(),
         new CatalogueModule(),
         new ResourcesModule(),
+        new CharactersModule(),
     };
 
     public override void InstallBindings(IServiceCollection services, Scene scene)
@@ -108,8 +110,8 @@ public sealed class PreloadMonoInstaller : SceneInstaller
         // Hidden until the wait has taken a frame or two, or until the board is about to be built.
         view.SetActive(false);
         loadingView = view;
-        var centre = new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f);
-        UiFactory.Panel(view, "Background", centre, new Vector2(VirtualScreen.Width, VirtualScreen.Height), UiFactory.Sea, 0f);
+        var centre = new Vector2(ScreenFrame.PortraitWidth / 2f, ScreenFrame.PortraitHeight / 2f);
+        UiFactory.Panel(view, "Background", centre, new Vector2(ScreenFrame.PortraitWidth, ScreenFrame.PortraitHeight), UiFactory.Sea, 0f);
         UiFactory.Label(view, "Title", "Harbour Merge", new Vector2(centre.X, 380), 52, UiFactory.Paper);
         UiFactory.Label(view, "Subtitle", "Loading…", new Vector2(centre.X, 450), 26, UiFactory.SeaLight);
         progress = UiFactory.ProgressBar(view, "Progress", new Vector2(centre.X, 520), new Vector2(360, 26));

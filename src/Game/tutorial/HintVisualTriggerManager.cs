@@ -6,6 +6,7 @@ using Engine.Routines;
 using Engine.Services;
 using Game.Core;
 using Game.Core.Ports;
+using Game.Tutorial.Dialogs;
 using Game.Tutorial.Hints;
 using Game.Tutorial.Triggers;
 
@@ -33,10 +34,15 @@ public sealed class HintVisualTriggerManager : IStartable
     private readonly ILog log;
     private readonly MyCour firingTrigger;
     private readonly HintVisualisationManager hints;
+    private readonly DialogManager dialogs;
+    private readonly MyCour startingHints;
+    private bool hintsStarted;
 
     public HintVisualTriggerManager(TutorialScript script, IPreferences preferences, RoutineHost routines, IAnalyticsService analyticsService,
-        TutorialSkipper tutorialSkipper, TutorialFocus focus, GameManager gameManager, ISaveNow saves, HintVisualisationManager hints, ILog log)
+        TutorialSkipper tutorialSkipper, TutorialFocus focus, GameManager gameManager, ISaveNow saves, HintVisualisationManager hints,
+        DialogManager dialogs, ILog log)
     {
+        this.dialogs = dialogs;
         this.hints = hints;
         triggers = script.Triggers;
         this.preferences = preferences;
@@ -47,6 +53,7 @@ public sealed class HintVisualTriggerManager : IStartable
         this.saves = saves;
         this.log = log;
         firingTrigger = new MyCour(routines, Firing);
+        startingHints = new MyCour(routines, StartingHints);
     }
 
     public IReadOnlyList<HintVisualisationTrigger> triggers { get; }
@@ -88,9 +95,18 @@ public sealed class HintVisualTriggerManager : IStartable
             preferences.SetInt(currentTriggerKey, currentTriggerIndex);
             preferences.Save();
         }
-        // The hints first: a restart in the middle resumes the step's profile, then its trigger listens.
-        hints.Start();
+        startingHints.Run();
         InitCurrentTrigger();
+    }
+
+    // A story dialog that opens the start (it begins with the first set, as the first trigger does) is read before
+    // any hint shows: the darkened screen would cover it. Then a restart in the middle resumes the step's profile.
+    private IEnumerator StartingHints()
+    {
+        yield return null;
+        while (dialogs.IsPlaying) yield return null;
+        hints.Start();
+        hintsStarted = true;
     }
 
     private void InitCurrentTrigger()
@@ -112,6 +128,7 @@ public sealed class HintVisualTriggerManager : IStartable
     private IEnumerator Firing()
     {
         yield return null;
+        while (!hintsStarted || dialogs.IsPlaying) yield return null;
         var trigger = CurrentTrigger;
         if (trigger == null) yield break;
         if (currentTriggerIndex > 0 && trigger.countAsTutorialStep) FinishStep();
@@ -138,6 +155,7 @@ public sealed class HintVisualTriggerManager : IStartable
     private void OnTutorialSkipped()
     {
         firingTrigger.Stop();
+        startingHints.Stop();
         analyticsService.TutorialSkipped();
         preferences.SetInt(tutorSkippedKey, 1);
         foreach (var trigger in triggers) trigger.Abort();

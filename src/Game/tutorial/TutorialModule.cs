@@ -44,6 +44,7 @@ public sealed class TutorialModule : GameModule
         b.Need<MissionManager>().Need<BoardItemCreatorHandler>().Need<BoardItemMergeHandler>().Need<BoardItemPlacementManager>();
         b.Need<InventoryBehaviour>().Need<BoardResourcesManager>().Need<Storage>().Need<InventoryManager>().Need<InventoryTile>();
         b.Need<BoardActionsManager>().Need<BoardItemConsumptionHandler>().Need<LevelRewardPanel>();
-        b.Need<Core.Ports.IAnalyticsService>().Need<Core.Ports.ISaveNow>();
+        b.Need<Core.Ports.IAnalyticsService>().Need<Core.Ports.ISaveNow>().Need<Core.Popups.UIInteractivity>();
+        b.Need<HintVisualisationReader>().Need<TutorHandActor>().Need<Screen.BlackScreenManager>().Need<Dialogs.DialogManager>();
     }
 }

@@ -38,7 +38,7 @@ public sealed class TutorialObligationReader : IHintObligationReader
             {
                 info = entry.TryGetProperty("info", out var info) ? BlackScreenWindowInfo.Read(info, log, f.Where) : new BlackScreenWindowInfo(0f, 0f, 1f, 1f),
             },
-            nameof(BlackScreenObligation_TEMP) => new BlackScreenObligation_TEMP(Get<BoardSceneNodes>(), Get<Engine.Tweening.TweenManager>())
+            nameof(BlackScreenObligation_TEMP) => new BlackScreenObligation_TEMP(Get<BoardSceneNodes>(), Get<Engine.Tweening.TweenManager>(), Get<Engine.Scenes.ScreenFrame>())
             {
                 enablingWithTween = f.Bool(entry, "enablingWithTween", false),
                 disablingWithTween = f.Bool(entry, "disablingWithTween", false),

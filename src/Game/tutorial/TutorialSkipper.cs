@@ -10,6 +10,7 @@ using Game.Generators;
 using Game.Inventory;
 using Game.Missions;
 using Game.Resources;
+using Game.Tutorial.Dialogs;
 
 namespace Game.Tutorial;
 
@@ -30,12 +31,14 @@ public sealed class TutorialSkipper
     private readonly UIInfoGamePanelsInteractivity uiInfoGamePanelsInteractivity;
     private readonly BoardItemCreatorHandler creatorHandler;
     private readonly Storage storage;
+    private readonly DialogManager dialogManager;
     private readonly ILog log;
 
     public TutorialSkipper(BoardResourcesManager boardResourcesManager, MissionManager missionManager, BoardItemPlacementManager placementManager,
         UIInfoGamePanelsInteractivity uiInfoGamePanelsInteractivity, BoardItemCreatorHandler creatorHandler, Storage storage, BoardSceneNodes nodes,
-        Localization texts, ILog log)
+        Localization texts, ScreenFrame screenFrame, DialogManager dialogManager, ILog log)
     {
+        this.dialogManager = dialogManager;
         this.boardResourcesManager = boardResourcesManager;
         this.missionManager = missionManager;
         this.placementManager = placementManager;
@@ -43,8 +46,9 @@ public sealed class TutorialSkipper
         this.creatorHandler = creatorHandler;
         this.storage = storage;
         this.log = log;
-        Button = UiFactory.TextButton(nodes.canvas, ButtonName, texts.Get("tutorial_skip"),
-            new Vector2(VirtualScreen.Width - ButtonSize.X / 2f - 20f, VirtualScreen.Height - ButtonSize.Y / 2f - 2f), ButtonSize, UiFactory.Sea);
+        Button = UiFactory.TextButton(nodes.canvas, ButtonName, texts.Get("tutorial_skip"), Vector2.Zero, ButtonSize, UiFactory.Sea);
+        // In the frame's lower right corner, under the board's panels, in either frame.
+        screenFrame.Anchor(Button.Node, f => new Vector2(f.Width - ButtonSize.X / 2f - 20f, f.Height - ButtonSize.Y / 2f - 2f));
         // Above the darkened screen, which catches every touch outside its window: a skip is open at every step.
         Button.Node.DrawOrder = SkipDrawOrder;
         Button.OnClick.Subscribe(Button.Node.Subscriptions, SkipTutorial);
@@ -80,6 +84,8 @@ public sealed class TutorialSkipper
         }
         placementManager.PlaceFiguresForTutorialSkip();
         uiInfoGamePanelsInteractivity.TurnOnDefaultPanel(true);
+        // The story goes on where the skipped tutorial leaves the player: the first set is done.
+        dialogManager.HandleDialogStart(1);
         creatorHandler.FillTabs();
         Disable();
         OnTutorialSkipped.Invoke();

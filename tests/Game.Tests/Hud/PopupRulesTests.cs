@@ -146,7 +146,7 @@ public class PopupRulesTests
         game.Tap(game.Settings.Root.FindPath("Window/Back")!.WorldPosition + new Vector2(0, 40));
         Assert.True(game.Settings.IsOpen);
 
-        game.Tap(new Vector2(20, VirtualScreen.Height - 10));
+        game.Tap(new Vector2(20, ScreenFrame.PortraitHeight - 10));
         game.Settle();
         Assert.False(game.Settings.IsOpen);
         Assert.Equal(Layers.Field, game.Input.inputMask);

@@ -266,7 +266,7 @@ public class DragTests
         game.Hand.DragTo(2, 2, game.Hand.OffBoard);
 
         // Grabbed from its cell again at once, and pulled away from home, up and to the right.
-        var away = new Vector2(VirtualScreen.Width - 40, game.Hand.OffBoard.Y);
+        var away = new Vector2(ScreenFrame.PortraitWidth - 40, game.Hand.OffBoard.Y);
         var start = game.Hand.CellPoint(2, 2);
         game.Hand.Down(start);
         var grabbedAt = BoardHand.ScreenPosition(item);

@@ -80,7 +80,7 @@ public class InventoryPopupTests
         game.Popup.OnInventoryOpen += () => opened++;
         game.OpenPopup();
         Assert.Equal(1, opened);
-        game.Tap(new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height - 40));
+        game.Tap(new Vector2(ScreenFrame.PortraitWidth / 2f, ScreenFrame.PortraitHeight - 40));
         Assert.False(game.Popup.IsOpen);
         game.SettlePopups();
         Assert.False(game.Popup.Root.ActiveSelf);

@@ -14,7 +14,7 @@ namespace Game.Tests.Layout;
 internal static class LayoutCheck
 {
     /// <summary>The frame every screen is laid out in, letterboxed into the window.</summary>
-    public static readonly Vector2 Frame = new(VirtualScreen.Width, VirtualScreen.Height);
+    public static readonly Vector2 Frame = new(ScreenFrame.PortraitWidth, ScreenFrame.PortraitHeight);
 
     /// <summary>The smallest side a button may have, in window pixels.</summary>
     public const float MinButtonPixels = 40f;

@@ -16,6 +16,7 @@ using Game.Store.Purchases;
 using Game.Store.Shop;
 using Game.Store.Wheel;
 using Game.Tests.Support;
+using Game.Tutorial.Dialogs;
 
 namespace Game.Tests.Layout;
 
@@ -39,6 +40,7 @@ public sealed class LayoutTests
     {
         ("orders", "buttons overlap", "/HandInButton", "the hand-in button sits on its order's bar, which hands in too"),
         ("tutorial orders", "buttons overlap", "/HandInButton", "the hand-in button sits on its order's bar, which hands in too"),
+        ("dialog", "buttons overlap", "/DialogSkipButton", "a tap anywhere on the dialog goes on; the skip button stands in front of that"),
     };
 
     private static readonly Dictionary<string, Action<GameHarness>> Screens = new()
@@ -95,6 +97,28 @@ public sealed class LayoutTests
             new[] { (Resource.Coins, 120), (Resource.Crystals, 5) }, new List<string> { "seedling", "coin" }, "Captain", ""),
         ["advert"] = g => g.Get<DesktopAdsService>().ShowRewardedAd(_ => { }, "layout"),
         ["menu"] = g => g.Get<BottomPanel>().ToMenuStage(),
+        ["dialog"] = g =>
+        {
+            // The opening read to its last line, so the column has moved up once.
+            g.KeepDialogs = true;
+            var dialogs = g.Get<DialogManager>();
+            dialogs.SetUpDialog(dialogs.dialogDatabase[0]);
+            for (var i = 1; i < dialogs.dialogDatabase[0].dialog.Count; i++) g.Hand.Tap(g.Get<DialogScene>().TapArea.Node);
+            g.Play(3);
+        },
+        ["tutorial hand in the darkened screen's window"] = g =>
+        {
+            g.Get<Game.Tutorial.Screen.BlackScreenManager>().RunScreen(new Game.Tutorial.Screen.BlackScreenWindowInfo { fromCell = new GridPos(1, 2), toCell = new GridPos(2, 2) });
+            var hand = g.Get<Game.Tutorial.Hints.TutorHandActor>();
+            hand.SetActive(true);
+            hand.Node.WorldPosition = g.Hand.CellPoint(1, 2);
+        },
+        ["tutorial reward"] = g =>
+        {
+            var panel = g.Get<LevelRewardPanel>();
+            panel.SetReward(new List<string> { "seedling", "coin" });
+            g.Get<UIInteractivity>().OpenPopupImmediately(panel.Popup);
+        },
     };
 
     public static TheoryData<string> ScreenNames => new(Screens.Keys.Append("starter pack").Append("advert consent").Append("tutorial step").Append("tutorial orders"));

@@ -94,6 +94,13 @@ public sealed class GameHarness : IDisposable
     /// </summary>
     public bool KeepStarterPackPopup { get; set; }
 
+    /// <summary>
+    /// A first start opens the harbour's opening dialog over the board, and a claimed level reward may open a
+    /// visitor's. Tests about something else have each one skipped as it opens, as a player may; the dialogs'
+    /// own tests keep them.
+    /// </summary>
+    public bool KeepDialogs { get; set; }
+
     /// <summary>Opens the preload scene and runs frames until the board scene has started.</summary>
     public GameHarness Boot(int maxFrames = 600)
     {
@@ -102,6 +109,12 @@ public sealed class GameHarness : IDisposable
         if (!BoardLoaded) throw new InvalidOperationException("The board scene did not load");
         if (!KeepStarterPackPopup && Board.Get<Game.Store.Purchases.StarterPackPopup>() is { IsOpen: true } offer)
             Board.Get<Game.Core.Popups.UIInteractivity>().ClosePopupImmediately(offer.uIPopup);
+        var dialogs = Board.Get<Game.Tutorial.Dialogs.DialogManager>();
+        if (!KeepDialogs) dialogs.dialog?.InvokeDialogEnd();
+        dialogs.OnDialogStarted += d =>
+        {
+            if (!KeepDialogs) d.InvokeDialogEnd();
+        };
         return this;
     }
 
@@ -154,6 +167,7 @@ public sealed class GameHarness : IDisposable
         return new GameHarness(runs, DataDirectory, Clock, DefaultSeed, preloadOverrides, Adverts, ConsentAnswered, Tutorial)
         {
             KeepStarterPackPopup = KeepStarterPackPopup,
+            KeepDialogs = KeepDialogs,
         };
     }
 

@@ -69,11 +69,23 @@ internal sealed class TutorialBot(GameHarness game)
         game.Hand.Up(to);
     }
 
-    /// <summary>Follows the hand until it shows nothing more; the number of moves made.</summary>
+    /// <summary>
+    /// The next move: the hand's, or where no hand shows, the main button of the popup in front (the level's and the
+    /// set's rewards, which the tutorial leaves to the player); null when the screen asks for nothing.
+    /// </summary>
+    public (Vector2 From, Vector2 To)? Next(double seconds = 6)
+    {
+        if (Watch(seconds) is { } move) return move;
+        var button = game.Get<Game.Core.Popups.UIInteractivity>().FrontMost?.MainButton;
+        if (button == null || !button.Node.ActiveInHierarchy) return null;
+        return (button.Node.WorldPosition, button.Node.WorldPosition);
+    }
+
+    /// <summary>Follows the screen until it asks for nothing more; the number of moves made.</summary>
     public int PlayThrough(int maxMoves = 40, Action<int>? beforeEachMove = null)
     {
         var moves = 0;
-        while (moves < maxMoves && Watch() is { } move)
+        while (moves < maxMoves && Next() is { } move)
         {
             beforeEachMove?.Invoke(moves);
             Make(move);

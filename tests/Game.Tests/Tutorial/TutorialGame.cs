@@ -13,8 +13,8 @@ namespace Game.Tests.Tutorial;
 /// <summary>A first start that takes the player through the tutorial, with what a test reads of it: the screen, the preferences, the disk.</summary>
 internal sealed class TutorialGame : IDisposable
 {
-    /// <summary>The moves the authored tutorial takes a player who makes no wrong one.</summary>
-    public const int Moves = 14;
+    /// <summary>The moves the authored tutorial takes a player who makes no wrong one (the popups' claims among them).</summary>
+    public const int Moves = 15;
 
     public TutorialGame(GameHarness game)
     {

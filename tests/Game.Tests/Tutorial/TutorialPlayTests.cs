@@ -36,7 +36,7 @@ public class TutorialPlayTests
         using var game = TutorialGame.Fresh();
         var refused = 0;
         var moves = 0;
-        while (moves < 40 && game.Bot.Watch() is { } move)
+        while (moves < 40 && game.Bot.Next() is { } move)
         {
             var step = game.Pref(HintVisualTriggerManager.currentTriggerKey);
             var board = game.Board();
@@ -84,7 +84,7 @@ public class TutorialPlayTests
         // move), never what the step's start wrote.
         var stepBoards = new Dictionary<int, string> { [0] = game.Board() };
         var moves = 0;
-        while (moves < movesBefore && game.Bot.Watch() is { } move)
+        while (moves < movesBefore && game.Bot.Next() is { } move)
         {
             game.Bot.Make(move);
             moves++;
@@ -171,10 +171,12 @@ public class TutorialPlayTests
         game.Game.Play(6);
         Assert.False(consent.IsShown);
 
-        game.Bot.PlayThrough();
-
+        game.Bot.PlayThrough(maxMoves: TutorialGame.Moves);
         Assert.True(game.Finished);
         game.Game.Frames(2);
+
         Assert.True(consent.IsShown);
+        var lines = game.Game.Log.Entries().Select(e => e.Message).ToList();
+        Assert.True(lines.IndexOf("The tutorial is finished") < lines.IndexOf("onConsentFormOpened"));
     }
 }

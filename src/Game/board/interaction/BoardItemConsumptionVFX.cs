@@ -68,10 +68,10 @@ public sealed class BoardItemConsumptionVFX : IStartable
     public float secondTweenTimeSpread { get; set; } = 0.1f;
 
     /// <summary>Where handed-in mission items fly to, and where reward items start from.</summary>
-    public Vector2 itemConsumptionEndPoint { get; set; } = new(VirtualScreen.Width / 2f, 150);
+    public Vector2 itemConsumptionEndPoint { get; set; } = new(ScreenFrame.PortraitWidth / 2f, 150);
 
     /// <summary>Where reward items fly to (the storage button).</summary>
-    public Vector2 storageTarget { get; set; } = new(VirtualScreen.Width - 60, VirtualScreen.Height - 80);
+    public Vector2 storageTarget { get; set; } = new(ScreenFrame.PortraitWidth - 60, ScreenFrame.PortraitHeight - 80);
 
     /// <summary>The node the flying pictures live under while they fly.</summary>
     public Node flights { get; }

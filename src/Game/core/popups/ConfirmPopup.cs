@@ -35,7 +35,7 @@ public sealed class ConfirmPopup
         Root = nodes.canvas.AddChild("ConfirmPopup");
         UiFactory.Blocker(Root, BlockerColour);
         window = Root.AddChild("Window");
-        window.LocalPosition = new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f);
+        window.LocalPosition = new Vector2(ScreenFrame.PortraitWidth / 2f, ScreenFrame.PortraitHeight / 2f);
         shadow = UiFactory.Panel(window, "Shadow", new Vector2(0, 6), new Vector2(WindowWidth, WindowHeight), Color.FromHex(0x1B2A33, 90), 0.14f).GetComponent<Image>()!;
         back = UiFactory.Panel(window, "Back", Vector2.Zero, new Vector2(WindowWidth, WindowHeight), UiFactory.Paper, 0.14f).GetComponent<Image>()!;
         back.RaycastTarget = true;

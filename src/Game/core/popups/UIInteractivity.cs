@@ -82,7 +82,7 @@ public sealed class UIInteractivity : IStartable
         if (closeOnBackgroundTap && popup.panelImage != null)
         {
             var background = popup.panelImage.Node;
-            var button = background.GetComponent<Button>() ?? background.AddComponent(new Button { Size = new Vector2(VirtualScreen.Width, VirtualScreen.Height) });
+            var button = background.GetComponent<Button>() ?? background.AddComponent(new Button { Size = new Vector2(ScreenFrame.PortraitWidth, ScreenFrame.PortraitHeight) });
             button.OnClick += () => Close(popup);
             popup.closingPanelET = button;
         }

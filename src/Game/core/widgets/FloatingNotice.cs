@@ -52,7 +52,7 @@ public sealed class FloatingNotice
         background.Size = new Vector2(width, height);
         label.Value = text;
         label.Size = new Vector2(width - 16, height - 6);
-        var x = Math.Clamp(screen.X, width / 2f + 8f, VirtualScreen.Width - width / 2f - 8f);
+        var x = Math.Clamp(screen.X, width / 2f + 8f, ScreenFrame.PortraitWidth - width / 2f - 8f);
         Node.LocalPosition = new Vector2(x, Math.Max(40f, screen.Y - RaiseAbove - (height - 46f) / 2f));
         Node.SetActive(true);
         group.Alpha = 0f;

@@ -47,8 +47,8 @@ public static class UiFactory
     /// <summary>A full-screen shade behind a popup that catches every pointer event meant for what lies below.</summary>
     public static Image Blocker(Node popupRoot, Color colour)
     {
-        var blocker = Panel(popupRoot, "Blocker", new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f),
-            new Vector2(VirtualScreen.Width, VirtualScreen.Height), colour, 0f).GetComponent<Image>()!;
+        var blocker = Panel(popupRoot, "Blocker", new Vector2(ScreenFrame.PortraitWidth / 2f, ScreenFrame.PortraitHeight / 2f),
+            new Vector2(ScreenFrame.PortraitWidth, ScreenFrame.PortraitHeight), colour, 0f).GetComponent<Image>()!;
         blocker.RaycastTarget = true;
         return blocker;
     }

@@ -23,7 +23,7 @@ public sealed class AdvertOverlay
 
     public static readonly Vector2 CardSize = new(470, 640);
     public static readonly Vector2 SceneSize = new(430, 330);
-    private static readonly Vector2 Centre = new(VirtualScreen.Width / 2f, 470);
+    private static readonly Vector2 Centre = new(ScreenFrame.PortraitWidth / 2f, 470);
     private static readonly Color Shade = Color.FromHex(0x13222B, 235);
     private const float SceneTop = -255f;
 
@@ -146,8 +146,8 @@ public sealed class AdvertOverlay
         root = parent.AddChild(RootName);
         root.Layer = OverlayLayers;
         root.DrawOrder = DrawOrder;
-        var blocker = UiFactory.Panel(root, "Blocker", new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f),
-            new Vector2(VirtualScreen.Width, VirtualScreen.Height), Shade, 0f).GetComponent<Image>()!;
+        var blocker = UiFactory.Panel(root, "Blocker", new Vector2(ScreenFrame.PortraitWidth / 2f, ScreenFrame.PortraitHeight / 2f),
+            new Vector2(ScreenFrame.PortraitWidth, ScreenFrame.PortraitHeight), Shade, 0f).GetComponent<Image>()!;
         blocker.RaycastTarget = true;
 
         var card = Window = root.AddChild("Card");

@@ -42,7 +42,7 @@ public sealed class AdvertUnavailableNotice
             root.DrawOrder = AdvertOverlay.DrawOrder + 1;
             root.AddComponent(new CanvasGroup());
             // Over the board's foot, so the offer's buttons it speaks of stay in sight.
-            var pill = UiFactory.Panel(root, "Pill", new Vector2(VirtualScreen.Width / 2f, 676), new Vector2(440, 60), UiFactory.Ink.WithAlpha(0.9f), 0.6f);
+            var pill = UiFactory.Panel(root, "Pill", new Vector2(ScreenFrame.PortraitWidth / 2f, 676), new Vector2(440, 60), UiFactory.Ink.WithAlpha(0.9f), 0.6f);
             pill.AddChild("Icon").AddComponent(new Image { Texture = "emoji/hourglass-not-done", Size = new Vector2(34, 34) }).Node.LocalPosition = new Vector2(-186, 0);
             text = UiFactory.Label(pill, "Label", "", new Vector2(18, 0), 19, UiFactory.Paper, new Vector2(370, 50));
             text.Wrap = true;

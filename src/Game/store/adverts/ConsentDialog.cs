@@ -133,7 +133,7 @@ public sealed class ConsentDialog
         root.DrawOrder = AdvertOverlay.DrawOrder - 1;
         UiFactory.Blocker(root, Shade);
         var window = Window = root.AddChild("Window");
-        window.LocalPosition = new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f);
+        window.LocalPosition = new Vector2(ScreenFrame.PortraitWidth / 2f, ScreenFrame.PortraitHeight / 2f);
         UiFactory.Panel(window, "Shadow", new Vector2(0, 6), WindowSize, Color.FromHex(0x1B2A33, 90), 0.12f);
         UiFactory.Panel(window, "Back", Vector2.Zero, WindowSize, UiFactory.Paper, 0.12f).GetComponent<Image>()!.RaycastTarget = true;
         var top = -WindowSize.Y / 2f;

@@ -29,7 +29,7 @@ public sealed class TestStoreDialog
         Root = nodes.canvas.AddChild("TestStoreDialog");
         UiFactory.Blocker(Root, BlockerColour);
         var window = Root.AddChild("Window");
-        window.LocalPosition = new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f);
+        window.LocalPosition = new Vector2(ScreenFrame.PortraitWidth / 2f, ScreenFrame.PortraitHeight / 2f);
         UiFactory.Panel(window, "Shadow", new Vector2(0, 6), new Vector2(WindowWidth, WindowHeight), Color.FromHex(0x1B2A33, 90), 0.1f);
         UiFactory.Panel(window, "Back", Vector2.Zero, new Vector2(WindowWidth, WindowHeight), Color.White, 0.1f).GetComponent<Image>()!.RaycastTarget = true;
         var band = UiFactory.Panel(window, "Band", new Vector2(0, -WindowHeight / 2f + 30), new Vector2(WindowWidth, 60), Color.FromHex(0x4A5A66), 0.3f);

@@ -40,7 +40,7 @@ public sealed partial class FirstTimeEnergyPopup
         Root = nodes.canvas.AddChild("FirstTimeEnergyPopup");
         UiFactory.Blocker(Root, BlockerColour);
         var window = Root.AddChild("Window");
-        window.LocalPosition = new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f);
+        window.LocalPosition = new Vector2(ScreenFrame.PortraitWidth / 2f, ScreenFrame.PortraitHeight / 2f);
         UiFactory.Panel(window, "Shadow", new Vector2(0, 6), new Vector2(WindowWidth, WindowHeight), Color.FromHex(0x1B2A33, 90), 0.12f);
         UiFactory.Panel(window, "Back", Vector2.Zero, new Vector2(WindowWidth, WindowHeight), UiFactory.Paper, 0.12f).GetComponent<Image>()!.RaycastTarget = true;
         var ribbon = UiFactory.Panel(window, "Ribbon", new Vector2(0, -WindowHeight / 2f), new Vector2(300, 62), UiFactory.Coral, 0.6f);

@@ -37,7 +37,7 @@ public sealed class StoreWindow : IDisposable
         Root = nodes.canvas.AddChild("StorePopup");
         UiFactory.Blocker(Root, BlockerColour);
         var window = Root.AddChild("Window");
-        window.LocalPosition = new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f + 14);
+        window.LocalPosition = new Vector2(ScreenFrame.PortraitWidth / 2f, ScreenFrame.PortraitHeight / 2f + 14);
         UiFactory.Panel(window, "Shadow", new Vector2(0, 6), new Vector2(WindowWidth, WindowHeight), Color.FromHex(0x1B2A33, 90), 0.06f);
         UiFactory.Panel(window, "Back", Vector2.Zero, new Vector2(WindowWidth, WindowHeight), UiFactory.Paper, 0.06f).GetComponent<Image>()!.RaycastTarget = true;
         var top = -WindowHeight / 2f;

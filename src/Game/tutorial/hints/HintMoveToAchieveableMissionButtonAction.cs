@@ -17,6 +17,7 @@ public sealed class HintMoveToAchieveableMissionButtonAction : HintMovementActio
     {
         yield return new WaitForSecondsRealtime(UIInteractivity.PopupScaleTime);
         if (!Context.Missions.TryGetAchievableBarButtonTransform(out var button) || button == null || !button.ActiveInHierarchy) yield break;
-        yield return Moving(Context.Screen.GetScreenPosition(button) + endPositionCorrection);
+        Vector2? Point() => button.IsDestroyed || !button.ActiveInHierarchy ? null : Context.Screen.GetScreenPosition(button) + endPositionCorrection;
+        yield return Moving(Point()!.Value, Point);
     }
 }

@@ -21,6 +21,7 @@ public sealed class HintMoveToCellAction : HintMovementAction
             HaltRing = true;
             yield break;
         }
-        yield return Moving(Context.Screen.GetScreenPosition(Context.Placement.GetTilePosition(cellGridPosition) + endPositionCorrection));
+        Vector2? Target() => Context.Screen.GetScreenPosition(Context.Placement.GetTilePosition(cellGridPosition) + endPositionCorrection);
+        yield return Moving(Target()!.Value, Target);
     }
 }

@@ -20,6 +20,7 @@ public sealed class HintMoveToInventoryItem : HintMovementAction
             HaltRing = true;
             yield break;
         }
-        yield return Moving(Context.Screen.GetScreenPosition(slot) + endPositionCorrection);
+        Vector2? Point() => slot.IsDestroyed || !slot.ActiveInHierarchy ? null : Context.Screen.GetScreenPosition(slot) + endPositionCorrection;
+        yield return Moving(Point()!.Value, Point);
     }
 }

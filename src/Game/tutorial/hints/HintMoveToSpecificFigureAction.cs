@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Engine.Routines;
 
 namespace Game.Tutorial.Hints;
@@ -19,6 +20,8 @@ public sealed class HintMoveToSpecificFigureAction : HintMovementAction
             HaltRing = true;
             yield break;
         }
-        yield return Moving(Context.Screen.GetScreenPosition(item.Node));
+        // Items are pooled: once merged away, the same node may stand for another item elsewhere.
+        Vector2? Target() => Context.Board.IsOnBoard(item) && item.id == id ? Context.Screen.GetScreenPosition(item.Node) : null;
+        yield return Moving(Context.Screen.GetScreenPosition(item.Node), Target);
     }
 }

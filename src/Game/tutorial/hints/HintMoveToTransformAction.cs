@@ -25,9 +25,8 @@ public sealed class HintMoveToTransformAction : HintMovementAction
             HaltRing = true;
             yield break;
         }
-        var point = convertToScreenPosition
-            ? Context.Screen.GetScreenPosition(target, endPositionCorrection)
-            : Context.Screen.GetScreenPosition(target) + endPositionCorrection;
-        yield return Moving(point);
+        Vector2? Point() => target.IsDestroyed || !target.ActiveInHierarchy ? null
+            : convertToScreenPosition ? Context.Screen.GetScreenPosition(target, endPositionCorrection) : Context.Screen.GetScreenPosition(target) + endPositionCorrection;
+        yield return Moving(Point()!.Value, Point);
     }
 }

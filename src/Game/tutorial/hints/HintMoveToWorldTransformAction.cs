@@ -20,6 +20,7 @@ public sealed class HintMoveToWorldTransformAction : HintMovementAction
             HaltRing = true;
             yield break;
         }
-        yield return Moving(Context.Screen.GetScreenPosition(target, endPositionCorrection));
+        Vector2? Point() => target.IsDestroyed || !target.ActiveInHierarchy ? null : Context.Screen.GetScreenPosition(target, endPositionCorrection);
+        yield return Moving(Point()!.Value, Point);
     }
 }

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Services;
 using Engine.Tweening;
 using Game.Core;
 using Game.Tutorial.Screen;
@@ -13,9 +14,11 @@ public sealed class HintsModule : GameModule
     {
         b.Bind<WorldToScreenPositionUtility>();
         b.Bind<TutorialScreenWindow.Factory>();
-        b.Bind<TutorialScreen>();
+        b.Services.BindSingleWithRoles<TutorialScreen>();
         b.Bind<BlackScreenManager>();
         b.Bind(sp => TutorHandActor.Create(sp.GetRequiredService<BoardSceneNodes>().canvas, sp.GetRequiredService<TweenManager>()));
+        // Made with the scene, so the hand exists (and its picture is named ahead) before any hint shows it.
+        b.Services.BindSingleWithRoles<HintHandFollower>();
         var time = b.Context.Time;
         b.Bind(sp => new HintActionContext(sp.GetRequiredService<Engine.Routines.RoutineHost>(), time, sp.GetRequiredService<ILog>(),
             sp.GetRequiredService<WorldToScreenPositionUtility>(), sp.GetRequiredService<Board.BoardItemPlacementManager>(), sp.GetRequiredService<Board.BoardManager>(),

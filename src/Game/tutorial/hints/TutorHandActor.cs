@@ -63,6 +63,19 @@ public sealed class TutorHandActor : Component
         return copy.Node;
     }
 
+    /// <summary>Where the hand rests after its last move, asked again every frame; null while it moves or rests nowhere.</summary>
+    public Func<Vector2?>? RestingAt { get; private set; }
+
+    /// <summary>The hand rests on <paramref name="where"/> until its next move: it stays on its target when the board or the frame moves.</summary>
+    public void Follow(Func<Vector2?>? where) => RestingAt = where;
+
+    /// <summary>Keeps a resting hand on its target.</summary>
+    public void KeepOnTarget()
+    {
+        if (RestingAt == null || !IsShown) return;
+        if (RestingAt() is { } at) Node.WorldPosition = at;
+    }
+
     public void SetActive(bool active)
     {
         image.Node.SetActive(active);

@@ -21,14 +21,19 @@ public sealed class BlackScreenObligation_TEMP : HintVisualisationObligation
 
     private readonly TweenManager tweens;
 
-    public BlackScreenObligation_TEMP(BoardSceneNodes nodes, TweenManager tweens)
+    public BlackScreenObligation_TEMP(BoardSceneNodes nodes, TweenManager tweens, ScreenFrame screenFrame)
     {
         this.tweens = tweens;
         blackScreenCanvas = nodes.canvas.Find(NodeName) ?? nodes.canvas.AddChild(NodeName);
         blackScreenCanvas.DrawOrder = DrawOrderHidden;
-        blackScreen = blackScreenCanvas.Find("Shade") ?? UiFactory.Panel(blackScreenCanvas, "Shade", new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f),
-            new Vector2(VirtualScreen.Width, VirtualScreen.Height), Shade, 0f);
+        blackScreen = blackScreenCanvas.Find("Shade") ?? UiFactory.Panel(blackScreenCanvas, "Shade", Vector2.Zero, Vector2.One, Shade, 0f);
         blackScreenImage = blackScreen.GetComponent<Image>()!;
+        var image = blackScreenImage;
+        screenFrame.Follow(blackScreen.Subscriptions, f =>
+        {
+            blackScreen.LocalPosition = f.Centre;
+            image.Size = f.Size;
+        });
         blackScreenImage.RaycastTarget = true;
         blackScreen.SetActive(false);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Scenes;
+using Engine.Services;
 using Game.Core;
 
 namespace Game.Tutorial.Screen;
@@ -9,7 +10,7 @@ namespace Game.Tutorial.Screen;
 /// catches every tap and drag on the board and the interface alike, so only what the window shows can be
 /// touched.
 /// </summary>
-public sealed class TutorialScreen
+public sealed class TutorialScreen : ITickable
 {
     public const string NodeName = "TutorialScreen";
     public const string FrameName = "TutorialScreenFrame";
@@ -22,11 +23,13 @@ public sealed class TutorialScreen
     private readonly BoardSceneNodes nodes;
     private readonly TutorialScreenWindow.Factory windowFactory;
     private readonly WorldToScreenPositionUtility screen;
+    private readonly ScreenFrame screenFrame;
     private readonly List<Node> frames = new();
     private Node? root;
 
-    public TutorialScreen(BoardSceneNodes nodes, TutorialScreenWindow.Factory windowFactory, WorldToScreenPositionUtility screen)
+    public TutorialScreen(BoardSceneNodes nodes, TutorialScreenWindow.Factory windowFactory, WorldToScreenPositionUtility screen, ScreenFrame screenFrame)
     {
+        this.screenFrame = screenFrame;
         this.nodes = nodes;
         this.windowFactory = windowFactory;
         this.screen = screen;
@@ -71,10 +74,18 @@ public sealed class TutorialScreen
         for (var i = 0; i < frames.Count; i++) Layout(frames[i], currentWindows[i]);
     }
 
+    // A window around cells stays on them when the board or the frame moves.
+    public void Tick()
+    {
+        if (frames.Count > 0) Relayout();
+    }
+
     private Node MakeRoot()
     {
         var node = nodes.canvas.AddChild(NodeName);
         node.DrawOrder = DrawOrderAbovePopups;
+        // The shades cover the frame and the windows follow their targets when the window changes shape.
+        screenFrame.OnChanged.Subscribe(node.Subscriptions, Relayout);
         return node;
     }
 
@@ -106,7 +117,7 @@ public sealed class TutorialScreen
         return (new Vector2(lo.X * size.X, (1f - hi.Y) * size.Y), new Vector2(hi.X * size.X, (1f - lo.Y) * size.Y));
     }
 
-    private static Vector2 FrameSize() => new(VirtualScreen.Width, VirtualScreen.Height);
+    private Vector2 FrameSize() => screenFrame.Size;
 
     private static void SetShade(Node part, Vector2 min, Vector2 max)
     {

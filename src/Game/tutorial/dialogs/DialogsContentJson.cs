@@ -1,0 +1,13 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Game.Tutorial.Dialogs;
+
+/// <summary>The readers of this folder's authored assets, made at build time: content is read without reflection on the start path.</summary>
+[JsonSourceGenerationOptions(IncludeFields = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+[JsonSerializable(typeof(DialogDatabaseScriptable))]
+[JsonSerializable(typeof(DialogAsset))]
+[JsonSerializable(typeof(DialogCharacterScriptable))]
+internal sealed partial class DialogsContentJson : JsonSerializerContext
+{
+}

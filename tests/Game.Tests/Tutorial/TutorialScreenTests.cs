@@ -1,0 +1,98 @@
+using System.Numerics;
+using Game.Core.Popups;
+using Game.Hud;
+using Game.Persistence.Records;
+using Game.Resources;
+using Game.Tutorial.Screen;
+
+namespace Game.Tests.Tutorial;
+
+public class TutorialScreenTests
+{
+    [Fact]
+    public void OnlyWhatTheWindowShowsCanBeTouchedUntilTheScreenIsTakenDown()
+    {
+        using var game = HintGame.Start();
+        var hand = game.Game.Hand;
+        var settings = game.Game.Get<SettingsPopup>();
+        var item = hand.ItemAt(1, 2)!;
+        var outside = hand.ItemAt(5, 2);
+        Assert.NotNull(outside);
+
+        game.BlackScreen.RunScreen(new BlackScreenWindowInfo { fromCell = new GridPos(1, 2), toCell = new GridPos(2, 2) });
+        game.Game.Frame();
+        var window = Assert.Single(game.Screen.currentWindows);
+        Assert.True(window.Contains(hand.CellPoint(1, 2)) && window.Contains(hand.CellPoint(2, 2)));
+        Assert.False(window.Contains(hand.CellPoint(3, 2)) || window.Contains(hand.CellPoint(1, 3)));
+
+        // Outside: the board's item and the interface's button are under the shade.
+        hand.TapCell(5, 2);
+        hand.Settle();
+        Assert.Null(hand.Selection.currentSelectedItem);
+        hand.Tap(game.Game.Get<BottomPanel>().settingsBtn.Node);
+        game.Game.Play(0.5);
+        Assert.False(settings.IsOpen);
+        // A drag from inside that ends on the shade puts the item back.
+        hand.DragTo(1, 2, hand.CellPoint(3, 5));
+        hand.Settle();
+        Assert.Same(item, hand.ItemAt(1, 2));
+
+        // Inside: the item is there to touch.
+        hand.TapCell(1, 2);
+        hand.Settle();
+        Assert.Same(item, hand.Selection.currentSelectedItem);
+
+        game.BlackScreen.StopScreen();
+        game.Game.Frame();
+        Assert.Empty(game.Screen.currentWindows);
+        Assert.Null(game.Screen.frame);
+        hand.Tap(game.Game.Get<BottomPanel>().settingsBtn.Node);
+        game.Game.Play(0.5);
+        Assert.True(settings.IsOpen);
+    }
+
+    public static TheoryData<float, float, float, float, Vector2, Vector2> Fractions => new()
+    {
+        // y counts from the bottom of the frame: the lower half is the screen's bottom half.
+        { 0f, 0f, 1f, 0.5f, new Vector2(0, 480), new Vector2(540, 960) },
+        { 0.25f, 0.75f, 0.75f, 1f, new Vector2(135, 0), new Vector2(405, 240) },
+        // Corners given the wrong way round, or past the frame, still make the window they mean.
+        { 1f, 1f, 0.5f, 0.5f, new Vector2(270, 0), new Vector2(540, 480) },
+        { -1f, -1f, 2f, 2f, new Vector2(0, 0), new Vector2(540, 960) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fractions))]
+    public void AWindowByFractionsCoversThatPartOfTheFrame(float minX, float minY, float maxX, float maxY, Vector2 min, Vector2 max)
+    {
+        using var game = HintGame.Start();
+        game.BlackScreen.RunScreen(new BlackScreenWindowInfo(minX, minY, maxX, maxY));
+        game.Game.Frame();
+        var rect = Assert.Single(game.Screen.currentWindows).rt;
+        Assert.Equal(min, rect.Min);
+        Assert.Equal(max, rect.Max);
+    }
+
+    [Fact]
+    public void TheRewardATutorialStepShowsIsClaimedAndGivesTheBoardBack()
+    {
+        using var game = HintGame.Start();
+        var panel = game.Game.Get<LevelRewardPanel>();
+        var ui = game.Game.Get<UIInteractivity>();
+        panel.SetReward(new List<string> { "seedling", "seedling", "coin" });
+        Assert.False(ui.IsOpen(panel.Popup));
+        ui.OpenPopupImmediately(panel.Popup);
+        game.Game.Play(0.5);
+
+        Assert.Equal(new[] { "seedling", "seedling", "coin" }, panel.ShownItems);
+        Assert.Null(panel.ShownLevel);
+        Assert.Equal(2, panel.levelRewardItems.Count);
+        Assert.True(game.Game.Hand.PressButton("ClaimButton"));
+        game.Game.Play(0.5);
+        Assert.False(ui.IsOpen(panel.Popup));
+        Assert.False(ui.SomePopupIsActive);
+        game.Game.Hand.TapCell(1, 2);
+        game.Game.Hand.Settle();
+        Assert.NotNull(game.Game.Hand.Selection.currentSelectedItem);
+    }
+}
