@@ -37,6 +37,7 @@ public sealed class HudModule : GameModule
         b.Need<Board.BoardItemPlacementManager>().Need<Board.BoardManager>();
         b.Need<Catalogue.BoardItemsDatabase>().Need<Catalogue.OpenedItems>();
         b.Need<Core.Ports.IPopupInput>();
+        b.Need<Tutorial.Screen.TutorialScreen>();
         b.Need<Generators.ClockPanel>();
         b.Need<Inventory.InventoryIcon>().Need<Inventory.InventoryManager>().Need<Inventory.StorageBtn>();
         b.Need<Resources.BoardResourcesManager>().Need<Resources.ResourceIconConfig>();

@@ -14,6 +14,7 @@ using Game.Inventory;
 using Game.Missions;
 using Game.Resources;
 using Game.Store;
+using Game.Tools;
 using Game.Tutorial;
 using Game.Tutorial.Dialogs;
 using Microsoft.Extensions.DependencyInjection;
@@ -50,6 +51,7 @@ public sealed class BoardSceneMonoInstaller : SceneInstaller
         new Tutorial.Hints.HintsModule(),
         new TutorialModule(),
         new DialogsModule(),
+        new ToolsModule(),
         new HudModule(),
     };
 
