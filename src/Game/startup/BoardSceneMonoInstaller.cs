@@ -51,6 +51,7 @@ public sealed class BoardSceneMonoInstaller : SceneInstaller
         new Tutorial.Hints.HintsModule(),
         new TutorialModule(),
         new DialogsModule(),
+        new Tools.Reminders.RemindersModule(),
         new ToolsModule(),
         new HudModule(),
     };
