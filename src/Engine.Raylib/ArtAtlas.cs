@@ -38,7 +38,7 @@ internal sealed unsafe class ArtAtlas : IDisposable
     public int PageCount => pages.Count;
 
     /// <summary>Places a picture's whole mipmap chain in a free slot; false when no texture could be had.</summary>
-    public bool TryAdd(byte[] chain, out Texture2D page, out Rectangle source)
+    public bool TryAdd(ReadOnlySpan<byte> chain, out Texture2D page, out Rectangle source)
     {
         page = default;
         source = default;

@@ -21,8 +21,19 @@ public sealed class ArtCache : IDisposable
 {
     public const string Prefix = "emoji/";
 
-    /// <summary>Square sizes pictures are rasterised at: the smallest at least as big as the picture is drawn.</summary>
+    /// <summary>Square sizes pictures are rasterised at (and kept at on disk).</summary>
     public static readonly IReadOnlyList<int> Buckets = new[] { 128, 256, 512 };
+
+    /// <summary>
+    /// Square sizes pictures are kept at as textures: the smallest at least as big as the picture is drawn. Below the
+    /// smallest rasterised size, half of it: most pictures are drawn at half that size or less, where the GPU samples the
+    /// full picture's second and third mipmap levels only. The half picture is those levels, so it looks exactly the
+    /// same at a quarter of the texture memory.
+    /// </summary>
+    public static readonly IReadOnlyList<int> Slots = new[] { 64, 128, 256, 512 };
+
+    /// <summary>The rasterised size a texture of <paramref name="slot"/> pixels is made from.</summary>
+    public static int SourceSize(int slot) => Math.Max(slot, Buckets[0]);
 
     /// <summary>The start's pictures ("name@size" lines), read at the next start to decode them early.</summary>
     public const string StartListFile = ArtPrefetch.StartListFile;
@@ -30,13 +41,13 @@ public sealed class ArtCache : IDisposable
     private readonly string? svgFolder;
     private readonly ILog log;
     private readonly List<ArtPicture> pictures = new();
-    private readonly ArtAtlas[] atlases = Buckets.Select(size => new ArtAtlas(size)).ToArray();
+    private readonly ArtAtlas[] atlases = Slots.Select(size => new ArtAtlas(size)).ToArray();
     private readonly ArtDiskCache? disk;
     private readonly ArtPrefetch? prefetch;
     private readonly RasteriserPool? pool;
     private readonly ArtWarmUp? warmUp;
     private readonly UploadBudget budget = new();
-    // The sizes this run asked for: the warm-up draws those.
+    // The rasterised sizes this run asked for: the warm-up draws those.
     private readonly bool[] bucketsAsked = new bool[Buckets.Count];
     private bool rasterizerBroken;
     private bool cacheWarned;
@@ -118,14 +129,14 @@ public sealed class ArtCache : IDisposable
         return true;
     }
 
-    /// <summary>The bucket index for a picture drawn <paramref name="drawnSize"/> pixels across.</summary>
-    public static int BucketFor(float drawnSize)
+    /// <summary>The slot index (<see cref="Slots"/>) for a picture drawn <paramref name="drawnSize"/> pixels across.</summary>
+    public static int SlotFor(float drawnSize)
     {
-        for (var i = 0; i < Buckets.Count - 1; i++)
+        for (var i = 0; i < Slots.Count - 1; i++)
         {
-            if (drawnSize <= Buckets[i]) return i;
+            if (drawnSize <= Slots[i]) return i;
         }
-        return Buckets.Count - 1;
+        return Slots.Count - 1;
     }
 
     internal ArtPicture Create(string name)
@@ -149,9 +160,9 @@ public sealed class ArtCache : IDisposable
     {
         picture = default;
         if (p.Missing) return PictureState.Missing;
-        var want = BucketFor(drawnSize);
+        var want = SlotFor(drawnSize);
         // A larger one already made serves as well: a picture growing in a tween is not drawn twice.
-        for (var b = want; b < Buckets.Count; b++)
+        for (var b = want; b < Slots.Count; b++)
         {
             if (p.States[b] == SlotState.Ready) return Found(p, b, out picture);
         }
@@ -178,14 +189,17 @@ public sealed class ArtCache : IDisposable
     /// </summary>
     private bool Place(ArtPicture p, int bucket, byte[] chain)
     {
-        if (atlases[bucket].TryAdd(chain, out var page, out var source))
+        // A picture rasterised at a larger size than its slot: the slot's levels are the chain's last ones.
+        var levels = chain.AsSpan();
+        if (levels.Length > MipChain.Length(Slots[bucket])) levels = levels[(levels.Length - MipChain.Length(Slots[bucket]))..];
+        if (atlases[bucket].TryAdd(levels, out var page, out var source))
         {
             p.Textures[bucket] = page;
             p.Sources[bucket] = source;
         }
         else
         {
-            var own = TextureUpload.Mipmapped(chain, Buckets[bucket]);
+            var own = TextureUpload.Mipmapped(levels, Slots[bucket]);
             if (own.Id == 0) return false;
             p.Textures[bucket] = own;
             p.Sources[bucket] = new Rectangle(0, 0, own.Width, own.Height);
@@ -202,11 +216,14 @@ public sealed class ArtCache : IDisposable
     private void Start(ArtPicture p, int bucket)
     {
         if (firstAsked == 0) firstAsked = Stopwatch.GetTimestamp();
-        bucketsAsked[bucket] = true;
-        var size = Buckets[bucket];
+        var slot = Slots[bucket];
+        var size = SourceSize(slot);
+        bucketsAsked[IndexOfBucket(size)] = true;
+        // The start list names the texture's size, the file its rasterised one.
+        var listed = ArtDiskCache.KeyOf(p.Name, slot);
         var key = ArtDiskCache.KeyOf(p.Name, size);
-        if (!firstReported) prefetch!.Note(key);
-        if (prefetch!.TryTake(key, out var early) && Place(p, bucket, early))
+        if (!firstReported) prefetch!.Note(listed);
+        if (prefetch!.TryTake(listed, out var early) && Place(p, bucket, early))
         {
             CachedLoads++;
             PrefetchedLoads++;
@@ -220,7 +237,7 @@ public sealed class ArtCache : IDisposable
                 return;
             }
             var started = Stopwatch.GetTimestamp();
-            var chain = ArtDiskCache.LoadCached(stored, size);
+            var chain = ArtDiskCache.LoadCached(stored, size, slot);
             var placed = chain != null && Place(p, bucket, chain);
             budget.Spend(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
             if (placed)
@@ -272,12 +289,30 @@ public sealed class ArtCache : IDisposable
         return changed;
     }
 
-    /// <summary>Whether a picture at a bucket is made (or being made, or refused) this run already: its file is written or about to be.</summary>
+    /// <summary>Whether a picture at a rasterised size is made (or being made, or refused) this run already: its file is written or about to be.</summary>
     private Func<string, int, bool> MadeThisRun()
     {
         var byName = new Dictionary<string, ArtPicture>(StringComparer.Ordinal);
         foreach (var p in pictures) byName.TryAdd(p.Name, p);
-        return (name, bucket) => byName.TryGetValue(name, out var p) && (p.Missing || p.States[bucket] != SlotState.None);
+        return (name, bucket) => byName.TryGetValue(name, out var p) && (p.Missing || MadeFrom(p, Buckets[bucket]));
+    }
+
+    private static bool MadeFrom(ArtPicture p, int size)
+    {
+        for (var s = 0; s < Slots.Count; s++)
+        {
+            if (SourceSize(Slots[s]) == size && p.States[s] != SlotState.None) return true;
+        }
+        return false;
+    }
+
+    private static int IndexOfBucket(int size)
+    {
+        for (var b = 0; b < Buckets.Count; b++)
+        {
+            if (Buckets[b] == size) return b;
+        }
+        throw new ArgumentOutOfRangeException(nameof(size));
     }
 
     /// <summary>How long the start's pictures took: the cache's worth shows in the log of every start.</summary>

@@ -56,13 +56,17 @@ internal sealed class ArtDiskCache
     /// <summary>A picture at a size: the start list's lines and the cached files' names.</summary>
     public static string KeyOf(string name, int size) => $"{name}@{size}";
 
-    /// <summary>True for a key of a valid picture name at a bucket size; read from files, so nothing else passes.</summary>
-    public static bool TryParseKey(string key, out int size)
+    /// <summary>
+    /// True for a key of a valid picture name at a size pictures are kept at (<see cref="ArtCache.Slots"/>: the files'
+    /// are the rasterised sizes, the start list's may be smaller); read from files, so nothing else passes.
+    /// </summary>
+    public static bool TryParseKey(string key, out string name, out int size)
     {
         size = 0;
         var at = key.LastIndexOf('@');
-        return at > 0 && ArtCache.IsValidName(key[..at]) && int.TryParse(key[(at + 1)..], System.Globalization.NumberStyles.None,
-            System.Globalization.CultureInfo.InvariantCulture, out size) && ArtCache.Buckets.Contains(size);
+        name = at > 0 ? key[..at] : "";
+        return at > 0 && ArtCache.IsValidName(name) && int.TryParse(key[(at + 1)..], System.Globalization.NumberStyles.None,
+            System.Globalization.CultureInfo.InvariantCulture, out size) && ArtCache.Slots.Contains(size);
     }
 
     /// <summary>A picture's PNG in a folder: "name@size.png".</summary>
@@ -75,7 +79,7 @@ internal sealed class ArtDiskCache
     public static bool IsPictureFile(string path)
     {
         var name = Path.GetFileName(path);
-        return File.Exists(path) && name.EndsWith(".png", StringComparison.Ordinal) && TryParseKey(name[..^4], out _);
+        return File.Exists(path) && name.EndsWith(".png", StringComparison.Ordinal) && TryParseKey(name[..^4], out _, out _);
     }
 
     /// <returns>Null when written, else why not.</returns>
@@ -131,8 +135,11 @@ internal sealed class ArtDiskCache
         }
     }
 
-    /// <summary>A cached PNG as a premultiplied mipmap chain, or null when the file is damaged.</summary>
-    public static unsafe byte[]? LoadCached(string path, int size)
+    /// <summary>
+    /// A cached PNG of <paramref name="size"/> as the premultiplied mipmap chain of <paramref name="slot"/> (its own size
+    /// or half of it), or null when the file is damaged.
+    /// </summary>
+    public static unsafe byte[]? LoadCached(string path, int size, int slot)
     {
         // Only a plain file of a picture's size: a pipe would hang the frame, a link to a device fill the memory.
         if (!RegularFile.TryReadAllBytes(path, MaxCachedBytes, out var bytes, out _)) return default;
@@ -142,18 +149,7 @@ internal sealed class ArtDiskCache
             if (!Raylib.IsImageValid(image) || image.Width != size || image.Height != size) return null;
             if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             if (image.Data == null || image.Format != PixelFormat.UncompressedR8G8B8A8) return null;
-            var straight = new ReadOnlySpan<byte>(image.Data, size * size * 4);
-            var chain = new byte[MipChain.Length(size)];
-            for (var i = 0; i < straight.Length; i += 4)
-            {
-                var a = straight[i + 3];
-                chain[i] = (byte)((straight[i] * a + 127) / 255);
-                chain[i + 1] = (byte)((straight[i + 1] * a + 127) / 255);
-                chain[i + 2] = (byte)((straight[i + 2] * a + 127) / 255);
-                chain[i + 3] = a;
-            }
-            MipChain.Fill(chain, size);
-            return chain;
+            return MipChain.FromStraight(new ReadOnlySpan<byte>(image.Data, size * size * 4), size, slot);
         }
         finally
         {

@@ -10,18 +10,18 @@ internal enum SlotState : byte
     Failed,
 }
 
-/// <summary>One picture of the art package, with a texture slot per size bucket.</summary>
+/// <summary>One picture of the art package, with a texture slot per size it is kept at.</summary>
 internal sealed class ArtPicture
 {
     public ArtPicture(string name) => Name = name;
 
     public string Name { get; }
-    public Texture2D[] Textures { get; } = new Texture2D[ArtCache.Buckets.Count];
-    public Rectangle[] Sources { get; } = new Rectangle[ArtCache.Buckets.Count];
+    public Texture2D[] Textures { get; } = new Texture2D[ArtCache.Slots.Count];
+    public Rectangle[] Sources { get; } = new Rectangle[ArtCache.Slots.Count];
 
-    /// <summary>Per bucket: the texture is the picture's own (not a shared atlas page) and is unloaded with it.</summary>
-    public bool[] Owned { get; } = new bool[ArtCache.Buckets.Count];
-    public SlotState[] States { get; } = new SlotState[ArtCache.Buckets.Count];
+    /// <summary>Per slot: the texture is the picture's own (not a shared atlas page) and is unloaded with it.</summary>
+    public bool[] Owned { get; } = new bool[ArtCache.Slots.Count];
+    public SlotState[] States { get; } = new SlotState[ArtCache.Slots.Count];
 
     /// <summary>Drawn as a placeholder for the rest of the run (unknown, refused, or failed).</summary>
     public bool Missing { get; set; }

@@ -5,7 +5,7 @@ namespace Engine.RaylibBackend;
 
 /// <summary>
 /// The start's pictures decoded early: the list of pictures the last start asked for first ("name@size"
-/// lines in the cache folder) is read and their cached PNGs decoded on a thread of their own while the
+/// lines in the cache folder, each at the size it was kept at) is read and their cached PNGs decoded on a thread of their own while the
 /// window opens, so the board's first frame only uploads them. The list is written again for the next
 /// start once this start's pictures are in.
 /// </summary>
@@ -76,8 +76,9 @@ internal sealed class ArtPrefetch
             foreach (var line in lines.Take(MaxStartPictures))
             {
                 if (closed || stopped) return;
-                if (!ArtDiskCache.TryParseKey(line, out var size)) continue;
-                if (disk.StoredFile(line) is not { } path || ArtDiskCache.LoadCached(path, size) is not { } chain) continue;
+                if (!ArtDiskCache.TryParseKey(line, out var name, out var slot)) continue;
+                var size = ArtCache.SourceSize(slot);
+                if (disk.StoredFile(ArtDiskCache.KeyOf(name, size)) is not { } path || ArtDiskCache.LoadCached(path, size, slot) is not { } chain) continue;
                 decoded.TryAdd(line, chain);
                 // Closed meanwhile: nothing will take it, and the close's clearing may have come first.
                 if (closed) decoded.TryRemove(line, out _);

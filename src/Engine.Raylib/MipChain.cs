@@ -37,6 +37,61 @@ public static class MipChain
         return chain;
     }
 
+    /// <summary>
+    /// The chain of <paramref name="slot"/> (the picture's own size or half of it) from a straight-alpha picture of
+    /// <paramref name="size"/>: colours premultiplied, and when halved each texel the rounded average of four,
+    /// so the half chain is byte for byte the full chain's levels from the second on.
+    /// </summary>
+    public static byte[] FromStraight(ReadOnlySpan<byte> straight, int size, int slot)
+    {
+        if (slot != size && slot * 2 != size) throw new ArgumentOutOfRangeException(nameof(slot), "the size or half of it");
+        var chain = new byte[Length(slot)];
+        if (slot == size)
+        {
+            for (var i = 0; i < size * size * 4; i += 4) Premultiply(straight, i, chain, i);
+        }
+        else
+        {
+            Span<byte> texel = stackalloc byte[4];
+            var row = size * 4;
+            for (var y = 0; y < slot; y++)
+            {
+                for (var x = 0; x < slot; x++)
+                {
+                    var a = y * 2 * row + x * 8;
+                    var sum0 = 0;
+                    var sum1 = 0;
+                    var sum2 = 0;
+                    var sum3 = 0;
+                    foreach (var at in (ReadOnlySpan<int>)[a, a + 4, a + row, a + row + 4])
+                    {
+                        Premultiply(straight, at, texel, 0);
+                        sum0 += texel[0];
+                        sum1 += texel[1];
+                        sum2 += texel[2];
+                        sum3 += texel[3];
+                    }
+                    var o = (y * slot + x) * 4;
+                    chain[o] = (byte)((sum0 + 2) >> 2);
+                    chain[o + 1] = (byte)((sum1 + 2) >> 2);
+                    chain[o + 2] = (byte)((sum2 + 2) >> 2);
+                    chain[o + 3] = (byte)((sum3 + 2) >> 2);
+                }
+            }
+        }
+        Fill(chain, slot);
+        return chain;
+    }
+
+    private static void Premultiply(ReadOnlySpan<byte> straight, int from, Span<byte> to, int at)
+    {
+        var a = straight[from + 3];
+        to[at] = (byte)((straight[from] * a + 127) / 255);
+        to[at + 1] = (byte)((straight[from + 1] * a + 127) / 255);
+        to[at + 2] = (byte)((straight[from + 2] * a + 127) / 255);
+        to[at + 3] = a;
+    }
+
     /// <summary>Fills levels 1.. of a chain whose first level is already in place.</summary>
     public static void Fill(byte[] chain, int size)
     {

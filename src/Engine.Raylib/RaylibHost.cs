@@ -30,6 +30,7 @@ public sealed partial class RaylibHost : IDisposable
     private bool inBackground;
     private bool pointerDown;
     private bool keepsBackBuffer;
+    private bool releaseStartMemory;
     private Vector2 lastPointer = new(float.NaN, float.NaN);
 
     public RaylibHost(RaylibHostOptions options)
@@ -170,6 +171,12 @@ public sealed partial class RaylibHost : IDisposable
                 // Nothing moved: no drawing, no swap, only the events.
                 Raylib.PollInputEvents();
             }
+            if (releaseStartMemory)
+            {
+                // After the swap: the frame it follows is already on the screen.
+                releaseStartMemory = false;
+                ReleaseNow();
+            }
             FramesRun++;
             onFrameCost?.Invoke((clock.Elapsed.TotalSeconds - start) * 1000.0);
             if (!options.Uncapped) SleepUntil(clock, start + 1.0 / FrameRate());
@@ -196,8 +203,23 @@ public sealed partial class RaylibHost : IDisposable
         }
     }
 
-    /// <summary>Hands the C heap's free pages back to the system: call once the start's work is done (after the first frame of play).</summary>
-    public void TrimNativeHeap() => NativeHeap.Trim();
+    /// <summary>
+    /// Asks for the start's leftovers to be handed back to the system once the next frame is on the screen:
+    /// call when the start's work is done (on the first frame of play).
+    /// </summary>
+    public void ReleaseStartMemory() => releaseStartMemory = true;
+
+    /// <summary>
+    /// The start leaves megabytes of garbage on the managed heap (decoded pictures, content and save text)
+    /// that the small young generation promotes and only a full collection would free, and free pages in
+    /// the C heap. One compacting collection that also decommits what it frees (a few milliseconds over
+    /// the start's small live heap), then a trim of the C heap, keep both from the peak the run reaches later.
+    /// </summary>
+    private static void ReleaseNow()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
+    }
 
     /// <summary>The window's current letterbox: logical size (mouse) and framebuffer size (pixels).</summary>
     public Letterbox CurrentLetterbox()
@@ -292,6 +314,8 @@ public sealed partial class RaylibHost : IDisposable
         (KeyboardKey.Enter, Input.Key.Enter),
         (KeyboardKey.KpEnter, Input.Key.Enter),
         (KeyboardKey.F11, Input.Key.F11),
+        (KeyboardKey.F12, Input.Key.F12),
+        (KeyboardKey.Backspace, Input.Key.Backspace),
     };
 
     // The queue of keys pressed since the last poll: a press and release that both fall between two
@@ -306,6 +330,13 @@ public sealed partial class RaylibHost : IDisposable
                 gameEngine.Keys.Press(game);
                 lastInputAt = lastClock;
             }
+        }
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            // Printable characters only: a text field has no use for control codes.
+            if (c < 32 || c > 0xFFFF || char.IsControl((char)c)) continue;
+            gameEngine.Keys.Type((char)c);
+            lastInputAt = lastClock;
         }
     }
 

@@ -6,7 +6,7 @@ namespace Engine.RaylibBackend;
 internal static unsafe class TextureUpload
 {
     /// <summary>A texture from a whole mipmap chain of a square picture; id 0 when the upload failed.</summary>
-    public static Texture2D Mipmapped(byte[] chain, int size)
+    public static Texture2D Mipmapped(ReadOnlySpan<byte> chain, int size)
     {
         if (chain.Length != MipChain.Length(size)) return default;
         Texture2D texture;

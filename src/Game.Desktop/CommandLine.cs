@@ -15,6 +15,7 @@ public sealed class CommandLine
           --seed N            seed of the game's random source
           --bench FILE        no frame-rate cap; write start-up, frame and exit-save timings as JSON
           --verbose           also log the lines that repeat with every save or tap (debug level)
+          --developer-panel   offer the developer panel (the wrench on the board, or F12): spawn items, add resources, skip orders
           --install-desktop-entry    add the game and its icon to your desktop's menu, then exit
           --uninstall-desktop-entry  take them out of the menu again, then exit
           --prepare-art DIR   (a build step) draw the pictures a start shows or may show into DIR, then exit
@@ -44,6 +45,7 @@ public sealed class CommandLine
     public string? BenchPath { get; private set; }
     public bool Help { get; private set; }
     public bool Verbose { get; private set; }
+    public bool DeveloperPanel { get; private set; }
 
     /// <summary>Parses the flags; on a bad one returns null and says why in <paramref name="error"/>.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -69,6 +71,9 @@ public sealed class CommandLine
                     break;
                 case "--verbose":
                     result.Verbose = true;
+                    break;
+                case "--developer-panel":
+                    result.DeveloperPanel = true;
                     break;
                 case "--data-dir":
                     var dir = Value();

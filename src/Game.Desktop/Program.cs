@@ -145,9 +145,9 @@ public static class Program
             GameApp.Register(engine, () =>
             {
                 bench?.MarkFirstBoardFrame();
-                // The start's temporary native buffers are freed by now; what glibc kept of them is returned.
-                window?.TrimNativeHeap();
-            });
+                // The start's temporary buffers are garbage by now: what the heaps kept of them is returned.
+                window?.ReleaseStartMemory();
+            }, developer: commandLine.DeveloperPanel ? new Game.Core.DeveloperOptions(true) : null);
             GameApp.Start(engine);
             bench?.Mark("preload scene built");
         });

@@ -66,6 +66,45 @@ public class MipChainTests
         Assert.All(chain, b => Assert.Equal(100, b));
     }
 
+    // Straight-alpha pixels of every kind: clear, half and fully covered, with colour under a clear texel too.
+    private static byte[] StraightPicture(int size)
+    {
+        var random = new Random(7);
+        var pixels = new byte[size * size * 4];
+        random.NextBytes(pixels);
+        for (var i = 3; i < pixels.Length; i += 16) pixels[i] = 0;
+        for (var i = 7; i < pixels.Length; i += 16) pixels[i] = 255;
+        return pixels;
+    }
+
+    [Fact]
+    public void AFullChainIsThePicturePremultipliedWithItsLevels()
+    {
+        var straight = Pixels((200, 100, 50, 128), (255, 255, 255, 0), (10, 20, 30, 255), (255, 0, 0, 1));
+        var chain = MipChain.FromStraight(straight, 2, 2);
+        var premultiplied = Pixels((100, 50, 25, 128), (0, 0, 0, 0), (10, 20, 30, 255), (1, 0, 0, 1));
+        Assert.Equal(MipChain.Build(premultiplied, 2), chain);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(8)]
+    [InlineData(128)]
+    public void AHalfChainIsTheFullChainWithoutItsFirstLevel(int size)
+    {
+        // Pictures drawn small are kept at half size: they look the same only if these are the very texels the GPU sampled before.
+        var straight = StraightPicture(size);
+        var full = MipChain.FromStraight(straight, size, size);
+        var half = MipChain.FromStraight(straight, size, size / 2);
+        Assert.Equal(full[(size * size * 4)..], half);
+    }
+
+    [Theory]
+    [InlineData(8, 2)]
+    [InlineData(8, 16)]
+    public void OnlyTheSizeOrHalfOfItIsMade(int size, int slot) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => MipChain.FromStraight(StraightPicture(size), size, slot));
+
     [Theory]
     [InlineData(1, 1, 1, 4)]
     [InlineData(5, 3, 3, 5 * 3 * 4 + 2 * 1 * 4 + 4)]

@@ -13,4 +13,7 @@ public interface ILog
     void Info(string message);
     void Warning(string message);
     void Error(string message);
+
+    /// <summary>The newest lines kept in memory, oldest first: what the in-game log viewer shows.</summary>
+    IReadOnlyList<LogEntry> Entries();
 }

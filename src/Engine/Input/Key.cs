@@ -7,4 +7,10 @@ public enum Key
     Space,
     Enter,
     F11,
+
+    /// <summary>Opens the developer panel, where the launch option allows it.</summary>
+    F12,
+
+    /// <summary>Deletes the last character of the text field being typed in.</summary>
+    Backspace,
 }

@@ -23,6 +23,8 @@ public sealed class CoreModule : GameModule
         b.Bind<PlayerActionsExecutor>();
         b.Bind<OnPauseMessenger>();
         b.Bind<GameSettings>();
+        // The program's launch option, when it gave one, is bound before the modules.
+        b.BindDefault(_ => DeveloperOptions.Off);
         b.BindInstance(new Engine.Content.Localization(b.Content, b.Log));
         // Routines that must survive scene changes (the periodic save, the action queue) run here.
         b.BindInstance(new RoutineHost(b.Context.Routines, b.Log, "persistent"));

@@ -21,4 +21,9 @@ public abstract class GameModule
     public virtual void BindBoard(ModuleBinder b)
     {
     }
+
+    /// <summary>The services of a scene laid over the board for a while (the dressing scene); they end with it.</summary>
+    public virtual void BindOverlay(ModuleBinder b)
+    {
+    }
 }

@@ -24,6 +24,13 @@ public static class ModuleList
         return Install(services, scene, modules, (m, b) => m.BindBoard(b), outer ?? new ModuleOwners(), out _);
     }
 
+    /// <summary>A scene laid over the board: it sees the persistent services only, never the board's.</summary>
+    public static IReadOnlyList<ModuleBinder> InstallOverlay(IServiceCollection services, Scene scene, IEnumerable<GameModule> modules)
+    {
+        var outer = services.LastOrDefault(d => d.ServiceType == typeof(ModuleOwners))?.ImplementationInstance as ModuleOwners;
+        return Install(services, scene, modules, (m, b) => m.BindOverlay(b), outer ?? new ModuleOwners(), out _);
+    }
+
     private static List<ModuleBinder> Install(IServiceCollection services, Scene scene, IEnumerable<GameModule> modules,
         Action<GameModule, ModuleBinder> bind, ModuleOwners outer, out ModuleOwners owners)
     {

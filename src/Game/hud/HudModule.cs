@@ -28,6 +28,8 @@ public sealed class HudModule : GameModule
         b.StartBefore<BottomPanel, Store.Shop.StoreBehaviour>();
         b.StartBefore<BottomPanel, Store.Adverts.AdBetweenLevels>();
         b.Bind<DesktopKeys>();
+        b.Bind<UIActivator>();
+        b.Need<Characters.CharacterRewardManager>();
         b.Need<IVolumeSettings>();
         b.Need<IInterfaceSounds>();
         // What its services take from the other subsystems.
@@ -35,6 +37,7 @@ public sealed class HudModule : GameModule
         b.Need<Board.BoardItemPlacementManager>().Need<Board.BoardManager>();
         b.Need<Catalogue.BoardItemsDatabase>().Need<Catalogue.OpenedItems>();
         b.Need<Core.Ports.IPopupInput>();
+        b.Need<Tutorial.Screen.TutorialScreen>();
         b.Need<Generators.ClockPanel>();
         b.Need<Inventory.InventoryIcon>().Need<Inventory.InventoryManager>().Need<Inventory.StorageBtn>();
         b.Need<Resources.BoardResourcesManager>().Need<Resources.ResourceIconConfig>();

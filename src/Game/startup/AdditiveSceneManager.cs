@@ -40,6 +40,8 @@ public sealed class AdditiveSceneManager : IStartable
             log.Error($"There is no scene with build index {index} to load");
             return;
         }
+        // A second press in the same frame (or a popup's button and a key) must not lay the scene twice.
+        if (scenes.IsLoaded(index)) return;
         nodes.canvas.SetActive(false);
         nodes.camera.SetActive(false);
         scenes.LoadScene(index, LoadSceneMode.Additive);

@@ -5,6 +5,7 @@ using Engine.Services;
 using Game.Board;
 using Game.Bubbles;
 using Game.Catalogue;
+using Game.Characters;
 using Game.Core;
 using Game.Core.Widgets;
 using Game.Generators;
@@ -13,6 +14,7 @@ using Game.Inventory;
 using Game.Missions;
 using Game.Resources;
 using Game.Store;
+using Game.Tools;
 using Game.Tutorial.Dialogs;
 using Microsoft.Extensions.DependencyInjection;
 
@@ -44,8 +46,10 @@ public sealed class BoardSceneMonoInstaller : SceneInstaller
         new BubblesModule(),
         new BoardModule(),
         new MissionsModule(),
+        new CharactersModule(),
         new Tutorial.Hints.HintsModule(),
         new DialogsModule(),
+        new ToolsModule(),
         new HudModule(),
     };
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine.Routines;
 using Engine.Scenes;
 using Game.Catalogue;
+using Game.Characters;
 using Game.Core;
 using Game.Core.Widgets;
 using Game.Persistence;
@@ -26,13 +27,15 @@ public sealed class PreloadMonoInstaller : SceneInstaller
     public const float secondsToWaitForLoading = 5f;
 
     private readonly Action<IServiceCollection>? overrides;
+    private readonly DeveloperOptions? developer;
     private PreloadSettings settings = new();
     private Slider? progress;
     private Node? loadingView;
 
-    public PreloadMonoInstaller(Action<IServiceCollection>? overrides = null)
+    public PreloadMonoInstaller(Action<IServiceCollection>? overrides = null, DeveloperOptions? developer = null)
     {
         this.overrides = overrides;
+        this.developer = developer;
     }
 
     public override bool IsPersistent => true;
@@ -48,6 +51,7 @@ public sealed class PreloadMonoInstaller : SceneInstaller
         new PersistenceModule(),
         new CatalogueModule(),
         new ResourcesModule(),
+        new CharactersModule(),
     };
 
     public override void InstallBindings(IServiceCollection services, Scene scene)
@@ -56,6 +60,7 @@ public sealed class PreloadMonoInstaller : SceneInstaller
         var log = context.Log;
         settings = Utility.LoadSettings<PreloadSettings>(context.Content, SettingsFile, log);
         log.Enabled = settings.debugLogState == DebugLogState.Default;
+        if (developer != null) services.AddSingleton(developer);
         ModuleList.InstallPersistent(services, scene, Modules());
         overrides?.Invoke(services);
     }

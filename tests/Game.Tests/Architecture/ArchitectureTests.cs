@@ -11,7 +11,7 @@ public class ArchitectureTests
     public static readonly string[] Direction =
     {
         "Core", "Persistence", "Catalogue", "Sound", "Resources", "Board", "Generators", "Inventory", "Bubbles",
-        "Missions", "Store", "Characters", "Tutorial", "Hud", "Startup",
+        "Missions", "Store", "Characters", "Tutorial", "Tools", "Hud", "Startup",
     };
 
     // The one reference against the direction, by type: what a generator creates includes the state the

@@ -118,6 +118,20 @@ public sealed class LayoutTests
             panel.SetReward(new List<string> { "seedling", "coin" });
             g.Get<UIInteractivity>().OpenPopupImmediately(panel.Popup);
         },
+        ["developer panel"] = g => g.Get<Game.Tools.DevPanel>().Open(),
+        ["developer panel scrolled to its end"] = g =>
+        {
+            var panel = g.Get<Game.Tools.DevPanel>();
+            panel.Open();
+            panel.scrollView.ScrollTo(panel.scrollView.MaxOffset);
+        },
+        ["developer panel's log viewer"] = g =>
+        {
+            var panel = g.Get<Game.Tools.DevPanel>();
+            panel.Open();
+            panel.logViewer.SetShown(true);
+        },
+        ["showcase"] = g => g.Get<GameManager>().LoadOrUnloadScene(Game.Tools.TestSceneSpawner.SceneIndex, true),
     };
 
     public static TheoryData<string> ScreenNames => new(Screens.Keys.Append("starter pack").Append("advert consent"));
@@ -126,7 +140,9 @@ public sealed class LayoutTests
     [MemberData(nameof(ScreenNames))]
     public void NothingIsCutOverlappingTooSmallOrOutsideTheFrame(string screen)
     {
-        using var first = new GameHarness(adverts: screen is "advert" or "advert consent", consentAnswered: screen != "advert consent");
+        // With the developer panel's launch option, so its way in is checked on every screen beside the rest.
+        using var first = new GameHarness(adverts: screen is "advert" or "advert consent", consentAnswered: screen != "advert consent",
+            preloadOverrides: Game.Tests.Tools.DevPanelGame.Option(true));
         first.Boot();
         var game = first;
         if (screen == "advert consent")

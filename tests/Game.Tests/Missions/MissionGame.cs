@@ -86,6 +86,8 @@ public sealed class MissionGame : IDisposable
             services.AddSingleton(chains);
             services.AddSingleton(preset);
             services.AddSingleton(database);
+            // The authored characters' rewards are for the authored sets, not for these.
+            services.AddSingleton(new Game.Characters.CharacterPartRewardConfig());
             more?.Invoke(services);
         }
         var game = new GameHarness(preloadOverrides: Overrides, adverts: adverts);

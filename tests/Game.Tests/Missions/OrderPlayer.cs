@@ -138,6 +138,15 @@ public sealed class OrderPlayer
 
     private bool ClaimPopups()
     {
+        // A set that gave a character new looks shows them after its own reward.
+        var looks = game.Get<Game.Characters.CharacterRewardPanel>();
+        if (looks.IsOpen)
+        {
+            Frames(30);
+            Tap(looks.claimBtn.Node.WorldPosition);
+            Frames(20);
+            return true;
+        }
         var reward = game.Get<LevelRewardPanel>();
         if (!reward.IsOpen) return false;
         Frames(30);

@@ -84,6 +84,20 @@ public class HintRingTests
         Assert.False(game.Hand.IsShown);
     }
 
+    [Fact]
+    public void AMoveCutShortByAStopEndsWhereItWasGoingAndTheHandHides()
+    {
+        using var game = HintGame.Start();
+        var profile = game.Profile(Profile("", Show + """, { "kind": "HintMoveToCellAction", "cellGridPosition": { "x": 6, "y": 6 }, "seconds": 2 }"""));
+        profile.Run();
+        game.Game.Play(0.8);
+        var cell = game.Game.Hand.CellPoint(6, 6);
+        Assert.True(Vector2.Distance(cell, game.HandNode.WorldPosition) > 20f);
+        profile.Stop();
+        Assert.Equal(cell, game.HandNode.WorldPosition);
+        Assert.False(game.Hand.IsShown);
+    }
+
     public static TheoryData<string, string> MissingTargets => new()
     {
         { """{ "kind": "HintMoveToSpecificFigureAction", "id": "whale" }""", "finds no \"whale\" on the board" },

@@ -95,4 +95,34 @@ public class TutorialScreenTests
         game.Game.Hand.Settle();
         Assert.NotNull(game.Game.Hand.Selection.currentSelectedItem);
     }
+
+    [Fact]
+    public void UnderTheShadeAKeyPressesOnlyWhatTheWindowShows()
+    {
+        using var game = HintGame.Start();
+        var panel = game.Game.Get<LevelRewardPanel>();
+        var ui = game.Game.Get<UIInteractivity>();
+        panel.SetReward(new List<string> { "coin" });
+        ui.OpenPopupImmediately(panel.Popup);
+        game.Game.Play(0.5);
+        void Key(Engine.Input.Key key)
+        {
+            game.Game.Engine.Keys.Press(key);
+            game.Game.Play(0.5);
+        }
+
+        // The window shows the board, not the popup's button: neither Esc nor Enter reaches the popup, and Esc asks nothing.
+        game.BlackScreen.RunScreen(new BlackScreenWindowInfo { fromCell = new GridPos(1, 2) });
+        Key(Engine.Input.Key.Escape);
+        Key(Engine.Input.Key.Enter);
+        Assert.True(ui.IsOpen(panel.Popup));
+        Assert.Same(panel.Popup, ui.FrontMost);
+
+        // Around the button, Enter claims as a tap there would.
+        game.BlackScreen.StopScreen();
+        var button = panel.claimBtn.Node.WorldPosition / new Vector2(game.Game.Get<Engine.Scenes.ScreenFrame>().Width, game.Game.Get<Engine.Scenes.ScreenFrame>().Height);
+        game.BlackScreen.RunScreen(new BlackScreenWindowInfo(button.X - 0.2f, 1f - button.Y - 0.05f, button.X + 0.2f, 1f - button.Y + 0.05f));
+        Key(Engine.Input.Key.Enter);
+        Assert.False(ui.IsOpen(panel.Popup));
+    }
 }

@@ -106,7 +106,7 @@ public sealed partial class BoardItem : Component
     // Pool life cycle
 
     /// <summary>Called by the pool when the factory hands the item out.</summary>
-    public void OnSpawned(string itemId, int state, Pool fromPool)
+    public void OnSpawned(string itemId, int state, Pool? fromPool)
     {
         id = itemId;
         currentState = (State)state;

@@ -30,6 +30,7 @@ public sealed class HintDoubleActorRelativeMoveAction : HintVisualAction
             HaltRing = true;
             yield break;
         }
+        tutorHandActor?.Follow(null);
         var a1 = actor.WorldPosition;
         var a2 = start.WorldPosition;
         if (secondActor == null || secondActor.IsDestroyed)

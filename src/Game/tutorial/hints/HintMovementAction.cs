@@ -8,6 +8,16 @@ public abstract class HintMovementAction : HintVisualAction
 {
     public float seconds = 0.6f;
 
+    private Vector2? moving;
+
+    /// <summary>A move cut short still ends where it was going, so the hand starts its next ring from there.</summary>
+    public override void Stop()
+    {
+        if (moving is { } end && actor != null) actor.WorldPosition = end;
+        moving = null;
+        base.Stop();
+    }
+
     /// <summary>
     /// The move itself: straight from where the actor stands to <paramref name="end"/> (screen space), then exactly there;
     /// the hand then rests on <paramref name="target"/> (where the end is now) until it moves again.
@@ -16,6 +26,7 @@ public abstract class HintMovementAction : HintVisualAction
     {
         if (actor == null) yield break;
         tutorHandActor?.Follow(null);
+        moving = end;
         var start = actor.WorldPosition;
         var from = Context.Time.RealTimeSinceStartup;
         while (true)
@@ -26,6 +37,7 @@ public abstract class HintMovementAction : HintVisualAction
             yield return null;
         }
         actor.WorldPosition = end;
+        moving = null;
         tutorHandActor?.Follow(target);
     }
 

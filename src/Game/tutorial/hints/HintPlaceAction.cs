@@ -16,6 +16,8 @@ public sealed class HintPlaceAction : HintVisualAction
             HaltRing = true;
             yield break;
         }
-        if (actor != null) actor.WorldPosition = target.WorldPosition;
+        if (actor == null) yield break;
+        actor.WorldPosition = target.WorldPosition;
+        tutorHandActor?.Follow(() => target.IsDestroyed ? null : target.WorldPosition);
     }
 }

@@ -42,6 +42,9 @@ public sealed class TutorialScreen : ITickable
 
     public bool IsShown => frames.Count > 0;
 
+    /// <summary>Whether a press at <paramref name="point"/> (screen pixels) reaches what is there: always, unless the shade covers it.</summary>
+    public bool LetsThrough(Vector2 point) => frames.Count == 0 || currentWindows.Any(w => w.Contains(point));
+
     /// <summary>A new darkening frame with one window at <paramref name="info"/>.</summary>
     public void SetWindow(BlackScreenWindowInfo info)
     {

@@ -1,0 +1,108 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Scenes;
+using Game.Core.Widgets;
+using Game.Persistence.Characters;
+using Game.Resources;
+
+namespace Game.Characters;
+
+/// <summary>A row of dressing buttons: a part's owned skins, the colour variants of a worn skin, or the owned characters.</summary>
+public sealed class CharacterButtonPanel
+{
+    public const float Spacing = 12f;
+    public const float Margin = 14f;
+
+    private readonly CharacterResourceManager characterResourceManager;
+
+    public CharacterButtonPanel(Node parent, string name, Vector2 position, CharacterResourceManager characterResourceManager)
+    {
+        this.characterResourceManager = characterResourceManager;
+        Root = parent.AddChild(name);
+        Root.LocalPosition = position;
+        contentRT = Root.AddChild("Row");
+    }
+
+    public Node Root { get; }
+    public Node contentRT { get; }
+
+    /// <summary>The most buttons shown; -1 for no limit.</summary>
+    public int buttonsCount { get; set; } = -1;
+    public List<SkinElementButton> buttons { get; } = new();
+
+    public void DrawSkins((List<SkinsCollectionData> Skins, string Worn) pair, Action<SkinElementButton, OpenedAsset> previewCallback, MaterialButtonCallbacks buyingCallbacks)
+    {
+        ClearButtons();
+        var shown = Limit(pair.Skins);
+        for (var i = 0; i < shown.Count; i++)
+        {
+            var entry = shown[i];
+            var button = Make(i, shown.Count, entry.skin);
+            button.SetButtonType(entry.openedAsset, buyingCallbacks);
+            // A skin worn in one of its colours is still the skin worn.
+            var worn = entry.skin.id == pair.Worn || entry.skin.skinVariants.Any(v => v.id == pair.Worn);
+            button.SetState(worn, characterResourceManager.Metacoins.Value);
+            button.OnClicked = () => previewCallback(button, entry.openedAsset);
+        }
+    }
+
+    public void DrawVariations((List<CommonSkin> Variants, string Worn) pair, Action<CommonSkin> callback, MaterialButtonCallbacks buyingCallbacks)
+    {
+        ClearButtons();
+        var shown = Limit(pair.Variants);
+        for (var i = 0; i < shown.Count; i++)
+        {
+            var variant = shown[i];
+            var button = Make(i, shown.Count, variant);
+            button.SetButtonType(new OpenedAsset(0, true, 0, (int)RewardRarity.Common), buyingCallbacks);
+            button.SetState(variant.id == pair.Worn, characterResourceManager.Metacoins.Value);
+            button.OnClicked = () => callback(variant);
+        }
+    }
+
+    public void DrawCharacter((List<CharacterSkinsSet> Sets, string Current) pair, Action<string> callback)
+    {
+        ClearButtons();
+        var shown = Limit(pair.Sets);
+        for (var i = 0; i < shown.Count; i++)
+        {
+            var set = shown[i];
+            var button = new SkinElementButton(contentRT, "Character_" + set.characterId, Slot(i, shown.Count),
+                set.avatar == "" ? null : "emoji/" + set.avatar, set.characterName == "" ? set.characterId : set.characterName, UiFactory.SeaLight);
+            if (set.avatar != "") button.goodsImage.Size = new Vector2(62, 62);
+            button.SetButtonType(new OpenedAsset(0, true, 0, 0), new MaterialButtonCallbacks(() => { }, () => { }));
+            button.SetState(set.characterId == pair.Current, int.MaxValue);
+            button.OnClicked = () => callback(set.characterId);
+            buttons.Add(button);
+        }
+    }
+
+    public void ClearButtons()
+    {
+        foreach (var button in buttons) button.Root.Destroy();
+        buttons.Clear();
+    }
+
+    public SkinElementButton? Find(string name) => buttons.FirstOrDefault(b => b.Root.Name == name);
+
+    private SkinElementButton Make(int i, int count, CommonSkin skin)
+    {
+        var picture = skin.sprite == "" ? null : "emoji/" + skin.sprite;
+        var button = new SkinElementButton(contentRT, "Skin_" + skin.id, Slot(i, count), picture, skin.name == "" ? skin.id : skin.name, skin.Colour);
+        buttons.Add(button);
+        return button;
+    }
+
+    private List<T> Limit<T>(List<T> all) => buttonsCount < 0 ? all : all.Take(buttonsCount).ToList();
+
+    // The row is centred; a longer one than the screen holds packs its buttons closer.
+    private static Vector2 Slot(int i, int count)
+    {
+        var step = SkinElementButton.ButtonSize + Spacing;
+        var room = DressingSceneNodes.ColumnWidth - 2 * Margin - SkinElementButton.ButtonSize;
+        if (count > 1 && step * (count - 1) > room) step = room / (count - 1);
+        return new Vector2((i - (count - 1) / 2f) * step, 0);
+    }
+
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{Root.Name} ({buttons.Count} buttons)");
+}
