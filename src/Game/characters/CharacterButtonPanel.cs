@@ -15,8 +15,11 @@ public sealed class CharacterButtonPanel
 
     private readonly CharacterResourceManager characterResourceManager;
 
-    public CharacterButtonPanel(Node parent, string name, Vector2 position, CharacterResourceManager characterResourceManager)
+    private readonly float buttonSize;
+
+    public CharacterButtonPanel(Node parent, string name, Vector2 position, CharacterResourceManager characterResourceManager, float buttonSize = SkinElementButton.ButtonSize)
     {
+        this.buttonSize = buttonSize;
         this.characterResourceManager = characterResourceManager;
         Root = parent.AddChild(name);
         Root.LocalPosition = position;
@@ -67,7 +70,7 @@ public sealed class CharacterButtonPanel
         for (var i = 0; i < shown.Count; i++)
         {
             var set = shown[i];
-            var button = new SkinElementButton(contentRT, "Character_" + set.characterId, Slot(i, shown.Count),
+            var button = new SkinElementButton(contentRT, "Character_" + set.characterId, Slot(i, shown.Count), buttonSize,
                 set.avatar == "" ? null : "emoji/" + set.avatar, set.characterName == "" ? set.characterId : set.characterName, UiFactory.SeaLight);
             if (set.avatar != "") button.goodsImage.Size = new Vector2(62, 62);
             button.SetButtonType(new OpenedAsset(0, true, 0, 0), new MaterialButtonCallbacks(() => { }, () => { }));
@@ -88,7 +91,7 @@ public sealed class CharacterButtonPanel
     private SkinElementButton Make(int i, int count, CommonSkin skin)
     {
         var picture = skin.sprite == "" ? null : "emoji/" + skin.sprite;
-        var button = new SkinElementButton(contentRT, "Skin_" + skin.id, Slot(i, count), picture, skin.name == "" ? skin.id : skin.name, skin.Colour);
+        var button = new SkinElementButton(contentRT, "Skin_" + skin.id, Slot(i, count), buttonSize, picture, skin.name == "" ? skin.id : skin.name, skin.Colour);
         buttons.Add(button);
         return button;
     }
@@ -96,10 +99,10 @@ public sealed class CharacterButtonPanel
     private List<T> Limit<T>(List<T> all) => buttonsCount < 0 ? all : all.Take(buttonsCount).ToList();
 
     // The row is centred; a longer one than the screen holds packs its buttons closer.
-    private static Vector2 Slot(int i, int count)
+    private Vector2 Slot(int i, int count)
     {
-        var step = SkinElementButton.ButtonSize + Spacing;
-        var room = DressingSceneNodes.ColumnWidth - 2 * Margin - SkinElementButton.ButtonSize;
+        var step = buttonSize + Spacing;
+        var room = DressingSceneNodes.ColumnWidth - 2 * Margin - buttonSize;
         if (count > 1 && step * (count - 1) > room) step = room / (count - 1);
         return new Vector2((i - (count - 1) / 2f) * step, 0);
     }

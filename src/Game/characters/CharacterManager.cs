@@ -1,5 +1,7 @@
+using Engine.Core;
 using Engine.Events;
 using Engine.Services;
+using Engine.Tweening;
 using Game.Persistence.Characters;
 
 namespace Game.Characters;
@@ -8,25 +10,34 @@ namespace Game.Characters;
 /// The dressing scene's character samples, one for every character of the catalogue, of which one is
 /// shown: it puts on them what the dressing manager decides.
 /// </summary>
-public sealed class CharacterManager : IStartable
+public sealed class CharacterManager : IStartable, IDisposable
 {
     public const string NoSampleMessage = "No such character sample found";
 
     private readonly Dictionary<string, MonoCharacter> characterDict = new(StringComparer.Ordinal);
     private readonly Dictionary<string, CharacterFigure> figures = new(StringComparer.Ordinal);
 
-    public CharacterManager(CharacterSwapper swapper, CharacterDressingManager dressingManager, CharacterSkinsDatabase skinsDatabase, DressingSceneNodes nodes)
+    private readonly Rig.CharacterManifest manifest;
+    private readonly TweenManager tweens;
+    private readonly ILog log;
+
+    public CharacterManager(CharacterSwapper swapper, CharacterDressingManager dressingManager, CharacterSkinsDatabase skinsDatabase, DressingSceneNodes nodes,
+        Rig.CharacterManifest manifest, TweenManager tweens, ILog log)
     {
         this.swapper = swapper;
         this.dressingManager = dressingManager;
+        this.manifest = manifest;
+        this.tweens = tweens;
+        this.log = log;
         foreach (var set in skinsDatabase.characterPartMaterialSets)
         {
             var node = nodes.characterHolder.AddChild("Character_" + set.characterId);
             var sample = new MonoCharacter(set, node);
-            var figure = new CharacterFigure(node, set, CharacterFigure.DressingHeight);
-            // The sample and its figure live and end together.
-            sample.OnLookChanged += () => figure.SetSkins(sample.SkinNames);
-            figures[set.characterId] = figure;
+            // A figure is drawn only for a character shown; the others keep their looks as names.
+            sample.OnLookChanged += () =>
+            {
+                if (figures.TryGetValue(sample.characterName, out var figure)) figure.SetSkins(sample.SkinNames);
+            };
             node.SetActive(false);
             characterDict[set.characterId] = sample;
         }
@@ -79,7 +90,20 @@ public sealed class CharacterManager : IStartable
     {
         var before = CurrentCharacter;
         currentCharacterName = name;
+        if (CurrentCharacter is { } shown && !figures.ContainsKey(name))
+        {
+            var figure = new CharacterFigure(shown.Node, name, manifest, tweens, log, CharacterFigure.DressingHeight);
+            figure.SetSkins(shown.SkinNames);
+            figures[name] = figure;
+        }
         swapper.SwapCharacters(CurrentCharacter, before == CurrentCharacter ? null : before);
+    }
+
+    /// <summary>The figures' idle tweens end with the scene.</summary>
+    public void Dispose()
+    {
+        foreach (var figure in figures.Values) figure.Destroy();
+        figures.Clear();
     }
 
     public MonoCharacter TryGetCharacter(string name) =>

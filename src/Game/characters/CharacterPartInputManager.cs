@@ -30,7 +30,7 @@ public sealed class CharacterPartInputManager : IStartable
     public const float RotationSpeed = 40f;
     public const float ButtonRotationRatio = 6f;
     public const float PartRowY = 690f;
-    public const float ListY = 842f;
+    public const float ListY = 816f;
 
     private readonly (SkinPart Part, string Picture, string Phrase, string Fallback)[] PartLooks =
     {
@@ -64,17 +64,18 @@ public sealed class CharacterPartInputManager : IStartable
 
         const float width = DressingSceneNodes.ColumnWidth;
         var centre = new Vector2(width / 2f, DressingSceneNodes.ColumnHeight / 2f);
-        UiFactory.Panel(nodes.column, "Floor", new Vector2(centre.X, 600), new Vector2(360, 60), Color.FromHex(0xE2C48A), 1f).DrawOrder = 405;
+        UiFactory.Panel(nodes.column, "Floor", new Vector2(centre.X, DressingSceneNodes.CharacterPosition.Y), new Vector2(340, 56), Color.FromHex(0xE2C48A), 1f).DrawOrder = 405;
         var ui = nodes.ui;
         backButton = RoundButton(ui, BackButtonName, "emoji/back-arrow", new Vector2(50, 50), 64);
         backButton.OnClick += OnBackBtnClick;
         characterName = UiFactory.Label(ui, "CharacterName", "", new Vector2(centre.X, 124), 34, UiFactory.Ink, new Vector2(360, 44));
 
         var drag = nodes.characterHolder.AddChild(DragAreaName);
+        drag.LocalPosition = new Vector2(0, DressingSceneNodes.CharacterMiddleY - DressingSceneNodes.CharacterPosition.Y);
         drag.AddComponent(new HitArea { Size = new Vector2(340, 440) });
         dragInput = drag.AddComponent(new CharacterDragInput());
-        turnLeft = RoundButton(ui, TurnLeftName, "emoji/counterclockwise-arrows-button", new Vector2(52, DressingSceneNodes.CharacterPosition.Y), 60);
-        turnRight = RoundButton(ui, TurnRightName, "emoji/clockwise-vertical-arrows", new Vector2(width - 52, DressingSceneNodes.CharacterPosition.Y), 60);
+        turnLeft = RoundButton(ui, TurnLeftName, "emoji/counterclockwise-arrows-button", new Vector2(52, DressingSceneNodes.CharacterMiddleY), 60);
+        turnRight = RoundButton(ui, TurnRightName, "emoji/clockwise-vertical-arrows", new Vector2(width - 52, DressingSceneNodes.CharacterMiddleY), 60);
 
         for (var i = 0; i < PartLooks.Length; i++)
         {
@@ -84,11 +85,12 @@ public sealed class CharacterPartInputManager : IStartable
         }
         chooseCharacterBtn = RoundButton(ui, ChooseCharacterName, "emoji/busts-in-silhouette", new Vector2(width - 54, PartRowY), 68);
 
-        dressingPanelNode = UiFactory.Panel(ui, "DressingPanel", new Vector2(centre.X, ListY + 10), new Vector2(width - 8, 190), UiFactory.Paper, 0.15f);
+        dressingPanelNode = UiFactory.Panel(ui, "DressingPanel", new Vector2(centre.X, ListY + 36), new Vector2(width - 8, 232), UiFactory.Paper, 0.15f);
         dressingPanelNode.GetComponent<Image>()!.RaycastTarget = true;
         elementsPanel = new CharacterButtonPanel(ui, "SkinList", new Vector2(centre.X, ListY - 10), accounts);
+        variantsPanel = new CharacterButtonPanel(ui, "ColourList", new Vector2(centre.X, ListY + 74), accounts, SkinElementButton.VariantSize);
         charactersPanel = new CharacterButtonPanel(ui, "CharacterList", new Vector2(centre.X, ListY - 10), accounts);
-        closeSelection = RoundButton(ui, CloseSelectionName, "emoji/cross-mark", new Vector2(width - 30, ListY - 92), 40);
+        closeSelection = RoundButton(ui, CloseSelectionName, "emoji/cross-mark", new Vector2(width - 30, ListY - 96), 40);
         closeSelection.OnClick += RemovePanels;
         materialButtonCallbacks = new MaterialButtonCallbacks(TryOpenForAd, TryOpenForCurrency);
     }
@@ -99,6 +101,9 @@ public sealed class CharacterPartInputManager : IStartable
     public List<CharacterPartButton> characterPartButtons { get; } = new();
     public CharacterButtonPanel elementsPanel { get; }
     public CharacterButtonPanel charactersPanel { get; }
+
+    /// <summary>The colours of the skin worn on the open part.</summary>
+    public CharacterButtonPanel variantsPanel { get; }
     public Node dressingPanel => dressingPanelNode;
     public Button closeSelection { get; }
     public Button chooseCharacterBtn { get; }
@@ -141,19 +146,11 @@ public sealed class CharacterPartInputManager : IStartable
     public void OpenCharacterPart(SkinPart part)
     {
         charactersPanel.ClearButtons();
-        if (part == SkinPart.Color)
-        {
-            elementsPanel.DrawVariations(dressingManager.GetPossibleSkinVariations(currentDrawnPart), WearVariant, materialButtonCallbacks);
-            OpenList = "Color";
-        }
-        else
-        {
-            dressingManager.TryEndPreview(false);
-            currentDrawnPart = part;
-            DrawSkinList();
-            dressingManager.TryClearHighlightOnPart(part);
-            OpenList = part.ToString();
-        }
+        dressingManager.TryEndPreview(false);
+        currentDrawnPart = part;
+        DrawSkinList();
+        dressingManager.TryClearHighlightOnPart(part);
+        OpenList = part.ToString();
         dressingPanelNode.SetActive(true);
         closeSelection.Node.SetActive(true);
         RedrawButtons();
@@ -163,6 +160,7 @@ public sealed class CharacterPartInputManager : IStartable
     {
         dressingManager.TryEndPreview(false);
         elementsPanel.ClearButtons();
+        variantsPanel.ClearButtons();
         charactersPanel.DrawCharacter(dressingManager.GetPossibleCharacters(), SelectCharacter);
         dressingPanelNode.SetActive(true);
         closeSelection.Node.SetActive(true);
@@ -241,14 +239,6 @@ public sealed class CharacterPartInputManager : IStartable
     {
         foreach (var button in characterPartButtons)
         {
-            if (button.part == SkinPart.Color)
-            {
-                // The colours are those of the skin worn on the part last opened.
-                var any = dressingManager.currentSet?.skins.commonSkins.Any(p => p.skins.Any(s => s.skinVariants.Count > 0)) == true;
-                button.Node.SetActive(any);
-                button.button.Interactable = dressingManager.GetPossibleSkinVariations(currentDrawnPart).Variants.Count > 0;
-                continue;
-            }
             var exists = dressingManager.IsPartExist(button.part);
             button.Node.SetActive(exists);
             if (!exists) continue;
@@ -258,21 +248,33 @@ public sealed class CharacterPartInputManager : IStartable
         chooseCharacterBtn.Interactable = dressingManager.GetOpenedCharactersCount() > 1;
     }
 
+    // The part's skins, and under them the colours of the one worn (free to wear once the skin is).
     private void DrawSkinList()
     {
         elementsPanel.DrawSkins(dressingManager.GetPossibleSkinsForPart(currentDrawnPart), SetSkin, materialButtonCallbacks);
+        var variants = dressingManager.GetPossibleSkinVariations(currentDrawnPart);
+        if (dressingManager.assetInPreview != null || variants.Variants.Count == 0) variantsPanel.ClearButtons();
+        else variantsPanel.DrawVariations(WithMain(variants), WearVariant, materialButtonCallbacks);
         RedrawButtons();
+    }
+
+    // The row of colours starts with the skin's own colouring, so the player can go back to it.
+    private (List<CommonSkin> Variants, string Worn) WithMain((List<CommonSkin> Variants, string Worn) variants)
+    {
+        var main = dressingManager.MainOf(currentDrawnPart, variants.Worn);
+        return (main == null ? variants.Variants : variants.Variants.Prepend(main).ToList(), variants.Worn);
     }
 
     private void WearVariant(CommonSkin variant)
     {
         dressingManager.SetSkinVariant(currentDrawnPart, variant.id);
-        elementsPanel.DrawVariations(dressingManager.GetPossibleSkinVariations(currentDrawnPart), WearVariant, materialButtonCallbacks);
+        DrawSkinList();
     }
 
     private void HideLists()
     {
         elementsPanel.ClearButtons();
+        variantsPanel.ClearButtons();
         charactersPanel.ClearButtons();
         dressingPanelNode.SetActive(false);
         closeSelection.Node.SetActive(false);

@@ -20,6 +20,8 @@ public sealed class CharactersModule : GameModule
         var skins = CharacterSkinsDatabase.Load(b.Content, b.Log);
         b.BindInstance(skins);
         b.BindInstance(CharacterPartRewardConfig.Load(b.Content, b.Log, skins));
+        // What the rig can draw: plain data, its pictures drawn only when a figure shows them.
+        b.Bind<Rig.CharacterManifest>();
     }
 
     public override void BindBoard(ModuleBinder b)

@@ -12,7 +12,11 @@ public sealed class DressingSceneNodes
 {
     public const float ColumnWidth = ScreenFrame.PortraitWidth;
     public const float ColumnHeight = ScreenFrame.PortraitHeight;
-    public static readonly Vector2 CharacterPosition = new(ColumnWidth / 2f, 420);
+    /// <summary>Where the shown character stands: the point between its feet.</summary>
+    public static readonly Vector2 CharacterPosition = new(ColumnWidth / 2f, 612);
+
+    /// <summary>The height of the character's middle, where the turn buttons sit.</summary>
+    public const float CharacterMiddleY = 410f;
 
     public DressingSceneNodes(Node root, ScreenFrame frame)
     {

@@ -14,6 +14,9 @@ public sealed class SkinElementButton
 {
     public const float ButtonSize = 88f;
 
+    /// <summary>A colour's button, in the smaller row under the skins.</summary>
+    public const float VariantSize = 48f;
+
     /// <summary>The opacity of a skin whose price in shells the player cannot pay yet.</summary>
     public const float ShortOfShellsAlpha = 0.78f;
 
@@ -23,32 +26,41 @@ public sealed class SkinElementButton
     private readonly CanvasGroup fade;
     private readonly Image outlineImage;
 
-    public SkinElementButton(Node row, string name, Vector2 position, string? picture, string shownText, Color colour)
+    public SkinElementButton(Node row, string name, Vector2 position, float size, string? picture, string shownText, Color colour)
     {
+        var small = size < ButtonSize;
         Root = row.AddChild(name);
         Root.LocalPosition = position;
         fade = Root.AddComponent(new CanvasGroup());
-        outline = UiFactory.Panel(Root, "Outline", Vector2.Zero, new Vector2(ButtonSize + 8, ButtonSize + 8), DefaultColor, 0.3f);
+        outline = UiFactory.Panel(Root, "Outline", Vector2.Zero, new Vector2(size + 8, size + 8), DefaultColor, 0.3f);
         outlineImage = outline.GetComponent<Image>()!;
-        defaultBackground = UiFactory.Panel(Root, "Background", Vector2.Zero, new Vector2(ButtonSize, ButtonSize), UiFactory.Paper, 0.28f);
-        colorImage = UiFactory.Panel(Root, "Colour", new Vector2(0, 6), new Vector2(ButtonSize - 26, ButtonSize - 34), colour, 0.5f);
+        defaultBackground = UiFactory.Panel(Root, "Background", Vector2.Zero, new Vector2(size, size), UiFactory.Paper, 0.28f);
+        colorImage = UiFactory.Panel(Root, "Colour", new Vector2(0, 6), new Vector2(size - 26, size - 34), colour, 0.5f);
         goodsImage = Root.AddChild("Picture").AddComponent(new Image { Size = new Vector2(56, 56) });
         goodsImage.Node.LocalPosition = new Vector2(0, 4);
-        text = UiFactory.Label(Root, "Text", shownText, new Vector2(0, ButtonSize / 2f - 14), 15, UiFactory.Ink, new Vector2(ButtonSize - 6, 22));
+        text = UiFactory.Label(Root, "Text", shownText, new Vector2(0, size / 2f - 14), 15, UiFactory.Ink, new Vector2(size - 6, 22));
+        // A colour says itself by its colour: its name would not fit.
+        if (small)
+        {
+            colorImage.GetComponent<Image>()!.Size = new Vector2(size - 12, size - 12);
+            colorImage.LocalPosition = Vector2.Zero;
+            text.Node.SetActive(false);
+        }
         if (picture != null) SetSprite(picture);
         else DisableSprite();
+        if (small) DisableText();
         checkmark = Root.AddChild("Tick");
-        checkmark.LocalPosition = new Vector2(ButtonSize / 2f - 12, -ButtonSize / 2f + 12);
+        checkmark.LocalPosition = new Vector2(size / 2f - 12, -size / 2f + 12);
         checkmark.AddComponent(new Image { Texture = "emoji/check-mark-button", Size = new Vector2(28, 28) });
         checkmark.SetActive(false);
 
-        initialPreviewPanel = UiFactory.Panel(Root, "PriceTag", new Vector2(0, ButtonSize / 2f + 18), new Vector2(ButtonSize, 28), UiFactory.Sand, 0.5f);
+        initialPreviewPanel = UiFactory.Panel(Root, "PriceTag", new Vector2(0, size / 2f + 18), new Vector2(size, 28), UiFactory.Sand, 0.5f);
         priceIcon = initialPreviewPanel.AddChild("Icon").AddComponent(new Image { Size = new Vector2(22, 22) });
         priceIcon.Node.LocalPosition = new Vector2(-26, 0);
         pricesText = new List<Text> { UiFactory.Label(initialPreviewPanel, "Price", "", new Vector2(10, 1), 17, UiFactory.Ink, new Vector2(60, 24)) };
         initialPreviewPanel.SetActive(false);
 
-        buyingPanel = UiFactory.TextButton(Root, "BuyButton", "", new Vector2(0, ButtonSize / 2f + 24), new Vector2(ButtonSize + 16, 40), UiFactory.Leaf).Node;
+        buyingPanel = UiFactory.TextButton(Root, "BuyButton", "", new Vector2(0, size / 2f + 24), new Vector2(size + 16, 40), UiFactory.Leaf).Node;
         var buyIcon = buyingPanel.AddChild("Icon").AddComponent(new Image { Size = new Vector2(24, 24) });
         buyIcon.Node.LocalPosition = new Vector2(-30, 0);
         buyingIcon = buyIcon;
@@ -57,13 +69,13 @@ public sealed class SkinElementButton
         buyingPanel.GetComponent<Button>()!.OnClick += Purchase;
         buyingPanel.SetActive(false);
 
-        adPanel = UiFactory.TextButton(Root, "WatchButton", "", new Vector2(0, ButtonSize / 2f + 24), new Vector2(ButtonSize + 16, 40), UiFactory.Coral).Node;
+        adPanel = UiFactory.TextButton(Root, "WatchButton", "", new Vector2(0, size / 2f + 24), new Vector2(size + 16, 40), UiFactory.Coral).Node;
         var adIcon = adPanel.AddChild("Icon").AddComponent(new Image { Texture = "emoji/clapper-board", Size = new Vector2(26, 26) });
         adIcon.Node.LocalPosition = new Vector2(0, 0);
         adPanel.GetComponent<Button>()!.OnClick += Purchase;
         adPanel.SetActive(false);
 
-        button = Root.AddComponent(new Button { Size = new Vector2(ButtonSize, ButtonSize) });
+        button = Root.AddComponent(new Button { Size = new Vector2(size, size) });
         button.OnClick += Clicked;
     }
 

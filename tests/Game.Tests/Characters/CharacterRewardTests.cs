@@ -18,7 +18,7 @@ public sealed class CharacterRewardTests
         var popup = game.Game.Get<CharacterRewardPanel>();
         Assert.True(popup.IsOpen, "the new looks follow the set's claimed reward");
         Assert.Equal(new[] { "Bun", "Short" }.Length, popup.levelRewardItems.Count);
-        Assert.Equal(new[] { "Short", "Sweater" }, popup.levelRewardItems.Select(i => i.Shown));
+        Assert.Equal(new[] { "Chef hat", "Dress" }, popup.levelRewardItems.Select(i => i.Shown));
         Assert.Equal(CharacterRewardPanel.firstTierColor, popup.levelRewardItems[0].OutlineColour);
         game.Press(CharacterRewardPanel.ClaimButtonName);
         game.Game.Play(0.5);

@@ -63,9 +63,12 @@ public static class DressingGame
     public static IReadOnlyList<string> ShownSkins(this GameHarness game) =>
         game.InDressing<CharacterManager>().CurrentFigure!.Skins;
 
-    /// <summary>The character record as it stands on the disk.</summary>
-    public static JsonElement Record(this GameHarness game) =>
-        JsonDocument.Parse(game.ReadSave(CharacterFile)).RootElement.GetProperty("characterData");
+    /// <summary>The character record as it stands on the disk, once the writes asked for have landed.</summary>
+    public static JsonElement Record(this GameHarness game)
+    {
+        Assert.True(game.Get<global::Game.Persistence.Files.DataHandler>().Drain(TimeSpan.FromSeconds(10)));
+        return JsonDocument.Parse(game.ReadSave(CharacterFile)).RootElement.GetProperty("characterData");
+    }
 
     /// <summary>The skin index a saved character wears on a part, or null when the record has no entry for it.</summary>
     public static int? WornOnDisk(this GameHarness game, string character, SkinPart part)
