@@ -47,6 +47,7 @@ public sealed class ResourcesModule : GameModule
         b.Bind<TopBar>();
         b.Bind<LevelRewardPanel>();
         b.Bind<BoardResourcesManager>();
+        b.Bind<ExperienceRewardPreviewPanel>();
         // Consumed items (coins, energy, crystals, experience) are paid into the accounts.
         b.Provide<IResourceSink, BoardResourcesManager>();
         b.Provide<IResourceBar, BoardResourcesManager>();

@@ -31,6 +31,7 @@ public sealed class TopBar
         var caption = UiFactory.Label(level.node, "Progress", "", new Vector2(28, -11), 16, UiFactory.Ink, new Vector2(90, 22));
         var levelGauge = AddGauge(level.node, new Vector2(28, 12), new Vector2(86, 14), UiFactory.Leaf);
         levelBar = new InfoBar(level.node, level.amount, level.icon, levelGauge, caption, tweens);
+        levelButton = level.node.AddComponent(new Button { Size = new Vector2(152, PanelHeight) });
 
         // Added before the energy panel so it slides out from under it.
         var countdown = Root.AddChild("EnergyCountdown");
@@ -60,6 +61,9 @@ public sealed class TopBar
     public InfoBar crystalsBar { get; }
     public EnergyTimerBar energyTimerBar { get; }
     public Text energyTimerText => energyTimerBar.energyTimerText;
+
+    /// <summary>Tapping the level's star and progress: the next level's preview connects here.</summary>
+    public Button levelButton { get; }
 
     /// <summary>Tapping the energy panel; the energy offers connect here.</summary>
     public Button energyButton { get; }

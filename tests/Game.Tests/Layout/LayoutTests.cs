@@ -118,6 +118,12 @@ public sealed class LayoutTests
             panel.SetReward(new List<string> { "seedling", "coin" });
             g.Get<UIInteractivity>().OpenPopupImmediately(panel.Popup);
         },
+        ["next level's preview"] = g => g.Hand.Tap(g.Get<TopBar>().levelButton.Node),
+        ["next level's preview with two rows"] = g =>
+        {
+            g.Get<BoardResourcesManager>().GetLevelTab().expInfo.reward = new List<string> { "seedling", "pebble", "coin", "anchor", "bagel", "crystal_shard" };
+            g.Hand.Tap(g.Get<TopBar>().levelButton.Node);
+        },
         ["developer panel"] = g => g.Get<Game.Tools.DevPanel>().Open(),
         ["developer panel scrolled to its end"] = g =>
         {
