@@ -125,4 +125,28 @@ public class TutorialScreenTests
         Key(Engine.Input.Key.Enter);
         Assert.False(ui.IsOpen(panel.Popup));
     }
+
+    [Fact]
+    public void AWindowAroundTheOrdersHandInButtonStaysShutUntilTheButtonShowsThenOpensAroundIt()
+    {
+        using var game = HintGame.Start();
+        var panel = game.Game.Get<Game.Missions.MissionsPanel>();
+        game.BlackScreen.RunScreen(new BlackScreenWindowInfo { achievableOrder = true });
+        game.Game.Frame();
+        var window = Assert.Single(game.Screen.currentWindows);
+        Assert.False(window.IsOpen);
+        game.Game.Hand.TapCell(1, 2);
+        game.Game.Hand.Settle();
+        Assert.Null(game.Game.Hand.Selection.currentSelectedItem);
+
+        var placement = game.Game.Get<Game.Board.BoardItemPlacementManager>();
+        Assert.NotNull(placement.PlaceNewItemAtPos(placement.GetNearestEmptyTile(new GridPos(4, 4))!, "cup_of_coffee"));
+        panel.Open();
+        game.Game.Play(1);
+        Assert.True(panel.TryGetAchievableBarButtonTransform(out var button));
+        Assert.True(window.IsOpen);
+        Assert.True(window.Contains(button!.WorldPosition));
+        Assert.False(window.Contains(button.WorldPosition + new Vector2(0, 80)));
+        Assert.True(game.Game.Hand.PressButton("HandInButton"));
+    }
 }

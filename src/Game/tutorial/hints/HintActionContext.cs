@@ -36,16 +36,6 @@ public sealed class HintActionContext
     public MissionsPanel Missions { get; }
     public BoardSceneNodes Nodes { get; }
 
-    /// <summary>
-    /// A node of the scene by name ("StorageButton"), or by a path whose first name is found anywhere in the scene and
-    /// the rest below it ("MissionsPanel/Window/Close"); null when there is none. Names stay valid when a frame re-parents panels.
-    /// </summary>
-    public Node? Find(string path)
-    {
-        if (string.IsNullOrEmpty(path) || Nodes.canvas.Parent is not { } root) return null;
-        var parts = path.Split('/', 2, StringSplitOptions.RemoveEmptyEntries);
-        if (parts.Length == 0) return null;
-        var first = root.Find(parts[0]);
-        return parts.Length == 1 ? first : first?.FindPath(parts[1]);
-    }
+    /// <summary>A node of the scene by name, or by a path below a name (see <see cref="WorldToScreenPositionUtility.Find"/>).</summary>
+    public Node? Find(string path) => Screen.Find(path);
 }

@@ -21,7 +21,16 @@ public sealed class BlackScreenWindowInfo
     /// <summary>The opposite corner cell; <see cref="fromCell"/> alone when null.</summary>
     public GridPos? toCell;
 
-    /// <summary>Pixels the window around cells leaves open beyond them.</summary>
+    /// <summary>
+    /// A node the window opens around, by name or by a path below a name ("MissionsPanel/Window/Close"), or empty. It wins
+    /// over the cells and the corners; while the node is not shown, the window is closed (the whole screen shaded).
+    /// </summary>
+    public string target = "";
+
+    /// <summary>The window opens around the hand-in button of an order that can be handed in now (closed while there is none).</summary>
+    public bool achievableOrder;
+
+    /// <summary>Pixels the window around cells or a node leaves open beyond them.</summary>
     public float margin = 6f;
 
     public BlackScreenWindowInfo()
@@ -35,8 +44,9 @@ public sealed class BlackScreenWindowInfo
     }
 
     /// <summary>
-    /// The window an authored entry names: { "minCorner": { "x", "y" }, "maxCorner": { "x", "y" } } by fractions, or
-    /// { "fromCell": { "x", "y" }, "toCell": { "x", "y" }, "margin" } around cells. What it cannot read is logged once,
+    /// The window an authored entry names: { "minCorner": { "x", "y" }, "maxCorner": { "x", "y" } } by fractions,
+    /// { "fromCell": { "x", "y" }, "toCell": { "x", "y" }, "margin" } around cells, { "target": "StorageButton", "margin" }
+    /// around a node, or { "achievableOrder": true } around the button of the order that can be handed in. What it cannot read is logged once,
     /// naming <paramref name="where"/>, and left at its default.
     /// </summary>
     public static BlackScreenWindowInfo Read(JsonElement entry, ILog log, string where)
@@ -52,6 +62,16 @@ public sealed class BlackScreenWindowInfo
         info.maxCorner = Corner(entry, "maxCorner", 1f, log, where);
         info.fromCell = Cell(entry, "fromCell", log, where);
         info.toCell = Cell(entry, "toCell", log, where);
+        if (entry.TryGetProperty("target", out var t))
+        {
+            if (t.ValueKind == JsonValueKind.String) info.target = t.GetString() ?? "";
+            else log.Error($"{where}: target is not a node's name; it is not used");
+        }
+        if (entry.TryGetProperty("achievableOrder", out var o))
+        {
+            if (o.ValueKind is JsonValueKind.True or JsonValueKind.False) info.achievableOrder = o.GetBoolean();
+            else log.Error($"{where}: achievableOrder is not true or false; it is not used");
+        }
         if (entry.TryGetProperty("margin", out var m))
         {
             if (m.ValueKind == JsonValueKind.Number && m.TryGetSingle(out var margin) && float.IsFinite(margin)) info.margin = margin;

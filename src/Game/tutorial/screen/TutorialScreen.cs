@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Scenes;
 using Engine.Services;
 using Game.Core;
+using Game.Missions;
 
 namespace Game.Tutorial.Screen;
 
@@ -27,8 +28,12 @@ public sealed class TutorialScreen : ITickable
     private readonly List<Node> frames = new();
     private Node? root;
 
-    public TutorialScreen(BoardSceneNodes nodes, TutorialScreenWindow.Factory windowFactory, WorldToScreenPositionUtility screen, ScreenFrame screenFrame)
+    private readonly MissionsPanel missions;
+
+    public TutorialScreen(BoardSceneNodes nodes, TutorialScreenWindow.Factory windowFactory, WorldToScreenPositionUtility screen, ScreenFrame screenFrame,
+        MissionsPanel missions)
     {
+        this.missions = missions;
         this.screenFrame = screenFrame;
         this.nodes = nodes;
         this.windowFactory = windowFactory;
@@ -107,6 +112,15 @@ public sealed class TutorialScreen : ITickable
     /// <summary>The window in screen pixels: around its target when it has one, else its corners as fractions of the frame.</summary>
     public (Vector2 Min, Vector2 Max) WindowRect(BlackScreenWindowInfo info, Vector2 size)
     {
+        if (info.target.Length > 0 || info.achievableOrder)
+        {
+            var node = info.achievableOrder ? AchievableOrderButton() : screen.Find(info.target);
+            // Until its target shows, the window stays shut: nothing else may be touched meanwhile.
+            if (node == null || !node.ActiveInHierarchy) return (Vector2.Zero, Vector2.Zero);
+            var (a, b) = screen.NodeRect(node);
+            var m = new Vector2(Math.Max(0f, info.margin));
+            return (Vector2.Clamp(a - m, Vector2.Zero, size), Vector2.Clamp(b + m, Vector2.Zero, size));
+        }
         if (info.fromCell is { } from)
         {
             var to = info.toCell ?? from;
@@ -121,6 +135,8 @@ public sealed class TutorialScreen : ITickable
     }
 
     private Vector2 FrameSize() => screenFrame.Size;
+
+    private Node? AchievableOrderButton() => missions.TryGetAchievableBarButtonTransform(out var button) ? button : null;
 
     private static void SetShade(Node part, Vector2 min, Vector2 max)
     {

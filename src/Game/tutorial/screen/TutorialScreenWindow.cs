@@ -18,7 +18,10 @@ public sealed class TutorialScreenWindow : Component
 
     public Vector2 Centre => (rt.Min + rt.Max) / 2f;
 
-    public bool Contains(Vector2 point) => point.X >= rt.Min.X && point.X <= rt.Max.X && point.Y >= rt.Min.Y && point.Y <= rt.Max.Y;
+    /// <summary>Shut while its target is not shown: the shade then covers everything.</summary>
+    public bool IsOpen => rt.Max.X > rt.Min.X && rt.Max.Y > rt.Min.Y;
+
+    public bool Contains(Vector2 point) => IsOpen && point.X >= rt.Min.X && point.X <= rt.Max.X && point.Y >= rt.Min.Y && point.Y <= rt.Max.Y;
 
     /// <summary>Covers exactly <paramref name="min"/> to <paramref name="max"/>, with a light rim so the eye finds it.</summary>
     public void Place(Vector2 min, Vector2 max)
@@ -26,6 +29,7 @@ public sealed class TutorialScreenWindow : Component
         rt = (min, max);
         Node.WorldPosition = (min + max) / 2f;
         outline.Size = max - min + new Vector2(6f, 6f);
+        Node.SetActive(IsOpen);
     }
 
     /// <summary>Makes windows from the authored look: an open area with a rounded rim.</summary>
