@@ -38,9 +38,12 @@ public sealed class MissionsPanel : IStartable
     private readonly Text setCaption;
     private readonly Node closeButton;
 
+    private readonly MissionsBar.Factory barFactory;
+
     public MissionsPanel(BoardSceneNodes nodes, MissionManager missionManager, CompletedMissionPanel completedMissionPanel, BoardItemsDatabase database,
-        IResourceIcons icons, Localization texts, UIInteractivity ui)
+        IResourceIcons icons, Localization texts, UIInteractivity ui, MissionsBar.Factory barFactory)
     {
+        this.barFactory = barFactory;
         this.missionManager = missionManager;
         this.completedMissionPanel = completedMissionPanel;
         this.database = database;
@@ -161,7 +164,7 @@ public sealed class MissionsPanel : IStartable
         }
         while (bars.Count < count)
         {
-            var bar = new MissionsBar(contents, "Order" + bars.Count, database, icons, texts);
+            var bar = barFactory.Create(contents, "Order" + bars.Count);
             bar.OnCompleted = HandIn;
             bars.Add(bar);
         }
