@@ -15,6 +15,7 @@ using Game.Missions;
 using Game.Resources;
 using Game.Store;
 using Game.Tools;
+using Game.Tutorial;
 using Game.Tutorial.Dialogs;
 using Microsoft.Extensions.DependencyInjection;
 
@@ -48,7 +49,9 @@ public sealed class BoardSceneMonoInstaller : SceneInstaller
         new MissionsModule(),
         new CharactersModule(),
         new Tutorial.Hints.HintsModule(),
+        new TutorialModule(),
         new DialogsModule(),
+        new Tools.Reminders.RemindersModule(),
         new ToolsModule(),
         new HudModule(),
     };
