@@ -71,17 +71,19 @@ public sealed class PreloadMonoInstaller : SceneInstaller
         var ads = scene.Get<IAdsService>();
         systemsToInitialize++;
         ads.Initialize(() => systemsToInitialize--, settings.adsSDKKey);
-        scene.Get<RoutineHost>().StartRoutine(WaitAndLoadBoard(scene.Context));
+        scene.Get<RoutineHost>().StartRoutine(WaitAndLoadBoard(scene.Context, ads));
     }
 
     /// <summary>Frames of waiting (for the advertising service) after which the loading view shows.</summary>
     public const int framesBeforeLoadingView = 2;
 
-    private IEnumerator WaitAndLoadBoard(SceneContext context)
+    private IEnumerator WaitAndLoadBoard(SceneContext context, IAdsService ads)
     {
         while (systemsToInitialize > 0 && context.Time.RealTimeSinceStartup < secondsToWaitForLoading)
         {
-            if (progress != null) progress.Value = 0.5f * (float)(context.Time.RealTimeSinceStartup / secondsToWaitForLoading);
+            // Waiting for the player's answer is no loading: the bar holds still, and so does the screen, drawn no more
+            // until something on it changes.
+            if (progress != null && !ads.WaitsForPlayer) progress.Value = 0.5f * (float)(context.Time.RealTimeSinceStartup / secondsToWaitForLoading);
             yield return null;
             ShowLoadingViewWhenSlow();
         }

@@ -179,6 +179,30 @@ public class StartupTests
         }
     }
 
+    // Waiting for the player's answer to the advert question is no loading: the bar stands, so the screen under the
+    // question stays as it is and is not drawn again; waiting for a service that loads, the bar creeps on.
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void TheLoadingBarMovesOnlyWhileSomethingLoads(bool questionAsked, bool moves)
+    {
+        SlowAds? slow = null;
+        using var game = questionAsked
+            ? new GameHarness(consentAnswered: false)
+            : new GameHarness(preloadOverrides: s => s.AddSingleton<IAdsService>(sp =>
+                slow = new SlowAds(() => sp.GetRequiredService<Engine.Core.GameTime>().RealTimeSinceStartup, 10.0)));
+        GameApp.Start(game.Engine);
+        game.Frames(30);
+        var bar = game.Preload.Root.Find("LoadingView")!.Find("Progress")!.GetComponent<Engine.Scenes.Slider>()!;
+        var before = bar.Value;
+        game.Play(2.0);
+        Assert.False(game.BoardLoaded);
+        Assert.Equal(questionAsked, game.Preload.Get<IAdsService>().WaitsForPlayer);
+        Assert.Equal(moves, bar.Value > before);
+        if (!moves) Assert.Equal(before, bar.Value);
+        Assert.True(slow == null || !slow.IsInitialized);
+    }
+
     [Fact]
     public void LoadingViewShowsProgressUntilTheBoardReplacesIt()
     {

@@ -84,6 +84,8 @@ public sealed class DesktopAdsService : IAdsService, IStartable, IDisposable
     /// <summary>Raised when an advert comes onto the screen (true) and when it has gone (false).</summary>
     public Signal<bool> OnShowingChanged = new();
 
+    public bool WaitsForPlayer => !IsInitialized && consent.IsAsking;
+
     public void Initialize(Action callback, string sdkKey)
     {
         lastInterstitialEnd = time.RealTimeSinceStartup;
