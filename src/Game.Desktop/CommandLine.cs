@@ -21,11 +21,15 @@ public sealed class CommandLine
           --prepare-art DIR   (a build step) draw the pictures a start shows or may show into DIR, then exit
           --prepare-icons DIR (a build step) draw the game's icon in every size into DIR, then exit
           --prepare-characters DIR (a build step) draw the visitors' pictures in both sizes into DIR, then exit
+          --deliver-reminder  (the desktop's timer runs it) show the data folder's pending reminder, then exit
           --help              show this text
         """;
 
     /// <summary>The folder given by --prepare-art: the program draws the start's pictures into it and exits.</summary>
     public string? PrepareArtFolder { get; private set; }
+
+    /// <summary>--deliver-reminder: the desktop's timer asks for the pending reminder to be shown.</summary>
+    public bool DeliverReminder { get; private set; }
 
     /// <summary>The folder given by --prepare-icons: the program draws its icon there and exits.</summary>
     public string? PrepareIconsFolder { get; private set; }
@@ -115,6 +119,9 @@ public sealed class CommandLine
                     // Alone: the menu is changed and nothing else is done.
                     if (args.Count > 1) return Fail(out error, $"{flag} is used alone, without other options");
                     result.InstallDesktopEntry = flag == "--install-desktop-entry";
+                    break;
+                case "--deliver-reminder":
+                    result.DeliverReminder = true;
                     break;
                 case "--bench":
                     var bench = Value();

@@ -46,6 +46,11 @@ public static class Program
         if (commandLine.PrepareIconsFolder is { } iconFolder) return GameIcon.Prepare(iconFolder);
         if (commandLine.PrepareCharactersFolder is { } charactersFolder) return PrepareCharacters.Run(charactersFolder);
         if (commandLine.PrepareArtFolder is { } artFolder) return PrepareArt.Run(artFolder);
+        if (commandLine.DeliverReminder)
+        {
+            var folder = commandLine.DataDirectory ?? CommandLine.ResolveDefaultDataDirectory(out _);
+            return folder == null ? ExitDataFolder : ReminderDelivery.Run(folder, Console.Out, Console.Error);
+        }
         if (!commandLine.Headless && DisplayCheck.FindProblem() is { } problem)
         {
             Console.Error.WriteLine($"No display found ({problem}). Run with --headless to play without a window.");
@@ -123,6 +128,14 @@ public static class Program
         stop = true;
     }
 
+    // A player's window sets real reminders through the desktop; a headless or measured run keeps them to itself.
+    private static Action<Microsoft.Extensions.DependencyInjection.IServiceCollection>? Reminders(CommandLine commandLine, string dataDirectory, Log log)
+    {
+        if (commandLine.Headless || commandLine.BenchPath != null || Environment.ProcessPath is not { } program) return null;
+        return services => Microsoft.Extensions.DependencyInjection.ServiceCollectionServiceExtensions.AddSingleton<Game.Tools.Reminders.INotificationsFacility>(services,
+            new Game.Tools.Reminders.DesktopNotifications(new Game.Tools.Reminders.PendingReminderFile(dataDirectory), new SystemdReminderTimer(program, dataDirectory), log));
+    }
+
     private static int Run(CommandLine commandLine, string dataDirectory, Log log)
     {
         var bench = commandLine.BenchPath != null ? new BenchReport() : null;
@@ -147,7 +160,7 @@ public static class Program
                 bench?.MarkFirstBoardFrame();
                 // The start's temporary buffers are garbage by now: what the heaps kept of them is returned.
                 window?.ReleaseStartMemory();
-            }, developer: commandLine.DeveloperPanel ? new Game.Core.DeveloperOptions(true) : null);
+            }, Reminders(commandLine, dataDirectory, log), developer: commandLine.DeveloperPanel ? new Game.Core.DeveloperOptions(true) : null);
             GameApp.Start(engine);
             bench?.Mark("preload scene built");
         });

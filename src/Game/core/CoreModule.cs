@@ -15,7 +15,7 @@ public sealed class CoreModule : GameModule
     public override void BindPersistent(ModuleBinder b)
     {
         PreferenceLimits.Switches(b.Context.Preferences, b.Log, GameManager.firstTimeKey, GameSettings.PREF_SHOW_DIALOGS,
-            GameSettings.PREF_AUTOCOMPLETE, GameSettings.PREF_FULL_SCREEN);
+            GameSettings.PREF_AUTOCOMPLETE, GameSettings.PREF_FULL_SCREEN, GameSettings.PREF_REMINDERS);
         PreferenceLimits.Count(b.Context.Preferences, b.Log, GameManager.gameLaunchesKey, 0);
         b.BindInstance(Utility.LoadSettings<LaunchOptionsConfig>(b.Content, LaunchOptionsFile, b.Log));
         b.Bind<GameManager>();

@@ -14,6 +14,9 @@ public sealed class GameSettings
     public const string PREF_AUTOCOMPLETE = "IsAutocompleteAllowed";
     public const string PREF_FULL_SCREEN = "FullScreen";
 
+    /// <summary>The daily reminder while the game is closed; on until the player turns it off.</summary>
+    public const string PREF_REMINDERS = "RemindersAllowed";
+
     /// <summary>The switches of the settings screen that other subsystems read.</summary>
     public static IReadOnlyList<string> PrefNames => new[] { PREF_SHOW_DIALOGS, PREF_AUTOCOMPLETE };
 

@@ -22,7 +22,7 @@ namespace Game.Hud;
 public sealed class SettingsPopup : IStartable
 {
     public const float WindowWidth = 460f;
-    public const float WindowHeight = 780f;
+    public const float WindowHeight = 840f;
     public const string MusicPreference = "Music";
     public const string SoundPreference = "Sound";
 
@@ -66,11 +66,13 @@ public sealed class SettingsPopup : IStartable
             new Vector2(0, top + 440));
         fullScreen = new SettingsCheckbox(frame, "FullScreenCheckbox", GameSettings.PREF_FULL_SCREEN, texts.Get("settings_full_screen"), false, settings,
             new Vector2(0, top + 500));
+        reminders = new SettingsCheckbox(frame, "RemindersCheckbox", GameSettings.PREF_REMINDERS, texts.Get("settings_reminders"), true, settings,
+            new Vector2(0, top + 560));
 
-        UiFactory.Panel(frame, "Divider2", new Vector2(0, top + 546), new Vector2(WindowWidth - 60, 3), UiFactory.Sand, 1f);
-        UiFactory.Label(frame, "Version", texts.Format("settings_version", GameSettings.Version), new Vector2(0, top + 574), 19, UiFactory.Sea, new Vector2(400, 26));
+        UiFactory.Panel(frame, "Divider2", new Vector2(0, top + 606), new Vector2(WindowWidth - 60, 3), UiFactory.Sand, 1f);
+        UiFactory.Label(frame, "Version", texts.Format("settings_version", GameSettings.Version), new Vector2(0, top + 634), 19, UiFactory.Sea, new Vector2(400, 26));
         var credits = Utility.LoadSettings<Credits>(content, Credits.SettingsFile, log);
-        var y = top + 604;
+        var y = top + 664;
         foreach (var entry in (credits.entries ?? new List<Credits.Entry>()).Where(e => e != null).Take(4))
         {
             var line = entry.licence.Length > 0
@@ -104,6 +106,7 @@ public sealed class SettingsPopup : IStartable
     public SettingsCheckbox dialogs { get; }
     public SettingsCheckbox autocomplete { get; }
     public SettingsCheckbox fullScreen { get; }
+    public SettingsCheckbox reminders { get; }
     public bool IsOpen => ui.IsOpen(Popup);
 
     public void Open()
@@ -113,6 +116,7 @@ public sealed class SettingsPopup : IStartable
         dialogs.Refresh();
         autocomplete.Refresh();
         fullScreen.Refresh();
+        reminders.Refresh();
         ui.Open(Popup);
     }
 

@@ -49,6 +49,7 @@ public sealed class BoardSceneMonoInstaller : SceneInstaller
         new CharactersModule(),
         new Tutorial.Hints.HintsModule(),
         new DialogsModule(),
+        new Tools.Reminders.RemindersModule(),
         new ToolsModule(),
         new HudModule(),
     };

@@ -52,6 +52,7 @@ public sealed class PreloadMonoInstaller : SceneInstaller
         new CatalogueModule(),
         new ResourcesModule(),
         new CharactersModule(),
+        new Tools.Reminders.RemindersModule(),
     };
 
     public override void InstallBindings(IServiceCollection services, Scene scene)

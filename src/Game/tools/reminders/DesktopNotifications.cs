@@ -1,0 +1,89 @@
+using Engine.Core;
+
+namespace Game.Tools.Reminders;
+
+/// <summary>
+/// The desktop's notifications: the one pending reminder is kept in the data folder and a timer of the
+/// desktop's is set to show it while the game is closed. The work runs in order beside the game, never
+/// holding up a frame; closing the game waits a moment for it. Where the desktop can show no
+/// notification, one log line says so and nothing else is done.
+/// </summary>
+public sealed class DesktopNotifications : INotificationsFacility, IDisposable
+{
+    public static readonly TimeSpan ExitWait = TimeSpan.FromSeconds(3);
+
+    private readonly PendingReminderFile file;
+    private readonly IReminderTimer timer;
+    private readonly ILog log;
+    private readonly object gate = new();
+    private Task chain = Task.CompletedTask;
+    private bool? available;
+    private DateTime? armedAt;
+
+    public DesktopNotifications(PendingReminderFile file, IReminderTimer timer, ILog log)
+    {
+        this.file = file;
+        this.timer = timer;
+        this.log = log;
+    }
+
+    public void Initialize(IReadOnlyList<NotificationChannel> channels)
+    {
+        // A desktop notification needs no channel: the application's name stands for it.
+    }
+
+    public void Schedule(GameNotification notification) => Run(() =>
+    {
+        if (!Available()) return;
+        file.Write(notification);
+        // Focus lost again and again the same day asks for the same time: the timer stays as it is.
+        if (armedAt == notification.deliveryTime) return;
+        timer.Arm(notification.deliveryTime);
+        armedAt = notification.deliveryTime;
+        log.Info($"Reminder set for {PendingReminderFile.FormatTime(notification.deliveryTime)}");
+    });
+
+    public void CancelAll() => Run(() =>
+    {
+        if (!Available()) return;
+        file.Delete();
+        timer.Disarm();
+        armedAt = null;
+    });
+
+    /// <summary>Waits (a little) for what was asked to be done.</summary>
+    public bool Flush(TimeSpan wait)
+    {
+        Task last;
+        lock (gate) last = chain;
+        return last.Wait(wait);
+    }
+
+    public void Dispose() => Flush(ExitWait);
+
+    private bool Available()
+    {
+        if (available is { } known) return known;
+        available = timer.IsAvailable(out var why);
+        if (available == false) log.Info($"Reminders: no notification service on this desktop ({why}); none is set");
+        return available.Value;
+    }
+
+    private void Run(Action work)
+    {
+        lock (gate)
+        {
+            chain = chain.ContinueWith(_ =>
+            {
+                try
+                {
+                    work();
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or System.ComponentModel.Win32Exception)
+                {
+                    log.Warning($"Reminders: {e.Message}");
+                }
+            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+    }
+}
