@@ -26,7 +26,7 @@ namespace Game.Tools;
 /// storage cleared, orders skipped, the log viewer behind five taps on the title, and the showcase of
 /// every item. Offered only when the launch option allows it: a wrench on the board, or F12.
 /// </summary>
-public sealed class DevPanel : IStartable
+public sealed class DevPanel : IStartable, ITickable
 {
     public const string IncorrectNumberMessage = "TRYING TO PARSE INCORRECT NUMBER IN INPUT";
     public const string BoardFullText = "The board is full: clear it or make room to spawn";
@@ -98,7 +98,7 @@ public sealed class DevPanel : IStartable
         wrench.AddChild("Icon").AddComponent(new Image { Texture = "emoji/wrench", Size = new Vector2(24, 24) });
         openBtn = wrench.AddComponent(new Button { Size = new Vector2(42, 42) });
         openBtn.OnClick += Open;
-        wrench.SetActive(options.PanelAllowed);
+        wrench.SetActive(false);
 
         Root = nodes.canvas.AddChild("DevPanel");
         var blocker = UiFactory.Blocker(Root, BlockerColour);
@@ -221,9 +221,16 @@ public sealed class DevPanel : IStartable
 
     private readonly ScrollGlide glide;
 
+    // The wrench belongs to the board: it goes with it when the menu takes the board's place.
+    public void Tick()
+    {
+        var shown = options.PanelAllowed && !ui.boardHidden;
+        if (openBtn.Node.ActiveSelf != shown) openBtn.Node.SetActive(shown);
+    }
+
     public void Open()
     {
-        if (!options.PanelAllowed || IsOpen || ui.SomePopupIsActive) return;
+        if (!options.PanelAllowed || IsOpen || ui.SomePopupIsActive || ui.boardHidden) return;
         scrollView.ScrollTo(0);
         glide.Start();
         ui.Open(Popup);

@@ -1,3 +1,4 @@
+using Engine.Services;
 using Game.Core;
 
 namespace Game.Tools;
@@ -8,7 +9,7 @@ public sealed class ToolsModule : GameModule
     public override void BindBoard(ModuleBinder b)
     {
         b.Bind<DevPanelElement.Factory>();
-        b.Bind<DevPanel>();
+        b.Services.BindSingleWithRoles<DevPanel>();
         // What its services take from the other subsystems.
         b.Need<Board.BoardItemPlacementManager>().Need<Board.GridManager>();
         b.Need<Bubbles.BubbleOpeningHandler>();

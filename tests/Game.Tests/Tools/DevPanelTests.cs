@@ -64,6 +64,23 @@ public class DevPanelTests
     }
 
     [Fact]
+    public void TheWayInGoesWithTheBoardWhenTheMenuTakesItsPlace()
+    {
+        using var dev = DevPanelGame.Start();
+        var stages = dev.Game.Get<Game.Hud.BottomPanel>();
+        Assert.True(dev.Press(stages.backBtn));
+        dev.Game.Play(1);
+        Assert.Null(dev.Game.Hand.FindButton("DevPanelButton"));
+        dev.Game.Engine.Keys.Press(Key.F12);
+        dev.Game.Play(0.5);
+        Assert.False(dev.Panel.IsOpen);
+        Assert.True(stages.IsMenuStage);
+        Assert.True(dev.Press(stages.playBtn));
+        dev.Game.Play(1);
+        dev.Open();
+    }
+
+    [Fact]
     public void ThereIsASpawnButtonForEveryCatalogueItemInCatalogueOrder()
     {
         using var dev = DevPanelGame.Start();
