@@ -12,13 +12,14 @@ namespace Game.Bench;
 /// <summary>
 /// "characters --out DIR [--program DIR]": lays the visitors out side by side with the real renderer (run it under
 /// Xvfb) and writes the sheets to look at: every visitor in the default look at the dressing size, turned and as a
-/// portrait ("visitors.png"), and for each visitor every skin of every part in each of its colours ("ID.png").
+/// portrait ("visitors.png"), and for each visitor every skin of every part in each of its colours ("ID-1.png", "ID-2.png").
 /// The pictures are the build's: DIR of --program is a built Game.Desktop's output folder.
 /// </summary>
 public static class CharacterSheet
 {
-    private const int Width = 1600;
-    private const int Height = 1260;
+    // The engine's landscape frame: the widest it lays out.
+    private const int Width = Engine.Scenes.ScreenFrame.LandscapeWidth;
+    private const int Height = Engine.Scenes.ScreenFrame.LandscapeHeight;
 
     public static int Run(string[] args)
     {
@@ -40,6 +41,7 @@ public static class CharacterSheet
         var engine = new GameEngine(new EngineOptions { DataDirectory = data, Log = log, Content = new ContentLibrary(Path.Combine(program, "content")) });
         var manifest = new CharacterManifest();
         var sheet = new Sheet();
+        engine.Frame.Show(landscape: true);
         engine.Scenes.Register(0, () => sheet);
         engine.Scenes.LoadScene(0);
         using var host = new RaylibHost(new RaylibHostOptions
@@ -64,56 +66,59 @@ public static class CharacterSheet
         }
 
         // Every visitor in their default look, turned a little, then as portraits.
-        var x = 90f;
+        var x = 85f;
         foreach (var art in manifest.Characters)
         {
-            var rig = new CharacterRig(art.Id, manifest, engine.Tweens, log, 380f);
-            rig.Root.LocalPosition = new Vector2(x, 430);
+            var rig = new CharacterRig(art.Id, manifest, engine.Tweens, log, 330f);
+            rig.Root.LocalPosition = new Vector2(x, 360);
             root.AddChild(rig.Root);
-            Label(root, art.Id, new Vector2(x, 450));
-            var turned = new CharacterRig(art.Id, manifest, engine.Tweens, log, 300f) { TurnAngle = 50f };
-            turned.Root.LocalPosition = new Vector2(x, 800);
+            Label(root, art.Id, new Vector2(x, 380));
+            var turned = new CharacterRig(art.Id, manifest, engine.Tweens, log, 250f) { TurnAngle = manifest.Characters.ToList().IndexOf(art) % 2 == 0 ? 50f : 140f };
+            turned.Root.LocalPosition = new Vector2(x, 650);
             root.AddChild(turned.Root);
             var plate = root.AddChild("Plate");
-            plate.LocalPosition = new Vector2(x, 900);
+            plate.LocalPosition = new Vector2(x, 712);
             plate.AddComponent(new Image { Size = new Vector2(96, 96), Roundness = 0.3f, Tint = Engine.Scenes.Color.FromHex(0x8FD3E8) });
             var portrait = new CharacterRig(art.Id, manifest, engine.Tweens, log, CharacterRig.PortraitSize, RigFraming.Bust);
-            portrait.Root.LocalPosition = new Vector2(x, 900);
+            portrait.Root.LocalPosition = new Vector2(x, 712);
             root.AddChild(portrait.Root);
-            var big = new CharacterRig(art.Id, manifest, engine.Tweens, log, 150f, RigFraming.Bust);
-            big.Root.LocalPosition = new Vector2(x, 1070);
+            var big = new CharacterRig(art.Id, manifest, engine.Tweens, log, 130f, RigFraming.Bust);
+            big.Root.LocalPosition = new Vector2(x, 830);
             root.AddChild(big.Root);
-            x += 150f;
+            x += 143f;
         }
         var stranger = new CharacterRig("someone", manifest, engine.Tweens, log, 300f);
-        stranger.Root.LocalPosition = new Vector2(1540, 800);
+        stranger.Root.LocalPosition = new Vector2(1540, 650);
         root.AddChild(stranger.Root);
         Shoot("visitors");
 
-        // Each visitor: one row a part, each skin in each of its colours on the default look.
+        // Each visitor: one row a part (three to a sheet), each skin in each of its colours on the default look.
         foreach (var art in manifest.Characters)
         {
-            var row = 0;
-            foreach (var part in art.Parts)
+            for (var first = 0; first < art.Parts.Count; first += 3)
             {
-                var column = 0;
-                foreach (var skin in part.Skins.SelectMany(s => s.All))
+                var row = 0;
+                foreach (var part in art.Parts.Skip(first).Take(3))
                 {
-                    var rig = new CharacterRig(art.Id, manifest, engine.Tweens, log, 215f);
-                    rig.SetSkins(art.DefaultSkins.Where(d => RigPartNames.PartOf(d) != part.Part).Append(skin.Name));
-                    var at = new Vector2(95 + column * 175, 240 + row * 250);
-                    rig.Root.LocalPosition = at;
-                    root.AddChild(rig.Root);
-                    Label(root, skin.Name, at + new Vector2(0, 12));
-                    column++;
+                    var column = 0;
+                    foreach (var skin in part.Skins.SelectMany(s => s.All))
+                    {
+                        var rig = new CharacterRig(art.Id, manifest, engine.Tweens, log, 240f);
+                        rig.SetSkins(art.DefaultSkins.Where(d => RigPartNames.PartOf(d) != part.Part).Append(skin.Name));
+                        var at = new Vector2(95 + column * 175, 270 + row * 292);
+                        rig.Root.LocalPosition = at;
+                        root.AddChild(rig.Root);
+                        Label(root, skin.Name, at + new Vector2(0, 12));
+                        column++;
+                    }
+                    row++;
                 }
-                row++;
+                Shoot($"{art.Id}-{first / 3 + 1}");
             }
-            Shoot(art.Id);
         }
         engine.Shutdown();
         Directory.Delete(data, true);
-        Console.WriteLine($"characters: {manifest.Characters.Count + 1} sheets in {output}");
+        Console.WriteLine($"characters: sheets in {output}");
         return 0;
     }
 

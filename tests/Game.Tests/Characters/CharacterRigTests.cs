@@ -100,6 +100,8 @@ public sealed class CharacterRigTests
         Assert.True(rig.SetSkins(new[] { skin }));
         Assert.Contains(texture, Textures(rig));
         Assert.Equal(skin, rig.Worn.Values.Single().Name);
+        // Its button's picture is the same art alone, in the small size.
+        Assert.Equal(texture.Replace("/l/", "/s/", StringComparison.Ordinal), rig.Art.PictureOf(rig.Worn.Values.Single()));
     }
 
     [Fact]

@@ -43,4 +43,15 @@ public sealed class CharacterArt
     public bool HasPart(RigPart part) => Parts.Any(p => p.Part == part);
 
     public RigSkin? Find(string skinName) => skins.GetValueOrDefault(skinName);
+
+    /// <summary>
+    /// A picture of the skin alone, for its button: the front-most of its sprites (the hair over the face, the suit's
+    /// top) in the visitor's colours. Drawn in the rectangle of its slot (<see cref="RigBox.Of"/>), its aspect kept.
+    /// </summary>
+    public string PictureOf(RigSkin skin, string size = RigArt.Small)
+    {
+        ArgumentNullException.ThrowIfNull(skin);
+        var sprite = skin.Style.Sprites.MaxBy(s => s.Slot)!;
+        return RigArt.TextureName(size, RigArt.Key(sprite, skin.Colour, SkinTone, HairColour));
+    }
 }

@@ -158,7 +158,7 @@ public sealed class CharacterManifest
             beard: null,
             suit: "overalls:leaf,blue,olive apron:olive,coral,sea sweater:mustard,leaf,purple",
             colour: "neckerchief:red,leaf,sky scarf:coral,yellow,teal bowtie:leaf,red,navy",
-            feet: "wellies:leaf,yellow,red boots:tan,charcoal,olive clogs:yellow,red,blue");
+            feet: "wellies:yellow,leaf,red boots:tan,charcoal,olive clogs:yellow,red,blue");
         Character("abel", RigBuild.Broad, 0xEDBE9C, "white",
             hair: "captain_cap:navy,white,charcoal short:white,grey,brown beanie:navy,red,charcoal",
             beard: "full:white,grey,brown long:white,grey,brown moustache:white,grey,brown",
@@ -169,7 +169,7 @@ public sealed class CharacterManifest
             hair: "ponytail:ginger,blonde,brown curly:ginger,brown,dark sunhat:sky,pink,yellow",
             beard: null,
             suit: "dress:sky,yellow,pink striped:coral,sea,leaf overalls:pink,blue,yellow",
-            colour: "scarf:yellow,pink,sky neckerchief:sea,coral,purple bowtie:pink,sky,leaf",
+            colour: "scarf:yellow,pink,leaf neckerchief:sea,coral,purple bowtie:pink,coral,leaf",
             feet: "sneakers:pink,sky,white wellies:pink,yellow,sea clogs:sky,red,leaf");
         Character("hugo", RigBuild.Broad, 0xD9A07A, "chestnut",
             hair: "chef_hat:white,cream,sand short:chestnut,dark,grey curly:chestnut,dark,ginger",

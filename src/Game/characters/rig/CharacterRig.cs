@@ -233,6 +233,9 @@ public sealed class CharacterRig
         var eye = face.AddChild("Eye");
         eye.LocalPosition = new Vector2(x, 4f);
         eye.AddComponent(new Image { Size = new Vector2(11, 14), Roundness = 1f, Tint = new Color(59, 47, 42) });
+        // A catch of light keeps the eyes readable on the darker skin tones and at portrait size.
+        var glint = eye.AddChild("Glint").AddComponent(new Image { Size = new Vector2(4, 4), Roundness = 1f, Tint = new Color(255, 250, 240, 230) });
+        glint.Node.LocalPosition = new Vector2(-2f, -3f);
         return eye;
     }
 
