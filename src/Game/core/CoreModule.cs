@@ -23,6 +23,7 @@ public sealed class CoreModule : GameModule
         b.Bind<PlayerActionsExecutor>();
         b.Bind<OnPauseMessenger>();
         b.Bind<GameSettings>();
+        b.Bind<TutorialFocus>();
         // The program's launch option, when it gave one, is bound before the modules.
         b.BindDefault(_ => DeveloperOptions.Off);
         b.BindInstance(new Engine.Content.Localization(b.Content, b.Log));

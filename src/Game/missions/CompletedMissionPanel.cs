@@ -35,11 +35,14 @@ public sealed class CompletedMissionPanel : IStartable
     private readonly Localization texts;
     private readonly Image back;
     private readonly MyCour showing;
+    private readonly TutorialFocus tutorial;
     private List<Mission> storedMissions = new();
+    private bool heldBack;
 
     public CompletedMissionPanel(BoardSceneNodes nodes, MissionManager missionManager, LevelManager levelManager, SoundManager soundManager,
-        TweenManager tweens, RoutineHost host, BoardItemsDatabase database, IResourceIcons icons, Localization texts)
+        TweenManager tweens, RoutineHost host, BoardItemsDatabase database, IResourceIcons icons, Localization texts, TutorialFocus tutorial)
     {
+        this.tutorial = tutorial;
         this.missionManager = missionManager;
         this.levelManager = levelManager;
         this.soundManager = soundManager;
@@ -83,6 +86,21 @@ public sealed class CompletedMissionPanel : IStartable
         CheckWithoutStored(missionManager.GetMissionSetInfo());
         missionManager.OnRedrawMission.Subscribe(subscriptions, CheckWithStored);
         missionManager.OnRedrawLevel.Subscribe(subscriptions, CheckWithoutStored);
+        tutorial.HintShowing.Subscribe(subscriptions, HintShowingChanged);
+    }
+
+    // A tutorial hint is never covered: a notice held back while it showed is given once it has gone, if still true then.
+    private void HintShowingChanged(bool showing)
+    {
+        if (showing)
+        {
+            if (Enabled()) heldBack = true;
+            DisablePanel();
+            return;
+        }
+        if (!heldBack) return;
+        heldBack = false;
+        CheckWithoutStored(missionManager.GetMissionSetInfo());
     }
 
     private void CheckWithoutStored(OpenMissions open)
@@ -110,6 +128,11 @@ public sealed class CompletedMissionPanel : IStartable
     private void Give(Mission mission, OpenMissions open)
     {
         if (Enabled() || missionManager.IsAutocompleted) return;
+        if (tutorial.HintShowing.Value)
+        {
+            heldBack = true;
+            return;
+        }
         TimesShown++;
         var ready = Math.Max(1, open.ReadyTogether());
         Caption.Value = ready == 1 ? texts.Get("orders_ready") : texts.Format("orders_ready_many", ready);

@@ -354,13 +354,14 @@ public sealed partial class MissionManager : IMissionItemFilter, IOrderNeeds, IR
         return set.missions.Select(m => m.reward).Append(set.rewardOnCompletion).ToList();
     }
 
-    /// <summary>Finishes the current set without taking anything from the board: every reward is paid, no sound, no popup.</summary>
+    /// <summary>Finishes the current set without taking anything from the board: every reward still owed is paid, no sound, no popup.</summary>
     public void SkipLevel()
     {
         var set = currentSet;
         if (set == null) return;
         var state = currentState!;
-        foreach (var mission in set.missions)
+        // An order handed in already was paid then.
+        foreach (var mission in set.missions.Where(m => !state.GetCompletedMissions().Contains(m.Index)).ToList())
         {
             GrantMissionReward(mission.reward, true);
             state.GetCompletedMissions().Add(mission.Index);

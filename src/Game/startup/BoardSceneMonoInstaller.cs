@@ -15,6 +15,7 @@ using Game.Missions;
 using Game.Resources;
 using Game.Store;
 using Game.Tools;
+using Game.Tutorial;
 using Game.Tutorial.Dialogs;
 using Microsoft.Extensions.DependencyInjection;
 
@@ -48,6 +49,7 @@ public sealed class BoardSceneMonoInstaller : SceneInstaller
         new MissionsModule(),
         new CharactersModule(),
         new Tutorial.Hints.HintsModule(),
+        new TutorialModule(),
         new DialogsModule(),
         new Tools.Reminders.RemindersModule(),
         new ToolsModule(),

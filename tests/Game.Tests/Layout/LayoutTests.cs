@@ -39,6 +39,7 @@ public sealed class LayoutTests
     private static readonly (string? Screen, string Rule, string ElementPart, string Why)[] Exceptions =
     {
         ("orders", "buttons overlap", "/HandInButton", "the hand-in button sits on its order's bar, which hands in too"),
+        ("tutorial orders", "buttons overlap", "/HandInButton", "the hand-in button sits on its order's bar, which hands in too"),
         ("dialog", "buttons overlap", "/DialogSkipButton", "a tap anywhere on the dialog goes on; the skip button stands in front of that"),
     };
 
@@ -140,7 +141,7 @@ public sealed class LayoutTests
         ["showcase"] = g => g.Get<GameManager>().LoadOrUnloadScene(Game.Tools.TestSceneSpawner.SceneIndex, true),
     };
 
-    public static TheoryData<string> ScreenNames => new(Screens.Keys.Append("starter pack").Append("advert consent"));
+    public static TheoryData<string> ScreenNames => new(Screens.Keys.Append("starter pack").Append("advert consent").Append("tutorial step").Append("tutorial orders"));
 
     [LayoutTheory]
     [MemberData(nameof(ScreenNames))]
@@ -148,12 +149,18 @@ public sealed class LayoutTests
     {
         // With the developer panel's launch option, so its way in is checked on every screen beside the rest.
         using var first = new GameHarness(adverts: screen is "advert" or "advert consent", consentAnswered: screen != "advert consent",
-            preloadOverrides: Game.Tests.Tools.DevPanelGame.Option(true));
+            preloadOverrides: Game.Tests.Tools.DevPanelGame.Option(true), tutorial: screen is "tutorial step" or "tutorial orders");
         first.Boot();
         var game = first;
         if (screen == "advert consent")
         {
             Assert.True(game.Get<DesktopAdsService>().consentDialog.IsShown);
+        }
+        else if (screen is "tutorial step" or "tutorial orders")
+        {
+            // A first start's first hint (the darkened board, the hand, the skip control), or the orders as its fifth opens them.
+            var bot = new Tutorial.TutorialBot(game);
+            for (var i = 0; i < (screen == "tutorial orders" ? 7 : 0); i++) bot.Make(bot.Watch()!.Value);
         }
         else if (screen == "starter pack")
         {

@@ -29,14 +29,15 @@ public sealed class GameHarness : IDisposable
 
     /// <param name="adverts">Whether adverts are available (the game's own); off by default, so an interstitial never stops a test's time.</param>
     /// <param name="consentAnswered">Whether the player has answered the advert consent question before; a first start asks it.</param>
+    /// <param name="tutorial">Whether a first start takes the player through the tutorial; off by default, so its restrictions never hold a test's moves.</param>
     public GameHarness(string? dataDirectory = null, TestWallClock? clock = null, int seed = DefaultSeed, Action<IServiceCollection>? preloadOverrides = null,
-        bool adverts = false, bool consentAnswered = true)
-        : this(null, dataDirectory, clock, seed, preloadOverrides, adverts, consentAnswered)
+        bool adverts = false, bool consentAnswered = true, bool tutorial = false)
+        : this(null, dataDirectory, clock, seed, preloadOverrides, adverts, consentAnswered, tutorial)
     {
     }
 
     private GameHarness(Runs? restartOf, string? dataDirectory, TestWallClock? clock, int seed, Action<IServiceCollection>? preloadOverrides,
-        bool adverts, bool consentAnswered)
+        bool adverts, bool consentAnswered, bool tutorial)
     {
         runs = restartOf ?? new Runs { OwnsFolder = dataDirectory == null };
         runs.All.Add(this);
@@ -59,7 +60,11 @@ public sealed class GameHarness : IDisposable
         // Set before the first scene is read; a test may change either afterwards through the preferences.
         if (consentAnswered && !Engine.Preferences.HasKey(Game.Store.Adverts.AdsConfig.consentKey)) Engine.Preferences.SetInt(Game.Store.Adverts.AdsConfig.consentKey, 1);
         Engine.Preferences.SetFloat(Game.Store.Adverts.AdsConfig.noAdvertChanceKey, adverts ? 0f : 1f);
+        Tutorial = tutorial;
+        if (!tutorial && !Engine.Preferences.HasKey(Game.Core.TutorialFocus.finishedKey)) Engine.Preferences.SetInt(Game.Core.TutorialFocus.finishedKey, 1);
     }
+
+    public bool Tutorial { get; }
 
     public bool Adverts { get; }
     public bool ConsentAnswered { get; }
@@ -159,7 +164,7 @@ public sealed class GameHarness : IDisposable
     public GameHarness Restart(bool kill = false, Action<IServiceCollection>? preloadOverrides = null)
     {
         if (kill) Kill(); else Exit();
-        return new GameHarness(runs, DataDirectory, Clock, DefaultSeed, preloadOverrides, Adverts, ConsentAnswered)
+        return new GameHarness(runs, DataDirectory, Clock, DefaultSeed, preloadOverrides, Adverts, ConsentAnswered, Tutorial)
         {
             KeepStarterPackPopup = KeepStarterPackPopup,
             KeepDialogs = KeepDialogs,

@@ -18,15 +18,17 @@ public sealed class PotentialMerges : IDisposable, IStartable
     private readonly BoardItemPlacementManager initialPlacement;
     private readonly PotentialMergeManager initialMerges;
     private readonly SelectionEvents selection;
+    private readonly Core.TutorialFocus tutorial;
     private BoardItemPlacementManager? boardItemPlacementManager;
 
     // What the hint listens to now: ended when it is pointed at another board.
     private readonly Subscriptions placementSubscriptions = new();
 
     public PotentialMerges(RoutineHost host, BoardItemPlacementManager boardItemPlacementManager, PotentialMergeManager potentialMergeManager,
-        SelectionEvents selection)
+        SelectionEvents selection, Core.TutorialFocus tutorial)
     {
         this.selection = selection;
+        this.tutorial = tutorial;
         hint = new MyCour(host, Hinting);
         initialPlacement = boardItemPlacementManager;
         initialMerges = potentialMergeManager;
@@ -63,7 +65,8 @@ public sealed class PotentialMerges : IDisposable, IStartable
         while (true)
         {
             yield return new WaitForSeconds(HintDelay);
-            potentialMergeManager.ActivatePotentialMerges();
+            // The tutorial's own hint asks for one move; a second hand pointing elsewhere would contradict it.
+            if (!tutorial.HintShowing.Value) potentialMergeManager.ActivatePotentialMerges();
         }
     }
 

@@ -31,6 +31,8 @@ public sealed class DesktopAdsService : IAdsService, IStartable, IDisposable
     private readonly ILog log;
     private readonly ConsentDialog consent;
     private readonly Game.Core.Ports.IAnalyticsService analytics;
+    private readonly Game.Core.TutorialFocus tutorial;
+    private readonly Subscriptions waitingForTutorial = new();
     private Action<bool>? adShownCallback;
     private Routine? running;
     private bool finished;
@@ -38,8 +40,10 @@ public sealed class DesktopAdsService : IAdsService, IStartable, IDisposable
     private double lastInterstitialEnd;
 
     public DesktopAdsService(Scene scene, AdsConfig config, IPreferences preferences, IRandomSource random, GameTime time, RoutineHost host,
-        SoundPlayer sound, Localization texts, ButtonPressLook presses, IUrlOpener urlOpener, Engine.Tweening.TweenManager tweens, Game.Core.Ports.IAnalyticsService analytics, ILog log)
+        SoundPlayer sound, Localization texts, ButtonPressLook presses, IUrlOpener urlOpener, Engine.Tweening.TweenManager tweens, Game.Core.Ports.IAnalyticsService analytics,
+        Game.Core.TutorialFocus tutorial, ILog log)
     {
+        this.tutorial = tutorial;
         this.analytics = analytics;
         this.config = config;
         this.preferences = preferences;
@@ -96,12 +100,32 @@ public sealed class DesktopAdsService : IAdsService, IStartable, IDisposable
             return;
         }
         log.Info("onConsentFormLoaded");
+        if (tutorial.Leading.Value)
+        {
+            // A new player is taken through the tutorial first: the question would cover its hints. Adverts wait
+            // for the answer, and the board does not wait for the question.
+            log.Info("The advert question waits for the end of the tutorial");
+            tutorial.Leading.Subscribe(waitingForTutorial, leading =>
+            {
+                if (leading) return;
+                waitingForTutorial.Clear();
+                AskConsent(callback: null);
+            });
+            callback();
+            return;
+        }
+        AskConsent(callback);
+    }
+
+    private void AskConsent(Action? callback)
+    {
         consent.Ask(answer =>
         {
             preferences.SetInt(AdsConfig.consentKey, answer ? 1 : 0);
             preferences.Save();
             log.Info($"Advert consent {(answer ? "given" : "not given")}");
-            Initialized(callback);
+            IsInitialized = true;
+            callback?.Invoke();
         });
     }
 
@@ -241,6 +265,7 @@ public sealed class DesktopAdsService : IAdsService, IStartable, IDisposable
 
     public void Dispose()
     {
+        waitingForTutorial.Dispose();
         if (IsShowing) End();
     }
 }

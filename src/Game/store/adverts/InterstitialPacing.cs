@@ -27,12 +27,14 @@ public sealed class InterstitialPacing : ITickable, IStartable
     private readonly GameTime time;
     private readonly AdsConfig config;
     private readonly ILog log;
+    private readonly Game.Core.TutorialFocus tutorial;
     private double lastTouch;
     private double lastInterstitialEnd;
 
     public InterstitialPacing(AdsManager adsManager, DesktopAdsService ads, UIInteractivity ui, BoardItemConsumptionVFX flights, MissionManager missions,
-        PointerInput pointer, GameTime time, AdsConfig config, ILog log)
+        PointerInput pointer, GameTime time, AdsConfig config, Game.Core.TutorialFocus tutorial, ILog log)
     {
+        this.tutorial = tutorial;
         this.adsManager = adsManager;
         this.ads = ads;
         this.ui = ui;
@@ -61,9 +63,9 @@ public sealed class InterstitialPacing : ITickable, IStartable
     /// <summary>The set being played is past the first sets, which never see an interstitial.</summary>
     public bool PastTheFirstSets => (missions.currentSet?.Index ?? 0) >= config.interstitialFromSet;
 
-    /// <summary>Nothing is going on that an advert would cut into.</summary>
+    /// <summary>Nothing is going on that an advert would cut into (the tutorial leading the player is never calm).</summary>
     public bool IsCalm =>
-        !ads.IsShowing && !ads.consentDialog.IsShown && !ui.SomePopupIsActive && flights.flights.Children.Count == 0 && !pointer.IsPressed &&
+        !tutorial.Leading.Value && !tutorial.HintShowing.Value && !ads.IsShowing && !ads.consentDialog.IsShown && !ui.SomePopupIsActive && flights.flights.Children.Count == 0 && !pointer.IsPressed &&
         time.RealTimeSinceStartup - lastTouch >= config.interstitialQuietSeconds;
 
     public void Tick()

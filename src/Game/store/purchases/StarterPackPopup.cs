@@ -25,13 +25,16 @@ public sealed class StarterPackPopup : StarterPackMono, IStartable
 
     private readonly LevelManager levelManager;
     private readonly MissionManager missionManager;
+    private readonly TutorialFocus tutorial;
     private int setsFinished;
     private bool showing;
+    private bool waitingForTutorial;
 
     public StarterPackPopup(BoardSceneNodes nodes, UIInteractivity uiInteractivity, StarterPackOffer offer, StoreLook look, IHardStoreService hardStoreService,
-        GameManager gameManager, TweenManager tweens, LevelManager levelManager, MissionManager missionManager)
+        GameManager gameManager, TweenManager tweens, LevelManager levelManager, MissionManager missionManager, TutorialFocus tutorial)
         : base(Build(nodes, look, out var window), offer, look, hardStoreService, gameManager, tweens, ItemSize, "StarterPackPopupBuyButton")
     {
+        this.tutorial = tutorial;
         this.uiInteractivity = uiInteractivity;
         this.levelManager = levelManager;
         this.missionManager = missionManager;
@@ -59,6 +62,15 @@ public sealed class StarterPackPopup : StarterPackMono, IStartable
     {
         levelManager.OnGameStart.Subscribe(subscriptions, LaunchAtStart);
         missionManager.OnLevelCompleted.Subscribe(subscriptions, SetOfOrdersFinished);
+        tutorial.Leading.Subscribe(subscriptions, TutorialLeadingChanged);
+    }
+
+    // An offer held back while the tutorial led the player comes once it is over.
+    private void TutorialLeadingChanged(bool leading)
+    {
+        if (leading || !waitingForTutorial) return;
+        waitingForTutorial = false;
+        TryLaunchModal();
     }
 
     public UIPopup uIPopup { get; }
@@ -69,11 +81,16 @@ public sealed class StarterPackPopup : StarterPackMono, IStartable
 
     /// <summary>
     /// Offers the pack: nothing on the very first launch or once the offer is over, or when its countdown
-    /// has just run out. True when the popup opened.
+    /// has just run out; while the tutorial leads, only once it is over. True when the popup opened.
     /// </summary>
     public bool TryLaunchModal()
     {
         if (gameManager.GetCountOfLaunches() <= 1 || offer.IsExpired || IsOpen) return false;
+        if (tutorial.Leading.Value)
+        {
+            waitingForTutorial = true;
+            return false;
+        }
         if (!showing)
         {
             if (!offer.Show()) return false;
