@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Events;
 using Engine.Scenes;
+using Game.Board;
 using Game.Board.Items;
 
 namespace Game.Generators;
@@ -83,5 +84,24 @@ public sealed class ActiveGeneratorHighlight
     private void Place()
     {
         if (followed != null) node.LocalPosition = new Vector2(followed.gridPos.x, followed.gridPos.y);
+    }
+
+    /// <summary>Makes the glows on the board's "Highlights" layer, each first shown at a board position.</summary>
+    public sealed class Factory
+    {
+        public Factory(GridManager gridManager)
+        {
+            // After the board in tree order: on the cells (same draw order, drawn later), under the selection frame and the items.
+            layer = gridManager.AddBoardLayer(ActiveGeneratorHighlightHandler.LayerName);
+        }
+
+        public Node layer { get; }
+
+        public ActiveGeneratorHighlight Create(Vector2 position)
+        {
+            var highlight = new ActiveGeneratorHighlight(layer);
+            highlight.node.LocalPosition = position;
+            return highlight;
+        }
     }
 }

@@ -2,9 +2,7 @@ using System.Collections;
 using Engine.Core;
 using Engine.Events;
 using Engine.Routines;
-using Engine.Scenes;
 using Engine.Services;
-using Game.Board;
 using Game.Board.Items;
 
 namespace Game.Generators;
@@ -21,15 +19,15 @@ public sealed class ActiveGeneratorHighlightHandler : IStartable, IDisposable
 
     private readonly Dictionary<BoardItem, ActiveGeneratorHighlight> highlights = new(ReferenceEqualityComparer.Instance);
     private readonly BoardItemCreatorHandler creatorHandler;
-    private readonly Node layer;
+    private readonly ActiveGeneratorHighlight.Factory highlightFactory;
     private readonly MyCour blinking;
     private float alpha = 1f;
 
-    public ActiveGeneratorHighlightHandler(BoardItemCreatorHandler creatorHandler, GridManager gridManager, RoutineHost host, IRandomSource random)
+    public ActiveGeneratorHighlightHandler(BoardItemCreatorHandler creatorHandler, ActiveGeneratorHighlight.Factory highlightFactory, RoutineHost host,
+        IRandomSource random)
     {
         this.creatorHandler = creatorHandler;
-        // After the board in tree order: on the cells (same draw order, drawn later), under the selection frame and the items.
-        layer = gridManager.AddBoardLayer(LayerName);
+        this.highlightFactory = highlightFactory;
         blinking = new MyCour(host, Blinking);
         var diffuse = (random.Value * 2f - 1f) * blinkRestDiffuse;
         wait = Math.Max(0f, blinkRest + diffuse);
@@ -63,7 +61,7 @@ public sealed class ActiveGeneratorHighlightHandler : IStartable, IDisposable
         }
         if (!highlights.TryGetValue(boardItem, out var highlight))
         {
-            highlight = new ActiveGeneratorHighlight(layer);
+            highlight = highlightFactory.Create(boardItem.Node.LocalPosition);
             highlights[boardItem] = highlight;
         }
         highlight.Initialize(boardItem);

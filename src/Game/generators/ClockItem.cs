@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine.Events;
 using Engine.Scenes;
+using Game.Board;
 using Game.Board.Items;
 using Game.Core.Widgets;
 
@@ -157,5 +158,26 @@ public sealed class ClockItem
         countObject.SetActive(countShown);
         node.SetActive((clockShown || countShown) && !dragged && followed != null);
         Place();
+    }
+
+    /// <summary>Makes the rest clocks on the board's "Clocks" layer, each first shown at a board position.</summary>
+    public sealed class Factory
+    {
+        private readonly GridManager gridManager;
+
+        public Factory(GridManager gridManager)
+        {
+            this.gridManager = gridManager;
+            layer = gridManager.AddBoardLayer(ClockPanel.LayerName);
+        }
+
+        public Node layer { get; }
+
+        public ClockItem Create(Vector2 position)
+        {
+            var clock = new ClockItem(layer, gridManager.tileGrid[0, 0].clockOffset);
+            clock.node.LocalPosition = position;
+            return clock;
+        }
     }
 }

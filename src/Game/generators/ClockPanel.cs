@@ -1,7 +1,6 @@
 using System.Collections;
 using Engine.Routines;
 using Engine.Scenes;
-using Game.Board;
 
 namespace Game.Generators;
 
@@ -14,15 +13,15 @@ public sealed class ClockPanel
     public const string LayerName = "Clocks";
 
     private readonly Dictionary<CreatorTab, ClockItem> clocks = new(ReferenceEqualityComparer.Instance);
-    private readonly GridManager gridManager;
+    private readonly ClockItem.Factory clockFactory;
     private readonly GeneratorSounds sounds;
     private readonly MyCour updating;
 
-    public ClockPanel(GridManager gridManager, RoutineHost host, GeneratorSounds sounds)
+    public ClockPanel(ClockItem.Factory clockFactory, RoutineHost host, GeneratorSounds sounds)
     {
-        this.gridManager = gridManager;
+        this.clockFactory = clockFactory;
         this.sounds = sounds;
-        layer = gridManager.AddBoardLayer(LayerName);
+        layer = clockFactory.layer;
         updating = new MyCour(host, Updating);
     }
 
@@ -39,7 +38,7 @@ public sealed class ClockPanel
     public void AddNewItem(CreatorTab tab)
     {
         if (tab.boardItem == null || clocks.ContainsKey(tab)) return;
-        var clock = new ClockItem(layer, gridManager.tileGrid[0, 0].clockOffset);
+        var clock = clockFactory.Create(tab.boardItem.Node.LocalPosition);
         clock.Follow(tab.boardItem);
         clock.Refresh(0);
         clocks[tab] = clock;

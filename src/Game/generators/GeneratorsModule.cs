@@ -27,6 +27,7 @@ public sealed class GeneratorsModule : GameModule
             return data;
         });
         b.Bind<GeneratorSounds>();
+        b.Bind<ClockItem.Factory>();
         b.Bind<ClockPanel>();
         b.Bind<BoardItemCreatorTimingHandler>();
         // The board's shared out-of-space message (the inventory's) when there is one, else a notice of our own.
@@ -37,6 +38,7 @@ public sealed class GeneratorsModule : GameModule
         b.Provide<IBoardItemCreator, BoardItemCreatorHandler>();
         b.Bind<GeneratorOpeningHandler>();
         b.Bind<GeneratorOpeningProposal>();
+        b.Bind<ActiveGeneratorHighlight.Factory>();
         b.Bind<ActiveGeneratorHighlightHandler>();
         // The board is filled from its save before the generators restore their tabs on its items.
         b.StartAfter<BoardItemCreatorHandler, BoardItemPlacementManager>();
