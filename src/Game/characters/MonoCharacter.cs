@@ -111,6 +111,22 @@ public sealed class MonoCharacter
         OnLookChanged.Invoke();
     }
 
+    /// <summary>
+    /// The rig's skins of a saved look, as the dressing scene would put it on: the default look until the
+    /// character was first saved, and a saved index its list lacks leaves that part as the default has it.
+    /// </summary>
+    public static IReadOnlyList<string> LookOf(CharacterSkinsSet set, Character saved)
+    {
+        var sample = new MonoCharacter(set, new Node("Look"));
+        sample.SetDefaultSkin();
+        if (!saved.wasSaved) return sample.SkinNames;
+        foreach (var part in saved.partSkins ?? new List<CharacterPartData>())
+        {
+            if (part != null && set.skins.HasPart((SkinPart)part.partIndex)) sample.SetSimpleSkinElement((SkinPart)part.partIndex, part.assetIndex);
+        }
+        return sample.SkinNames;
+    }
+
     private void Restore(Dictionary<SkinPart, string> look)
     {
         attachments.Clear();

@@ -32,10 +32,17 @@ public sealed class MissionPreviewInfoPanel : IStartable, ITickable
     private readonly Text visitorName;
     private readonly Text visitorLine;
     private readonly Text none;
+    private readonly IVisitorPortraits portraits;
+
+    /// <summary>Where the visitor is drawn as the character the player dressed.</summary>
+    public Node portraitSlot { get; }
+
+    public const float PortraitSize = 100f;
 
     public MissionPreviewInfoPanel(BoardSceneNodes nodes, MissionManager missionManager, MissionsPanel missionsPanel, SelectedItemHandler selection,
-        UIInfoGamePanelsInteractivity panels, BoardItemsDatabase database, IResourceIcons icons, Localization texts)
+        UIInfoGamePanelsInteractivity panels, BoardItemsDatabase database, IResourceIcons icons, Localization texts, IVisitorPortraits portraits)
     {
+        this.portraits = portraits;
         this.missionManager = missionManager;
         this.selection = selection;
         this.panels = panels;
@@ -47,6 +54,8 @@ public sealed class MissionPreviewInfoPanel : IStartable, ITickable
         UiFactory.Panel(Root, "Plate", new Vector2(portraitX, Top + 78), new Vector2(108, 108), UiFactory.SeaLight, 1f);
         customerAvatar = Root.AddChild("Portrait").AddComponent(new Image { Size = new Vector2(90, 90) });
         customerAvatar.Node.LocalPosition = new Vector2(portraitX, Top + 78);
+        portraitSlot = Root.AddChild("Visitor");
+        portraitSlot.LocalPosition = customerAvatar.Node.LocalPosition;
         visitorName = UiFactory.Label(Root, "Name", "", new Vector2(portraitX, Top + 156), 21, UiFactory.Ink, new Vector2(150, 28));
         const float right = 338f;
         visitorLine = UiFactory.Label(Root, "Line", "", new Vector2(right, Top + 44), 18, UiFactory.Ink, new Vector2(340, 58));
@@ -106,6 +115,8 @@ public sealed class MissionPreviewInfoPanel : IStartable, ITickable
         var set = missionManager.currentSet;
         customerAvatar.Texture = set == null || set.avatar == "" ? null : BoardItem.TexturePrefix + set.avatar;
         customerAvatar.Tint = customerAvatar.Texture == null ? UiFactory.Sand : Color.White;
+        // One cast: a visitor who is a character shows as the player dressed them.
+        customerAvatar.Node.SetActive(!portraits.Show(portraitSlot, set?.avatar ?? "", PortraitSize));
         visitorName.Value = set?.customerName ?? "";
         visitorLine.Value = set == null || set.customerText == "" ? "" : texts.Get(set.customerText);
         none.Node.SetActive(missions.Length == 0);

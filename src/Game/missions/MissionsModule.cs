@@ -31,6 +31,7 @@ public sealed class MissionsModule : GameModule
         b.Bind<Autocompleter>();
         b.Need<IResourceSink>();
         b.Need<IResourceIcons>();
+        b.Need<IVisitorPortraits>();
         b.Need<IAnalyticsService>();
         // What its services take from the other subsystems.
         b.Need<Board.Interaction.BoardItemConsumptionVFX>().Need<Board.BoardItemPlacementManager>().Need<Board.Items.BoardItemServices>().Need<Board.BoardManager>();

@@ -33,14 +33,17 @@ public sealed class MissionsPanel : IStartable
     private readonly Node back;
     private readonly Node shadow;
     private readonly Image portrait;
+    private readonly IVisitorPortraits portraits;
+    private readonly Node portraitSlot;
     private readonly Text visitorName;
     private readonly Text visitorLine;
     private readonly Text setCaption;
     private readonly Node closeButton;
 
     public MissionsPanel(BoardSceneNodes nodes, MissionManager missionManager, CompletedMissionPanel completedMissionPanel, BoardItemsDatabase database,
-        IResourceIcons icons, Localization texts, UIInteractivity ui)
+        IResourceIcons icons, Localization texts, UIInteractivity ui, IVisitorPortraits portraits)
     {
+        this.portraits = portraits;
         this.missionManager = missionManager;
         this.completedMissionPanel = completedMissionPanel;
         this.database = database;
@@ -69,6 +72,8 @@ public sealed class MissionsPanel : IStartable
         UiFactory.Panel(visitor, "Plate", new Vector2(-WindowWidth / 2f + 70, 0), new Vector2(92, 92), UiFactory.SeaLight, 1f);
         portrait = visitor.AddChild("Portrait").AddComponent(new Image { Size = new Vector2(76, 76) });
         portrait.Node.LocalPosition = new Vector2(-WindowWidth / 2f + 70, 0);
+        portraitSlot = visitor.AddChild("VisitorFigure");
+        portraitSlot.LocalPosition = portrait.Node.LocalPosition;
         visitorName = UiFactory.Label(visitor, "Name", "", new Vector2(50, -26), 26, UiFactory.Ink, new Vector2(330, 34), TextAlign.Left);
         visitorLine = UiFactory.Label(visitor, "Line", "", new Vector2(50, 14), 18, UiFactory.Ink, new Vector2(330, 52), TextAlign.Left);
         visitorLine.Wrap = true;
@@ -150,6 +155,7 @@ public sealed class MissionsPanel : IStartable
         header.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} #{1}", texts.Get("Orders"), open.number);
         var set = missionManager.currentSet;
         portrait.Texture = set == null || set.avatar == "" ? null : "emoji/" + set.avatar;
+        portrait.Node.SetActive(!portraits.Show(portraitSlot, set?.avatar ?? "", 84f));
         visitorName.Value = set?.customerName ?? "";
         visitorLine.Value = set == null ? texts.Get("orders_none") : set.customerText == "" ? "" : texts.Get(set.customerText);
 

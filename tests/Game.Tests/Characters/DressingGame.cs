@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Engine.Scenes;
 using Game.Characters;
+using Game.Missions;
 using Game.Persistence;
 using Game.Persistence.Characters;
 using Game.Startup;
@@ -21,12 +22,18 @@ public static class DressingGame
 
     public static MissionGame Start(Action<IServiceCollection>? more = null, bool adverts = false) =>
         MissionGame.Start(new[] { At(0, 0, "shell_1"), At(5, 5, "star_1") },
-            new[] { Set("Nell", Pays(coins: 5), Order(("shell_1", 1))), Set("Tom", Pays(coins: 5), Order(("star_3", 1))) }, s =>
+            new[] { Visitor(Set("Nell", Pays(coins: 5), Order(("shell_1", 1))), "woman-cook-default"), Visitor(Set("Tom", Pays(coins: 5), Order(("star_3", 1))), "man-beard-default") }, s =>
             {
                 // The authored table: these two sets stand for the first two authored ones.
                 s.AddSingleton(sp => CharacterPartRewardConfig.Load(GameHarness.Content, new Engine.Core.Log(), sp.GetRequiredService<CharacterSkinsDatabase>()));
                 more?.Invoke(s);
             }, adverts);
+
+    private static MissionSetScriptable Visitor(MissionSetScriptable set, string avatar)
+    {
+        set.missionSet.avatar = avatar;
+        return set;
+    }
 
     /// <summary>Hands in the first set's order and claims its reward, as a player does.</summary>
     public static void FinishFirstSet(this MissionGame game)

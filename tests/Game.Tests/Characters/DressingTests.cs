@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Game.Characters;
 using Game.Core.Ports;
+using Game.Missions;
 using Game.Persistence.Characters;
 using Game.Tests.Missions;
 using Game.Tests.Store;
@@ -221,6 +222,28 @@ public sealed class DressingTests
         GC.Collect();
         Assert.False(first.IsAlive, "a closed dressing scene's manager is let go");
         Assert.NotNull(energy);
+    }
+
+    [Fact]
+    public void AnOrdersPortraitIsTheVisitorAsThePlayerDressedThemAndNeutralBeforeTheyJoin()
+    {
+        using var game = StartWithNell();
+        var preview = game.Game.Get<MissionPreviewInfoPanel>();
+        var portraits = game.Game.Get<VisitorPortraits>();
+        Assert.Equal("Tom", game.Missions.currentSet!.customerName);
+        Assert.Empty(portraits.ShownOn(preview.portraitSlot));
+        Assert.False(preview.customerAvatar.Node.ActiveSelf, "the visitor is drawn, not pictured");
+
+        game.Game.Get<CharacterRewardManager>().GameLevelCompleted(1);
+        Assert.Equal(new[] { "hair/beanie", "beard/full", "suit/sweater", "colour/scarf", "feet/boots" }, portraits.ShownOn(preview.portraitSlot));
+        game.OpenDressing();
+        game.Press("PartButton_Beards");
+        game.Press("Skin_beard/moustache");
+        game.LeaveDressing();
+        Assert.Contains("beard/moustache", portraits.ShownOn(preview.portraitSlot));
+
+        using var next = game.Restart();
+        Assert.Contains("beard/moustache", next.Game.Get<VisitorPortraits>().ShownOn(next.Game.Get<MissionPreviewInfoPanel>().portraitSlot));
     }
 
     private static WeakReference OpenAndWeaklyHold(MissionGame game)
