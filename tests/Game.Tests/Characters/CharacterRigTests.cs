@@ -184,6 +184,21 @@ public sealed class CharacterRigTests
         Assert.True(minEye < 0.3f, "a blink within four seconds");
         Assert.True(headY.Max() - headY.Min() > 1f, "the head rides the breath");
 
+        // A portrait only blinks: nothing else of it moves, so it is not drawn again every frame.
+        var bust = Rig("pip", CharacterRig.PortraitSize, RigFraming.Bust);
+        bust.PlayIdle();
+        var still = Drawn(bust).Where(d => d.Node.Name != "Eye" && d.Node.Name != "Glint").Select(d => d.World).ToList();
+        var bustEye = bust.Root.Find("Eye")!;
+        var blinked = false;
+        for (var i = 0; i < 60 * 4; i++)
+        {
+            Advance(1 / 60.0);
+            blinked |= bustEye.LocalScale.Y < 0.3f;
+            Assert.Equal(still, Drawn(bust).Where(d => d.Node.Name != "Eye" && d.Node.Name != "Glint").Select(d => d.World));
+        }
+        Assert.True(blinked);
+        bust.Destroy();
+
         rig.PlayHappy();
         Advance(0.2);
         Assert.True(rig.IsHappy);

@@ -184,12 +184,16 @@ public sealed class CharacterRig
     /// <summary>The bare body in its base clothes: a visitor shown before the player has them.</summary>
     public void SetNeutralLook() => SetSkins(Array.Empty<string>());
 
-    /// <summary>The slow breath and the blink, looping until the rig is destroyed or plays happy (which returns to idle).</summary>
+    /// <summary>
+    /// The slow breath and the blink, looping until the rig is destroyed (a happy hop plays over them). A bust only
+    /// blinks: its breath would be under a pixel, yet redraw the portrait beside the board every frame.
+    /// </summary>
     public void PlayIdle()
     {
         tweens.KillTweensOf(this);
         breath = 0f;
-        tweens.To(() => breath, v => { breath = v; Pose(); }, 1f, 1.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(this);
+        if (Framing == RigFraming.Full)
+            tweens.To(() => breath, v => { breath = v; Pose(); }, 1f, 1.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(this);
         var blink = tweens.Sequence().AppendInterval(3.1f)
             .Append(tweens.FromTo(SetEyes, 1f, 0.12f, 0.07f))
             .Append(tweens.FromTo(SetEyes, 0.12f, 1f, 0.09f))
