@@ -154,6 +154,8 @@ public sealed class HintVisualTriggerManager : IStartable
 
     private void OnTutorialSkipped()
     {
+        // A script that was over when the board was built has nothing left to count.
+        if (!started) return;
         firingTrigger.Stop();
         startingHints.Stop();
         analyticsService.TutorialSkipped();
