@@ -17,6 +17,7 @@ internal static class PrepareCharacters
         var manifest = new CharacterManifest();
         var texts = new Dictionary<string, string>(StringComparer.Ordinal);
         var made = 0;
+        var drawn = new HashSet<string>(StringComparer.Ordinal);
         try
         {
             foreach (var (sprite, fill, skin, hair) in manifest.Pictures())
@@ -32,8 +33,14 @@ internal static class PrepareCharacters
                     var file = Path.Combine(output, size, key + ".png");
                     Directory.CreateDirectory(Path.GetDirectoryName(file)!);
                     File.WriteAllBytes(file, SvgRasterizer.RasterizePng(painted, (int)MathF.Ceiling(box.Width * scale), (int)MathF.Ceiling(box.Height * scale)));
+                    drawn.Add(file);
                     made++;
                 }
+            }
+            // Pictures of colourings the manifest no longer names would ship with the player's folder.
+            foreach (var size in new[] { RigArt.Large, RigArt.Small })
+            {
+                foreach (var stale in Directory.GetFiles(Path.Combine(output, size), "*.png").Where(f => !drawn.Contains(f))) File.Delete(stale);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)

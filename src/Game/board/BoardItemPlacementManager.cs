@@ -34,7 +34,7 @@ public sealed class BoardItemPlacementManager : IStartable, IBoardCells
     /// <param name="openedItems">Taken so the opened-items record exists, and listens, before the first item is placed.</param>
     public BoardItemPlacementManager(GridManager gridManager, OnLaunchPlaceFigure onLaunchPlaceFigure, BoardManager boardManager,
         LevelManager levelManager, PlayerData playerData, OpenedItems openedItems, DataSaveManager dataSaveManager,
-        BoardItemsDatabase database, BoardSounds sounds, IRandomSource random, ILog log)
+        BoardItemsDatabase database, BoardSounds sounds, IRandomSource random, ILog log, Tile.Factory tileFactory)
     {
         this.gridManager = gridManager;
         this.onLaunchPlaceFigure = onLaunchPlaceFigure;
@@ -47,7 +47,7 @@ public sealed class BoardItemPlacementManager : IStartable, IBoardCells
         this.log = log;
         _ = openedItems;
 
-        gridManager.CreateGrid();
+        gridManager.CreateGrid(tileFactory);
         tileGrid = gridManager.tileGrid;
         // Column order (x outer, y inner): cell (x, y) starts in slot x * height + y.
         for (var x = 0; x < tileGrid.GetLength(0); x++)

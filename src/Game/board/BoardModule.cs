@@ -29,6 +29,7 @@ public sealed class BoardModule : GameModule
         b.Bind<BoardItem.Factory>();
         b.Bind<BoardManager>();
         b.Bind<OpenedItemsListener>();
+        b.Bind<Tile.Factory>();
         b.Bind<BoardItemPlacementManager>();
         b.Bind<BoardSounds>();
         b.Bind<PotentialMergeManager>();

@@ -56,7 +56,7 @@ public sealed class GridManager
     public Tile[,] tileGrid { get; private set; }
 
     /// <summary>Removes every child of the board, then makes width × height cells, x outer and y inner.</summary>
-    public void CreateGrid()
+    public void CreateGrid(Tile.Factory tiles)
     {
         foreach (var child in board.Children.ToArray()) child.Destroy();
         tileGrid = new Tile[width, height];
@@ -64,7 +64,7 @@ public sealed class GridManager
         {
             for (var y = 0; y < height; y++)
             {
-                var tile = board.AddChild("Tile").AddComponent(new Tile());
+                var tile = tiles.Create(board);
                 tile.Init(x, y, clockOffset);
                 tileGrid[x, y] = tile;
             }

@@ -70,4 +70,10 @@ public class Tile : Component
     }
 
     public override string ToString() => Node?.Name ?? string.Format(System.Globalization.CultureInfo.InvariantCulture, NameFormat, x, y);
+
+    /// <summary>Makes the board's cells, each a node of its own under the board.</summary>
+    public sealed class Factory
+    {
+        public Tile Create(Node board) => board.AddChild("Tile").AddComponent(new Tile());
+    }
 }

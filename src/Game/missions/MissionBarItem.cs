@@ -111,4 +111,19 @@ public sealed class MissionBarItem
         image.Texture = sprite == "" ? null : BoardItem.TexturePrefix + sprite;
         image.Tint = sprite == "" ? UiFactory.Sand : Color.White;
     }
+
+    /// <summary>Makes the cells of an order's bar: an item it asks for, with the player's progress on it.</summary>
+    public sealed class Factory
+    {
+        private readonly BoardItemsDatabase database;
+        private readonly IResourceIcons icons;
+
+        public Factory(BoardItemsDatabase database, IResourceIcons icons)
+        {
+            this.database = database;
+            this.icons = icons;
+        }
+
+        public MissionBarItem Create(Node parent, string name, float size) => new(parent, name, database, icons, size);
+    }
 }

@@ -20,13 +20,11 @@ public sealed class MissionsBar
     public static readonly Color defaultColor = Color.FromHex(0xF6E7C8);
     public static readonly Color completedColor = Color.FromHex(0xBFE6C4);
 
-    private readonly BoardItemsDatabase database;
-    private readonly IResourceIcons icons;
+    private readonly MissionBarItem.Factory cells;
 
-    public MissionsBar(Node parent, string name, BoardItemsDatabase database, IResourceIcons icons, Localization texts)
+    public MissionsBar(Node parent, string name, BoardItemsDatabase database, IResourceIcons icons, Localization texts, MissionBarItem.Factory cells)
     {
-        this.database = database;
-        this.icons = icons;
+        this.cells = cells;
         Node = parent.AddChild(name);
         panelImage = Node.AddComponent(new Image { Size = new Vector2(Width, Height), Tint = defaultColor, Roundness = 0.22f });
         effect = UiFactory.Panel(Node, "Glow", Vector2.Zero, new Vector2(Width + 8, Height + 8), UiFactory.Leaf with { A = 120 }, 0.22f);
@@ -67,7 +65,7 @@ public sealed class MissionsBar
             items[^1].Destroy();
             items.RemoveAt(items.Count - 1);
         }
-        while (items.Count < count) items.Add(new MissionBarItem(contents, "Item" + items.Count, database, icons, preferredCellSize));
+        while (items.Count < count) items.Add(cells.Create(contents, "Item" + items.Count, preferredCellSize));
         for (var i = 0; i < count; i++)
         {
             var cell = items[i];
@@ -103,4 +101,23 @@ public sealed class MissionsBar
     public void ChangeIndex(int index) => Node.LocalPosition = new Vector2(0, index * (Height + 12));
 
     public void Destroy() => Node.Destroy();
+
+    /// <summary>Makes the bars of the orders popup, one per open order, with their cells from the cells' factory.</summary>
+    public sealed class Factory
+    {
+        private readonly MissionBarItem.Factory cells;
+        private readonly BoardItemsDatabase database;
+        private readonly IResourceIcons icons;
+        private readonly Localization texts;
+
+        public Factory(MissionBarItem.Factory cells, BoardItemsDatabase database, IResourceIcons icons, Localization texts)
+        {
+            this.cells = cells;
+            this.database = database;
+            this.icons = icons;
+            this.texts = texts;
+        }
+
+        public MissionsBar Create(Node parent, string name) => new(parent, name, database, icons, texts, cells);
+    }
 }

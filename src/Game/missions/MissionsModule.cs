@@ -25,6 +25,8 @@ public sealed class MissionsModule : GameModule
         // The finished set's reward can be doubled once for an advert.
         b.Provide<IRepeatableReward, MissionManager>();
         b.Bind<CompletedMissionPanel>();
+        b.Bind<MissionBarItem.Factory>();
+        b.Bind<MissionsBar.Factory>();
         b.Bind<MissionsPanel>();
         b.Services.BindSingleWithRoles<MissionPreviewInfoPanel>();
         b.Bind<OrdersButton>();

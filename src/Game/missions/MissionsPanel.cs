@@ -40,10 +40,13 @@ public sealed class MissionsPanel : IStartable
     private readonly Text setCaption;
     private readonly Node closeButton;
 
+    private readonly MissionsBar.Factory barFactory;
+
     public MissionsPanel(BoardSceneNodes nodes, MissionManager missionManager, CompletedMissionPanel completedMissionPanel, BoardItemsDatabase database,
-        IResourceIcons icons, Localization texts, UIInteractivity ui, IVisitorPortraits portraits)
+        IResourceIcons icons, Localization texts, UIInteractivity ui, IVisitorPortraits portraits, MissionsBar.Factory barFactory)
     {
         this.portraits = portraits;
+        this.barFactory = barFactory;
         this.missionManager = missionManager;
         this.completedMissionPanel = completedMissionPanel;
         this.database = database;
@@ -167,7 +170,7 @@ public sealed class MissionsPanel : IStartable
         }
         while (bars.Count < count)
         {
-            var bar = new MissionsBar(contents, "Order" + bars.Count, database, icons, texts);
+            var bar = barFactory.Create(contents, "Order" + bars.Count);
             bar.OnCompleted = HandIn;
             bars.Add(bar);
         }

@@ -17,8 +17,12 @@ public sealed class PrepareCharactersTests : IDisposable
     }
 
     [Fact]
-    public async Task EveryPictureTheRigCanNameIsDrawnInBothSizesAtItsSlotsShape()
+    public async Task EveryPictureTheRigCanNameIsDrawnInBothSizesAtItsSlotsShapeAndNoOtherIsLeft()
     {
+        // A picture of a colouring no longer named, left by an earlier build.
+        Directory.CreateDirectory(Path.Combine(root, RigArt.Large));
+        File.WriteAllText(Path.Combine(root, RigArt.Large, "hair_bun-000000.png"), "old");
+
         var result = await RealGame.RunAsync(new[] { "--prepare-characters", root });
 
         Assert.True(result.ExitCode == 0, result.All);

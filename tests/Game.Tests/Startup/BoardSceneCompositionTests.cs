@@ -45,28 +45,20 @@ public class BoardSceneCompositionTests
     /// <summary>The factories bound as services, by their design name, with the type that stands for it where the name differs.</summary>
     public static readonly (string Name, string BoundAs)[] Factories =
     {
+        ("Tile.Factory", "Tile.Factory"),
         ("InventoryItem.Factory", "InventoryItem.Factory"),
         ("StoreItemButton.Factory", "StoreItemButton.Factory"),
         ("StoreResourceButton.Factory", "StoreResourceButton.Factory"),
         ("BoardItem.Factory", "BoardItem.Factory"),
         // The timers' pool and the factory that hands them out are one service.
         ("Timer.Factory", "TimerFactory"),
+        ("MissionsBar.Factory", "MissionsBar.Factory"),
+        ("MissionBarItem.Factory", "MissionBarItem.Factory"),
         ("TutorialScreenWindow.Factory", "TutorialScreenWindow.Factory"),
         ("ClockItem.Factory", "ClockItem.Factory"),
         ("ActiveGeneratorHighlight.Factory", "ActiveGeneratorHighlight.Factory"),
         ("IAPButtonHandler.Factory", "IAPButtonHandler.Factory"),
         ("DevPanelElement.Factory", "DevPanelElement.Factory"),
-    };
-
-    /// <summary>
-    /// Factories the board does without: what they would make is made by its one owner. A row here that becomes bound
-    /// fails the test, so the list stays true.
-    /// </summary>
-    public static readonly (string Name, string MadeBy)[] MadeByTheirOwner =
-    {
-        ("Tile.Factory", "GridManager, which makes the board's cells once as it lays out the grid"),
-        ("MissionsBar.Factory", "MissionsPanel, which makes one bar per open order"),
-        ("MissionBarItem.Factory", "MissionsBar and the order, reward and finished-set panels, each for its own cells"),
     };
 
     private static readonly Type[] GameTypes = typeof(GameModule).Assembly.GetTypes();
@@ -95,9 +87,6 @@ public class BoardSceneCompositionTests
             .Concat(NotBound(game, Factories.Select(f => f.BoundAs)))
             .ToList();
         Assert.True(missing.Count == 0, "Not bound in the board scene: " + string.Join(", ", missing));
-        // A name of the tables that matches no type or more than one would pass unseen as "bound" nowhere.
-        Assert.All(MadeByTheirOwner, row => Assert.NotNull(TypeNamed(row.Name.Split('.')[0])));
-        Assert.Equal(MadeByTheirOwner.Select(r => r.Name), NotBound(game, MadeByTheirOwner.Select(r => r.Name)));
     }
 
     [Fact]
@@ -118,7 +107,7 @@ public class BoardSceneCompositionTests
     }
 
     [Fact]
-    public void TheCellsAreMadeByTheGridOneForEachPlace()
+    public void TheCellsAreMadeOneForEachPlaceOfTheGrid()
     {
         using var game = new GameHarness().Boot();
         var grid = game.Get<GridManager>();
