@@ -72,6 +72,18 @@ public static class FrameDriver
                 }
                 if (first.Error != null) return Failed($"first start of {builds[b]}", first);
                 results[b].First = first;
+                // Every player's first start: the advert question is up, unanswered, over the loading view and then the board.
+                var asking = Path.Combine(work, $"build{b}", "asked");
+                GameRun NewAsked()
+                {
+                    if (Directory.Exists(asking)) Directory.Delete(asking, true);
+                    Directory.CreateDirectory(asking);
+                    return new() { Exe = builds[b], DataDirectory = asking, ReportPath = Path.Combine(work, $"build{b}", "asked.json"), UseXvfb = xvfb };
+                }
+                var asked = NewAsked();
+                if (!asked.Play() && asked.Error?.StartsWith("display", StringComparison.Ordinal) == true) asked = Retry(NewAsked, x => x.Play());
+                if (asked.Error != null) return Failed($"first start with the advert question of {builds[b]}", asked);
+                results[b].Asked = asked;
                 CopyFolder(data, Path.Combine(work, $"build{b}", "full"));
             }
             for (var run = 1; run <= runs; run++)
@@ -113,6 +125,9 @@ public static class FrameDriver
             {
                 if (b > 0) Console.WriteLine();
                 Print(builds[b], runs, frames, results[b].First!, results[b].Play, results[b].Redraw, loadBefore, loadAfter);
+                var asked = results[b].Asked!;
+                Console.WriteLine($"first start with the advert question unanswered (the board is built at the 5 s wait's end, inside the idle window): " +
+                    $"idle CPU {Fmt(asked.IdleCpuPercent)} %, VmHWM {Fmt(asked.PeakRssMb)} MiB, threads {Fmt(asked.Threads)}");
                 PrintMemory(results[b].First!, results[b].Play, empty);
             }
             if (empty.Count > 0) PrintEmptyWindow(empty);
@@ -129,6 +144,7 @@ public static class FrameDriver
     private sealed class Results(List<string> boards)
     {
         public GameRun? First { get; set; }
+        public GameRun? Asked { get; set; }
         public Dictionary<string, List<GameRun>> Play { get; } = boards.ToDictionary(b => b, _ => new List<GameRun>());
         public Dictionary<string, List<GameRun>> Redraw { get; } = boards.ToDictionary(b => b, _ => new List<GameRun>());
     }

@@ -10,7 +10,9 @@ namespace Game.Bench;
 public static class MemoryBreakdown
 {
     public const string GcHeap = "GC heap";
-    public const string Jit = "JIT code and stubs";
+    // With W^X on, the runtime's loader heaps (method tables, method descriptors, generic dictionaries) share the
+    // double-mapped memory with the code: with it off, only about a seventh of this group is executable.
+    public const string Jit = "JIT code, stubs and type data";
     public const string Blocks = "malloc'd blocks of 1 MiB or more (textures, buffers)";
     public const string NativeHeap = "native heap (C heap and thread arenas)";
     public const string OtherAnonymous = "other anonymous (stacks, runtime data, libraries' zeroed data)";
