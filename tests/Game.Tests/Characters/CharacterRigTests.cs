@@ -135,17 +135,24 @@ public sealed class CharacterRigTests
     }
 
     [Fact]
-    public void AnUnknownVisitorIsTheNeutralFigureAndANeutralLookWearsOnlyTheBaseClothes()
+    public void AnUnknownVisitorIsTheNeutralFigureAndANeutralLookWearsTheBaseClothesAndAPlainCrop()
     {
         var stranger = Rig("biscuit");
         Assert.True(stranger.IsNeutral);
-        Assert.Equal(new[] { "base_legs", "base_body", "base_head", "mouth_smile" }, Textures(stranger).Select(ArtOf));
+        Assert.True(stranger.IsNeutralLook);
+        Assert.Equal(new[] { "base_legs", "base_body", "base_head", "mouth_smile", "hair_short" }, Textures(stranger).Select(ArtOf));
         var juniper = Rig("juniper");
         Assert.False(juniper.IsNeutral);
         Assert.Equal(juniper.Art.DefaultSkins.Order(StringComparer.Ordinal), juniper.Worn.Values.Select(s => s.Name).Order(StringComparer.Ordinal));
         juniper.SetNeutralLook();
         Assert.Empty(juniper.Worn);
-        Assert.Equal(new[] { "base_legs", "base_body", "base_head", "mouth_smile" }, Textures(juniper).Select(ArtOf));
+        // Her own hair colour in the plain crop, so the neutral figure is still a person.
+        Assert.Equal(new[] { "base_legs", "base_body", "base_head", "mouth_smile", "hair_short" }, Textures(juniper).Select(ArtOf));
+        Assert.Contains(RigArt.TextureName(RigArt.Large, "hair_short-" + RigArt.Hex(juniper.Art.HairColour)), Textures(juniper));
+        // Dressing her ends it; dressing her in nothing is the bare head.
+        juniper.SetSkins(Array.Empty<string>());
+        Assert.False(juniper.IsNeutralLook);
+        Assert.DoesNotContain(Textures(juniper), t => ArtOf(t) == "hair_short");
     }
 
     [Fact]

@@ -21,13 +21,13 @@ public sealed class CharacterManifest
         AddColours();
         AddStyles();
         AddCharacters();
-        Neutral = new CharacterArt(NeutralId, RigBuild.Adult, 0xF3D9A4, 0xA9A4A0, Array.Empty<PartSkins>(), Array.Empty<string>());
+        Neutral = new CharacterArt(NeutralId, RigBuild.Adult, 0xF3D9A4, 0xB08A5E, Array.Empty<PartSkins>(), Array.Empty<string>());
     }
 
     /// <summary>The visitors in the order of their first orders.</summary>
     public IReadOnlyList<CharacterArt> Characters => order;
 
-    /// <summary>A plain figure in sand tones, dressed in nothing but the base clothes.</summary>
+    /// <summary>A plain figure in sand tones, in the base clothes and a plain crop of hair.</summary>
     public CharacterArt Neutral { get; }
 
     public IReadOnlyCollection<RigStyle> Styles => styles.Values;
@@ -45,6 +45,9 @@ public sealed class CharacterManifest
 
     public RigSprite Grin { get; } = new("mouth_happy", RigSlot.Mouth, RigTone.None);
 
+    /// <summary>The plain crop of the neutral look, in the visitor's hair colour.</summary>
+    public RigSprite NeutralHair { get; } = new("hair_short", RigSlot.HairFront, RigTone.Fill);
+
     public CharacterArt? Find(string characterId) => characters.GetValueOrDefault(characterId);
 
     /// <summary>
@@ -60,6 +63,7 @@ public sealed class CharacterManifest
             {
                 if (seen.Add(RigArt.Key(sprite, 0, art.SkinTone, art.HairColour))) yield return (sprite, 0, art.SkinTone, art.HairColour);
             }
+            if (seen.Add(RigArt.Key(NeutralHair, art.HairColour, art.SkinTone, art.HairColour))) yield return (NeutralHair, art.HairColour, art.SkinTone, art.HairColour);
             foreach (var skin in art.AllSkins)
             {
                 foreach (var sprite in skin.Style.Sprites)

@@ -51,6 +51,7 @@ public sealed class CharacterRig
     private float breath;
     private float hopY;
     private bool happy;
+    private bool neutralLook;
 
     public CharacterRig(string characterId, CharacterManifest manifest, TweenManager tweens, ILog log, float height = DressingHeight,
         RigFraming framing = RigFraming.Full)
@@ -100,7 +101,8 @@ public sealed class CharacterRig
         }
 
         Height = height;
-        SetDefaultLook();
+        if (IsNeutral) SetNeutralLook();
+        else SetDefaultLook();
         Pose();
     }
 
@@ -160,6 +162,7 @@ public sealed class CharacterRig
     public bool SetSkins(IEnumerable<string> skinNames)
     {
         ArgumentNullException.ThrowIfNull(skinNames);
+        neutralLook = false;
         var before = new Dictionary<RigPart, RigSkin>(worn);
         worn.Clear();
         var all = true;
@@ -181,8 +184,19 @@ public sealed class CharacterRig
     /// <summary>The look of a visitor nobody dressed yet.</summary>
     public void SetDefaultLook() => SetSkins(Art.DefaultSkins);
 
-    /// <summary>The bare body in its base clothes: a visitor shown before the player has them.</summary>
-    public void SetNeutralLook() => SetSkins(Array.Empty<string>());
+    /// <summary>
+    /// The base clothes and a plain crop of the visitor's own hair colour: a visitor shown before the player has them
+    /// (a bare head would read as someone else, or as nobody). Any <see cref="SetSkins"/> ends it.
+    /// </summary>
+    public void SetNeutralLook()
+    {
+        SetSkins(Array.Empty<string>());
+        neutralLook = true;
+        Dress();
+    }
+
+    /// <summary>True while the neutral look is shown.</summary>
+    public bool IsNeutralLook => neutralLook;
 
     /// <summary>
     /// The slow breath and the blink, looping until the rig is destroyed (a happy hop plays over them). A bust only
@@ -266,6 +280,7 @@ public sealed class CharacterRig
         }
         foreach (var sprite in manifest.BaseSprites) Add(sprite, 0);
         Add(happy ? manifest.Grin : manifest.Smile, 0);
+        if (neutralLook) Add(manifest.NeutralHair, Art.HairColour);
         foreach (var part in Enum.GetValues<RigPart>())
         {
             if (!worn.TryGetValue(part, out var skin)) continue;
