@@ -179,4 +179,46 @@ public class TutorialPlayTests
         var lines = game.Game.Log.Entries().Select(e => e.Message).ToList();
         Assert.True(lines.IndexOf("The tutorial is finished") < lines.IndexOf("onConsentFormOpened"));
     }
+
+    [Fact]
+    public void NeitherTheBoardsMergeHintNorTheOrderNoticeShowsOverAHintAndTheMergeHintComesBackAfterIt()
+    {
+        using var game = TutorialGame.Fresh();
+        var board = game.Game.Get<Game.Board.BoardManager>();
+        var notice = game.Game.Get<Game.Missions.CompletedMissionPanel>();
+
+        // The first order is ready at the start, and the board holds pairs that could merge: neither is shown while the hint is.
+        for (var i = 0; i < 10 * 60; i++)
+        {
+            game.Game.Frame();
+            Assert.DoesNotContain(board.currentPlacedItems, item => item.AnimationIsActive());
+            Assert.False(notice.Enabled());
+        }
+
+        game.Skip();
+        var wobbled = false;
+        for (var i = 0; i < 10 * 60 && !wobbled; i++)
+        {
+            game.Game.Frame();
+            wobbled = board.currentPlacedItems.Any(item => item.AnimationIsActive());
+        }
+        Assert.True(wobbled);
+    }
+
+    [Fact]
+    public void TheStarterPackOfALaterStartWaitsForTheEndOfTheTutorial()
+    {
+        using var first = TutorialGame.Fresh();
+        first.Bot.PlayThrough(maxMoves: 2);
+        first.Game.KeepStarterPackPopup = true;
+        using var game = first.Restart();
+        var pack = game.Game.Get<Game.Store.Purchases.StarterPackPopup>();
+        game.Game.Play(2);
+        Assert.False(pack.IsOpen);
+
+        game.Skip();
+        game.Game.Frames(2);
+
+        Assert.True(pack.IsOpen);
+    }
 }
