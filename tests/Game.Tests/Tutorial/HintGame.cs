@@ -21,7 +21,8 @@ internal sealed class HintGame : IDisposable
     public BlackScreenManager BlackScreen => Game.Get<BlackScreenManager>();
     public Node HandNode => Hand.Node;
 
-    public static HintGame Start() => new(new GameHarness().Boot());
+    /// <param name="keepDialogs">Whether dialogs play as they would (the harness otherwise ends each as it starts).</param>
+    public static HintGame Start(bool keepDialogs = false) => new(new GameHarness { KeepDialogs = keepDialogs }.Boot());
 
     /// <summary>A profile read from <paramref name="json"/> and prepared for the scene's hand.</summary>
     public HintVisualisation Profile(string json)

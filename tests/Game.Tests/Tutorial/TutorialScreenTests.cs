@@ -149,4 +149,31 @@ public class TutorialScreenTests
         Assert.False(window.Contains(button.WorldPosition + new Vector2(0, 80)));
         Assert.True(game.Game.Hand.PressButton("HandInButton"));
     }
+
+    [Fact]
+    public void ADialogThatStartsUnderTheShadeIsTappedThroughToItsEndThenTheShadeAndTheHandAreBack()
+    {
+        // The harbour's opening dialog plays at the first start; the shade comes up as it begins.
+        using var game = HintGame.Start(keepDialogs: true);
+        var dialogs = game.Game.Get<Game.Tutorial.Dialogs.DialogManager>();
+        game.BlackScreen.RunScreen(new BlackScreenWindowInfo { fromCell = new GridPos(1, 2) });
+        game.Hand.SetActive(true);
+        game.Game.Play(0.5);
+        Assert.True(dialogs.IsPlaying);
+        Assert.False(game.Screen.IsShown);
+        Assert.False(game.HandNode.ActiveInHierarchy);
+        for (var i = 0; i < 20 && dialogs.IsPlaying; i++)
+        {
+            Assert.True(game.Game.Hand.PressButton(Game.Tutorial.Dialogs.DialogScene.TapAreaName));
+            game.Game.Play(1.5);
+        }
+        Assert.False(dialogs.IsPlaying);
+
+        game.Game.Frame();
+        Assert.True(game.Screen.IsShown);
+        Assert.True(game.HandNode.ActiveInHierarchy && game.Hand.IsShown);
+        game.Game.Hand.TapCell(5, 2);
+        game.Game.Hand.Settle();
+        Assert.Null(game.Game.Hand.Selection.currentSelectedItem);
+    }
 }

@@ -26,5 +26,6 @@ public sealed class HintsModule : GameModule
         b.Bind<HintVisualisationReader>();
         b.Need<Board.GridManager>().Need<Board.BoardItemPlacementManager>().Need<Board.BoardManager>();
         b.Need<Inventory.InventoryManager>().Need<Missions.MissionsPanel>();
+        b.Need<Dialogs.DialogManager>();
     }
 }

@@ -3,6 +3,7 @@ using Engine.Scenes;
 using Engine.Services;
 using Game.Core;
 using Game.Missions;
+using Game.Tutorial.Dialogs;
 
 namespace Game.Tutorial.Screen;
 
@@ -29,11 +30,13 @@ public sealed class TutorialScreen : ITickable
     private Node? root;
 
     private readonly MissionsPanel missions;
+    private readonly DialogManager dialogs;
 
     public TutorialScreen(BoardSceneNodes nodes, TutorialScreenWindow.Factory windowFactory, WorldToScreenPositionUtility screen, ScreenFrame screenFrame,
-        MissionsPanel missions)
+        MissionsPanel missions, DialogManager dialogs)
     {
         this.missions = missions;
+        this.dialogs = dialogs;
         this.screenFrame = screenFrame;
         this.nodes = nodes;
         this.windowFactory = windowFactory;
@@ -45,15 +48,17 @@ public sealed class TutorialScreen : ITickable
 
     public List<TutorialScreenWindow> currentWindows { get; } = new();
 
-    public bool IsShown => frames.Count > 0;
+    /// <summary>Shown and in front: a dialog playing puts the shade aside until it ends.</summary>
+    public bool IsShown => frames.Count > 0 && root?.ActiveSelf == true;
 
     /// <summary>Whether a press at <paramref name="point"/> (screen pixels) reaches what is there: always, unless the shade covers it.</summary>
-    public bool LetsThrough(Vector2 point) => frames.Count == 0 || currentWindows.Any(w => w.Contains(point));
+    public bool LetsThrough(Vector2 point) => !IsShown || currentWindows.Any(w => w.Contains(point));
 
     /// <summary>A new darkening frame with one window at <paramref name="info"/>.</summary>
     public void SetWindow(BlackScreenWindowInfo info)
     {
         root ??= MakeRoot();
+        root.SetActive(!dialogs.IsPlaying);
         var shown = root.AddChild(FrameName);
         // The shade belongs to the field's layer as well, so the board's own input meets it first.
         shown.Layer = Layers.UI | Layers.Field;
@@ -82,10 +87,13 @@ public sealed class TutorialScreen : ITickable
         for (var i = 0; i < frames.Count; i++) Layout(frames[i], currentWindows[i]);
     }
 
-    // A window around cells stays on them when the board or the frame moves.
+    // A window around cells stays on them when the board or the frame moves. A dialog is tapped through to its end,
+    // so while one plays the shade stands aside rather than cover it (nothing could be tapped then).
     public void Tick()
     {
-        if (frames.Count > 0) Relayout();
+        if (frames.Count == 0 || root == null) return;
+        root.SetActive(!dialogs.IsPlaying);
+        Relayout();
     }
 
     private Node MakeRoot()
