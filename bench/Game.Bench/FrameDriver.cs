@@ -314,5 +314,7 @@ public static class FrameDriver
             for (var y = 0; y < 8; y++)
                 entries.Add($"{{\"id\":\"{ids[(x * 8 + y) % ids.Count]}\",\"position\":{{\"x\":{x},\"y\":{y}}},\"state\":0}}");
         File.WriteAllText(Path.Combine(data, "data", "save", "board_info.sav"), "{\"boardElementInfos\":[" + string.Join(",", entries) + "]}");
+        // A new board: the first start's generator records name cells that now hold other items, so they start afresh.
+        File.Copy(Path.Combine(Path.GetDirectoryName(exe)!, "content", "Samples", "creator_info.json"), Path.Combine(data, "data", "save", "creator_info.sav"), overwrite: true);
     }
 }

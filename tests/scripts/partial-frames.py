@@ -36,6 +36,8 @@ def full_board(data):
     cells = [{"id": ids[(x * 8 + y) % len(ids)], "position": {"x": x, "y": y}, "state": 0} for x in range(8) for y in range(8)]
     with open(os.path.join(data, "data", "save", "board_info.sav"), "w", encoding="utf-8") as f:
         json.dump({"boardElementInfos": cells}, f, separators=(",", ":"))
+    # A new board: the first start's generator records name cells that now hold other items, so they start afresh.
+    shutil.copyfile(os.path.join(BUILD, "content", "Samples", "creator_info.json"), os.path.join(data, "data", "save", "creator_info.sav"))
     prefs_path = os.path.join(data, "preferences.json")
     with open(prefs_path, encoding="utf-8") as f:
         prefs = json.load(f)
