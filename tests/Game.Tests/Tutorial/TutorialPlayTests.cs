@@ -217,7 +217,14 @@ public class TutorialPlayTests
         Assert.False(pack.IsOpen);
 
         game.Skip();
-        game.Game.Frames(2);
+        // What the skip brings (the level reached) is claimed first; the offer follows it, not over it.
+        var ui = game.Game.Get<Game.Core.Popups.UIInteractivity>();
+        for (var i = 0; i < 5 && !pack.IsOpen; i++)
+        {
+            Assert.False(pack.IsOpen);
+            if (ui.FrontMost?.MainButton is { } claim) game.Game.Hand.Tap(claim.Node.WorldPosition);
+            game.Game.Play(1);
+        }
 
         Assert.True(pack.IsOpen);
     }
