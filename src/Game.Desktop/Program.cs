@@ -177,6 +177,8 @@ public static class Program
                     IconFiles = GameIcon.WindowIconFiles(baseDir),
                     AssetRoots = new[] { engine.Content.RootPath, Path.Combine(baseDir, "assets") },
                     DataDirectory = dataDirectory,
+                    // A window wider than tall shows the landscape frame, a taller one the portrait frame.
+                    FollowWindowShape = true,
                 });
                 // The display went away under the game (the X server ended, the window's client was killed):
                 // nothing can be drawn any more, but the game is saved before the process ends.
