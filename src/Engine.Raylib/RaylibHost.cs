@@ -125,7 +125,7 @@ public sealed partial class RaylibHost : IDisposable
         var last = clock.Elapsed.TotalSeconds - 1.0 / Math.Max(1, options.TargetFps);
         var lastPresent = double.NegativeInfinity;
         var lastFullPresent = double.NegativeInfinity;
-        var lastWindow = Vector2.Zero;
+        var lastWindow = default(Letterbox);
         // The first frame can be long, since a scene waiting to be loaded (the board) is built in it: the new
         // window shows the scenes as they stand (the loading view) before that work, not black meanwhile.
         if (FramesRun == 0 && gameEngine.Scenes.HasPendingOperations && !X11ErrorGuard.WindowLost && !Raylib.IsWindowMinimized())
@@ -152,7 +152,9 @@ public sealed partial class RaylibHost : IDisposable
             gameEngine.Renderer = minimised ? null : Renderer;
             gameEngine.Tick(dt);
 
-            var window = CurrentLetterbox().Render;
+            // The whole letterbox: a window resized by the game itself reports its new size before its new
+            // framebuffer, and the frame may have changed too; any change is copied whole.
+            var window = CurrentLetterbox();
             var mustPresent = options.Uncapped || backgroundChanged || window != lastWindow ||
                 (!minimised && (Renderer?.LastFrameDrawn != false || start - lastPresent >= IdleRefreshSeconds));
             if (mustPresent)
@@ -161,7 +163,7 @@ public sealed partial class RaylibHost : IDisposable
                 // rectangles drawn again need copying, with a whole copy now and then all the same.
                 var onlyChanged = keepsBackBuffer && !options.Uncapped && !backgroundChanged && window == lastWindow &&
                     Renderer is { LastFrameDrawn: true, LastFrameFull: false } && start - lastFullPresent < IdleRefreshSeconds;
-                Present(minimised, onlyChanged);
+                Present(minimised, onlyChanged, settled: window == lastWindow);
                 lastPresent = start;
                 if (!onlyChanged) lastFullPresent = start;
                 lastWindow = window;
@@ -340,7 +342,9 @@ public sealed partial class RaylibHost : IDisposable
         }
     }
 
-    private void Present(bool minimised, bool onlyChanged)
+    /// <param name="settled">The window's size is as at the last frame shown: a window being resized by the game
+    /// itself reports its new size a frame before its new framebuffer, so what is read back then is checked no more.</param>
+    private void Present(bool minimised, bool onlyChanged, bool settled = true)
     {
         Raylib.BeginDrawing();
         var box = CurrentLetterbox();
@@ -388,7 +392,7 @@ public sealed partial class RaylibHost : IDisposable
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.EnableColorBlend();
                 // Checked with the partly drawn frames: every copy, in part or whole, must leave the window showing the frame.
-                if (Renderer.VerifyPartialFrames && !ShowsFrame((int)x, (int)y)) PresentMismatches++;
+                if (Renderer.VerifyPartialFrames && settled && !ShowsFrame((int)x, (int)y)) PresentMismatches++;
             }
             else
             {

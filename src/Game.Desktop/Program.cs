@@ -132,8 +132,9 @@ public static class Program
     private static Action<Microsoft.Extensions.DependencyInjection.IServiceCollection>? Reminders(CommandLine commandLine, string dataDirectory, Log log)
     {
         if (commandLine.Headless || commandLine.BenchPath != null || Environment.ProcessPath is not { } program) return null;
+        // Made by the container, so that it is disposed with it: the exit waits for the reminder to be set.
         return services => Microsoft.Extensions.DependencyInjection.ServiceCollectionServiceExtensions.AddSingleton<Game.Tools.Reminders.INotificationsFacility>(services,
-            new Game.Tools.Reminders.DesktopNotifications(new Game.Tools.Reminders.PendingReminderFile(dataDirectory), new SystemdReminderTimer(program, dataDirectory), log));
+            _ => new Game.Tools.Reminders.DesktopNotifications(new Game.Tools.Reminders.PendingReminderFile(dataDirectory), new SystemdReminderTimer(program, dataDirectory), log));
     }
 
     private static int Run(CommandLine commandLine, string dataDirectory, Log log)
@@ -177,6 +178,8 @@ public static class Program
                     IconFiles = GameIcon.WindowIconFiles(baseDir),
                     AssetRoots = new[] { engine.Content.RootPath, Path.Combine(baseDir, "assets") },
                     DataDirectory = dataDirectory,
+                    // A window wider than tall shows the landscape frame, a taller one the portrait frame.
+                    FollowWindowShape = true,
                 });
                 // The display went away under the game (the X server ended, the window's client was killed):
                 // nothing can be drawn any more, but the game is saved before the process ends.

@@ -38,15 +38,12 @@ internal static class SessionBus
         return connection;
     }
 
-    /// <summary>The names owned on the bus and those it can start on demand.</summary>
-    public static HashSet<string> Services(DBusConnection connection)
+    /// <summary>The names owned on the bus now, and those it says it can start on demand.</summary>
+    public static (HashSet<string> Running, HashSet<string> Startable) Services(DBusConnection connection)
     {
-        var names = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var list in new[] { connection.ListServicesAsync(), connection.ListActivatableServicesAsync() })
-        {
-            if (list.Wait(Patience)) names.UnionWith(list.Result);
-        }
-        return names;
+        static HashSet<string> Names(Task<string[]> list) =>
+            list.Wait(Patience) ? new HashSet<string>(list.Result, StringComparer.Ordinal) : new HashSet<string>(StringComparer.Ordinal);
+        return (Names(connection.ListServicesAsync()), Names(connection.ListActivatableServicesAsync()));
     }
 
     /// <summary>Shows a notification; the texts go over the bus as strings, never through a command line.</summary>

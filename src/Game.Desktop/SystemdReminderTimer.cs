@@ -34,13 +34,15 @@ internal sealed class SystemdReminderTimer : IReminderTimer
     {
         using var bus = SessionBus.Connect(out why);
         if (bus == null) return false;
-        var services = SessionBus.Services(bus);
-        if (!services.Contains(SessionBus.Notifications))
+        var (running, startable) = SessionBus.Services(bus);
+        // A notification service may well start on its first call; the user's service manager must be running,
+        // since a bus that merely lists it (as a plain session bus does) cannot start one.
+        if (!running.Contains(SessionBus.Notifications) && !startable.Contains(SessionBus.Notifications))
         {
             why = "nothing serves " + SessionBus.Notifications;
             return false;
         }
-        if (!services.Contains(SessionBus.UserManager))
+        if (!running.Contains(SessionBus.UserManager))
         {
             why = "no user service manager to wake the reminder while the game is closed";
             return false;

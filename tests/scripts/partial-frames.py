@@ -3,7 +3,8 @@
 game in a window under Xvfb, on a full board whose ready generators blink all over it, played
 with real input (xdotool) while HARBOURMERGE_VERIFY_FRAMES=1 redraws every partly drawn frame
 whole and compares the pixels, and reads the window back after each partial copy and compares it
-with the frame. Two runs: a full board and the start board. Prints one line per case and
+with the frame. Three runs: a full board, the start board, and a full board in a wide window (the
+landscape frame) resized to a tall one midway. Prints one line per case and
 "N passed, N failed" at the end.
     usage: xvfb-run -a -s "-screen 0 1024x1280x24" python3 tests/scripts/partial-frames.py [seconds]
 """
@@ -29,7 +30,7 @@ def xdo(*args):
     return subprocess.run(["xdotool", *map(str, args)], capture_output=True, text=True, timeout=30).stdout.strip()
 
 
-def full_board(data):
+def full_board(data, bounds=None):
     """Every cell taken, each by a different item: generators among them, ready and blinking."""
     ids = sorted(os.path.splitext(os.path.basename(p))[0]
                  for p in glob.glob(os.path.join(BUILD, "content", "Data", "Elements", "**", "*.json"), recursive=True))[:64]
@@ -43,6 +44,8 @@ def full_board(data):
         prefs = json.load(f)
     # The advert question answered, as by a player who has played before: nothing covers the board.
     prefs["AdsConsent"] = 1
+    if bounds:
+        prefs["WindowBounds"] = bounds
     with open(prefs_path, "w", encoding="utf-8") as f:
         json.dump(prefs, f)
 
@@ -62,7 +65,7 @@ def play(wid, seconds, rng):
         time.sleep(rng.uniform(0.1, 0.5))
 
 
-def run(name, full, rng):
+def run(name, full, rng, bounds=None, resize_to=None):
     work = tempfile.mkdtemp(prefix="partial-frames-")
     data = os.path.join(work, "data")
     problems = []
@@ -71,7 +74,7 @@ def run(name, full, rng):
         if first.returncode != 0:
             return [f"the first run exited {first.returncode}"]
         if full:
-            full_board(data)
+            full_board(data, bounds)
         env = dict(os.environ, HARBOURMERGE_VERIFY_FRAMES="1")
         game = subprocess.Popen([EXE, "--data-dir", data], env=env, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
         started = time.monotonic()
@@ -85,6 +88,11 @@ def run(name, full, rng):
         # Untouched first (only the blinking), then played, then untouched again.
         time.sleep(4.5)
         play(wid, SECONDS / 2, rng)
+        if resize_to:
+            # Across the square: the frame changes shape and size, the renderer's target with it.
+            xdo("windowsize", wid, *resize_to)
+            time.sleep(1.0)
+            play(wid, SECONDS / 4, rng)
         time.sleep(SECONDS / 2)
         game.send_signal(signal.SIGTERM)
         code = game.wait(timeout=60)
@@ -115,8 +123,13 @@ def run(name, full, rng):
 def main():
     rng = random.Random(7)
     passed = failed = 0
-    for name, full in (("a full board", True), ("the start board", False)):
-        problems = run(name, full, rng)
+    cases = (
+        ("a full board", True, None, None),
+        ("the start board", False, None, None),
+        ("a full board in the landscape frame, resized to portrait midway", True, "0,0,1000,640", (600, 900)),
+    )
+    for name, full, bounds, resize_to in cases:
+        problems = run(name, full, rng, bounds, resize_to)
         if problems:
             failed += 1
             print(f"FAIL {name}: " + "; ".join(problems))

@@ -1,3 +1,4 @@
+using Engine.Scenes;
 using Engine.Services;
 using Game.Board.Interaction;
 using Game.Board.Items;
@@ -19,7 +20,7 @@ public sealed class BoardModule : GameModule
         var log = b.Log;
         b.Bind<LevelManager>();
         b.Services.BindSingleWithRoles<ItemPicturesAhead>();
-        b.Bind(sp => GridManager.Load(content, log, sp.GetRequiredService<BoardSceneNodes>().camera));
+        b.Bind(sp => GridManager.Load(content, log, sp.GetRequiredService<BoardSceneNodes>().camera, sp.GetRequiredService<ScreenFrame>()));
         // An outer scene may already supply the layout (a test's stand-in).
         b.BindDefault(_ => OnLaunchPlaceFigure.Load(content, log));
         // The selection as the items, the drop cell and the panels hear and ask it.

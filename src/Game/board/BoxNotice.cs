@@ -1,5 +1,6 @@
 using Engine.Content;
 using Engine.Events;
+using Engine.Scenes;
 using Engine.Services;
 using Engine.Tweening;
 using Game.Board.Interaction;
@@ -25,13 +26,13 @@ public sealed class BoxNotice : IStartable
     private readonly GridManager grid;
     private readonly Localization texts;
 
-    public BoxNotice(BoardSceneNodes nodes, BoardActionsManager actions, ChainItemSpriteHandler sprites, GridManager grid, TweenManager tweens, Localization texts)
+    public BoxNotice(BoardSceneNodes nodes, BoardActionsManager actions, ChainItemSpriteHandler sprites, GridManager grid, TweenManager tweens, Localization texts, ScreenFrame frame)
     {
         this.actions = actions;
         this.sprites = sprites;
         this.grid = grid;
         this.texts = texts;
-        Notice = new FloatingNotice(nodes.canvas, NodeName, tweens, HoldSeconds);
+        Notice = new FloatingNotice(nodes.canvas, NodeName, tweens, HoldSeconds, frame);
     }
 
     public FloatingNotice Notice { get; }

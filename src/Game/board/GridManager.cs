@@ -25,19 +25,48 @@ public sealed class GridManager
 
     public const float BoardTop = 200f;
 
-    private readonly Node field;
+    /// <summary>
+    /// In the landscape frame the board stands right of the panels' column, centred in the rest of the frame
+    /// and below the top bar, its cells this much larger (90 px for the default board).
+    /// </summary>
+    public const float LandscapeScale = 90f / CellPixels;
 
-    public GridManager(Node field, int width = DefaultWidth, int height = DefaultHeight, Vector2 clockOffset = default)
+    public static readonly Vector2 LandscapeCentre = new(1064f, 505f);
+
+    /// <summary>The default board's centre in the portrait frame.</summary>
+    public static readonly Vector2 PortraitCentre = new(ScreenFrame.PortraitWidth / 2f, BoardTop + DefaultHeight * CellPixels / 2f);
+
+    /// <summary>Where a point over the default board in the portrait frame stands over it in the landscape frame.</summary>
+    public static Vector2 ToLandscape(Vector2 portraitPoint) => LandscapeCentre + (portraitPoint - PortraitCentre) * LandscapeScale;
+
+    private readonly Node field;
+    private readonly ScreenFrame? screenFrame;
+    private readonly Vector2 portraitCentre;
+
+    /// <summary>Where the board's root stands in the current frame while the board is on screen.</summary>
+    public Vector2 FieldPosition => screenFrame is { IsLandscape: true } ? LandscapeCentre - portraitCentre * LandscapeScale : Vector2.Zero;
+
+    /// <param name="field">The board's root: the board is laid out under it in the portrait frame, and
+    /// <paramref name="screenFrame"/> moves and scales it in the landscape frame.</param>
+    public GridManager(Node field, int width = DefaultWidth, int height = DefaultHeight, Vector2 clockOffset = default, ScreenFrame? screenFrame = null)
     {
         this.width = Math.Max(1, width);
         this.height = Math.Max(1, height);
         this.clockOffset = clockOffset;
         this.field = field;
+        this.screenFrame = screenFrame;
         tileGrid = new Tile[this.width, this.height];
 
         var cell = CellPixels * DefaultWidth / Math.Max(this.width, DefaultWidth);
         var boardPixels = new Vector2(this.width * cell, this.height * cell);
         var topLeft = new Vector2((ScreenFrame.PortraitWidth - boardPixels.X) / 2f, BoardTop);
+        portraitCentre = topLeft + boardPixels / 2f;
+        // Only the root moves: the cells, the items on them and a drag in progress keep their nodes.
+        screenFrame?.Follow(field.Subscriptions, f =>
+        {
+            field.LocalScale = f.IsLandscape ? new Vector2(LandscapeScale) : Vector2.One;
+            field.LocalPosition = FieldPosition;
+        });
         var frame = UiFactory.Panel(field, "BoardFrame", topLeft + boardPixels / 2f, boardPixels + new Vector2(20, 20), UiFactory.Sand, 0.06f);
         frame.DrawOrder = -10;
 
@@ -93,7 +122,7 @@ public sealed class GridManager
     }
 
     /// <summary>The authored grid, or the defaults when the file is absent.</summary>
-    public static GridManager Load(ContentLibrary content, ILog log, Node field)
+    public static GridManager Load(ContentLibrary content, ILog log, Node field, ScreenFrame? frame = null)
     {
         var authored = content.Exists(SettingsFile)
             ? Utility.LoadAsset<Authored>(content, SettingsFile, log) ?? new Authored()
@@ -109,7 +138,7 @@ public sealed class GridManager
             log.Error($"{SettingsFile}: width and height must be at most {MaxSide} (found {authored.width} x {authored.height}); {DefaultWidth} x {DefaultHeight} is used");
             authored = new Authored();
         }
-        return new GridManager(field, authored.width, authored.height, new Vector2(authored.clockOffsetX, authored.clockOffsetY));
+        return new GridManager(field, authored.width, authored.height, new Vector2(authored.clockOffsetX, authored.clockOffsetY), frame);
     }
 
     internal sealed class Authored

@@ -30,6 +30,7 @@ public sealed class CharacterPartInputManager : IStartable
     public const float RotationSpeed = 40f;
     public const float ButtonRotationRatio = 6f;
     public const float PartRowY = 690f;
+    public const float PartSpacing = 96f;
     public const float ListY = 816f;
 
     private readonly (SkinPart Part, string Picture, string Phrase, string Fallback)[] PartLooks =
@@ -80,10 +81,11 @@ public sealed class CharacterPartInputManager : IStartable
         for (var i = 0; i < PartLooks.Length; i++)
         {
             var look = PartLooks[i];
-            var button = new CharacterPartButton(ui, look.Part, look.Picture, Phrase(look.Phrase, look.Fallback), new Vector2(56 + i * 80, PartRowY));
+            var button = new CharacterPartButton(ui, look.Part, look.Picture, Phrase(look.Phrase, look.Fallback), new Vector2(0, PartRowY));
             characterPartButtons.Add(button);
         }
-        chooseCharacterBtn = RoundButton(ui, ChooseCharacterName, "emoji/busts-in-silhouette", new Vector2(width - 54, PartRowY), 68);
+        // Beside the name: who is being dressed, and the way to another visitor.
+        chooseCharacterBtn = RoundButton(ui, ChooseCharacterName, "emoji/busts-in-silhouette", new Vector2(width - 50, 124), 60);
 
         dressingPanelNode = UiFactory.Panel(ui, "DressingPanel", new Vector2(centre.X, ListY + 36), new Vector2(width - 8, 232), UiFactory.Paper, 0.15f);
         dressingPanelNode.GetComponent<Image>()!.RaycastTarget = true;
@@ -245,6 +247,10 @@ public sealed class CharacterPartInputManager : IStartable
             button.button.Interactable = dressingManager.GetPossibleSkinsForPart(button.part).Skins.Count > 1;
             button.exclamationMarkObject.SetActive(dressingManager.IsElementHighlighted(button.part));
         }
+        // The parts this character has, evenly across the row.
+        var shown = characterPartButtons.Where(b => b.Node.ActiveSelf).ToList();
+        for (var i = 0; i < shown.Count; i++)
+            shown[i].Node.LocalPosition = new Vector2(DressingSceneNodes.ColumnWidth / 2f + (i - (shown.Count - 1) / 2f) * PartSpacing, PartRowY);
         chooseCharacterBtn.Interactable = dressingManager.GetOpenedCharactersCount() > 1;
     }
 

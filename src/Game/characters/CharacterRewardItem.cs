@@ -46,6 +46,18 @@ public sealed class CharacterRewardItem
 
     public void SetOutline(Color colour) => outlineImage.Tint = colour;
 
+    /// <summary>The character wearing the skin, in place of its colour.</summary>
+    public void SetFigure(CharacterFigure drawn)
+    {
+        figure = drawn;
+        drawn.Node.SetParent(Node);
+        drawn.Node.LocalPosition = new Vector2(0, -8);
+        swatch.SetActive(false);
+    }
+
+    private CharacterFigure? figure;
+    public IReadOnlyList<string> FigureSkins => figure?.Skins ?? Array.Empty<string>();
+
     /// <summary>The outline breathes: a touch larger and back, without end.</summary>
     public void Pulse(TweenManager tweens, float seconds) =>
         tweens.Scale(outline, outline.LocalScale + new Vector2(0.02f), seconds).SetLoops(-1, LoopType.Yoyo).SetTarget(outline);
@@ -53,6 +65,7 @@ public sealed class CharacterRewardItem
     public void Destroy(TweenManager tweens)
     {
         tweens.KillTweensOf(outline);
+        figure?.Destroy();
         Node.Destroy();
     }
 }

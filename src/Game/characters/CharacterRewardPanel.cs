@@ -40,10 +40,16 @@ public sealed class CharacterRewardPanel : IStartable
     private readonly Image portrait;
     private readonly Text title;
     private bool pending;
+    private readonly Rig.CharacterManifest manifest;
+    private readonly Engine.Core.ILog log;
+    public const float FigureSize = 66f;
 
     public CharacterRewardPanel(BoardSceneNodes nodes, UIInteractivity ui, TweenManager tweens, Localization texts,
-        CharacterRewardManager rewards, LevelRewardPanel setRewardPanel, GameManager gameManager, ScreenFrame frame)
+        CharacterRewardManager rewards, LevelRewardPanel setRewardPanel, GameManager gameManager, ScreenFrame frame,
+        Rig.CharacterManifest manifest, Engine.Core.ILog log)
     {
+        this.manifest = manifest;
+        this.log = log;
         this.ui = ui;
         this.tweens = tweens;
         this.texts = texts;
@@ -112,6 +118,12 @@ public sealed class CharacterRewardPanel : IStartable
             if (entry.sprite != "") item.SetImage("emoji/" + entry.sprite);
             // The skin's own name where the catalogue has it; the part and index otherwise.
             else item.SetText(skin?.name is { Length: > 0 } skinName ? skinName : string.Format(CultureInfo.InvariantCulture, "{0}_{1}", entry.skinPart, entry.skinIndex), skin?.Colour);
+            if (entry.sprite == "" && set != null && skin != null)
+            {
+                var figure = new CharacterFigure(item.Node, set.characterId, manifest, tweens, log, FigureSize, Rig.RigFraming.Bust);
+                figure.SetSkins(MonoCharacter.DefaultLookWith(set, entry.skinPart, entry.skinIndex));
+                item.SetFigure(figure);
+            }
             item.SetOutline(TierColour(entry.rarity));
             // Each item breathes at its own pace, between half a second and a second.
             item.Pulse(tweens, 0.5f + (i * 0.37f % 1f) * 0.5f);

@@ -127,6 +127,15 @@ public sealed class MonoCharacter
         return sample.SkinNames;
     }
 
+    /// <summary>The default look with one skin put on: how a granted skin is shown before it is worn.</summary>
+    public static IReadOnlyList<string> DefaultLookWith(CharacterSkinsSet set, SkinPart part, int skinIndex)
+    {
+        var sample = new MonoCharacter(set, new Node("Look"));
+        sample.SetDefaultSkin();
+        sample.SetSimpleSkinElement(part, skinIndex);
+        return sample.SkinNames;
+    }
+
     private void Restore(Dictionary<SkinPart, string> look)
     {
         attachments.Clear();

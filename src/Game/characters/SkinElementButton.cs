@@ -35,7 +35,7 @@ public sealed class SkinElementButton
         outline = UiFactory.Panel(Root, "Outline", Vector2.Zero, new Vector2(size + 8, size + 8), DefaultColor, 0.3f);
         outlineImage = outline.GetComponent<Image>()!;
         defaultBackground = UiFactory.Panel(Root, "Background", Vector2.Zero, new Vector2(size, size), UiFactory.Paper, 0.28f);
-        colorImage = UiFactory.Panel(Root, "Colour", new Vector2(0, 6), new Vector2(size - 26, size - 34), colour, 0.5f);
+        colorImage = UiFactory.Panel(Root, "Colour", new Vector2(0, -8), new Vector2(size - 26, size - 44), colour, 0.5f);
         goodsImage = Root.AddChild("Picture").AddComponent(new Image { Size = new Vector2(56, 56) });
         goodsImage.Node.LocalPosition = new Vector2(0, 4);
         text = UiFactory.Label(Root, "Text", shownText, new Vector2(0, size / 2f - 14), 15, UiFactory.Ink, new Vector2(size - 6, 22));

@@ -19,4 +19,13 @@ public static class InfoGamePanelArea
     public static float Left => Margin;
 
     public static float Bottom => Top + Height;
+
+    /// <summary>In the landscape frame the strip stands in the panels' column left of the board, under the buttons' band.</summary>
+    public const float LandscapeTop = 200f;
+
+    /// <summary>
+    /// How far the strip's panels (laid out at <see cref="Top"/>) are moved in this frame: their roots move, the
+    /// panels keep their nodes, so one being switched in carries on.
+    /// </summary>
+    public static Vector2 Offset(ScreenFrame frame) => frame.IsLandscape ? new Vector2(0f, LandscapeTop - Top) : Vector2.Zero;
 }

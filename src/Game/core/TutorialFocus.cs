@@ -23,6 +23,12 @@ public sealed class TutorialFocus
     /// <summary>The tutorial runs: from its start until it is finished or skipped.</summary>
     public ObservableValue<bool> Leading { get; }
 
+    /// <summary>
+    /// The tutorial is over (finished or skipped) but what its end brings is still on the screen (the story's next
+    /// dialog, a level's popup): <see cref="Leading"/> turns off once that is gone, so what waited does not cover it.
+    /// </summary>
+    public bool Ending { get; set; }
+
     /// <summary>A hint of the tutorial is shown (its hand, its darkened screen, its restrictions).</summary>
     public ObservableValue<bool> HintShowing { get; } = new(false);
 }

@@ -32,10 +32,11 @@ public sealed class UIInfoGamePanelsInteractivity
     private bool afterIsForAWhile;
     private (bool Scale, bool Blink) afterLook;
 
-    public UIInfoGamePanelsInteractivity(BoardSceneNodes nodes, TweenManager tweens, RoutineHost host)
+    public UIInfoGamePanelsInteractivity(BoardSceneNodes nodes, TweenManager tweens, RoutineHost host, ScreenFrame frame)
     {
         this.tweens = tweens;
         Root = nodes.canvas.AddChild("InfoPanels");
+        frame.Anchor(Root, InfoGamePanelArea.Offset);
         revert = new MyCour(host, Revert);
     }
 

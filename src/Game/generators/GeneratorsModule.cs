@@ -1,5 +1,6 @@
 using Engine.Content;
 using Engine.Core;
+using Engine.Scenes;
 using Engine.Tweening;
 using Game.Board;
 using Game.Core;
@@ -32,7 +33,7 @@ public sealed class GeneratorsModule : GameModule
         b.Bind<BoardItemCreatorTimingHandler>();
         // The board's shared out-of-space message (the inventory's) when there is one, else a notice of our own.
         b.ProvideDefault<IOutOfSpaceMessage>(sp => new OutOfSpaceNotice(sp.GetRequiredService<BoardSceneNodes>().canvas, sp.GetRequiredService<GridManager>(),
-            sp.GetRequiredService<TweenManager>(), sp.GetRequiredService<Localization>()));
+            sp.GetRequiredService<TweenManager>(), sp.GetRequiredService<Localization>(), sp.GetRequiredService<ScreenFrame>()));
         b.Bind<GeneratorDraws>();
         b.Bind<BoardItemCreatorHandler>();
         b.Provide<IBoardItemCreator, BoardItemCreatorHandler>();

@@ -19,10 +19,10 @@ public sealed class OutOfSpaceNotice : IOutOfSpaceMessage
     private readonly FloatingNotice notice;
     private readonly string text;
 
-    public OutOfSpaceNotice(Node canvas, GridManager gridManager, TweenManager tweens, Localization localization)
+    public OutOfSpaceNotice(Node canvas, GridManager gridManager, TweenManager tweens, Localization localization, ScreenFrame frame)
     {
         this.gridManager = gridManager;
-        notice = new FloatingNotice(canvas, NodeName, tweens, HoldSeconds);
+        notice = new FloatingNotice(canvas, NodeName, tweens, HoldSeconds, frame);
         text = localization.Get(Phrase);
     }
 

@@ -4,6 +4,7 @@ using Engine.Events;
 using Engine.Scenes;
 using Engine.Services;
 using Engine.Tweening;
+using Game.Board;
 using Game.Core;
 using Game.Core.Popups;
 using Game.Core.Ports;
@@ -21,8 +22,11 @@ namespace Game.Hud;
 /// </summary>
 public sealed class BottomPanel : IStartable
 {
-    /// <summary>Where the board slides to in the menu: its own width to the left, out of sight.</summary>
-    public const float endBoardPosition = -ScreenFrame.PortraitWidth;
+    /// <summary>Where the board slides to in the menu: the frame's width to the left, out of sight.</summary>
+    public float endBoardPosition => initialBoardXPosition - frame.Width;
+
+    /// <summary>Where the board stands while it is shown, in the current frame.</summary>
+    public float initialBoardXPosition => grid.FieldPosition.X;
 
     public const float SlideSeconds = 0.3f;
     public const float ClockFadeSeconds = 0.3f;
@@ -44,12 +48,16 @@ public sealed class BottomPanel : IStartable
     private readonly Missions.MissionPreviewInfoPanel ordersPreview;
     private readonly Missions.OrdersButton ordersButton;
     private readonly Node storeBadge;
+    private readonly ScreenFrame frame;
+    private readonly GridManager grid;
     private Node? shownMenuPanel;
 
     public BottomPanel(BoardSceneNodes nodes, UIInteractivity ui, UIInfoGamePanelsInteractivity panels, IPopupInput input, IInterfaceSounds sounds,
         TweenManager tweens, SettingsPopup settings, InventoryIcon inventoryIcon, StorageBtn storage, ClockPanel clocks, StoreBehaviour store, Localization texts,
-        Missions.MissionPreviewInfoPanel ordersPreview, Missions.OrdersButton ordersButton)
+        Missions.MissionPreviewInfoPanel ordersPreview, Missions.OrdersButton ordersButton, ScreenFrame frame, GridManager grid)
     {
+        this.frame = frame;
+        this.grid = grid;
         this.ordersPreview = ordersPreview;
         this.ordersButton = ordersButton;
         this.store = store;
@@ -74,8 +82,10 @@ public sealed class BottomPanel : IStartable
         UiFactory.Label(storeBadge, "Mark", "!", new Vector2(0, 1), 16, UiFactory.Paper, new Vector2(20, 20));
 
         var menu = nodes.canvas.AddChild("MenuStage");
+        // The menu is laid out in the portrait frame and stays centred in the landscape one.
+        frame.Anchor(menu, MenuOffset);
         menuGroup = menu.AddComponent(new CanvasGroup());
-        BuildScenery(menu);
+        BuildScenery(menu, frame);
         mainMenuPanel = menu.AddChild("MainMenu");
         var centre = new Vector2(ScreenFrame.PortraitWidth / 2f, 500);
         UiFactory.Panel(mainMenuPanel, "Shadow", centre + new Vector2(0, 6), new Vector2(440, 560), Color.FromHex(0x1B2A33, 70), 0.1f);
@@ -101,7 +111,6 @@ public sealed class BottomPanel : IStartable
 
     public void Start(Subscriptions subscriptions)
     {
-        initialBoardXPosition = boardTransform.LocalPosition.X;
         // What belongs to playing fades with the game stage.
         storage.Node.SetParent(gameGroup.Node, keepWorldPosition: true);
         panels.Root.SetParent(gameGroup.Node, keepWorldPosition: true);
@@ -112,6 +121,17 @@ public sealed class BottomPanel : IStartable
         currentActivePanel = gameGroup;
         ui.OnPopupClosed.Subscribe(subscriptions, ShowStoreBadge);
         ShowStoreBadge(null);
+        frame.OnChanged.Subscribe(subscriptions, KeepBoardInPlace);
+    }
+
+    private static Vector2 MenuOffset(ScreenFrame f) => f.IsLandscape ? f.Centre - ScreenFrame.PortraitSize / 2f : Vector2.Zero;
+
+    // The slides go by the frame: one in flight ends at once (the clocks' fade after it too), and the board then
+    // stands where its stage has it in the new frame, out of sight behind the menu or on screen.
+    private void KeepBoardInPlace()
+    {
+        tweens.KillTweensOf(boardTransform, complete: true);
+        boardTransform.LocalPosition = boardTransform.LocalPosition with { X = IsMenuStage ? endBoardPosition : initialBoardXPosition };
     }
 
     public Node boardTransform { get; }
@@ -125,7 +145,6 @@ public sealed class BottomPanel : IStartable
     public Button settingsBtn { get; }
     public Button storeBtn { get; }
     public Button menuSettingsBtn { get; }
-    public float initialBoardXPosition { get; private set; }
 
     /// <summary>The group on screen: the game stage's or the menu's.</summary>
     public CanvasGroup? currentActivePanel { get; private set; }
@@ -198,15 +217,25 @@ public sealed class BottomPanel : IStartable
     private void ShowStoreBadge(UIPopup? _) => storeBadge.SetActive(store.IsFreeSpinReady);
 
     // The harbour behind the menu: the sun over rippling water.
-    private static void BuildScenery(Node menu)
+    private static void BuildScenery(Node menu, ScreenFrame frame)
     {
         var scenery = menu.AddChild("Scenery");
-        UiFactory.Panel(scenery, "Water", new Vector2(ScreenFrame.PortraitWidth / 2f, ScreenFrame.PortraitHeight - 60), new Vector2(ScreenFrame.PortraitWidth, 120), UiFactory.Sea with { A = 170 }, 0f);
+        // The water and its ripples along the bottom of the whole frame, wherever the menu stands.
+        var sea = scenery.AddChild("Sea");
+        var water = UiFactory.Panel(sea, "Water", new Vector2(ScreenFrame.PortraitWidth / 2f, ScreenFrame.PortraitHeight - 60), new Vector2(ScreenFrame.PortraitWidth, 120), UiFactory.Sea with { A = 170 }, 0f);
+        var waterImage = water.GetComponent<Image>()!;
+        frame.Follow(sea.Subscriptions, f =>
+        {
+            var offset = MenuOffset(f);
+            sea.LocalPosition = new Vector2(0, f.Height - ScreenFrame.PortraitHeight - offset.Y);
+            water.LocalPosition = new Vector2(f.Width / 2f - offset.X, ScreenFrame.PortraitHeight - 60);
+            waterImage.Size = new Vector2(f.Width, 120);
+        });
         Picture(scenery, "Sun", "emoji/sun-behind-small-cloud", new Vector2(90, 160), 96);
-        UiFactory.Panel(scenery, "Ripple1", new Vector2(110, 872), new Vector2(120, 8), UiFactory.SeaLight with { A = 200 }, 1f);
-        UiFactory.Panel(scenery, "Ripple2", new Vector2(330, 900), new Vector2(160, 8), UiFactory.SeaLight with { A = 160 }, 1f);
-        UiFactory.Panel(scenery, "Ripple3", new Vector2(450, 860), new Vector2(90, 8), UiFactory.SeaLight with { A = 200 }, 1f);
-        UiFactory.Panel(scenery, "Ripple4", new Vector2(190, 930), new Vector2(110, 8), UiFactory.SeaLight with { A = 140 }, 1f);
+        UiFactory.Panel(sea, "Ripple1", new Vector2(110, 872), new Vector2(120, 8), UiFactory.SeaLight with { A = 200 }, 1f);
+        UiFactory.Panel(sea, "Ripple2", new Vector2(330, 900), new Vector2(160, 8), UiFactory.SeaLight with { A = 160 }, 1f);
+        UiFactory.Panel(sea, "Ripple3", new Vector2(450, 860), new Vector2(90, 8), UiFactory.SeaLight with { A = 200 }, 1f);
+        UiFactory.Panel(sea, "Ripple4", new Vector2(190, 930), new Vector2(110, 8), UiFactory.SeaLight with { A = 140 }, 1f);
         Picture(scenery, "Shell", "emoji/spiral-shell", new Vector2(470, 180), 56);
     }
 

@@ -34,7 +34,7 @@ public sealed class HudModule : GameModule
         b.Need<IInterfaceSounds>();
         // What its services take from the other subsystems.
         b.Need<Missions.MissionPreviewInfoPanel>().Need<Missions.OrdersButton>();
-        b.Need<Board.BoardItemPlacementManager>().Need<Board.BoardManager>();
+        b.Need<Board.BoardItemPlacementManager>().Need<Board.BoardManager>().Need<Board.GridManager>();
         b.Need<Catalogue.BoardItemsDatabase>().Need<Catalogue.OpenedItems>();
         b.Need<Core.Ports.IPopupInput>();
         b.Need<Tutorial.Screen.TutorialScreen>();

@@ -81,7 +81,7 @@ public sealed class InfoPanelPopup : IChainInfoPopup, IStartable, IDisposable
         content = viewport.AddChild("Content");
         scrollView = wells.Attach(viewport, ViewportSize, content);
 
-        Popup = uiInteractivity.Add(Root, window, PopupKind.Main, closeOnBackgroundTap: true);
+        Popup = uiInteractivity.Add(Root, window, PopupKind.Main, closeOnBackgroundTap: true, builtInPortrait: true);
         Popup.MainButton = closeBtn;
         Popup.OnClosed += ClearGrids;
         closeBtn.OnClick += () => uiInteractivity.Close(Popup);

@@ -84,7 +84,7 @@ public sealed class SettingsPopup : IStartable
         UiFactory.Label(frame, "LicenceFiles", texts.Get("settings_licence_files"), new Vector2(0, y), 15, UiFactory.Ink with { A = 150 }, new Vector2(410, 20));
         doneBtn = UiFactory.TextButton(frame, "DoneButton", texts.Get("settings_done"), new Vector2(0, WindowHeight / 2f - 52), new Vector2(200, 60), UiFactory.Leaf);
 
-        Popup = ui.Add(Root, frame, PopupKind.Main, closeOnBackgroundTap: true);
+        Popup = ui.Add(Root, frame, PopupKind.Main, closeOnBackgroundTap: true, builtInPortrait: true);
         Popup.MainButton = doneBtn;
         closeBtn.OnClick += Close;
         doneBtn.OnClick += Close;

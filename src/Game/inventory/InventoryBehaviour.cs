@@ -88,7 +88,7 @@ public sealed class InventoryBehaviour : IDisposable, IStartable
         footer = UiFactory.Label(window, "Footer", "", new Vector2(0, WindowHeight / 2f - 48), 21, UiFactory.Sea, new Vector2(420, 30));
 
         // A tap beside the window closes it, as players expect of a popup.
-        Popup = ui.Add(Root, window, PopupKind.Main, closeOnBackgroundTap: true);
+        Popup = ui.Add(Root, window, PopupKind.Main, closeOnBackgroundTap: true, builtInPortrait: true);
         Popup.OnClosing += () => OnInventoryClosed.Invoke();
         Popup.OnClosed += AfterClose;
     }

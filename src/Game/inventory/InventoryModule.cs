@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Content;
 using Engine.Core;
+using Engine.Scenes;
 using Engine.Tweening;
 using Game.Board;
 using Game.Board.Interaction;
@@ -26,7 +27,7 @@ public sealed class InventoryModule : GameModule
         // An outer scene may already supply the prices (a test's stand-in).
         b.BindDefault(_ => InventorySlotsPrices.Load(b.Content, log));
         b.Bind(sp => new OutOfSpace(sp.GetRequiredService<BoardSceneNodes>(), sp.GetRequiredService<TweenManager>(), sp.GetRequiredService<Localization>(),
-            sp.GetRequiredService<GridManager>().BoardToScreen));
+            sp.GetRequiredService<ScreenFrame>(), sp.GetRequiredService<GridManager>().BoardToScreen));
         // One message for the whole board: the generators' full-board refusals show this one too.
         b.Provide<IOutOfSpaceMessage, OutOfSpace>();
         b.Bind<InventoryItem.Factory>();

@@ -25,8 +25,11 @@ public sealed class OutOfSpace : IOutOfSpaceMessage
     private readonly string outOfSpaceText;
     private Sequence? routine;
 
-    public OutOfSpace(BoardSceneNodes nodes, TweenManager tweens, Localization texts, Func<Vector2, Vector2>? worldToScreen = null)
+    private readonly ScreenFrame frame;
+
+    public OutOfSpace(BoardSceneNodes nodes, TweenManager tweens, Localization texts, ScreenFrame frame, Func<Vector2, Vector2>? worldToScreen = null)
     {
+        this.frame = frame;
         this.tweens = tweens;
         this.worldToScreen = worldToScreen;
         rectTransform = nodes.canvas.AddChild("OutOfSpace");
@@ -64,8 +67,8 @@ public sealed class OutOfSpace : IOutOfSpaceMessage
         // Above the point, but never out of the screen.
         var half = LabelSize / 2f;
         rectTransform.LocalPosition = new Vector2(
-            Math.Clamp(position.X, half.X + 6, ScreenFrame.PortraitWidth - half.X - 6),
-            Math.Clamp(position.Y - LiftPixels - half.Y, half.Y + 6, ScreenFrame.PortraitHeight - half.Y - 6));
+            Math.Clamp(position.X, half.X + 6, frame.Width - half.X - 6),
+            Math.Clamp(position.Y - LiftPixels - half.Y, half.Y + 6, frame.Height - half.Y - 6));
         rectTransform.SetActive(true);
         group.Alpha = 0f;
         routine = tweens.Sequence()

@@ -40,7 +40,8 @@ public sealed class CompletedMissionPanel : IStartable
     private bool heldBack;
 
     public CompletedMissionPanel(BoardSceneNodes nodes, MissionManager missionManager, LevelManager levelManager, SoundManager soundManager,
-        TweenManager tweens, RoutineHost host, BoardItemsDatabase database, IResourceIcons icons, Localization texts, TutorialFocus tutorial)
+        TweenManager tweens, RoutineHost host, BoardItemsDatabase database, IResourceIcons icons, Localization texts, TutorialFocus tutorial,
+        ScreenFrame frame)
     {
         this.tutorial = tutorial;
         this.missionManager = missionManager;
@@ -52,7 +53,8 @@ public sealed class CompletedMissionPanel : IStartable
         this.texts = texts;
         Root = nodes.canvas.AddChild("OrderReadyNotice");
         Root.DrawOrder = 140;
-        Root.LocalPosition = Centre;
+        // Over the board's top row in either frame.
+        frame.Anchor(Root, f => f.IsLandscape ? GridManager.ToLandscape(Centre) : Centre);
         back = Root.AddComponent(new Image { Size = new Vector2(300, 62), Tint = UiFactory.Leaf, Roundness = 0.5f });
         Caption = UiFactory.Label(Root, "Caption", texts.Get("orders_ready"), new Vector2(-58, 0), 21, UiFactory.Paper, new Vector2(170, 30));
         content = Root.AddChild("Items");

@@ -40,7 +40,8 @@ public sealed class MissionPreviewInfoPanel : IStartable, ITickable
     public const float PortraitSize = 100f;
 
     public MissionPreviewInfoPanel(BoardSceneNodes nodes, MissionManager missionManager, MissionsPanel missionsPanel, SelectedItemHandler selection,
-        UIInfoGamePanelsInteractivity panels, BoardItemsDatabase database, IResourceIcons icons, Localization texts, IVisitorPortraits portraits)
+        UIInfoGamePanelsInteractivity panels, BoardItemsDatabase database, IResourceIcons icons, Localization texts, IVisitorPortraits portraits,
+        ScreenFrame frame)
     {
         this.portraits = portraits;
         this.missionManager = missionManager;
@@ -48,6 +49,7 @@ public sealed class MissionPreviewInfoPanel : IStartable, ITickable
         this.panels = panels;
         this.texts = texts;
         Root = nodes.canvas.AddChild("OrdersPreview");
+        frame.Anchor(Root, InfoGamePanelArea.Offset);
         Root.DrawOrder = DrawOrder;
         var back = UiFactory.Panel(Root, "Back", InfoGamePanelArea.Centre, new Vector2(InfoGamePanelArea.Width, InfoGamePanelArea.Height), UiFactory.Paper, 0.18f);
         const float portraitX = 86f;

@@ -84,7 +84,7 @@ public sealed class MissionsPanel : IStartable
         contents = window.AddChild("Bars");
         setCaption = UiFactory.Label(window, "SetRewardCaption", texts.Get("orders_set_reward"), Vector2.Zero, 19, UiFactory.Sea, new Vector2(440, 28));
         rewardPanel = new MissionRewardPanel(window, "SetReward", Vector2.Zero, database, icons, 52f, false);
-        Popup = ui.Add(Root, window, PopupKind.Main, closeOnBackgroundTap: true);
+        Popup = ui.Add(Root, window, PopupKind.Main, closeOnBackgroundTap: true, builtInPortrait: true);
     }
 
     public void Start(Subscriptions subscriptions)

@@ -83,7 +83,7 @@ public sealed class LevelRewardPanel
         claimBtn.OnClick += Claim;
         claimBtn.Interactable = false;
         // A reward lays over whatever is open; Esc and Enter claim it, it is never just dismissed.
-        Popup = ui.Add(Root, window, PopupKind.Front);
+        Popup = ui.Add(Root, window, PopupKind.Front, builtInPortrait: true);
         Popup.MainButton = claimBtn;
         Popup.OnBack = Claim;
         Popup.OnClosed += ClearItems;

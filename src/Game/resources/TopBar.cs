@@ -21,10 +21,17 @@ public sealed class TopBar
     private static readonly Color Shadow = Color.FromHex(0x1F5568, 110);
     private static readonly Color Track = Color.FromHex(0x3B2F2A, 38);
 
-    public TopBar(BoardSceneNodes nodes, TweenManager tweens, ResourceIconConfig icons)
+    public TopBar(BoardSceneNodes nodes, TweenManager tweens, ResourceIconConfig icons, ScreenFrame frame)
     {
         Root = nodes.canvas.AddChild("TopBar");
-        UiFactory.Panel(Root, "Strip", new Vector2(ScreenFrame.PortraitWidth / 2f, StripY), new Vector2(ScreenFrame.PortraitWidth - 12, StripHeight), UiFactory.Sea, 0.45f);
+        // The strip runs across the whole frame; the bars keep their places at its left end, over the panels' column.
+        var strip = UiFactory.Panel(Root, "Strip", new Vector2(ScreenFrame.PortraitWidth / 2f, StripY), new Vector2(ScreenFrame.PortraitWidth - 12, StripHeight), UiFactory.Sea, 0.45f);
+        var stripImage = strip.GetComponent<Image>()!;
+        frame.Follow(strip.Subscriptions, f =>
+        {
+            strip.LocalPosition = new Vector2(f.Width / 2f, StripY);
+            stripImage.Size = new Vector2(f.Width - 12, StripHeight);
+        });
 
         var level = BuildBar(Root, "Level", new Vector2(90, PanelY), 152, icons.GetTexture(Resource.LevelProgress), 54, -46,
             new Vector2(-46, 3), new Vector2(44, 28), 21);

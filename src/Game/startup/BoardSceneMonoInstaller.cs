@@ -59,8 +59,8 @@ public sealed class BoardSceneMonoInstaller : SceneInstaller
     public override void InstallBindings(IServiceCollection services, Scene scene)
     {
         ModuleList.InstallBoard(services, scene, Modules().Concat(added));
-        BuildBackdrop(scene.Root);
-        services.AddSingleton(sp => new LoadingScreen(scene.Context.Scenes, sp.GetRequiredService<RoutineHost>(), sp.GetRequiredService<BoardSceneNodes>().canvas));
+        BuildBackdrop(scene.Root, scene.Context.Frame);
+        services.AddSingleton(sp => new LoadingScreen(scene.Context.Scenes, sp.GetRequiredService<RoutineHost>(), sp.GetRequiredService<BoardSceneNodes>().canvas, scene.Context.Frame));
         services.BindSingle<AdditiveSceneManager>();
     }
 
@@ -73,12 +73,13 @@ public sealed class BoardSceneMonoInstaller : SceneInstaller
 
     public override void Dispose(Scene scene) => scene.Get<RoutineHost>().Dispose();
 
-    private static void BuildBackdrop(Node root)
+    private static void BuildBackdrop(Node root, ScreenFrame frame)
     {
         var backdrop = root.AddChild("Backdrop");
         backdrop.DrawOrder = -100;
         backdrop.AddComponent(new DisableOnSceneChange(GameApp.CharacterScene));
-        UiFactory.Panel(backdrop, "Sky", new Vector2(ScreenFrame.PortraitWidth / 2f, ScreenFrame.PortraitHeight / 2f),
+        var sky = UiFactory.Panel(backdrop, "Sky", new Vector2(ScreenFrame.PortraitWidth / 2f, ScreenFrame.PortraitHeight / 2f),
             new Vector2(ScreenFrame.PortraitWidth, ScreenFrame.PortraitHeight), UiFactory.SeaLight, 0f);
+        UiFactory.CentreOnFrame(backdrop, frame, sky.GetComponent<Image>());
     }
 }

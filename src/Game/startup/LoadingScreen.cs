@@ -12,7 +12,7 @@ public sealed class LoadingScreen
     private readonly SceneManager scenes;
     private readonly RoutineHost host;
 
-    public LoadingScreen(SceneManager scenes, RoutineHost host, Node parent)
+    public LoadingScreen(SceneManager scenes, RoutineHost host, Node parent, ScreenFrame frame)
     {
         this.scenes = scenes;
         this.host = host;
@@ -22,6 +22,7 @@ public sealed class LoadingScreen
         var shade = UiFactory.Panel(loadingCanvas, "Shade", new Vector2(ScreenFrame.PortraitWidth / 2f, ScreenFrame.PortraitHeight / 2f),
             new Vector2(ScreenFrame.PortraitWidth, ScreenFrame.PortraitHeight), UiFactory.Sea, 0f);
         shade.GetComponent<Image>()!.RaycastTarget = true;
+        UiFactory.CentreOnFrame(loadingCanvas, frame, shade.GetComponent<Image>());
         UiFactory.Label(loadingCanvas, "Title", "Loading…", new Vector2(ScreenFrame.PortraitWidth / 2f, 430), 40, UiFactory.Paper);
         slider = UiFactory.ProgressBar(loadingCanvas, "Progress", new Vector2(ScreenFrame.PortraitWidth / 2f, 500), new Vector2(360, 26));
         loadingCanvas.SetActive(false);

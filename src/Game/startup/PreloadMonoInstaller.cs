@@ -68,7 +68,7 @@ public sealed class PreloadMonoInstaller : SceneInstaller
 
     public override void Start(Scene scene)
     {
-        BuildLoadingView(scene.Root);
+        BuildLoadingView(scene.Root, scene.Context.Frame);
         var ads = scene.Get<IAdsService>();
         systemsToInitialize++;
         ads.Initialize(() => systemsToInitialize--, settings.adsSDKKey);
@@ -109,7 +109,7 @@ public sealed class PreloadMonoInstaller : SceneInstaller
         if (++framesLoading >= framesBeforeLoadingView && loadingView is { IsDestroyed: false }) loadingView.SetActive(true);
     }
 
-    private void BuildLoadingView(Node root)
+    private void BuildLoadingView(Node root, ScreenFrame frame)
     {
         var view = root.AddChild("LoadingView");
         view.Layer = Layers.UI;
@@ -117,7 +117,8 @@ public sealed class PreloadMonoInstaller : SceneInstaller
         view.SetActive(false);
         loadingView = view;
         var centre = new Vector2(ScreenFrame.PortraitWidth / 2f, ScreenFrame.PortraitHeight / 2f);
-        UiFactory.Panel(view, "Background", centre, new Vector2(ScreenFrame.PortraitWidth, ScreenFrame.PortraitHeight), UiFactory.Sea, 0f);
+        var background = UiFactory.Panel(view, "Background", centre, new Vector2(ScreenFrame.PortraitWidth, ScreenFrame.PortraitHeight), UiFactory.Sea, 0f);
+        UiFactory.CentreOnFrame(view, frame, background.GetComponent<Image>());
         UiFactory.Label(view, "Title", "Harbour Merge", new Vector2(centre.X, 380), 52, UiFactory.Paper);
         UiFactory.Label(view, "Subtitle", "Loading…", new Vector2(centre.X, 450), 26, UiFactory.SeaLight);
         progress = UiFactory.ProgressBar(view, "Progress", new Vector2(centre.X, 520), new Vector2(360, 26));

@@ -5,6 +5,7 @@ using Engine.Events;
 using Engine.Routines;
 using Engine.Services;
 using Game.Core;
+using Game.Core.Popups;
 using Game.Core.Ports;
 using Game.Tutorial.Dialogs;
 using Game.Tutorial.Hints;
@@ -18,7 +19,7 @@ namespace Game.Tutorial;
 /// steps are kept in the preferences, so a restart resumes the step it left; once the tutorial is over
 /// (finished or skipped) nothing listens at any later start.
 /// </summary>
-public sealed class HintVisualTriggerManager : IStartable
+public sealed class HintVisualTriggerManager : IStartable, ITickable
 {
     public const string currentTriggerKey = "tutorialStep";
     public const string tutorialStepKey = "tutorialStepReal";
@@ -35,13 +36,15 @@ public sealed class HintVisualTriggerManager : IStartable
     private readonly MyCour firingTrigger;
     private readonly HintVisualisationManager hints;
     private readonly DialogManager dialogs;
+    private readonly UIInteractivity ui;
     private readonly MyCour startingHints;
     private bool hintsStarted;
 
     public HintVisualTriggerManager(TutorialScript script, IPreferences preferences, RoutineHost routines, IAnalyticsService analyticsService,
         TutorialSkipper tutorialSkipper, TutorialFocus focus, GameManager gameManager, ISaveNow saves, HintVisualisationManager hints,
-        DialogManager dialogs, ILog log)
+        DialogManager dialogs, UIInteractivity ui, ILog log)
     {
+        this.ui = ui;
         this.dialogs = dialogs;
         this.hints = hints;
         triggers = script.Triggers;
@@ -168,7 +171,15 @@ public sealed class HintVisualTriggerManager : IStartable
         }
         preferences.SetInt(tutorialFinishKey, 1);
         preferences.Save();
-        focus.Leading.Value = false;
+        focus.Ending = true;
         saves.ForceExitSave();
+    }
+
+    /// <summary>Lets go of the player once the tutorial's end has left the screen: no story dialog, no popup.</summary>
+    public void Tick()
+    {
+        if (!focus.Ending || dialogs.IsPlaying || ui.SomePopupIsActive) return;
+        focus.Ending = false;
+        focus.Leading.Value = false;
     }
 }

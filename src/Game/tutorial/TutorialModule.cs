@@ -36,6 +36,7 @@ public sealed class TutorialModule : GameModule
         b.Bind(sp => new HintVisualisationManager(sp.GetRequiredService<TutorialScript>().Profiles, Array.Empty<IHintOverrideTrigger>(),
             new HintVisualisationManagerInjectionModule(sp.GetRequiredService<TutorHandActor>()), sp.GetRequiredService<Engine.Core.IPreferences>()));
         b.Bind<HintVisualTriggerManager>();
+        b.Services.AddSingleton<ITickable>(sp => sp.GetRequiredService<HintVisualTriggerManager>());
         b.Bind<TutorialHintWatch>();
         b.Services.AddSingleton<ITickable>(sp => sp.GetRequiredService<TutorialHintWatch>());
         // The first trigger waits for the first set of orders to begin, which the orders announce in their start.

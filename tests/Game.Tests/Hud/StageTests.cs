@@ -33,11 +33,11 @@ public class StageTests
         game.Tap(stages.backBtn);
         game.Play(BottomPanel.SlideSeconds / 2);
         var halfway = stages.boardTransform.LocalPosition.X;
-        Assert.InRange(halfway, BottomPanel.endBoardPosition + 1, -1);
+        Assert.InRange(halfway, stages.endBoardPosition + 1, -1);
         game.Settle();
 
         Assert.True(stages.IsMenuStage);
-        Assert.Equal(BottomPanel.endBoardPosition, stages.boardTransform.LocalPosition.X, 3);
+        Assert.Equal(stages.endBoardPosition, stages.boardTransform.LocalPosition.X, 3);
         Assert.True(stages.menuGroup.Node.ActiveSelf);
         Assert.Equal(1f, stages.menuGroup.Alpha, 3);
         Assert.False(stages.gameGroup.Node.ActiveSelf);

@@ -13,8 +13,8 @@ namespace Game.Tests.Layout;
 /// </summary>
 internal static class LayoutCheck
 {
-    /// <summary>The frame every screen is laid out in, letterboxed into the window.</summary>
-    public static readonly Vector2 Frame = new(ScreenFrame.PortraitWidth, ScreenFrame.PortraitHeight);
+    /// <summary>The frame a window of this size shows (and letterboxes).</summary>
+    public static Vector2 FrameFor(int width, int height) => ScreenFrame.IsLandscapeWindow(width, height) ? ScreenFrame.LandscapeSize : ScreenFrame.PortraitSize;
 
     /// <summary>The smallest side a button may have, in window pixels.</summary>
     public const float MinButtonPixels = 40f;
@@ -52,7 +52,11 @@ internal static class LayoutCheck
     }
 
     /// <summary>Letterbox scale of the frame in a window: window pixels per frame pixel.</summary>
-    public static float Scale(int width, int height) => MathF.Min(width / Frame.X, height / Frame.Y);
+    public static float Scale(int width, int height)
+    {
+        var frame = FrameFor(width, height);
+        return MathF.Min(width / frame.X, height / frame.Y);
+    }
 
     /// <summary>Everything drawn or touchable now, in drawing order.</summary>
     public static List<DrawItem> Draw(GameHarness game)
@@ -75,13 +79,15 @@ internal static class LayoutCheck
     public static List<Finding> Check(GameHarness game, IReadOnlyList<DrawItem> items)
     {
         var findings = new List<Finding>();
+        var frame = game.Engine.Frame.Size;
+        var frameBox = new Box(0, 0, frame.X, frame.Y);
         foreach (var item in items)
         {
             if (item.Alpha <= 0f || item.Visual is not IVisual visual) continue;
             if (Place(item, visual.Size, visual.Pivot) is not { } b || Visible(item, b) is not { } shown) continue;
             if (item.Visual is Text text) CheckText(text, item, b, findings);
             // Wholly outside is parked out of sight (the board while the menu shows); partly outside is cut.
-            if (item.Visual is Button or Text or Image && !InsideFrame(shown) && Intersect(shown, FrameBox) is not null)
+            if (item.Visual is Button or Text or Image && !Inside(shown, frameBox) && Intersect(shown, frameBox) is not null)
                 findings.Add(new Finding("outside the frame", PathOf(item.Node), $"{item.Visual.GetType().Name} at {shown}"));
         }
         var buttons = ReachableButtons(game, items);
@@ -188,8 +194,6 @@ internal static class LayoutCheck
         return new Box(at.X + MathF.Min(min.X, max.X), at.Y + MathF.Min(min.Y, max.Y), width, height);
     }
 
-    private static readonly Box FrameBox = new(0, 0, Frame.X, Frame.Y);
-
     /// <summary>What a scroll view above it lets show of a box; null when nothing.</summary>
     private static Box? Visible(in DrawItem item, Box box) =>
         item.Clipped ? Intersect(box, new Box(item.ClipMin.X, item.ClipMin.Y, item.ClipMax.X - item.ClipMin.X, item.ClipMax.Y - item.ClipMin.Y)) : box;
@@ -203,7 +207,7 @@ internal static class LayoutCheck
         return right - x > Slack && bottom - y > Slack ? new Box(x, y, right - x, bottom - y) : null;
     }
 
-    private static bool InsideFrame(Box b) => b.X >= -Slack && b.Y >= -Slack && b.Right <= Frame.X + Slack && b.Bottom <= Frame.Y + Slack;
+    private static bool Inside(Box b, Box frame) => b.X >= frame.X - Slack && b.Y >= frame.Y - Slack && b.Right <= frame.Right + Slack && b.Bottom <= frame.Bottom + Slack;
 
     public static string PathOf(Node node)
     {

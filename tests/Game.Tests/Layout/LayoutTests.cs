@@ -21,8 +21,8 @@ using Game.Tutorial.Dialogs;
 namespace Game.Tests.Layout;
 
 /// <summary>
-/// Every screen the game can show, laid out on the real game's content in the portrait frame, checked for
-/// what a player would see as broken at each window size the frame may be letterboxed into.
+/// Every screen the game can show, laid out on the real game's content in the portrait and in the landscape
+/// frame, checked for what a player would see as broken at each window size that shows (and letterboxes) that frame.
 /// </summary>
 public sealed class LayoutTests
 {
@@ -141,15 +141,33 @@ public sealed class LayoutTests
         ["showcase"] = g => g.Get<GameManager>().LoadOrUnloadScene(Game.Tools.TestSceneSpawner.SceneIndex, true),
     };
 
-    public static TheoryData<string> ScreenNames => new(Screens.Keys.Append("starter pack").Append("advert consent").Append("tutorial step").Append("tutorial orders"));
+    public static readonly string[] Frames = { "portrait", "landscape" };
+
+    public static TheoryData<string, string> ScreenNames
+    {
+        get
+        {
+            var data = new TheoryData<string, string>();
+            foreach (var screen in Screens.Keys.Append("starter pack").Append("advert consent").Append("tutorial step").Append("tutorial orders"))
+            {
+                foreach (var frame in Frames) data.Add(screen, frame);
+            }
+            return data;
+        }
+    }
+
+    public static TheoryData<string> FrameNames => new(Frames);
 
     [LayoutTheory]
     [MemberData(nameof(ScreenNames))]
-    public void NothingIsCutOverlappingTooSmallOrOutsideTheFrame(string screen)
+    public void NothingIsCutOverlappingTooSmallOrOutsideTheFrame(string screen, string frame)
     {
+        var landscape = frame == "landscape";
         // With the developer panel's launch option, so its way in is checked on every screen beside the rest.
         using var first = new GameHarness(adverts: screen is "advert" or "advert consent", consentAnswered: screen != "advert consent",
             preloadOverrides: Game.Tests.Tools.DevPanelGame.Option(true), tutorial: screen is "tutorial step" or "tutorial orders");
+        // As at a start in a wide window: the frame is chosen before the board is built.
+        first.Engine.Frame.Show(landscape);
         first.Boot();
         var game = first;
         if (screen == "advert consent")
@@ -166,6 +184,7 @@ public sealed class LayoutTests
         {
             // The offer comes at a later start.
             game = first.Restart();
+            game.Engine.Frame.Show(landscape);
             game.KeepStarterPackPopup = true;
             game.Boot();
             Assert.True(game.Get<StarterPackPopup>().IsOpen);
@@ -179,21 +198,24 @@ public sealed class LayoutTests
         var items = LayoutCheck.Draw(game);
         var problems = new List<string>();
         foreach (var f in LayoutCheck.Check(game, items).Where(f => !Excepted(screen, f)))
-            problems.Add($"{screen}, any window: {f.Rule}: {f.Element}: {f.Detail}");
-        // The rule holds at the default window's size and larger; a window shorter than the frame shrinks
-        // every button with it (to 0.73 of its size at 400 x 700), which only a frame of its own can mend.
-        foreach (var (width, height) in WindowSizes.Where(s => LayoutCheck.Scale(s.Width, s.Height) >= 1f))
+            problems.Add($"{screen}, {frame}, any window: {f.Rule}: {f.Element}: {f.Detail}");
+        // The rule holds at the frame's own size and larger; a window smaller than its frame shrinks every
+        // button with it (to 0.73 of its size at 400 x 700, 0.8 at 1280 x 1024), which only another frame could mend.
+        foreach (var (width, height) in WindowSizes.Where(s => ScreenFrame.IsLandscapeWindow(s.Width, s.Height) == landscape && LayoutCheck.Scale(s.Width, s.Height) >= 1f))
         {
             foreach (var f in LayoutCheck.CheckButtonSizes(game, items, width, height).Where(f => !Excepted(screen, f)))
-                problems.Add($"{screen}, {width} x {height}: {f.Rule}: {f.Element}: {f.Detail}");
+                problems.Add($"{screen}, {frame}, {width} x {height}: {f.Rule}: {f.Element}: {f.Detail}");
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
-    [LayoutFact]
-    public void EveryItemsInfoUnderTheBoardAndItsChainsInfoFit()
+    [LayoutTheory]
+    [MemberData(nameof(FrameNames))]
+    public void EveryItemsInfoUnderTheBoardAndItsChainsInfoFit(string frame)
     {
-        using var game = new GameHarness().Boot();
+        using var game = new GameHarness();
+        game.Engine.Frame.Show(frame == "landscape");
+        game.Boot();
         var placement = game.Get<BoardItemPlacementManager>();
         var problems = new List<string>();
         void Look(string screen)

@@ -166,12 +166,16 @@ public sealed class ReminderTests
             var timer = new FakeTimer();
             var log = new Log();
             using var desktop = new DesktopNotifications(file, timer, log);
+            // The start takes back what an earlier run left; each pause then takes back the last and sets the next.
             desktop.CancelAll();
-            desktop.Schedule(Reminder(new DateTime(2027, 1, 5, 10, 0, 0)));
-            desktop.Schedule(Reminder(new DateTime(2027, 1, 5, 10, 0, 0), "Tom needs your help!"));
-            desktop.Schedule(Reminder(new DateTime(2027, 1, 6, 10, 0, 0), "Rosa needs your help!"));
+            foreach (var (day, body) in new[] { (5, "Nell needs your help!"), (5, "Tom needs your help!"), (6, "Rosa needs your help!") })
+            {
+                desktop.CancelAll();
+                desktop.Schedule(Reminder(new DateTime(2027, 1, day, 10, 0, 0), body));
+            }
             Assert.True(desktop.Flush(TimeSpan.FromSeconds(10)));
-            Assert.Equal(new[] { "asked", "disarm", "arm 2027-01-05 10:00:00", "arm 2027-01-06 10:00:00" }, timer.Calls);
+            // A take-back that a new reminder follows leaves the timer to be set anew (setting it replaces the old one).
+            Assert.Equal(new[] { "asked", "arm 2027-01-05 10:00:00", "arm 2027-01-06 10:00:00" }, timer.Calls);
             Assert.Equal("Rosa needs your help!", file.Read()!.Value.Reminder.body);
             Assert.Equal("2027-01-06 10:00:00", file.Read()!.Value.Reminder.deliveryTime);
             Assert.Single(Directory.GetFiles(folder));

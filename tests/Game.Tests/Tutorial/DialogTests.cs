@@ -93,6 +93,9 @@ public sealed class DialogTests
             Assert.Equal(line, LinesHeard(game));
         }
         Assert.Equal("Nell", dialog.Shown[2].nameText.Value);
+        // The host is her picture; a visitor is drawn by the characters' rig.
+        Assert.NotNull(dialog.Shown[0].Node.Find(SpeakerLook.PortraitName)!.GetComponent<Image>()!.Texture);
+        Assert.Contains(dialog.Shown[2].Node.Find(SpeakerLook.PortraitName)!.Children, c => c.Name == "CharacterRig nell");
         // Each line stands below the one before it.
         Assert.All(dialog.Shown.Zip(dialog.Shown.Skip(1)), p => Assert.True(p.Second.Node.LocalPosition.Y > p.First.Node.LocalPosition.Y));
         Assert.True(manager.IsPlaying);

@@ -38,7 +38,8 @@ public class ScriptRunnerTests
             var hints = new HintVisualisationManager(script.Profiles, Array.Empty<IHintOverrideTrigger>(),
                 new HintVisualisationManagerInjectionModule(g.Get<TutorHandActor>()), prefs);
             Manager = new HintVisualTriggerManager(script, prefs, g.Get<RoutineHost>(), g.Get<IAnalyticsService>(), g.Get<TutorialSkipper>(), g.Get<TutorialFocus>(),
-                g.Get<GameManager>(), g.Get<ISaveNow>(), hints, g.Get<DialogManager>(), g.Log);
+                g.Get<GameManager>(), g.Get<ISaveNow>(), hints, g.Get<DialogManager>(),
+                g.Get<Game.Core.Popups.UIInteractivity>(), g.Log);
             Manager.Start(owner);
             g.Frames(3);
         }

@@ -217,8 +217,34 @@ public class TutorialPlayTests
         Assert.False(pack.IsOpen);
 
         game.Skip();
-        game.Game.Frames(2);
+        // What the skip brings (the level reached) is claimed first; the offer follows it, not over it.
+        var ui = game.Game.Get<Game.Core.Popups.UIInteractivity>();
+        for (var i = 0; i < 5 && !pack.IsOpen; i++)
+        {
+            Assert.False(pack.IsOpen);
+            if (ui.FrontMost?.MainButton is { } claim) game.Game.Hand.Tap(claim.Node.WorldPosition);
+            game.Game.Play(1);
+        }
 
         Assert.True(pack.IsOpen);
+    }
+
+    [Fact]
+    public void TheStoryDialogOfTheFirstStartIsReadBeforeTheFirstHintShows()
+    {
+        var harness = new Support.GameHarness(tutorial: true) { KeepDialogs = true };
+        using var game = new TutorialGame(harness.Boot());
+        var dialogs = game.Game.Get<Game.Tutorial.Dialogs.DialogManager>();
+        Assert.True(dialogs.IsPlaying);
+        game.Game.Play(3);
+        Assert.False(game.ScreenDarkened);
+        Assert.False(game.HandShown);
+
+        Assert.True(game.Game.Hand.PressButton(game.Game.Get<Game.Tutorial.Dialogs.DialogScene>().SkipButton.Node.Name));
+        game.Game.Play(2);
+
+        Assert.False(dialogs.IsPlaying);
+        Assert.True(game.ScreenDarkened);
+        Assert.True(game.HandShown);
     }
 }

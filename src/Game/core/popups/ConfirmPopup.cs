@@ -55,7 +55,7 @@ public sealed class ConfirmPopup
         noBtn.OnClick += () => Answer(false);
         yesBtn.OnClick += () => Answer(true);
 
-        Popup = ui.Add(Root, window, PopupKind.Front, closeOnBackgroundTap: true);
+        Popup = ui.Add(Root, window, PopupKind.Front, closeOnBackgroundTap: true, builtInPortrait: true);
         Popup.MainButton = yesBtn;
         Popup.OnBack = () => Answer(false);
         // A tap beside the window closes it without an answer: that is a no.

@@ -37,11 +37,13 @@ public sealed class UIInteractivity : IStartable
     private readonly IPopupInput inputManager;
     private readonly TweenManager tweens;
     private readonly ILog log;
+    private readonly ScreenFrame frame;
     private Tween? stageActivation;
     private Tween? stageDeactivation;
 
-    public UIInteractivity(IPopupInput inputManager, TweenManager tweens, ILog log)
+    public UIInteractivity(IPopupInput inputManager, TweenManager tweens, ILog log, ScreenFrame frame)
     {
+        this.frame = frame;
         this.inputManager = inputManager;
         this.tweens = tweens;
         this.log = log;
@@ -75,7 +77,10 @@ public sealed class UIInteractivity : IStartable
     /// <paramref name="closeOnBackgroundTap"/> a tap on the background beside the window closes it.
     /// The popup starts hidden.
     /// </summary>
-    public UIPopup Add(Node root, Node window, PopupKind kind = PopupKind.Main, bool closeOnBackgroundTap = false)
+    /// <param name="builtInPortrait">The popup is laid out at the portrait frame's centre: its root is moved to keep it
+    /// centred on the current frame. Otherwise the popup places itself on the frame. Either way its background and the
+    /// button on it cover the whole frame.</param>
+    public UIPopup Add(Node root, Node window, PopupKind kind = PopupKind.Main, bool closeOnBackgroundTap = false, bool builtInPortrait = false)
     {
         if (popups.ContainsKey(root)) throw new InvalidOperationException($"The popup {root.Name} is registered already");
         var popup = new UIPopup(root, window, kind);
@@ -85,6 +90,22 @@ public sealed class UIInteractivity : IStartable
             var button = background.GetComponent<Button>() ?? background.AddComponent(new Button { Size = new Vector2(ScreenFrame.PortraitWidth, ScreenFrame.PortraitHeight) });
             button.OnClick += () => Close(popup);
             popup.closingPanelET = button;
+        }
+        // A popup is laid out in the portrait frame: its root keeps it centred on the current frame, and its
+        // background covers the whole frame. An open popup and its window's tweens carry over a change of frame.
+        if (builtInPortrait)
+        {
+            UiFactory.CentreOnFrame(root, frame, popup.panelImage, popup.closingPanelET);
+        }
+        else
+        {
+            var background = popup.panelImage;
+            var button = popup.closingPanelET;
+            frame.Follow(root.Subscriptions, f =>
+            {
+                if (background != null) background.Size = f.Size;
+                if (button != null) button.Size = f.Size;
+            });
         }
         popups[root] = popup;
         root.SetActive(false);

@@ -23,8 +23,11 @@ public sealed class FloatingNotice
     private readonly Text label;
     private Sequence? showing;
 
-    public FloatingNotice(Node canvas, string name, TweenManager tweens, float holdSeconds)
+    private readonly ScreenFrame frame;
+
+    public FloatingNotice(Node canvas, string name, TweenManager tweens, float holdSeconds, ScreenFrame frame)
     {
+        this.frame = frame;
         this.tweens = tweens;
         HoldSeconds = holdSeconds;
         Node = canvas.AddChild(name);
@@ -52,7 +55,7 @@ public sealed class FloatingNotice
         background.Size = new Vector2(width, height);
         label.Value = text;
         label.Size = new Vector2(width - 16, height - 6);
-        var x = Math.Clamp(screen.X, width / 2f + 8f, ScreenFrame.PortraitWidth - width / 2f - 8f);
+        var x = Math.Clamp(screen.X, width / 2f + 8f, frame.Width - width / 2f - 8f);
         Node.LocalPosition = new Vector2(x, Math.Max(40f, screen.Y - RaiseAbove - (height - 46f) / 2f));
         Node.SetActive(true);
         group.Alpha = 0f;

@@ -44,6 +44,20 @@ public static class UiFactory
         return node.AddComponent(new Button { Size = size });
     }
 
+    /// <summary>
+    /// Keeps a screen laid out in the portrait frame (a popup, an overlay) centred on the current frame, its
+    /// full-screen background (and the button on it) covering the whole frame, as the frame changes.
+    /// </summary>
+    public static void CentreOnFrame(Node root, ScreenFrame frame, Image? background, Button? backgroundButton = null)
+    {
+        frame.Follow(root.Subscriptions, f =>
+        {
+            root.LocalPosition = f.Centre - ScreenFrame.PortraitSize / 2f;
+            if (background != null) background.Size = f.Size;
+            if (backgroundButton != null) backgroundButton.Size = f.Size;
+        });
+    }
+
     /// <summary>A full-screen shade behind a popup that catches every pointer event meant for what lies below.</summary>
     public static Image Blocker(Node popupRoot, Color colour)
     {

@@ -44,8 +44,11 @@ public sealed class AdvertOverlay
     private Image? bar;
     private Button? close;
 
-    public AdvertOverlay(Node parent, Localization texts, ButtonPressLook presses)
+    private readonly ScreenFrame frame;
+
+    public AdvertOverlay(Node parent, Localization texts, ButtonPressLook presses, ScreenFrame frame)
     {
+        this.frame = frame;
         this.parent = parent;
         this.texts = texts;
         this.presses = presses;
@@ -149,6 +152,7 @@ public sealed class AdvertOverlay
         var blocker = UiFactory.Panel(root, "Blocker", new Vector2(ScreenFrame.PortraitWidth / 2f, ScreenFrame.PortraitHeight / 2f),
             new Vector2(ScreenFrame.PortraitWidth, ScreenFrame.PortraitHeight), Shade, 0f).GetComponent<Image>()!;
         blocker.RaycastTarget = true;
+        UiFactory.CentreOnFrame(root, frame, blocker);
 
         var card = Window = root.AddChild("Card");
         card.LocalPosition = Centre;

@@ -22,12 +22,17 @@ public sealed class AdvertUnavailableNotice
     private Node? root;
     private Text? text;
 
-    public AdvertUnavailableNotice(Node parent, Localization texts, TweenManager tweens)
+    private readonly ScreenFrame frame;
+
+    public AdvertUnavailableNotice(Node parent, Localization texts, TweenManager tweens, ScreenFrame frame)
     {
+        this.frame = frame;
         this.parent = parent;
         this.texts = texts;
         this.tweens = tweens;
     }
+
+    private static readonly Vector2 Foot = new(ScreenFrame.PortraitWidth / 2f, 676);
 
     public bool IsShown => root is { IsDestroyed: false } && root.ActiveSelf;
 
@@ -42,7 +47,8 @@ public sealed class AdvertUnavailableNotice
             root.DrawOrder = AdvertOverlay.DrawOrder + 1;
             root.AddComponent(new CanvasGroup());
             // Over the board's foot, so the offer's buttons it speaks of stay in sight.
-            var pill = UiFactory.Panel(root, "Pill", new Vector2(ScreenFrame.PortraitWidth / 2f, 676), new Vector2(440, 60), UiFactory.Ink.WithAlpha(0.9f), 0.6f);
+            var pill = UiFactory.Panel(root, "Pill", Foot, new Vector2(440, 60), UiFactory.Ink.WithAlpha(0.9f), 0.6f);
+            frame.Anchor(pill, f => f.IsLandscape ? Board.GridManager.ToLandscape(Foot) : Foot);
             pill.AddChild("Icon").AddComponent(new Image { Texture = "emoji/hourglass-not-done", Size = new Vector2(34, 34) }).Node.LocalPosition = new Vector2(-186, 0);
             text = UiFactory.Label(pill, "Label", "", new Vector2(18, 0), 19, UiFactory.Paper, new Vector2(370, 50));
             text.Wrap = true;

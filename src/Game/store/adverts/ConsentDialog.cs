@@ -36,8 +36,11 @@ public sealed class ConsentDialog
     private Node? page;
     private Text? failedLine;
 
-    public ConsentDialog(Node parent, Localization texts, ButtonPressLook presses, IUrlOpener opener, ILog log, string privacyUrl)
+    private readonly ScreenFrame frame;
+
+    public ConsentDialog(Node parent, Localization texts, ButtonPressLook presses, IUrlOpener opener, ILog log, string privacyUrl, ScreenFrame frame)
     {
+        this.frame = frame;
         this.parent = parent;
         this.texts = texts;
         this.presses = presses;
@@ -131,7 +134,7 @@ public sealed class ConsentDialog
         root = parent.AddChild(RootName);
         root.Layer = AdvertOverlay.OverlayLayers;
         root.DrawOrder = AdvertOverlay.DrawOrder - 1;
-        UiFactory.Blocker(root, Shade);
+        UiFactory.CentreOnFrame(root, frame, UiFactory.Blocker(root, Shade));
         var window = Window = root.AddChild("Window");
         window.LocalPosition = new Vector2(ScreenFrame.PortraitWidth / 2f, ScreenFrame.PortraitHeight / 2f);
         UiFactory.Panel(window, "Shadow", new Vector2(0, 6), WindowSize, Color.FromHex(0x1B2A33, 90), 0.12f);

@@ -53,10 +53,10 @@ public sealed class DesktopAdsService : IAdsService, IStartable, IDisposable
         this.sound = sound;
         this.log = log;
         scenes = scene.Context.Scenes;
-        overlay = new AdvertOverlay(scene.Root, texts, presses);
+        overlay = new AdvertOverlay(scene.Root, texts, presses, scene.Context.Frame);
         overlay.OnClosePressed += ClosePressed;
-        unavailable = new AdvertUnavailableNotice(scene.Root, texts, tweens);
-        consent = new ConsentDialog(scene.Root, texts, presses, urlOpener, log, config.privacyUrl);
+        unavailable = new AdvertUnavailableNotice(scene.Root, texts, tweens, scene.Context.Frame);
+        consent = new ConsentDialog(scene.Root, texts, presses, urlOpener, log, config.privacyUrl, scene.Context.Frame);
     }
 
     // Loading the board clears the preload scene's nodes: a question still open is asked again over the board.

@@ -52,7 +52,7 @@ public sealed class StarterPackPopup : StarterPackMono, IStartable
         close.AddChild("Icon").AddComponent(new Image { Texture = "emoji/cross-mark", Size = new Vector2(24, 24) });
         closeButton = close.AddComponent(new Button { Size = new Vector2(56, 56) });
         closeButton.OnClick += Close;
-        uIPopup = uiInteractivity.Add(Node, window, PopupKind.Front, closeOnBackgroundTap: true);
+        uIPopup = uiInteractivity.Add(Node, window, PopupKind.Front, closeOnBackgroundTap: true, builtInPortrait: true);
         uIPopup.MainButton = buyButton;
         uIPopup.OnClosed += Closed;
         offer.OnExpired.Subscribe(Node.Subscriptions, OnPurchaseStarterPack);

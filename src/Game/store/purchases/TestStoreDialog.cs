@@ -43,7 +43,7 @@ public sealed class TestStoreDialog
         cancelButton = UiFactory.TextButton(window, "TestStoreCancelButton", texts.Get("test_store_cancel"), new Vector2(0, 156), new Vector2(220, 52), UiFactory.Sea);
         buyButton.OnClick += () => Answer(true);
         cancelButton.OnClick += () => Answer(false);
-        Popup = ui.Add(Root, window, PopupKind.Front, closeOnBackgroundTap: true);
+        Popup = ui.Add(Root, window, PopupKind.Front, closeOnBackgroundTap: true, builtInPortrait: true);
         Popup.MainButton = buyButton;
         Popup.OnBack = () => Answer(false);
         Popup.OnClosed += () => Answer(false);

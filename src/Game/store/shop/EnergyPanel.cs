@@ -42,7 +42,7 @@ public sealed class EnergyPanel
         offers.onShort = _ => OnShortOfCrystals.Invoke();
         offers.onGranted = _ => Close();
         offers.SetItems(store.GetInAppPurchaseItemInfos(Resource.Energy), Array.Empty<HardStoreConfig.WholeResourceHardStoreProduct>());
-        Popup = ui.Add(Root, window, PopupKind.Main, closeOnBackgroundTap: true);
+        Popup = ui.Add(Root, window, PopupKind.Main, closeOnBackgroundTap: true, builtInPortrait: true);
     }
 
     public Node Root { get; }

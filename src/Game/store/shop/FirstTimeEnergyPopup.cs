@@ -53,7 +53,7 @@ public sealed partial class FirstTimeEnergyPopup
             new Vector2(280, 68), UiFactory.Leaf);
         purchaseButton.Node.AddComponent(new ButtonWithSeveralImages()).Init(tweens);
         purchaseButton.OnClick += Purchase;
-        Popup = ui.Add(Root, window, PopupKind.Main, closeOnBackgroundTap: true);
+        Popup = ui.Add(Root, window, PopupKind.Main, closeOnBackgroundTap: true, builtInPortrait: true);
         Popup.MainButton = purchaseButton;
     }
 

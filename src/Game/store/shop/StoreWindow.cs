@@ -65,7 +65,7 @@ public sealed class StoreWindow : IDisposable
         spin.Node.AddComponent(new ButtonWithSeveralImages()).Init(tweens);
         wheelButton = spin;
 
-        Popup = ui.Add(Root, window, PopupKind.Main, closeOnBackgroundTap: true);
+        Popup = ui.Add(Root, window, PopupKind.Main, closeOnBackgroundTap: true, builtInPortrait: true);
     }
 
     public Node Root { get; }

@@ -72,7 +72,7 @@ public sealed class RoulettePanel : IStartable, IDisposable
         crystalSpinCost = stateButtons[(int)RouletteState.ForSoft].Node.Find("Label")!.GetComponent<Text>()!;
         rewardPanel = new RouletteRewardPanel(window, look);
         rewardPanel.Node.LocalPosition = roulette.Node.LocalPosition;
-        uiPopup = uiInteractivity.Add(Root, window, PopupKind.Front);
+        uiPopup = uiInteractivity.Add(Root, window, PopupKind.Front, builtInPortrait: true);
         uiPopup.OnBack = Close;
         uiPopup.OnOpened += Shown;
         uiPopup.OnClosed += Hidden;

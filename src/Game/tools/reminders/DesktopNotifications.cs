@@ -19,6 +19,8 @@ public sealed class DesktopNotifications : INotificationsFacility, IDisposable
     private Task chain = Task.CompletedTask;
     private bool? available;
     private DateTime? armedAt;
+    private bool disarmWanted;
+    private bool disarmed;
 
     public DesktopNotifications(PendingReminderFile file, IReminderTimer timer, ILog log)
     {
@@ -36,27 +38,47 @@ public sealed class DesktopNotifications : INotificationsFacility, IDisposable
     {
         if (!Available()) return;
         file.Write(notification);
+        disarmWanted = false;
         // Focus lost again and again the same day asks for the same time: the timer stays as it is.
         if (armedAt == notification.deliveryTime) return;
         timer.Arm(notification.deliveryTime);
         armedAt = notification.deliveryTime;
+        disarmed = false;
         log.Info($"Reminder set for {PendingReminderFile.FormatTime(notification.deliveryTime)}");
     });
 
+    // The file goes at once; the timer only once nothing asked for a new reminder in the meantime, since the
+    // game takes the old one back just before it sets the next (each time the window loses focus).
     public void CancelAll() => Run(() =>
     {
         if (!Available()) return;
         file.Delete();
-        timer.Disarm();
-        armedAt = null;
+        disarmWanted = true;
+        Run(() =>
+        {
+            if (!disarmWanted || disarmed) return;
+            timer.Disarm();
+            disarmed = true;
+            armedAt = null;
+        });
     });
 
     /// <summary>Waits (a little) for what was asked to be done.</summary>
     public bool Flush(TimeSpan wait)
     {
-        Task last;
-        lock (gate) last = chain;
-        return last.Wait(wait);
+        var until = DateTime.UtcNow + wait;
+        while (true)
+        {
+            Task last;
+            lock (gate) last = chain;
+            var left = until - DateTime.UtcNow;
+            if (left <= TimeSpan.Zero || !last.Wait(left)) return false;
+            // A step may have queued another (a cancel's timer): done when nothing follows.
+            lock (gate)
+            {
+                if (ReferenceEquals(chain, last)) return true;
+            }
+        }
     }
 
     public void Dispose() => Flush(ExitWait);

@@ -69,6 +69,12 @@ public sealed class Dialog
         KeepInColumn();
     }
 
+    /// <summary>Lets every line's speaker go, once the conversation has ended.</summary>
+    public void Release()
+    {
+        foreach (var line in shown) line.Release();
+    }
+
     /// <summary>Ends the conversation at once (the skip button, Esc).</summary>
     public void InvokeDialogEnd()
     {

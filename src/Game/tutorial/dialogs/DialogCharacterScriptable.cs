@@ -12,6 +12,9 @@ public sealed class DialogCharacterScriptable
     /// <summary>The speaker's look in a dialog: a picture of the art package, without its "emoji/" prefix.</summary>
     public string characterTexture = "";
 
+    /// <summary>The visitor drawn on the characters' rig (their id there, "nell"); empty for a speaker shown by <see cref="characterTexture"/> alone.</summary>
+    public string rigCharacter = "";
+
     /// <summary>The harbour's own host: drawn on the left, every visitor on the right, facing them.</summary>
     public bool isMainCharacter;
 }

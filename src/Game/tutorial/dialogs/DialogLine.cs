@@ -83,6 +83,9 @@ public sealed class DialogLine
         }, fullText.Length, fullText.Length / CharactersPerSecond).SetRealTime().SetTarget(mainText);
     }
 
+    /// <summary>Lets the speaker's look go; the line's nodes go with the dialog's screen.</summary>
+    public void Release() => animator.Dispose();
+
     /// <summary>Shows the whole line at once (the next line is asked for, or the dialog ends).</summary>
     public void Finish()
     {

@@ -117,6 +117,7 @@ public sealed class DialogManager : IStartable
     {
         if (dialog != ended) return;
         dialog = null;
+        ended.Release();
         scene.Hide();
         OnDialogEnded.Invoke();
         if (waiting.TryDequeue(out var lines))

@@ -1,13 +1,15 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Scenes;
 using Engine.Tweening;
+using Game.Characters.Rig;
 using Game.Core.Widgets;
 
 namespace Game.Tutorial.Dialogs;
 
 /// <summary>
-/// How a speaker is drawn beside their line: for now the visitor's portrait (what the orders show) on a
-/// round plate, with a small face for the emotion. The one place a drawn character would take over.
+/// How a speaker is drawn beside their line, on a round plate with a small face for the emotion: a visitor the
+/// characters' rig can draw as a bust of their own, any other speaker (the host) as their picture.
 /// </summary>
 public sealed class SpeakerLook
 {
@@ -15,10 +17,14 @@ public sealed class SpeakerLook
     public const string EmotionName = "Emotion";
 
     private readonly TweenManager tweens;
+    private readonly CharacterManifest manifest;
+    private readonly ILog log;
 
-    public SpeakerLook(TweenManager tweens)
+    public SpeakerLook(TweenManager tweens, CharacterManifest manifest, ILog log)
     {
         this.tweens = tweens;
+        this.manifest = manifest;
+        this.log = log;
     }
 
     public static string TextureOf(DialogCharacterScriptable speaker) => "emoji/" + speaker.characterTexture;
@@ -38,11 +44,21 @@ public sealed class SpeakerLook
     {
         var plate = UiFactory.Panel(parent, "Plate", Vector2.Zero, new Vector2(size, size), speaker.isMainCharacter ? UiFactory.SeaLight : UiFactory.Sand, 1f);
         var portrait = plate.AddChild(PortraitName);
-        portrait.AddComponent(new Image { Size = new Vector2(size * 0.84f), Texture = TextureOf(speaker) });
+        CharacterRig? rig = null;
+        if (speaker.rigCharacter.Length > 0 && manifest.Find(speaker.rigCharacter) != null)
+        {
+            rig = new CharacterRig(speaker.rigCharacter, manifest, tweens, log, size * 0.86f, RigFraming.Bust);
+            portrait.AddChild(rig.Root);
+            rig.PlayIdle();
+        }
+        else
+        {
+            portrait.AddComponent(new Image { Size = new Vector2(size * 0.84f), Texture = TextureOf(speaker) });
+        }
         var badge = plate.AddChild(EmotionName);
         badge.LocalPosition = new Vector2(size * 0.36f, size * 0.36f);
         var face = badge.AddComponent(new Image { Size = new Vector2(size * 0.34f) });
-        return new PortraitAnimator(tweens, portrait, face);
+        return new PortraitAnimator(tweens, portrait, face, rig);
     }
 
     /// <summary>The emotions as small motions of the portrait, and a face beside it.</summary>
@@ -51,13 +67,18 @@ public sealed class SpeakerLook
         private readonly TweenManager tweens;
         private readonly Node portrait;
         private readonly Image face;
+        private readonly CharacterRig? rig;
 
-        public PortraitAnimator(TweenManager tweens, Node portrait, Image face)
+        public PortraitAnimator(TweenManager tweens, Node portrait, Image face, CharacterRig? rig)
         {
             this.tweens = tweens;
             this.portrait = portrait;
             this.face = face;
+            this.rig = rig;
         }
+
+        // The rig's idle runs until it is destroyed, whatever happens to the nodes around it.
+        public void Dispose() => rig?.Destroy();
 
         public void SetTrigger(string trigger)
         {
@@ -72,6 +93,11 @@ public sealed class SpeakerLook
             });
             face.Enabled = face.Texture != null;
             var start = portrait.LocalPosition;
+            if (rig != null && trigger is "smiling" or "surprised")
+            {
+                rig.PlayHappy();
+                return;
+            }
             switch (trigger)
             {
                 case "surprised":

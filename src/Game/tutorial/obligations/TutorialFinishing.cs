@@ -19,6 +19,6 @@ public sealed class TutorialFinishing(IAnalyticsService analyticsService, Tutori
         preferences.Save();
         analyticsService.TutorialFinished();
         log.Info("The tutorial is finished");
-        focus.Leading.Value = false;
+        focus.Ending = true;
     }
 }
