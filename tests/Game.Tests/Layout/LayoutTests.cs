@@ -96,6 +96,31 @@ public sealed class LayoutTests
         ["order reward"] = g => g.Get<LevelRewardPanel>().OpenSetRewardModal(
             new[] { (Resource.Coins, 120), (Resource.Crystals, 5) }, new List<string> { "seedling", "coin" }, "Captain", ""),
         ["advert"] = g => g.Get<DesktopAdsService>().ShowRewardedAd(_ => { }, "layout"),
+        ["new looks"] = g =>
+        {
+            var rewards = g.Get<Game.Characters.CharacterRewardManager>();
+            rewards.GameLevelCompleted(0);
+            g.Get<Game.Characters.CharacterRewardPanel>().OpenModal(rewards.PrevReward!);
+        },
+        ["dressing with a locked skin's offer"] = g =>
+        {
+            var rewards = g.Get<Game.Characters.CharacterRewardManager>();
+            rewards.GameLevelCompleted(0);
+            rewards.GameLevelCompleted(6);
+            g.Get<Game.Core.GameManager>().LoadOrUnloadScene(Game.Characters.CharactersModule.DressingScene, true);
+            g.Play(0.5);
+            Assert.True(g.Hand.PressButton("PartButton_Hairs"));
+            Assert.True(g.Hand.PressButton("Skin_hair/long"));
+        },
+        ["dressing's character list"] = g =>
+        {
+            var rewards = g.Get<Game.Characters.CharacterRewardManager>();
+            rewards.GameLevelCompleted(0);
+            rewards.GameLevelCompleted(1);
+            g.Get<Game.Core.GameManager>().LoadOrUnloadScene(Game.Characters.CharactersModule.DressingScene, true);
+            g.Play(0.5);
+            Assert.True(g.Hand.PressButton(Game.Characters.CharacterPartInputManager.ChooseCharacterName));
+        },
         ["menu"] = g => g.Get<BottomPanel>().ToMenuStage(),
         ["dialog"] = g =>
         {
