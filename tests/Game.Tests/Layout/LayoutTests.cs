@@ -15,6 +15,7 @@ using Game.Store.MiniStore;
 using Game.Store.Purchases;
 using Game.Store.Shop;
 using Game.Store.Wheel;
+using Game.Tests.Characters;
 using Game.Tests.Support;
 using Game.Tutorial.Dialogs;
 
@@ -115,11 +116,12 @@ public sealed class LayoutTests
         ["dressing's character list"] = g =>
         {
             var rewards = g.Get<Game.Characters.CharacterRewardManager>();
-            rewards.GameLevelCompleted(0);
-            rewards.GameLevelCompleted(1);
+            // Every visitor the authored sets bring.
+            foreach (var set in new[] { 0, 1, 2, 3, 4, 5, 8, 9, 11, 12 }) rewards.GameLevelCompleted(set);
             g.Get<Game.Core.GameManager>().LoadOrUnloadScene(Game.Characters.CharactersModule.DressingScene, true);
             g.Play(0.5);
             Assert.True(g.Hand.PressButton(Game.Characters.CharacterPartInputManager.ChooseCharacterName));
+            Assert.Equal(10, g.Dressing()!.Get<Game.Characters.CharacterPartInputManager>().charactersPanel.buttons.Count);
         },
         ["menu"] = g => g.Get<BottomPanel>().ToMenuStage(),
         ["dialog"] = g =>
