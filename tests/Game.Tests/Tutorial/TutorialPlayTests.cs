@@ -228,4 +228,23 @@ public class TutorialPlayTests
 
         Assert.True(pack.IsOpen);
     }
+
+    [Fact]
+    public void TheStoryDialogOfTheFirstStartIsReadBeforeTheFirstHintShows()
+    {
+        var harness = new Support.GameHarness(tutorial: true) { KeepDialogs = true };
+        using var game = new TutorialGame(harness.Boot());
+        var dialogs = game.Game.Get<Game.Tutorial.Dialogs.DialogManager>();
+        Assert.True(dialogs.IsPlaying);
+        game.Game.Play(3);
+        Assert.False(game.ScreenDarkened);
+        Assert.False(game.HandShown);
+
+        Assert.True(game.Game.Hand.PressButton(game.Game.Get<Game.Tutorial.Dialogs.DialogScene>().SkipButton.Node.Name));
+        game.Game.Play(2);
+
+        Assert.False(dialogs.IsPlaying);
+        Assert.True(game.ScreenDarkened);
+        Assert.True(game.HandShown);
+    }
 }
