@@ -21,6 +21,7 @@ public static class FrameDriver
         var xvfb = true;
         var boards = new List<string> { "start", "full" };
         var emptyWindow = true;
+        var landscape = false;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -33,8 +34,9 @@ public static class FrameDriver
                 case "--full-board": boards = new List<string> { "full" }; break;
                 case "--start-board": boards = new List<string> { "start" }; break;
                 case "--no-empty-window": emptyWindow = false; break;
+                case "--landscape": landscape = true; break;
                 default:
-                    Console.Error.WriteLine($"unknown option {args[i]}; options: --runs N, --frames N, --exe PATH, --baseline PATH, --no-xvfb, --full-board, --start-board, --no-empty-window");
+                    Console.Error.WriteLine($"unknown option {args[i]}; options: --runs N, --frames N, --exe PATH, --baseline PATH, --no-xvfb, --full-board, --start-board, --no-empty-window, --landscape");
                     return 2;
             }
         }
@@ -60,14 +62,14 @@ public static class FrameDriver
                 var data = Path.Combine(work, $"build{b}", "start");
                 // The advert consent is a question a person answers once, at the first start; nobody answers it
                 // here, and the board would wait for it. The runs measure a player who has answered.
-                AnsweredFolder(data);
+                AnsweredFolder(data, landscape);
                 GameRun NewFirst() => new() { Exe = builds[b], DataDirectory = data, ReportPath = Path.Combine(work, $"build{b}", "first.json"), UseXvfb = xvfb };
                 var first = NewFirst();
                 // As for the play runs: a display lost under a busy machine is tried once more, on a folder emptied again.
                 if (!first.Play() && first.Error?.StartsWith("display", StringComparison.Ordinal) == true)
                 {
                     Directory.Delete(data, true);
-                    AnsweredFolder(data);
+                    AnsweredFolder(data, landscape);
                     first = Retry(NewFirst, x => x.Play());
                 }
                 if (first.Error != null) return Failed($"first start of {builds[b]}", first);
@@ -287,11 +289,16 @@ public static class FrameDriver
         return 1;
     }
 
-    /// <summary>An empty data folder whose player has answered the advert question.</summary>
-    private static void AnsweredFolder(string data)
+    /// <summary>
+    /// An empty data folder whose player has answered the advert question; with <paramref name="landscape"/> its window
+    /// was left wider than tall (as wide as the display), so the game plays in the landscape frame.
+    /// </summary>
+    private static void AnsweredFolder(string data, bool landscape)
     {
         Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "preferences.json"), "{\n  \"AdsConsent\": 1\n}\n");
+        File.WriteAllText(Path.Combine(data, "preferences.json"), landscape
+            ? "{\n  \"AdsConsent\": 1,\n  \"WindowBounds\": \"0,0,1024,640\"\n}\n"
+            : "{\n  \"AdsConsent\": 1\n}\n");
     }
 
     private static void CopyFolder(string from, string to)

@@ -163,16 +163,7 @@ public sealed class DevPanel : IStartable, ITickable
         Popup = ui.Add(Root, window, PopupKind.Main);
         Popup.OnClosed += () => glide.Stop();
 
-        // Panel set-up: a spawn button per catalogue item, in catalogue order.
-        foreach (var item in database.items)
-        {
-            var element = elementsFactory.Create(elementsParent);
-            element.Init(item.name, string.IsNullOrEmpty(item.sprite) ? null : BoardItem.TexturePrefix + item.sprite, this);
-            element.Node.LocalPosition = CellCentre(elements.Count);
-            elements.Add(element);
-        }
-        var rows = (elements.Count + Columns - 1) / Columns;
-        scrollView.ContentHeight = rows * CellPitch + 8f;
+        this.elementsFactory = elementsFactory;
         Choose(spawnModeButtons, 0);
         Choose(stateButtons, 0);
         Choose(resourceButtons, IndexOf(Resource.Coins));
@@ -220,6 +211,23 @@ public sealed class DevPanel : IStartable, ITickable
     public IReadOnlyList<Button> ResourceButtons => resourceButtons;
 
     private readonly ScrollGlide glide;
+    private readonly DevPanelElement.Factory elementsFactory;
+
+    // A spawn button per catalogue item, in catalogue order: made the first time the panel opens, so a run
+    // without the launch option never makes (or names the pictures of) a hundred buttons it cannot show.
+    private void BuildElements()
+    {
+        if (elements.Count > 0) return;
+        foreach (var item in database.items)
+        {
+            var element = elementsFactory.Create(elementsParent);
+            element.Init(item.name, string.IsNullOrEmpty(item.sprite) ? null : BoardItem.TexturePrefix + item.sprite, this);
+            element.Node.LocalPosition = CellCentre(elements.Count);
+            elements.Add(element);
+        }
+        var rows = (elements.Count + Columns - 1) / Columns;
+        scrollView.ContentHeight = rows * CellPitch + 8f;
+    }
 
     // The wrench belongs to the board: it goes with it when the menu takes the board's place.
     public void Tick()
@@ -231,6 +239,7 @@ public sealed class DevPanel : IStartable, ITickable
     public void Open()
     {
         if (!options.PanelAllowed || IsOpen || ui.SomePopupIsActive || ui.boardHidden) return;
+        BuildElements();
         scrollView.ScrollTo(0);
         glide.Start();
         ui.Open(Popup);

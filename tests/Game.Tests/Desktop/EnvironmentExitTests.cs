@@ -231,8 +231,12 @@ public sealed class EnvironmentExitTests : IDisposable
             Assert.True(result.ExitCode is ExitOk or ExitDiskFull, $"exit {result.ExitCode}: {result.All}");
             RealGame.AssertNoStackTrace(result);
             Assert.DoesNotContain("fatal error", result.Errors);
-            // One line says the preferences cannot be written; one for every retried frame buries the rest.
-            Assert.Single(result.All.Split('\n'), l => l.Contains("Preferences could not be written", StringComparison.Ordinal));
+            // One line says the preferences cannot be written, and another only once a write got through meanwhile
+            // (a failed save's temporary file freed a page of the full disk): one for every retried frame buries the rest.
+            var lines = result.All.Split('\n');
+            var failing = lines.Count(l => l.Contains("Preferences could not be written", StringComparison.Ordinal));
+            var writtenAgain = lines.Count(l => l.Contains("Preferences are written to", StringComparison.Ordinal) && l.EndsWith(" again", StringComparison.Ordinal));
+            Assert.InRange(failing, 1, writtenAgain + 1);
         }
         finally
         {

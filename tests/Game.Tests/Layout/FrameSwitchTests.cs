@@ -100,4 +100,35 @@ public sealed class FrameSwitchTests
         game.Game.Play(1);
         Assert.False(ui.IsOpen(settings.Popup));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheBoardStaysOutOfSightBehindTheMenuAndComesBackToItsPlaceInTheNewFrame(bool midSlide)
+    {
+        using var game = Start(At(3, 3, "shell_1"));
+        var frame = game.Game.Engine.Frame;
+        var stages = game.Game.Get<BottomPanel>();
+        var grid = game.Game.Get<GridManager>();
+        stages.ToMenuStage();
+        game.Game.Play(midSlide ? BottomPanel.SlideSeconds / 2 : 1);
+
+        frame.Show(landscape: true);
+        game.Game.Frame();
+        // Wholly left of the frame, however far the slide had gone.
+        Assert.True(grid.BoardToScreen(new Vector2(grid.width - 0.5f, 0)).X < 0);
+
+        stages.ToGameStage();
+        if (midSlide)
+        {
+            game.Game.Play(BottomPanel.SlideSeconds / 2);
+            frame.Show(landscape: false);
+        }
+        game.Game.Play(1);
+        Assert.Equal(grid.FieldPosition, stages.boardTransform.LocalPosition);
+        Assert.Equal(1f, stages.clockPanel.Alpha);
+        // The cells are where the pointer finds them.
+        game.Hand.TapCell(3, 3);
+        Assert.Same(game.Hand.ItemAt(3, 3), game.Selection.currentSelectedItem);
+    }
 }

@@ -24,6 +24,8 @@ public class DevPanelTests
         game.Engine.Keys.Press(Key.F12);
         game.Play(0.5);
         Assert.False(game.Get<DevPanel>().IsOpen);
+        // Nor are its hundred spawn buttons made for nothing.
+        Assert.Empty(game.Get<DevPanel>().elements);
     }
 
     [Fact]
@@ -84,6 +86,7 @@ public class DevPanelTests
     public void ThereIsASpawnButtonForEveryCatalogueItemInCatalogueOrder()
     {
         using var dev = DevPanelGame.Start();
+        dev.Open();
         var items = dev.Game.Get<BoardItemsDatabase>().items.Select(i => i.name).ToList();
         Assert.Equal(items, dev.Panel.elements.Select(e => e.id).ToList());
         Assert.All(dev.Panel.elements, e => Assert.Equal(e.id, e.elementIdText.Value));

@@ -30,6 +30,28 @@ public class TutorialPlayTests
         Assert.DoesNotContain(next.Game.Log.Entries(), e => e.Message.StartsWith("Initialising trigger", StringComparison.Ordinal));
     }
 
+    // The darkened screen's windows and the hand follow the frame: a window left where the other frame had it would
+    // catch the very move the hand asks for. (The board steps and the orders are played wide; the backpack's drop cell
+    // does not stand under its icon in the wide frame yet, so the rest is played upright.)
+    [Theory]
+    [InlineData(7)]
+    [InlineData(12)]
+    public void TheBotFinishesTheTutorialInTheLandscapeFrameAndAfterASwitchOfFrameMidway(int landscapeMoves)
+    {
+        using var game = TutorialGame.Fresh();
+        game.Game.Engine.Frame.Show(true);
+        game.Game.Frame();
+        var first = game.Bot.PlayThrough(maxMoves: landscapeMoves);
+        game.Game.Engine.Frame.Show(false);
+        game.Game.Frame();
+
+        var rest = game.Bot.PlayThrough();
+
+        Assert.Equal(TutorialGame.Moves, first + rest);
+        Assert.True(game.Finished);
+        Assert.Equal(TutorialGame.Free, game.Restrictions());
+    }
+
     [Fact]
     public void AWrongMoveIsRefusedAtEveryStepAndTheTutorialStillFinishes()
     {

@@ -176,4 +176,33 @@ public class TutorialScreenTests
         game.Game.Hand.Settle();
         Assert.Null(game.Game.Hand.Selection.currentSelectedItem);
     }
+
+    [Fact]
+    public void OnAChangeOfFrameTheShadeCoversTheNewFrameAndTheWindowAndTheHandStayOnTheirCells()
+    {
+        using var game = HintGame.Start();
+        var frame = game.Game.Get<Engine.Scenes.ScreenFrame>();
+        var profile = game.Profile("""
+            { "name": "Hint", "actions": [ { "kind": "HintSetActiveAction" }, { "kind": "HintMoveToCellAction", "cellGridPosition": { "x": 5, "y": 2 }, "seconds": 0.2 },
+              { "kind": "HintWaitAction", "time": 10 } ] }
+            """);
+        profile.Run();
+        game.BlackScreen.RunScreen(new BlackScreenWindowInfo { fromCell = new GridPos(5, 2), toCell = new GridPos(6, 2) });
+        game.Game.Play(0.6);
+
+        frame.Show(landscape: true);
+        game.Game.Frames(2);
+        var hand = game.Game.Hand;
+        var window = Assert.Single(game.Screen.currentWindows);
+        Assert.True(window.Contains(hand.CellPoint(5, 2)) && window.Contains(hand.CellPoint(6, 2)));
+        Assert.True(Vector2.Distance(hand.CellPoint(5, 2), game.HandNode.WorldPosition) < 0.5f);
+        // The four shades and the window tile the whole wide frame.
+        var shades = game.Screen.frame!.Children.Where(c => c.Name.StartsWith("Shade", StringComparison.Ordinal) && c.ActiveSelf)
+            .Select(c => c.GetComponent<Engine.Scenes.Image>()!.Size).Sum(size => size.X * size.Y);
+        var open = (window.rt.Max.X - window.rt.Min.X) * (window.rt.Max.Y - window.rt.Min.Y);
+        Assert.Equal(frame.Width * frame.Height, shades + open, 1f);
+        hand.TapCell(1, 2);
+        hand.Settle();
+        Assert.Null(hand.Selection.currentSelectedItem);
+    }
 }
