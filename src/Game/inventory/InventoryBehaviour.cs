@@ -62,6 +62,8 @@ public sealed class InventoryBehaviour : IDisposable, IStartable
 
         window = Root.AddChild("Window");
         window.LocalPosition = new Vector2(ScreenFrame.PortraitWidth / 2f, ScreenFrame.PortraitHeight / 2f);
+        // Over the backpack's window in either frame.
+        inventoryManager.fallbackMessagePosition = () => window.WorldPosition;
         UiFactory.Panel(window, "Shadow", new Vector2(0, 6), new Vector2(WindowWidth, WindowHeight), Color.FromHex(0x1B2A33, 90), 0.1f);
         UiFactory.Panel(window, "Back", Vector2.Zero, new Vector2(WindowWidth, WindowHeight), UiFactory.Paper, 0.1f)
             .GetComponent<Image>()!.RaycastTarget = true;

@@ -85,7 +85,7 @@ public sealed class InventoryManager : IInventorySpace, IStartable
     public bool HasInfoPopup => OnInfoPopupRequested != null;
 
     /// <summary>Where the popup puts the out-of-space message for a slot that has no widget.</summary>
-    public Vector2 fallbackMessagePosition { get; set; } = new(ScreenFrame.PortraitWidth / 2f, ScreenFrame.PortraitHeight / 2f);
+    public Func<Vector2> fallbackMessagePosition { get; set; } = () => ScreenFrame.PortraitSize / 2f;
 
     private List<string> entries => inventoryInfo.elementsInInventory;
 
@@ -177,7 +177,7 @@ public sealed class InventoryManager : IInventorySpace, IStartable
         if (index < 0 || index >= entries.Count || string.IsNullOrEmpty(entries[index])) return false;
         if (!placementManager.IsAnyFreeTileLeft())
         {
-            var at = index < items.Count ? items[index].Node.WorldPosition : fallbackMessagePosition;
+            var at = index < items.Count ? items[index].Node.WorldPosition : fallbackMessagePosition();
             outOfSpace.InitText(at, false);
             return false;
         }
