@@ -83,16 +83,23 @@ public sealed class VisitorPortraits : IVisitorPortraits, IStartable, IDisposabl
         }
     }
 
-    private void Dress(CharacterFigure figure, CharacterSkinsSet set)
+    /// <summary>
+    /// The skins <paramref name="characterId"/> is drawn in wherever they appear (orders, the story's dialogs):
+    /// the saved look once they joined, null for the neutral figure before, or for a name the catalogue lacks.
+    /// </summary>
+    public IReadOnlyList<string>? CurrentLook(string characterId) => skins.TryGet(characterId, out var set) ? LookOf(set) : null;
+
+    private IReadOnlyList<string>? LookOf(CharacterSkinsSet set)
     {
         var data = playerData.characterDataCollection.characterData;
         var owned = data.charactersAccesses.Any(a => a != null && a.characterName == set.characterId);
         var saved = data.characters.FirstOrDefault(c => c != null && c.characterName == set.characterId);
-        if (!owned || saved == null)
-        {
-            figure.SetNeutralLook();
-            return;
-        }
-        figure.SetSkins(MonoCharacter.LookOf(set, saved));
+        return owned && saved != null ? MonoCharacter.LookOf(set, saved) : null;
+    }
+
+    private void Dress(CharacterFigure figure, CharacterSkinsSet set)
+    {
+        if (LookOf(set) is { } look) figure.SetSkins(look);
+        else figure.SetNeutralLook();
     }
 }

@@ -111,6 +111,42 @@ public sealed class DialogTests
         Assert.False(manager.IsPlaying);
     }
 
+    /// <summary>The look a node and its children draw, by art name (size folder, colouring and the mouth's expression left out).</summary>
+    private static List<string> ArtsDrawn(Node node)
+    {
+        var list = new List<DrawItem>();
+        SceneWalker.Collect(new[] { node }, list);
+        return list.Select(d => d.Visual).OfType<Image>().Select(i => i.Texture).OfType<string>()
+            .Where(t => t.Contains("characters", StringComparison.Ordinal)).Select(t => t.Split('/')[^1].Split('-')[0])
+            .Where(a => !a.StartsWith("mouth_", StringComparison.Ordinal)).ToList();
+    }
+
+    private static Node NellSpeaking(GameHarness game)
+    {
+        var dialog = Dialogs(game).dialog!;
+        while (dialog.Shown.Count < 3) TapToGoOn(game);
+        Assert.Equal("Nell", dialog.Shown[2].nameText.Value);
+        return dialog.Shown[2].Node.Find(SpeakerLook.PortraitName)!;
+    }
+
+    [Fact]
+    public void AVisitorSpeaksInTheLookTheirOrderPortraitShowsNeutralBeforeTheyJoinAndDressedAfter()
+    {
+        using var game = Game();
+        var portrait = game.Get<Game.Missions.MissionPreviewInfoPanel>().portraitSlot;
+        var neutral = ArtsDrawn(portrait);
+        Assert.NotEmpty(neutral);
+        Assert.Equal(neutral, ArtsDrawn(NellSpeaking(game)));
+
+        // Nell joins (her set's looks given) while the first set still runs: the next start's opening shows her so.
+        game.Get<Game.Characters.CharacterRewardManager>().GameLevelCompleted(0);
+        using var next = game.Restart();
+        next.Boot();
+        var dressed = ArtsDrawn(next.Get<Game.Missions.MissionPreviewInfoPanel>().portraitSlot);
+        Assert.NotEqual(neutral, dressed);
+        Assert.Equal(dressed, ArtsDrawn(NellSpeaking(next)));
+    }
+
     [Fact]
     public void ADialogOfThreeLinesTakesThreeTapsAfterItsFirstLineAndATapWhileTypingShowsTheLineWhole()
     {

@@ -18,6 +18,6 @@ public sealed class DialogsModule : GameModule
         b.Bind<DialogManager>();
         // It hears the orders' first set start, so it listens before they choose their set.
         b.StartBefore<DialogManager, MissionManager>();
-        b.Need<Characters.Rig.CharacterManifest>().Need<MissionManager>().Need<Resources.LevelRewardPanel>().Need<Sound.SoundManager>();
+        b.Need<Characters.Rig.CharacterManifest>().Need<Characters.VisitorPortraits>().Need<MissionManager>().Need<Resources.LevelRewardPanel>().Need<Sound.SoundManager>();
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Scenes;
 using Engine.Tweening;
+using Game.Characters;
 using Game.Characters.Rig;
 using Game.Core.Widgets;
 
@@ -18,12 +19,14 @@ public sealed class SpeakerLook
 
     private readonly TweenManager tweens;
     private readonly CharacterManifest manifest;
+    private readonly VisitorPortraits portraits;
     private readonly ILog log;
 
-    public SpeakerLook(TweenManager tweens, CharacterManifest manifest, ILog log)
+    public SpeakerLook(TweenManager tweens, CharacterManifest manifest, VisitorPortraits portraits, ILog log)
     {
         this.tweens = tweens;
         this.manifest = manifest;
+        this.portraits = portraits;
         this.log = log;
     }
 
@@ -48,6 +51,9 @@ public sealed class SpeakerLook
         if (speaker.rigCharacter.Length > 0 && manifest.Find(speaker.rigCharacter) != null)
         {
             rig = new CharacterRig(speaker.rigCharacter, manifest, tweens, log, size * 0.86f, RigFraming.Bust);
+            // One cast: the visitor speaks in the look their order portrait shows, neutral until they join.
+            if (portraits.CurrentLook(speaker.rigCharacter) is { } look) rig.SetSkins(look);
+            else rig.SetNeutralLook();
             portrait.AddChild(rig.Root);
             rig.PlayIdle();
         }
