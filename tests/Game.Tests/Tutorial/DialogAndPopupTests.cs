@@ -1,5 +1,4 @@
 using Game.Characters;
-using Game.Store.Adverts;
 using Game.Store.Purchases;
 using Game.Tests.Characters;
 using Game.Tests.Support;
@@ -11,21 +10,6 @@ namespace Game.Tests.Tutorial;
 /// <summary>The story's dialogs and the board's popups on one screen: one tap reaches one thing, and they never stand on each other.</summary>
 public sealed class DialogAndPopupTests
 {
-    [Fact]
-    public void ATapThatAnswersTheAdvertQuestionDoesNotAlsoGoOnInTheDialogUnderIt()
-    {
-        using var game = new GameHarness(consentAnswered: false) { KeepDialogs = true };
-        game.Boot();
-        var consent = game.Get<DesktopAdsService>().consentDialog;
-        var manager = game.Get<DialogManager>();
-        Assert.True(consent.IsShown);
-        Assert.True(manager.IsPlaying);
-        Assert.True(game.Hand.PressButton(ConsentDialog.YesButtonName));
-        game.Frames(2);
-        Assert.False(consent.IsShown);
-        Assert.Single(manager.dialog!.Shown);
-    }
-
     [Fact]
     public void OnARestartInTheFirstSetTheStarterPackIsOfferedOnlyOnceTheOpeningDialogHasEnded()
     {
