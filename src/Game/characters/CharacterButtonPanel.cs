@@ -70,7 +70,7 @@ public sealed class CharacterButtonPanel
         for (var i = 0; i < shown.Count; i++)
         {
             var set = shown[i];
-            var button = new SkinElementButton(contentRT, "Character_" + set.characterId, Slot(i, shown.Count), buttonSize,
+            var button = new SkinElementButton(contentRT, "Character_" + set.characterId, CharacterSlot(i, shown.Count), buttonSize,
                 set.avatar == "" ? null : "emoji/" + set.avatar, set.characterName == "" ? set.characterId : set.characterName, UiFactory.SeaLight);
             if (set.avatar != "") button.goodsImage.Size = new Vector2(62, 62);
             button.SetButtonType(new OpenedAsset(0, true, 0, 0), new MaterialButtonCallbacks(() => { }, () => { }));
@@ -97,6 +97,16 @@ public sealed class CharacterButtonPanel
     }
 
     private List<T> Limit<T>(List<T> all) => buttonsCount < 0 ? all : all.Take(buttonsCount).ToList();
+
+    // The characters fill rows of as many as fit side by side, the second under the first.
+    private Vector2 CharacterSlot(int i, int count)
+    {
+        var step = buttonSize + Spacing;
+        var perRow = Math.Max(1, (int)((DressingSceneNodes.ColumnWidth - 2 * Margin + Spacing) / step));
+        var row = i / perRow;
+        var inRow = Math.Min(perRow, count - row * perRow);
+        return new Vector2((i % perRow - (inRow - 1) / 2f) * step, row * (buttonSize + 8));
+    }
 
     // The row is centred; a longer one than the screen holds packs its buttons closer.
     private Vector2 Slot(int i, int count)

@@ -87,12 +87,12 @@ public sealed class CharacterPartInputManager : IStartable
         // Beside the name: who is being dressed, and the way to another visitor.
         chooseCharacterBtn = RoundButton(ui, ChooseCharacterName, "emoji/busts-in-silhouette", new Vector2(width - 50, 124), 60);
 
-        dressingPanelNode = UiFactory.Panel(ui, "DressingPanel", new Vector2(centre.X, ListY + 36), new Vector2(width - 8, 232), UiFactory.Paper, 0.15f);
+        dressingPanelNode = UiFactory.Panel(ui, "DressingPanel", new Vector2(centre.X, ListY + 28), new Vector2(width - 8, 224), UiFactory.Paper, 0.15f);
         dressingPanelNode.GetComponent<Image>()!.RaycastTarget = true;
         elementsPanel = new CharacterButtonPanel(ui, "SkinList", new Vector2(centre.X, ListY - 10), accounts);
         variantsPanel = new CharacterButtonPanel(ui, "ColourList", new Vector2(centre.X, ListY + 74), accounts, SkinElementButton.VariantSize);
         charactersPanel = new CharacterButtonPanel(ui, "CharacterList", new Vector2(centre.X, ListY - 10), accounts);
-        closeSelection = RoundButton(ui, CloseSelectionName, "emoji/cross-mark", new Vector2(width - 30, ListY - 96), 40);
+        closeSelection = RoundButton(ui, CloseSelectionName, "emoji/cross-mark", new Vector2(width - 34, ListY - 96), 48);
         closeSelection.OnClick += RemovePanels;
         materialButtonCallbacks = new MaterialButtonCallbacks(TryOpenForAd, TryOpenForCurrency);
     }

@@ -60,7 +60,7 @@ public sealed class SkinElementButton
         pricesText = new List<Text> { UiFactory.Label(initialPreviewPanel, "Price", "", new Vector2(10, 1), 17, UiFactory.Ink, new Vector2(60, 24)) };
         initialPreviewPanel.SetActive(false);
 
-        buyingPanel = UiFactory.TextButton(Root, "BuyButton", "", new Vector2(0, size / 2f + 24), new Vector2(size + 16, 40), UiFactory.Leaf).Node;
+        buyingPanel = UiFactory.TextButton(Root, "BuyButton", "", new Vector2(0, size / 2f + 28), new Vector2(size + 16, 48), UiFactory.Leaf).Node;
         var buyIcon = buyingPanel.AddChild("Icon").AddComponent(new Image { Size = new Vector2(24, 24) });
         buyIcon.Node.LocalPosition = new Vector2(-30, 0);
         buyingIcon = buyIcon;
@@ -69,7 +69,7 @@ public sealed class SkinElementButton
         buyingPanel.GetComponent<Button>()!.OnClick += Purchase;
         buyingPanel.SetActive(false);
 
-        adPanel = UiFactory.TextButton(Root, "WatchButton", "", new Vector2(0, size / 2f + 24), new Vector2(size + 16, 40), UiFactory.Coral).Node;
+        adPanel = UiFactory.TextButton(Root, "WatchButton", "", new Vector2(0, size / 2f + 28), new Vector2(size + 16, 48), UiFactory.Coral).Node;
         var adIcon = adPanel.AddChild("Icon").AddComponent(new Image { Texture = "emoji/clapper-board", Size = new Vector2(26, 26) });
         adIcon.Node.LocalPosition = new Vector2(0, 0);
         adPanel.GetComponent<Button>()!.OnClick += Purchase;

@@ -15,6 +15,7 @@ using Game.Store.MiniStore;
 using Game.Store.Purchases;
 using Game.Store.Shop;
 using Game.Store.Wheel;
+using Game.Tests.Characters;
 using Game.Tests.Support;
 using Game.Tutorial.Dialogs;
 
@@ -96,6 +97,32 @@ public sealed class LayoutTests
         ["order reward"] = g => g.Get<LevelRewardPanel>().OpenSetRewardModal(
             new[] { (Resource.Coins, 120), (Resource.Crystals, 5) }, new List<string> { "seedling", "coin" }, "Captain", ""),
         ["advert"] = g => g.Get<DesktopAdsService>().ShowRewardedAd(_ => { }, "layout"),
+        ["new looks"] = g =>
+        {
+            var rewards = g.Get<Game.Characters.CharacterRewardManager>();
+            rewards.GameLevelCompleted(0);
+            g.Get<Game.Characters.CharacterRewardPanel>().OpenModal(rewards.PrevReward!);
+        },
+        ["dressing with a locked skin's offer"] = g =>
+        {
+            var rewards = g.Get<Game.Characters.CharacterRewardManager>();
+            rewards.GameLevelCompleted(0);
+            rewards.GameLevelCompleted(6);
+            g.Get<Game.Core.GameManager>().LoadOrUnloadScene(Game.Characters.CharactersModule.DressingScene, true);
+            g.Play(0.5);
+            Assert.True(g.Hand.PressButton("PartButton_Hairs"));
+            Assert.True(g.Hand.PressButton("Skin_hair/long"));
+        },
+        ["dressing's character list"] = g =>
+        {
+            var rewards = g.Get<Game.Characters.CharacterRewardManager>();
+            // Every visitor the authored sets bring.
+            foreach (var set in new[] { 0, 1, 2, 3, 4, 5, 8, 9, 11, 12 }) rewards.GameLevelCompleted(set);
+            g.Get<Game.Core.GameManager>().LoadOrUnloadScene(Game.Characters.CharactersModule.DressingScene, true);
+            g.Play(0.5);
+            Assert.True(g.Hand.PressButton(Game.Characters.CharacterPartInputManager.ChooseCharacterName));
+            Assert.Equal(10, g.Dressing()!.Get<Game.Characters.CharacterPartInputManager>().charactersPanel.buttons.Count);
+        },
         ["menu"] = g => g.Get<BottomPanel>().ToMenuStage(),
         ["dialog"] = g =>
         {

@@ -129,6 +129,31 @@ public class TutorialPlayTests
         Assert.Equal(AllSteps.Append("tutorial_finish"), next.TutorialEvents());
     }
 
+    [Fact]
+    public void AVisitToTheDressingSceneFromTheNewLooksPopupLeavesTheNextHandOnItsTarget()
+    {
+        using var game = TutorialGame.Fresh();
+        var dressed = false;
+        var moves = 0;
+        while (moves < 40 && game.Bot.Next() is { } move)
+        {
+            if (!dressed && game.Game.Hand.PressButton(Game.Characters.CharacterRewardPanel.DressButtonName))
+            {
+                dressed = true;
+                game.Game.Play(1);
+                Assert.True(game.Game.Hand.PressButton(Game.Characters.CharacterPartInputManager.BackButtonName));
+                game.Game.Play(1);
+                continue;
+            }
+            game.Bot.Make(move);
+            moves++;
+        }
+
+        Assert.True(dressed, "the new looks popup offered the dressing scene");
+        Assert.DoesNotContain(game.Game.Log.Entries(), e => e.Message.Contains("finds no shown", StringComparison.Ordinal));
+        Assert.True(game.Finished, $"{moves} moves after the dressing scene did not finish the tutorial");
+    }
+
     public static TheoryData<int> EveryMove() => new(Enumerable.Range(0, TutorialGame.Moves + 1));
 
     [Theory]
