@@ -154,6 +154,22 @@ public class TutorialPlayTests
         Assert.True(game.Finished, $"{moves} moves after the dressing scene did not finish the tutorial");
     }
 
+    [Fact]
+    public void AStepSavedPastTheLastTriggerEndsTheTutorialInsteadOfLeavingTheShadeUp()
+    {
+        using var first = TutorialGame.Fresh();
+        first.Bot.PlayThrough(maxMoves: 5);
+        Assert.False(first.Finished);
+        // Damaged preferences: no run writes a step past the script's end without the finish mark.
+        first.Game.Engine.Preferences.SetInt(HintVisualTriggerManager.currentTriggerKey, 999);
+        using var game = first.Restart();
+        game.Game.Play(3);
+
+        Assert.True(game.Finished);
+        Assert.False(game.SkipShown);
+        Assert.Equal(TutorialGame.Free, game.Restrictions());
+    }
+
     public static TheoryData<int> EveryMove() => new(Enumerable.Range(0, TutorialGame.Moves + 1));
 
     [Theory]
