@@ -126,6 +126,7 @@ public sealed partial class RaylibHost : IDisposable
         var lastPresent = double.NegativeInfinity;
         var lastFullPresent = double.NegativeInfinity;
         var lastWindow = default(Letterbox);
+        var windowBefore = default(Letterbox);
         // The first frame can be long, since a scene waiting to be loaded (the board) is built in it: the new
         // window shows the scenes as they stand (the loading view) before that work, not black meanwhile.
         if (FramesRun == 0 && gameEngine.Scenes.HasPendingOperations && !X11ErrorGuard.WindowLost && !Raylib.IsWindowMinimized())
@@ -161,11 +162,13 @@ public sealed partial class RaylibHost : IDisposable
             {
                 // Software GL copies the back buffer to the window at a swap and keeps it: only the
                 // rectangles drawn again need copying, with a whole copy now and then all the same.
-                var onlyChanged = keepsBackBuffer && !options.Uncapped && !backgroundChanged && window == lastWindow &&
+                // The same window for two shown frames: the framebuffer of a new size comes a frame after its size.
+                var onlyChanged = keepsBackBuffer && !options.Uncapped && !backgroundChanged && window == lastWindow && lastWindow == windowBefore &&
                     Renderer is { LastFrameDrawn: true, LastFrameFull: false } && start - lastFullPresent < IdleRefreshSeconds;
                 Present(minimised, onlyChanged, settled: window == lastWindow);
                 lastPresent = start;
                 if (!onlyChanged) lastFullPresent = start;
+                windowBefore = lastWindow;
                 lastWindow = window;
             }
             else
