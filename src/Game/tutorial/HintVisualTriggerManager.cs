@@ -87,10 +87,21 @@ public sealed class HintVisualTriggerManager : IStartable, ITickable
             focus.Leading.Value = false;
             return;
         }
+        var saved = preferences.GetInt(currentTriggerKey, 0);
+        if (saved >= triggers.Count)
+        {
+            // Only damaged preferences hold a step past the last trigger without the finish mark: nothing is left to
+            // wait for, and a hint resumed from its shown mark would keep the shade up with no step to take it down.
+            log.Warning($"The tutorial's saved step {saved} is past its last ({triggers.Count}); the tutorial is taken as finished");
+            preferences.SetInt(tutorialFinishKey, 1);
+            preferences.Save();
+            focus.Leading.Value = false;
+            return;
+        }
         started = true;
         focus.Leading.Value = true;
         tutorialSkipper.Enable();
-        currentTriggerIndex = Math.Clamp(preferences.GetInt(currentTriggerKey, 0), 0, triggers.Count);
+        currentTriggerIndex = Math.Max(0, saved);
         currentTutorialStep = Math.Max(1, preferences.GetInt(tutorialStepKey, 1));
         // Marks a game that has met the tutorial, so a later start does not take it for one played before it.
         if (!preferences.HasKey(currentTriggerKey))

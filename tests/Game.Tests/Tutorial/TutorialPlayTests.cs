@@ -129,6 +129,47 @@ public class TutorialPlayTests
         Assert.Equal(AllSteps.Append("tutorial_finish"), next.TutorialEvents());
     }
 
+    [Fact]
+    public void AVisitToTheDressingSceneFromTheNewLooksPopupLeavesTheNextHandOnItsTarget()
+    {
+        using var game = TutorialGame.Fresh();
+        var dressed = false;
+        var moves = 0;
+        while (moves < 40 && game.Bot.Next() is { } move)
+        {
+            if (!dressed && game.Game.Hand.PressButton(Game.Characters.CharacterRewardPanel.DressButtonName))
+            {
+                dressed = true;
+                game.Game.Play(1);
+                Assert.True(game.Game.Hand.PressButton(Game.Characters.CharacterPartInputManager.BackButtonName));
+                game.Game.Play(1);
+                continue;
+            }
+            game.Bot.Make(move);
+            moves++;
+        }
+
+        Assert.True(dressed, "the new looks popup offered the dressing scene");
+        Assert.DoesNotContain(game.Game.Log.Entries(), e => e.Message.Contains("finds no shown", StringComparison.Ordinal));
+        Assert.True(game.Finished, $"{moves} moves after the dressing scene did not finish the tutorial");
+    }
+
+    [Fact]
+    public void AStepSavedPastTheLastTriggerEndsTheTutorialInsteadOfLeavingTheShadeUp()
+    {
+        using var first = TutorialGame.Fresh();
+        first.Bot.PlayThrough(maxMoves: 5);
+        Assert.False(first.Finished);
+        // Damaged preferences: no run writes a step past the script's end without the finish mark.
+        first.Game.Engine.Preferences.SetInt(HintVisualTriggerManager.currentTriggerKey, 999);
+        using var game = first.Restart();
+        game.Game.Play(3);
+
+        Assert.True(game.Finished);
+        Assert.False(game.SkipShown);
+        Assert.Equal(TutorialGame.Free, game.Restrictions());
+    }
+
     public static TheoryData<int> EveryMove() => new(Enumerable.Range(0, TutorialGame.Moves + 1));
 
     [Theory]

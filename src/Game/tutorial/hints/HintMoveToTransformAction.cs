@@ -19,7 +19,8 @@ public sealed class HintMoveToTransformAction : HintMovementAction
     {
         yield return new WaitForSecondsRealtime(0.25f);
         var target = Context.Find(end);
-        if (target == null || !target.ActiveInHierarchy)
+        if (target != null) yield return WhileHidden(target);
+        if (target == null || target.IsDestroyed)
         {
             Context.Log.Warning($"{Where} finds no shown \"{end}\"; the hint stops here");
             HaltRing = true;

@@ -14,7 +14,8 @@ public sealed class HintMoveToWorldTransformAction : HintMovementAction
     {
         yield return new WaitForSecondsRealtime(0.1f);
         var target = Context.Find(end);
-        if (target == null || !target.ActiveInHierarchy)
+        if (target != null) yield return WhileHidden(target);
+        if (target == null || target.IsDestroyed)
         {
             Context.Log.Warning($"{Where} finds no shown \"{end}\"; the hint stops here");
             HaltRing = true;

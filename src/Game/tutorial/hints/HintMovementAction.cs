@@ -41,6 +41,21 @@ public abstract class HintMovementAction : HintVisualAction
         tutorHandActor?.Follow(target);
     }
 
+    /// <summary>
+    /// Waits while <paramref name="target"/> is there but hidden, the hand hidden with it: a scene laid over the board
+    /// (the dressing room) hides the buttons for a while, and the step goes on once it is gone.
+    /// </summary>
+    protected IEnumerator WhileHidden(Engine.Scenes.Node target)
+    {
+        if (target.ActiveInHierarchy) yield break;
+        var shown = tutorHandActor?.IsShown ?? actor?.ActiveSelf ?? false;
+        if (tutorHandActor != null) tutorHandActor.SetActive(false);
+        else actor?.SetActive(false);
+        while (!target.IsDestroyed && !target.ActiveInHierarchy) yield return null;
+        if (tutorHandActor != null) tutorHandActor.SetActive(shown);
+        else actor?.SetActive(shown);
+    }
+
     /// <summary>"profile: kind" for the log lines of a missing target.</summary>
     protected string Where => $"{ProfileName}: {GetType().Name}";
 }

@@ -1,8 +1,5 @@
-using System.Globalization;
-using System.Numerics;
 using System.Text.Json;
 using Engine.Core;
-using Game.Persistence.Records;
 
 namespace Game.Tutorial.Hints;
 
@@ -28,15 +25,17 @@ public sealed class HintVisualisationReader
     public HintVisualisation Read(JsonElement profile, IHintObligationReader obligationReader, string where = "")
     {
         ArgumentNullException.ThrowIfNull(obligationReader);
-        var fields = new Fields(log, where);
-        var name = fields.String(profile, "name", "");
-        var id = fields.String(profile, "id", "");
+        var top = new ScriptFields(log, where.Length > 0 ? where + ":" : "profile");
+        var name = top.String(profile, "name", "");
+        var id = top.String(profile, "id", "");
         if (name.Length == 0) name = id.Length > 0 ? id : "HintVisualisation";
-        fields.Where = $"{where}{(where.Length > 0 ? ": " : "")}{name}";
+        var at = $"{where}{(where.Length > 0 ? ": " : "")}{name}";
+        var fields = new ScriptFields(log, at);
+        ScriptFields Entry(string entry) => new(log, $"{at} {entry}");
         var actions = new List<HintVisualAction>();
         foreach (var (entry, i) in Entries(profile, "actions", fields))
         {
-            var action = ReadAction(entry, fields.At($"actions[{i}]"));
+            var action = ReadAction(entry, Entry($"actions[{i}]"));
             if (action == null) continue;
             action.Context = context;
             action.ProfileName = name;
@@ -45,7 +44,7 @@ public sealed class HintVisualisationReader
         var obligations = new List<HintVisualisationObligation>();
         foreach (var (entry, i) in Entries(profile, "obligations", fields))
         {
-            var kind = Kind(entry, fields.At($"obligations[{i}]"));
+            var kind = Kind(entry, Entry($"obligations[{i}]"));
             if (kind == null) continue;
             var obligation = obligationReader.Read(kind, entry, name);
             if (obligation != null) obligations.Add(obligation);
@@ -53,7 +52,7 @@ public sealed class HintVisualisationReader
         return new HintVisualisation(name, id, actions, obligations, preferences, log);
     }
 
-    private static IEnumerable<(JsonElement Entry, int Index)> Entries(JsonElement profile, string list, Fields fields)
+    private static IEnumerable<(JsonElement Entry, int Index)> Entries(JsonElement profile, string list, ScriptFields fields)
     {
         if (profile.ValueKind != JsonValueKind.Object || !profile.TryGetProperty(list, out var items)) yield break;
         if (items.ValueKind != JsonValueKind.Array)
@@ -65,7 +64,7 @@ public sealed class HintVisualisationReader
         foreach (var item in items.EnumerateArray()) yield return (item, i++);
     }
 
-    private static string? Kind(JsonElement entry, Fields fields)
+    private static string? Kind(JsonElement entry, ScriptFields fields)
     {
         var kind = entry.ValueKind == JsonValueKind.Object ? fields.String(entry, "kind", "") : "";
         if (kind.Length > 0) return kind;
@@ -73,7 +72,7 @@ public sealed class HintVisualisationReader
         return null;
     }
 
-    private static HintVisualAction? ReadAction(JsonElement e, Fields f)
+    private static HintVisualAction? ReadAction(JsonElement e, ScriptFields f)
     {
         var kind = Kind(e, f);
         HintVisualAction? action = kind switch
@@ -122,67 +121,5 @@ public sealed class HintVisualisationReader
         if (action is HintPlayAnimationAction play && play.animationKey.Length > 0 && !TutorHandActor.AnimationKeys.Contains(play.animationKey))
             f.Error($"animationKey \"{play.animationKey}\" is none of {string.Join(", ", TutorHandActor.AnimationKeys)}; the hand plays nothing there");
         return action;
-    }
-
-    /// <summary>Reads one entry's fields, each with a default and one error when it is of the wrong type.</summary>
-    private sealed class Fields
-    {
-        private readonly ILog log;
-
-        public Fields(ILog log, string where)
-        {
-            this.log = log;
-            Where = where;
-        }
-
-        public string Where { get; set; }
-
-        private string Entry { get; init; } = "";
-
-        public Fields At(string entry) => new(log, Where) { Entry = entry };
-
-        public void Error(string message) => log.Error($"{Where}{(Entry.Length > 0 ? " " + Entry : "")} {message}");
-
-        public string String(JsonElement e, string name, string fallback)
-        {
-            if (!e.TryGetProperty(name, out var v) || v.ValueKind == JsonValueKind.Null) return fallback;
-            if (v.ValueKind == JsonValueKind.String) return v.GetString() ?? fallback;
-            Error($"{name} is not a text; \"{fallback}\" is used");
-            return fallback;
-        }
-
-        public float Float(JsonElement e, string name, float fallback)
-        {
-            if (!e.TryGetProperty(name, out var v)) return fallback;
-            if (v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f) && float.IsFinite(f)) return f;
-            Error($"{name} is not a number; {fallback.ToString(CultureInfo.InvariantCulture)} is used");
-            return fallback;
-        }
-
-        public bool Bool(JsonElement e, string name, bool fallback)
-        {
-            if (!e.TryGetProperty(name, out var v)) return fallback;
-            if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
-            Error($"{name} is not true or false; {(fallback ? "true" : "false")} is used");
-            return fallback;
-        }
-
-        public Vector2 Vector(JsonElement e, string name)
-        {
-            if (!e.TryGetProperty(name, out var v)) return Vector2.Zero;
-            if (v.ValueKind == JsonValueKind.Object) return new Vector2(Float(v, "x", 0f), Float(v, "y", 0f));
-            Error($"{name} is not an {{ \"x\", \"y\" }} object; (0, 0) is used");
-            return Vector2.Zero;
-        }
-
-        public GridPos Cell(JsonElement e, string name)
-        {
-            if (e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Object
-                && v.TryGetProperty("x", out var x) && x.ValueKind == JsonValueKind.Number && x.TryGetInt32(out var cx)
-                && v.TryGetProperty("y", out var y) && y.ValueKind == JsonValueKind.Number && y.TryGetInt32(out var cy))
-                return new GridPos(cx, cy);
-            Error($"{name} is not a cell {{ \"x\", \"y\" }} of whole numbers; (0, 0) is used");
-            return default;
-        }
     }
 }
