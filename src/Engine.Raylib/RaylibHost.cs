@@ -285,7 +285,9 @@ public sealed partial class RaylibHost : IDisposable
         if (wheel != 0f) pointer.Wheel(position, wheel);
         if (pressed)
         {
-            pointer.PointerDown(position);
+            var mouse = Raylib.GetMousePosition();
+            var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            pointer.PointerDown(CurrentLetterbox().ToVirtual(PressPoint.Of(mouse, Raylib.GetGestureDragVector(), window)), position);
             pointerDown = true;
         }
         else if (position != lastPointer)
