@@ -46,6 +46,25 @@ public sealed unsafe class GameFont : IDisposable
     public void Draw(string text, Vector2 at, float size, float spacing, Raylib_cs.Color premultipliedColor) =>
         Raylib.DrawTextEx(Font, text, at, size, spacing, premultipliedColor);
 
+    /// <summary>Measures a piece of a string without making a string of it.</summary>
+    public unsafe float MeasureWidth(ReadOnlySpan<char> text, float size)
+    {
+        Span<byte> utf8 = text.Length <= Utf8OnStack ? stackalloc byte[text.Length * 3 + 1] : new byte[Encoding.UTF8.GetMaxByteCount(text.Length) + 1];
+        utf8[Encoding.UTF8.GetBytes(text, utf8)] = 0;
+        fixed (byte* p = utf8) return Raylib.MeasureTextEx(Font, (sbyte*)p, size, Spacing(size)).X;
+    }
+
+    /// <summary>Draws a piece of a string without making a string of it.</summary>
+    public unsafe void Draw(ReadOnlySpan<char> text, Vector2 at, float size, float spacing, Raylib_cs.Color premultipliedColor)
+    {
+        Span<byte> utf8 = text.Length <= Utf8OnStack ? stackalloc byte[text.Length * 3 + 1] : new byte[Encoding.UTF8.GetMaxByteCount(text.Length) + 1];
+        utf8[Encoding.UTF8.GetBytes(text, utf8)] = 0;
+        fixed (byte* p = utf8) Raylib.DrawTextEx(Font, (sbyte*)p, at, size, spacing, premultipliedColor);
+    }
+
+    // Lines longer than this (in characters) are encoded on the heap; labels are far shorter.
+    private const int Utf8OnStack = 256;
+
     /// <summary>Rasterises the glyphs, or reads them from the cache; no window needed.</summary>
     /// <param name="cacheFolder">Where the atlas is kept between runs; null keeps none.</param>
     /// <returns>Null when the font file is missing or unreadable (the built-in font is used then).</returns>

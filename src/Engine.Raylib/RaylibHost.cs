@@ -126,6 +126,7 @@ public sealed partial class RaylibHost : IDisposable
         var lastPresent = double.NegativeInfinity;
         var lastFullPresent = double.NegativeInfinity;
         var lastWindow = default(Letterbox);
+        var windowBefore = default(Letterbox);
         // The first frame can be long, since a scene waiting to be loaded (the board) is built in it: the new
         // window shows the scenes as they stand (the loading view) before that work, not black meanwhile.
         if (FramesRun == 0 && gameEngine.Scenes.HasPendingOperations && !X11ErrorGuard.WindowLost && !Raylib.IsWindowMinimized())
@@ -161,11 +162,13 @@ public sealed partial class RaylibHost : IDisposable
             {
                 // Software GL copies the back buffer to the window at a swap and keeps it: only the
                 // rectangles drawn again need copying, with a whole copy now and then all the same.
-                var onlyChanged = keepsBackBuffer && !options.Uncapped && !backgroundChanged && window == lastWindow &&
+                // The same window for two shown frames: the framebuffer of a new size comes a frame after its size.
+                var onlyChanged = keepsBackBuffer && !options.Uncapped && !backgroundChanged && window == lastWindow && lastWindow == windowBefore &&
                     Renderer is { LastFrameDrawn: true, LastFrameFull: false } && start - lastFullPresent < IdleRefreshSeconds;
                 Present(minimised, onlyChanged, settled: window == lastWindow);
                 lastPresent = start;
                 if (!onlyChanged) lastFullPresent = start;
+                windowBefore = lastWindow;
                 lastWindow = window;
             }
             else
@@ -285,7 +288,9 @@ public sealed partial class RaylibHost : IDisposable
         if (wheel != 0f) pointer.Wheel(position, wheel);
         if (pressed)
         {
-            pointer.PointerDown(position);
+            var mouse = Raylib.GetMousePosition();
+            var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            pointer.PointerDown(CurrentLetterbox().ToVirtual(PressPoint.Of(mouse, Raylib.GetGestureDragVector(), window)), position);
             pointerDown = true;
         }
         else if (position != lastPointer)
@@ -358,12 +363,15 @@ public sealed partial class RaylibHost : IDisposable
         Rlgl.LoadIdentity();
         var (x, y, w, h) = box.Destination;
         var covered = !minimised && Renderer != null && x <= 0f && y <= 0f && x + w >= box.Render.X && y + h >= box.Render.Y;
+        var oneToOne = MathF.Abs(box.Scale - 1f) < 1e-4f && x == MathF.Floor(x) && y == MathF.Floor(y);
+        // A scaled frame copied in part keeps the bars of the picture the window kept.
+        var scaledInPart = !minimised && !oneToOne && onlyChanged && Renderer is { LastRegion.IsEmpty: false };
         // Bars only show around a frame that does not fill the window.
-        if (!covered) Raylib.ClearBackground(ToRay(options.Bars));
+        if (!covered && !scaledInPart) Raylib.ClearBackground(ToRay(options.Bars));
         if (!minimised && Renderer != null)
         {
             var frame = Renderer.Frame;
-            if (MathF.Abs(box.Scale - 1f) < 1e-4f && x == MathF.Floor(x) && y == MathF.Floor(y))
+            if (oneToOne)
             {
                 // One frame pixel per window pixel: pixel-for-pixel quads sampled nearest, in one batch, of only
                 // the rectangles that changed when the window keeps its last picture between swaps. Each
@@ -397,15 +405,60 @@ public sealed partial class RaylibHost : IDisposable
             else
             {
                 UseFrameFilter(TextureFilter.Bilinear);
-                // Render textures are stored upside down: a negative source height flips them back.
-                var source = new Rectangle(0, 0, frame.Width, -frame.Height);
                 Rlgl.DisableColorBlend();
-                Raylib.DrawTexturePro(frame, source, new Rectangle(x, y, w, h), Vector2.Zero, 0f, RayColor.White);
+                var region = Renderer.LastRegion;
+                // Render textures are stored upside down: a negative source height flips them back.
+                var whole = new Rectangle(0, 0, frame.Width, -frame.Height);
+                if (scaledInPart)
+                {
+                    for (var i = 0; i < region.Count; i++) PresentScaled(frame, region[i], box);
+                    Rlgl.DrawRenderBatchActive();
+                    // Checked: the window after the copy in part must be the window the whole copy gives.
+                    if (Renderer.VerifyPartialFrames && settled)
+                    {
+                        var shown = Raylib.LoadImageFromScreen();
+                        Raylib.DrawTexturePro(frame, whole, new Rectangle(x, y, w, h), Vector2.Zero, 0f, RayColor.White);
+                        Rlgl.DrawRenderBatchActive();
+                        var expected = Raylib.LoadImageFromScreen();
+                        if (ScreensDiffer(shown, expected)) PresentMismatches++;
+                        Raylib.UnloadImage(shown);
+                        Raylib.UnloadImage(expected);
+                    }
+                }
+                else
+                {
+                    Raylib.DrawTexturePro(frame, whole, new Rectangle(x, y, w, h), Vector2.Zero, 0f, RayColor.White);
+                }
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.EnableColorBlend();
             }
         }
         Raylib.EndDrawing();
+    }
+
+    /// <summary>
+    /// Copies the window pixels a changed rectangle of the frame reaches when scaled: the rectangle grown by a
+    /// frame pixel for the filter's reach, rounded out to whole window pixels and kept inside the frame's
+    /// place. The source is that window rectangle mapped back, so each pixel samples exactly where the
+    /// whole-frame copy samples it and the picture is the same.
+    /// </summary>
+    private static void PresentScaled(Texture2D frame, Engine.Scenes.PixelRect r, Letterbox box)
+    {
+        var (x, y, w, h) = box.Destination;
+        var s = box.Scale;
+        // The whole copy fills the window pixels whose centres lie inside its quad: the same edges here.
+        var left = MathF.Max(MathF.Floor(x + (r.X - 1) * s), MathF.Ceiling(x - 0.5f));
+        var top = MathF.Max(MathF.Floor(y + (r.Y - 1) * s), MathF.Ceiling(y - 0.5f));
+        var right = MathF.Min(MathF.Ceiling(x + (r.Right + 1) * s), MathF.Ceiling(x + w - 0.5f));
+        var bottom = MathF.Min(MathF.Ceiling(y + (r.Bottom + 1) * s), MathF.Ceiling(y + h - 0.5f));
+        if (right <= left || bottom <= top) return;
+        var fx = (left - x) / s;
+        var fy = (top - y) / s;
+        var fw = (right - left) / s;
+        var fh = (bottom - top) / s;
+        // Stored upside down, as in the whole copy: the rows counted from the bottom, a negative height flipping them.
+        var source = new Rectangle(fx, frame.Height - fy - fh, fw, -fh);
+        Raylib.DrawTexturePro(frame, source, new Rectangle(left, top, right - left, bottom - top), Vector2.Zero, 0f, RayColor.White);
     }
 
     /// <summary>Frames shown (in part or whole) whose window picture then differed from the frame (checked with the partly drawn frames).</summary>
@@ -447,6 +500,19 @@ public sealed partial class RaylibHost : IDisposable
             Raylib.UnloadImage(screen);
             Raylib.UnloadImage(frame);
         }
+    }
+
+    // Both read from the screen, so both 8-bit RGBA.
+    private static unsafe bool ScreensDiffer(Raylib_cs.Image a, Raylib_cs.Image b)
+    {
+        if (a.Width != b.Width || a.Height != b.Height) return true;
+        var pa = (byte*)a.Data;
+        var pb = (byte*)b.Data;
+        for (var i = 0; i < a.Width * a.Height * 4; i++)
+        {
+            if ((i & 3) != 3 && Math.Abs(pa[i] - pb[i]) > 2) return true;
+        }
+        return false;
     }
 
     /// <summary>Writes the last virtual frame drawn (not the window) as a PNG.</summary>

@@ -36,7 +36,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private TextFitter? fitter;
 
     // Made once: a text that changes is laid out again without a new closure.
-    private readonly Func<string, float, float> measureLine;
+    private readonly LineMeasure measureLine;
     private readonly GameFont font;
     private readonly TextureCache textures;
     private DirtyRegion dirty;
@@ -56,7 +56,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         this.font = font;
         this.textures = textures;
-        measureLine = (line, at) => font.Measure(line, at).X;
+        measureLine = font.MeasureWidth;
         Width = width;
         Height = height;
         Background = background;
@@ -705,7 +705,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         UseTexture(font.Font.Texture.Id);
         for (var i = 0; i < lines.Count; i++)
         {
-            var (line, width) = lines[i];
+            var width = lines[i].Width;
             var x = text.Align switch
             {
                 TextAlign.Left => rect.X,
@@ -714,7 +714,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             };
             // Whole pixels when upright: a glyph between pixels is sampled blurry.
             var at = e.Rotated ? new Vector2(x, y) : new Vector2(MathF.Round(x), MathF.Round(y));
-            font.Draw(line, at, size, spacing, color);
+            font.Draw(e.Layout.LineText(i), at, size, spacing, color);
             y += lineHeight;
         }
     }

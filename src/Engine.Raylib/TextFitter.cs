@@ -11,7 +11,7 @@ public sealed class TextFitter
 {
     private readonly ConditionalWeakTable<Text, Entry> fitted = new();
     private readonly TextLayout scratch = new();
-    private readonly Func<string, float, float> measure;
+    private readonly LineMeasure measure;
     private readonly Func<float, (float Widest, int Lines)> layoutAt;
     private readonly float lineSpacing;
 
@@ -19,7 +19,7 @@ public sealed class TextFitter
     private Text? fitting;
     private float fittingWidth;
 
-    public TextFitter(Func<string, float, float> measure, float lineSpacing)
+    public TextFitter(LineMeasure measure, float lineSpacing)
     {
         this.measure = measure;
         this.lineSpacing = lineSpacing;

@@ -5,7 +5,7 @@ namespace Engine.Raylib.Tests;
 public class TextLayoutTests
 {
     // Every character half the size wide: easy widths to read off.
-    internal static float Measure(string text, float size) => text.Length * size * 0.5f;
+    internal static float Measure(ReadOnlySpan<char> text, float size) => text.Length * size * 0.5f;
 
     public static TheoryData<string, bool, float, string[]> Cases => new()
     {
@@ -27,9 +27,28 @@ public class TextLayoutTests
     {
         var layout = new TextLayout();
         layout.Update(text, 20, box, wrap, Measure);
-        Assert.Equal(expected, layout.Lines.Select(l => l.Text));
-        Assert.All(layout.Lines, l => Assert.Equal(Measure(l.Text, 20), l.Width));
-        if (wrap) Assert.All(layout.Lines, l => Assert.True(l.Width <= box || !l.Text.Contains(' ', StringComparison.Ordinal), l.Text));
+        var texts = Enumerable.Range(0, layout.Lines.Count).Select(i => layout.LineText(i).ToString()).ToArray();
+        Assert.Equal(expected, texts);
+        Assert.Equal(texts.Select(t => Measure(t, 20)), layout.Lines.Select(l => l.Width));
+        if (wrap) Assert.All(texts.Zip(layout.Lines), l => Assert.True(l.Second.Width <= box || !l.First.Contains(' ', StringComparison.Ordinal), l.First));
+    }
+
+    // A dialog types its line out letter by letter: the wrapped text is laid out again at every letter,
+    // on the draw path, which should allocate nothing.
+    [Theory]
+    [InlineData("A line typed out letter by letter into a bubble of its own", true)]
+    [InlineData("two\nlines", false)]
+    [InlineData("one line", false)]
+    public void LayingATextOutAgainAllocatesNothing(string text, bool wrap)
+    {
+        var typed = Enumerable.Range(0, text.Length + 1).Select(n => text[..n]).ToArray();
+        var layout = new TextLayout();
+        LineMeasure measure = Measure;
+        layout.Update(text, 20, 120, wrap, measure);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var shown in typed) layout.Update(shown, 20, 120, wrap, measure);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(text, string.Concat(Enumerable.Range(0, layout.Lines.Count).Select(i => layout.LineText(i).ToString() + (wrap ? " " : "\n"))).TrimEnd());
     }
 
     public static TheoryData<string, string, float, float, bool, bool> Changes => new()

@@ -43,6 +43,17 @@ public sealed class PointerInput
     public Signal<PointerEventData> OnWheel = new();
 
     public void PointerDown(Vector2 position) => raw.Enqueue((RawKind.Down, position, 0f));
+
+    /// <summary>
+    /// A press read in the same poll as the movement after it (a quick drag): down where the button
+    /// went down, then the move to where the pointer is now. Pressed at the later point, the drag
+    /// would begin on whatever lies one frame's movement away.
+    /// </summary>
+    public void PointerDown(Vector2 pressedAt, Vector2 position)
+    {
+        PointerDown(pressedAt);
+        if (position != pressedAt) PointerMove(position);
+    }
     public void PointerMove(Vector2 position) => raw.Enqueue((RawKind.Move, position, 0f));
     public void PointerUp(Vector2 position) => raw.Enqueue((RawKind.Up, position, 0f));
     public void Wheel(Vector2 position, float steps) => raw.Enqueue((RawKind.Wheel, position, steps));

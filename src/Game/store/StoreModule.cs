@@ -110,6 +110,7 @@ public sealed class StoreModule : GameModule
         b.Need<Board.Interaction.BoardItemConsumptionVFX>().Need<Board.BoardItemPlacementManager>().Need<Board.LevelManager>().Need<Board.Interaction.SelectionEvents>();
         b.Need<Catalogue.BoardItemsDatabase>();
         b.Need<Core.Ports.ISaveNow>();
+        b.Need<Core.Ports.IStoryDialogs>();
         b.Need<Generators.BoardItemCreatorHandler>().Need<Generators.FirstTimeRechargeData>().Need<Generators.GeneratorOpeningHandler>();
         b.Need<Generators.GeneratorOpeningProposal>().Need<Generators.GeneratorRechargeConfig>();
         b.Need<Inventory.Storage>();

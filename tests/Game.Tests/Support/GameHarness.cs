@@ -107,10 +107,11 @@ public sealed class GameHarness : IDisposable
         GameApp.Start(Engine);
         for (var i = 0; i < maxFrames && !BoardLoaded; i++) Frame();
         if (!BoardLoaded) throw new InvalidOperationException("The board scene did not load");
-        if (!KeepStarterPackPopup && Board.Get<Game.Store.Purchases.StarterPackPopup>() is { IsOpen: true } offer)
-            Board.Get<Game.Core.Popups.UIInteractivity>().ClosePopupImmediately(offer.uIPopup);
         var dialogs = Board.Get<Game.Tutorial.Dialogs.DialogManager>();
         if (!KeepDialogs) dialogs.dialog?.InvokeDialogEnd();
+        // After the dialog: the offer waits for it to end.
+        if (!KeepStarterPackPopup && Board.Get<Game.Store.Purchases.StarterPackPopup>() is { IsOpen: true } offer)
+            Board.Get<Game.Core.Popups.UIInteractivity>().ClosePopupImmediately(offer.uIPopup);
         dialogs.OnDialogStarted += d =>
         {
             if (!KeepDialogs) d.InvokeDialogEnd();

@@ -26,14 +26,18 @@ public sealed class StarterPackPopup : StarterPackMono, IStartable
     private readonly LevelManager levelManager;
     private readonly MissionManager missionManager;
     private readonly TutorialFocus tutorial;
+    private readonly Core.Ports.IStoryDialogs dialogs;
+    private bool waitingForDialogs;
     private int setsFinished;
     private bool showing;
     private bool waitingForTutorial;
 
     public StarterPackPopup(BoardSceneNodes nodes, UIInteractivity uiInteractivity, StarterPackOffer offer, StoreLook look, IHardStoreService hardStoreService,
-        GameManager gameManager, TweenManager tweens, LevelManager levelManager, MissionManager missionManager, TutorialFocus tutorial)
+        GameManager gameManager, TweenManager tweens, LevelManager levelManager, MissionManager missionManager, TutorialFocus tutorial,
+        Core.Ports.IStoryDialogs dialogs)
         : base(Build(nodes, look, out var window), offer, look, hardStoreService, gameManager, tweens, ItemSize, "StarterPackPopupBuyButton")
     {
+        this.dialogs = dialogs;
         this.tutorial = tutorial;
         this.uiInteractivity = uiInteractivity;
         this.levelManager = levelManager;
@@ -89,6 +93,20 @@ public sealed class StarterPackPopup : StarterPackMono, IStartable
         if (tutorial.Leading.Value)
         {
             waitingForTutorial = true;
+            return false;
+        }
+        // The story goes first: the offer opens once the dialog on screen has ended.
+        if (dialogs.IsPlaying)
+        {
+            if (!waitingForDialogs)
+            {
+                waitingForDialogs = true;
+                dialogs.AfterDialogs(() =>
+                {
+                    waitingForDialogs = false;
+                    TryLaunchModal();
+                });
+            }
             return false;
         }
         if (!showing)

@@ -14,7 +14,7 @@ namespace Game.Tutorial.Dialogs;
 /// reward is claimed during it, and set 1's after the tutorial is skipped. Each dialog plays at most once
 /// a run, none while the player has switched dialogs off. One that comes while another plays waits for it.
 /// </summary>
-public sealed class DialogManager : IStartable
+public sealed class DialogManager : IStartable, Game.Core.Ports.IStoryDialogs
 {
     private readonly GameSettings settings;
     private readonly MissionManager missionManager;
@@ -25,10 +25,15 @@ public sealed class DialogManager : IStartable
     private readonly TweenManager tweens;
     private readonly SoundManager soundManager;
     private readonly Queue<List<DialogLineStruct>> waiting = new();
+    private readonly List<Action> afterDialogs = new();
+    private readonly Characters.CharacterRewardPanel lookRewards;
+    private bool waitingForLooks;
 
     public DialogManager(DialogDatabaseScriptable database, GameSettings settings, MissionManager missionManager, LevelRewardPanel levelRewardPanel,
-        DialogScene scene, Localization texts, SpeakerLook looks, TweenManager tweens, SoundManager soundManager)
+        DialogScene scene, Localization texts, SpeakerLook looks, TweenManager tweens, SoundManager soundManager,
+        Characters.CharacterRewardPanel lookRewards)
     {
+        this.lookRewards = lookRewards;
         dialogDatabase = database.dialogs;
         this.settings = settings;
         this.missionManager = missionManager;
@@ -73,6 +78,12 @@ public sealed class DialogManager : IStartable
         {
             if (level == 0) HandleDialogStart(0);
         });
+        lookRewards.Popup.OnClosed.Subscribe(subscriptions, () =>
+        {
+            if (!waitingForLooks) return;
+            waitingForLooks = false;
+            PlayNextWaiting();
+        });
         scene.TapArea.OnClick += () => dialog?.SpawnNextLine();
         scene.SkipButton.OnClick += () => dialog?.InvokeDialogEnd();
         scene.Popup.OnBack = () => dialog?.InvokeDialogEnd();
@@ -92,9 +103,16 @@ public sealed class DialogManager : IStartable
     public void SetUpDialog(DialogAsset asset)
     {
         var lines = asset.dialog.ToList();
-        if (IsPlaying)
+        if (IsPlaying || waitingForLooks)
         {
             waiting.Enqueue(lines);
+            return;
+        }
+        // New looks won with the same claim are shown first: a dialog over them would hide their title.
+        if (lookRewards.IsOpen)
+        {
+            waiting.Enqueue(lines);
+            waitingForLooks = true;
             return;
         }
         currentDialog.dialog = lines;
@@ -120,10 +138,25 @@ public sealed class DialogManager : IStartable
         ended.Release();
         scene.Hide();
         OnDialogEnded.Invoke();
+        PlayNextWaiting();
+    }
+
+    private void PlayNextWaiting()
+    {
         if (waiting.TryDequeue(out var lines))
         {
             currentDialog.dialog = lines;
             LoadDialogScene();
+            return;
         }
+        var then = afterDialogs.ToArray();
+        afterDialogs.Clear();
+        foreach (var action in then) action();
+    }
+
+    public void AfterDialogs(Action then)
+    {
+        if (IsPlaying || waiting.Count > 0) afterDialogs.Add(then);
+        else then();
     }
 }

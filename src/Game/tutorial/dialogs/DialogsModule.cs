@@ -16,8 +16,9 @@ public sealed class DialogsModule : GameModule
         b.Bind<SpeakerLook>();
         b.Bind<DialogScene>();
         b.Bind<DialogManager>();
+        b.Provide<Core.Ports.IStoryDialogs, DialogManager>();
         // It hears the orders' first set start, so it listens before they choose their set.
         b.StartBefore<DialogManager, MissionManager>();
-        b.Need<Characters.Rig.CharacterManifest>().Need<MissionManager>().Need<Resources.LevelRewardPanel>().Need<Sound.SoundManager>();
+        b.Need<Characters.Rig.CharacterManifest>().Need<Characters.CharacterRewardPanel>().Need<MissionManager>().Need<Resources.LevelRewardPanel>().Need<Sound.SoundManager>();
     }
 }
