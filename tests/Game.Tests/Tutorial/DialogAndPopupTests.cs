@@ -1,4 +1,5 @@
 using Game.Characters;
+using Game.Store.Adverts;
 using Game.Store.Purchases;
 using Game.Tests.Characters;
 using Game.Tests.Support;
@@ -10,6 +11,27 @@ namespace Game.Tests.Tutorial;
 /// <summary>The story's dialogs and the board's popups on one screen: one tap reaches one thing, and they never stand on each other.</summary>
 public sealed class DialogAndPopupTests
 {
+    [Fact]
+    public void ATapThatAnswersTheAdvertQuestionDoesNotAlsoGoOnInTheDialogUnderIt()
+    {
+        using var game = new GameHarness(consentAnswered: false) { KeepDialogs = true };
+        game.Boot();
+        var consent = game.Get<DesktopAdsService>().consentDialog;
+        var manager = game.Get<DialogManager>();
+        Assert.True(consent.IsShown);
+        var first = Assert.Single(manager.dialog!.Shown);
+        Assert.NotEqual(first.FullText, first.mainText.Value);
+
+        // Answered while the first line is still being typed: the line goes on typing.
+        Assert.True(game.Hand.PressButton(ConsentDialog.YesButtonName));
+        Assert.False(consent.IsShown);
+        Assert.Single(manager.dialog!.Shown);
+        Assert.NotEqual(first.FullText, first.mainText.Value);
+        game.Play(3);
+        Assert.Equal(first.FullText, first.mainText.Value);
+        Assert.Single(manager.dialog!.Shown);
+    }
+
     [Fact]
     public void OnARestartInTheFirstSetTheStarterPackIsOfferedOnlyOnceTheOpeningDialogHasEnded()
     {
