@@ -29,6 +29,7 @@ public sealed class CharactersModule : GameModule
         b.Bind<CharacterRewardManager>();
         b.Bind<CharacterRewardPanel>();
         b.Bind<VisitorPortraits>();
+        b.Services.AddSingleton<Engine.Services.ITickable>(sp => sp.GetRequiredService<VisitorPortraits>());
         b.Provide<IVisitorPortraits, VisitorPortraits>();
         // The character's popup follows the set's reward popup, whose claim it hears after the set's own listeners.
         b.StartAfter<CharacterRewardPanel, CharacterRewardManager>();

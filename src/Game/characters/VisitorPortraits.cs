@@ -12,9 +12,10 @@ namespace Game.Characters;
 /// <summary>
 /// Draws the order portraits as the characters: the saved look of a visitor who has joined, the default look of
 /// one not dressed yet, and a neutral figure for a visitor not given yet. Every portrait shown is dressed again
-/// when the dressing scene closes or a reward arrives.
+/// when the dressing scene closes or a reward arrives. A figure is built from the frame after the board's first:
+/// the rig (and the code it runs) is no part of the start, and until then the slot stays empty, never a wrong face.
 /// </summary>
-public sealed class VisitorPortraits : IVisitorPortraits, IStartable, IDisposable
+public sealed class VisitorPortraits : IVisitorPortraits, IStartable, ITickable, IDisposable
 {
     private readonly CharacterSkinsDatabase skins;
     private readonly PlayerData playerData;
@@ -24,6 +25,8 @@ public sealed class VisitorPortraits : IVisitorPortraits, IStartable, IDisposabl
     private readonly CharacterRewardManager rewards;
     private readonly ILog log;
     private readonly Dictionary<Node, (CharacterFigure Figure, CharacterSkinsSet Set)> shown = new();
+    private readonly Dictionary<Node, (CharacterSkinsSet Set, float Size)> waiting = new();
+    private int ticks;
 
     public VisitorPortraits(CharacterSkinsDatabase skins, PlayerData playerData, CharacterManifest manifest, TweenManager tweens, SceneManager scenes,
         CharacterRewardManager rewards, ILog log)
@@ -55,14 +58,33 @@ public sealed class VisitorPortraits : IVisitorPortraits, IStartable, IDisposabl
             old.Figure.Destroy();
             shown.Remove(slot);
         }
+        waiting.Remove(slot);
         if (set == null) return false;
-        if (!shown.TryGetValue(slot, out var entry))
-        {
-            entry = (new CharacterFigure(slot, set.characterId, manifest, tweens, log, size, RigFraming.Bust), set);
-            shown[slot] = entry;
-        }
-        Dress(entry.Figure, set);
+        if (shown.TryGetValue(slot, out var entry)) Dress(entry.Figure, set);
+        else if (ticks >= FirstFigureTick) Build(slot, set, size);
+        else waiting[slot] = (set, size);
         return true;
+    }
+
+    /// <summary>The tick on which figures are first built: the first tick falls before the board's first frame is drawn.</summary>
+    private const int FirstFigureTick = 2;
+
+    public void Tick()
+    {
+        if (ticks >= FirstFigureTick) return;
+        if (++ticks < FirstFigureTick) return;
+        foreach (var (slot, (set, size)) in waiting)
+        {
+            if (!slot.IsDestroyed) Build(slot, set, size);
+        }
+        waiting.Clear();
+    }
+
+    private void Build(Node slot, CharacterSkinsSet set, float size)
+    {
+        var figure = new CharacterFigure(slot, set.characterId, manifest, tweens, log, size, RigFraming.Bust);
+        shown[slot] = (figure, set);
+        Dress(figure, set);
     }
 
     /// <summary>The skins a portrait of this character shows now; empty for the neutral figure.</summary>
@@ -72,6 +94,7 @@ public sealed class VisitorPortraits : IVisitorPortraits, IStartable, IDisposabl
     {
         foreach (var (figure, _) in shown.Values) figure.Destroy();
         shown.Clear();
+        waiting.Clear();
     }
 
     private void DressAll()

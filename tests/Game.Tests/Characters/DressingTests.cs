@@ -242,8 +242,13 @@ public sealed class DressingTests
         game.LeaveDressing();
         Assert.Contains("beard/moustache", portraits.ShownOn(preview.portraitSlot));
 
+        // After a start the figure is built from the frame after the board's first; until then the slot shows nobody.
         using var next = game.Restart();
-        Assert.Contains("beard/moustache", next.Game.Get<VisitorPortraits>().ShownOn(next.Game.Get<MissionPreviewInfoPanel>().portraitSlot));
+        var nextSlot = next.Game.Get<MissionPreviewInfoPanel>().portraitSlot;
+        Assert.Empty(nextSlot.Children);
+        Assert.False(next.Game.Get<MissionPreviewInfoPanel>().customerAvatar.Node.ActiveSelf, "no emoji face while the figure waits");
+        next.Game.Frames(2);
+        Assert.Contains("beard/moustache", next.Game.Get<VisitorPortraits>().ShownOn(nextSlot));
     }
 
     private static WeakReference OpenAndWeaklyHold(MissionGame game)
