@@ -133,6 +133,7 @@ public sealed class DialogTests
     public void AVisitorSpeaksInTheLookTheirOrderPortraitShowsNeutralBeforeTheyJoinAndDressedAfter()
     {
         using var game = Game();
+        game.Frames(3); // order portraits are drawn from the frame after the board's first
         var portrait = game.Get<Game.Missions.MissionPreviewInfoPanel>().portraitSlot;
         var neutral = ArtsDrawn(portrait);
         Assert.NotEmpty(neutral);
@@ -142,6 +143,7 @@ public sealed class DialogTests
         game.Get<Game.Characters.CharacterRewardManager>().GameLevelCompleted(0);
         using var next = game.Restart();
         next.Boot();
+        next.Frames(3);
         var dressed = ArtsDrawn(next.Get<Game.Missions.MissionPreviewInfoPanel>().portraitSlot);
         Assert.NotEqual(neutral, dressed);
         Assert.Equal(dressed, ArtsDrawn(NellSpeaking(next)));
