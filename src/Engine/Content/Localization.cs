@@ -45,5 +45,8 @@ public sealed class Localization
         return phrase;
     }
 
+    /// <summary>The text of <paramref name="phrase"/>, or <paramref name="fallback"/> without a warning when the texts lack it.</summary>
+    public string GetOr(string phrase, string fallback) => phrases.TryGetValue(phrase, out var text) ? text : fallback;
+
     public string Format(string phrase, params object[] args) => string.Format(System.Globalization.CultureInfo.InvariantCulture, Get(phrase), args);
 }

@@ -297,5 +297,5 @@ public sealed class CharacterPartInputManager : IStartable
         return node.AddComponent(new Button { Size = new Vector2(size, size) });
     }
 
-    private string Phrase(string key, string fallback) => texts.Phrases.ContainsKey(key) ? texts.Get(key) : fallback;
+    private string Phrase(string key, string fallback) => texts.GetOr(key, fallback);
 }

@@ -166,7 +166,7 @@ public sealed class CharacterRewardPanel : IStartable
         levelRewardItems.Clear();
     }
 
-    private string Phrase(string key, string fallback) => texts.Phrases.ContainsKey(key) ? texts.Get(key) : fallback;
+    private string Phrase(string key, string fallback) => texts.GetOr(key, fallback);
 
     private string Format(string key, string fallback, params object[] args) => string.Format(CultureInfo.InvariantCulture, Phrase(key, fallback), args);
 }

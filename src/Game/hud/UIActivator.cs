@@ -77,5 +77,5 @@ public sealed class UIActivator : IStartable
         if (rewards.IsSceneUnlocked) gameManager.LoadOrUnloadScene(CharactersModule.DressingScene, true);
     }
 
-    private static string Phrase(Localization texts, string key, string fallback) => texts.Phrases.ContainsKey(key) ? texts.Get(key) : fallback;
+    private static string Phrase(Localization texts, string key, string fallback) => texts.GetOr(key, fallback);
 }

@@ -323,7 +323,7 @@ public sealed class LevelRewardPanel
     }
 
     private string Phrase(string key, string fallback) =>
-        texts.Phrases.ContainsKey(key) ? texts.Get(key) : fallback;
+        texts.GetOr(key, fallback);
 
     private string Format(string key, string fallback, params object[] args) =>
         string.Format(CultureInfo.InvariantCulture, Phrase(key, fallback), args);

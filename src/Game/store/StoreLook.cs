@@ -38,5 +38,5 @@ public sealed class StoreLook
         database.TryGetChainItem(itemId, out var item) && Texts.Phrases.ContainsKey(item.header) ? Texts.Get(item.header) : itemId;
 
     /// <summary>A phrase, or <paramref name="fallback"/> when the texts have none.</summary>
-    public string Phrase(string key, string fallback) => Texts.Phrases.ContainsKey(key) ? Texts.Get(key) : fallback;
+    public string Phrase(string key, string fallback) => Texts.GetOr(key, fallback);
 }
