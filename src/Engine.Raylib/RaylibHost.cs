@@ -19,6 +19,7 @@ public sealed partial class RaylibHost : IDisposable
 
     // An unchanged frame is still shown again this often, in case the window's picture was lost.
     private const double IdleRefreshSeconds = 0.5;
+    private const double WindowSettleSeconds = 0.3;
 
     private readonly RaylibHostOptions options;
     private GameEngine? engine;
@@ -126,7 +127,7 @@ public sealed partial class RaylibHost : IDisposable
         var lastPresent = double.NegativeInfinity;
         var lastFullPresent = double.NegativeInfinity;
         var lastWindow = default(Letterbox);
-        var windowBefore = default(Letterbox);
+        var windowSince = double.NegativeInfinity;
         // The first frame can be long, since a scene waiting to be loaded (the board) is built in it: the new
         // window shows the scenes as they stand (the loading view) before that work, not black meanwhile.
         if (FramesRun == 0 && gameEngine.Scenes.HasPendingOperations && !X11ErrorGuard.WindowLost && !Raylib.IsWindowMinimized())
@@ -162,13 +163,14 @@ public sealed partial class RaylibHost : IDisposable
             {
                 // Software GL copies the back buffer to the window at a swap and keeps it: only the
                 // rectangles drawn again need copying, with a whole copy now and then all the same.
-                // The same window for two shown frames: the framebuffer of a new size comes a frame after its size.
-                var onlyChanged = keepsBackBuffer && !options.Uncapped && !backgroundChanged && window == lastWindow && lastWindow == windowBefore &&
+                // The same window for a while: the framebuffer of a new size can come some frames after the size,
+                // and a copy in part onto the old one leaves the window unlike the frame.
+                if (window != lastWindow) windowSince = start;
+                var onlyChanged = keepsBackBuffer && !options.Uncapped && !backgroundChanged && start - windowSince >= WindowSettleSeconds &&
                     Renderer is { LastFrameDrawn: true, LastFrameFull: false } && start - lastFullPresent < IdleRefreshSeconds;
                 Present(minimised, onlyChanged, settled: window == lastWindow);
                 lastPresent = start;
                 if (!onlyChanged) lastFullPresent = start;
-                windowBefore = lastWindow;
                 lastWindow = window;
             }
             else
