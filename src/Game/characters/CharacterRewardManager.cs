@@ -53,7 +53,23 @@ public sealed class CharacterRewardManager : IStartable
 
     private CharacterData Data => characterDataCollection.characterData;
 
-    public void Start(Subscriptions subscriptions) => missions.OnLevelCompleted.Subscribe(subscriptions, GameLevelCompleted);
+    public void Start(Subscriptions subscriptions)
+    {
+        GiveBackLostLooks();
+        missions.OnLevelCompleted.Subscribe(subscriptions, GameLevelCompleted);
+    }
+
+    // A character record lost with its backup comes back as the sample, which owns no one, while the sets
+    // finished before still stand in the walkthrough: those sets' looks are given again (what was bought is gone).
+    private void GiveBackLostLooks()
+    {
+        if (!preferences.HasKey(unlockCharacterSceneBtnsKey) || Data.charactersAccesses.Any(a => a != null && skinsDatabase.TryGet(a.characterName, out _))) return;
+        var done = missions.gameWalkthroughInfo.level;
+        var lost = rewardConfig.gameLevelRewardsDict.Where(r => r.Key < done).OrderBy(r => r.Key).Select(r => r.Value.characterPartReward).ToList();
+        if (lost.Count == 0) return;
+        log.Warning($"character_info.sav owns no character although {done} order sets are done; the looks those sets gave are given again");
+        foreach (var reward in lost) GrantReward(reward);
+    }
 
     public void GameLevelCompleted(int level)
     {

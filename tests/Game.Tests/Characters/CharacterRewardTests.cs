@@ -49,6 +49,27 @@ public sealed class CharacterRewardTests
     }
 
     [Fact]
+    public void ARecordLostWithItsBackupGetsTheLooksOfTheSetsDoneBackAndTheDressingButtonKeepsItsRoom()
+    {
+        using var first = DressingGame.Start();
+        first.FinishFirstSet();
+        first.Press(CharacterRewardPanel.ClaimButtonName);
+        first.Game.Play(0.5);
+        using var next = first.RestartWith(game =>
+        {
+            File.WriteAllText(Path.Combine(game.SaveDirectory, DressingGame.CharacterFile), "{ not a record");
+            File.Delete(Path.Combine(game.SaveDirectory, DressingGame.CharacterFile + ".bak"));
+        });
+        Assert.Equal(new[] { (0, true, 0), (1, true, 0) }, next.Game.OwnedOnDisk("nell", SkinPart.Hairs));
+        Assert.Equal(new[] { (0, true, 0), (1, true, 0) }, next.Game.OwnedOnDisk("nell", SkinPart.Suit));
+        Assert.NotNull(next.Hand.FindButton(UIActivator.BoardButtonName));
+        // Given back once: the next start finds Nell and gives nothing again.
+        using var again = next.Restart();
+        Assert.Equal(1, again.Game.Record().GetProperty("charactersAccesses").GetArrayLength());
+        Assert.Equal(new[] { (0, true, 0), (1, true, 0) }, again.Game.OwnedOnDisk("nell", SkinPart.Hairs));
+    }
+
+    [Fact]
     public void ASkinGrantedTwiceIsKeptOnceAndAnotherCharactersRewardMovesTheNewMarks()
     {
         using var game = DressingGame.Start();

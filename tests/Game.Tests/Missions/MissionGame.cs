@@ -100,9 +100,13 @@ public sealed class MissionGame : IDisposable
     /// <summary>A new run after the process was killed: only what already reached the disk survives.</summary>
     public MissionGame RestartAfterKill() => Restart(kill: true);
 
-    private MissionGame Restart(bool kill)
+    /// <summary>A new run after a clean exit, with <paramref name="beforeBoot"/> done to its folder first (a damaged file).</summary>
+    public MissionGame RestartWith(Action<GameHarness> beforeBoot) => Restart(kill: false, beforeBoot);
+
+    private MissionGame Restart(bool kill, Action<GameHarness>? beforeBoot = null)
     {
         var next = Game.Restart(kill, preloadOverrides: overrides);
+        beforeBoot?.Invoke(next);
         next.Boot();
         return new MissionGame(next, overrides);
     }
