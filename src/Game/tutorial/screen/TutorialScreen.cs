@@ -27,6 +27,7 @@ public sealed class TutorialScreen : ITickable
     private readonly WorldToScreenPositionUtility screen;
     private readonly ScreenFrame screenFrame;
     private readonly List<Node> frames = new();
+    private readonly Dictionary<string, Node> targets = new(StringComparer.Ordinal);
     private Node? root;
 
     private readonly MissionsPanel missions;
@@ -79,6 +80,18 @@ public sealed class TutorialScreen : ITickable
         foreach (var f in frames) f.Destroy();
         frames.Clear();
         currentWindows.Clear();
+        targets.Clear();
+    }
+
+    // The window is laid out every frame it is up: its named target is looked for in the whole scene once, then
+    // kept while it lives, rather than walking the scene each frame.
+    private Node? Target(string path)
+    {
+        if (targets.TryGetValue(path, out var node) && !node.IsDestroyed) return node;
+        node = screen.Find(path);
+        if (node == null) targets.Remove(path);
+        else targets[path] = node;
+        return node;
     }
 
     /// <summary>Lays every frame out again on the current frame (after the window changed shape, or its target moved).</summary>
@@ -122,7 +135,7 @@ public sealed class TutorialScreen : ITickable
     {
         if (info.target.Length > 0 || info.achievableOrder)
         {
-            var node = info.achievableOrder ? AchievableOrderButton() : screen.Find(info.target);
+            var node = info.achievableOrder ? AchievableOrderButton() : Target(info.target);
             // Until its target shows, the window stays shut: nothing else may be touched meanwhile.
             if (node == null || !node.ActiveInHierarchy) return (Vector2.Zero, Vector2.Zero);
             var (a, b) = screen.NodeRect(node);
