@@ -76,6 +76,7 @@ public sealed partial class RaylibHost : IDisposable
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened");
         open = true;
+        if (RenderBatchSize.Shrink(RenderBatchSize.Quads) is { } why) log.Debug($"The library's render batch is kept at its own size: {why}");
         WindowIcon.Apply(options.IconFiles, log);
         Raylib.SetWindowMinSize(options.VirtualWidth / 4, options.VirtualHeight / 4);
         // Escape must not close the game by accident; the window's close button does.
