@@ -223,8 +223,9 @@ public sealed class BoardResourcesManager : IResourceSink, IResourceBar, IStarta
     // back: after a start with the clock set back, the true time would otherwise be credited a second time.
     private void MarkCredited()
     {
+        // One reading: a second one is later than the first, and would pass for a mark ahead of now.
         var now = clock.Now;
-        if (LatestMomentSeen() > now) return;
+        if (LatestMomentSeen(preferences, now) > now) return;
         preferences.SetString(energyCreditedUntilKey, SavedDate.Format(now));
     }
 
@@ -235,14 +236,13 @@ public sealed class BoardResourcesManager : IResourceSink, IResourceBar, IStarta
     public DateTime LatestMomentSeen() => LatestMomentSeen(preferences, clock);
 
     /// <summary>As <see cref="LatestMomentSeen()"/>, for a service without the accounts at hand.</summary>
-    public static DateTime LatestMomentSeen(IPreferences preferences, IWallClock clock)
-    {
-        var now = clock.Now;
-        return preferences.HasKey(energyCreditedUntilKey) && SavedDate.TryParse(preferences.GetString(energyCreditedUntilKey), out var credited) && credited > now
+    public static DateTime LatestMomentSeen(IPreferences preferences, IWallClock clock) => LatestMomentSeen(preferences, clock.Now);
+
+    private static DateTime LatestMomentSeen(IPreferences preferences, DateTime now) =>
+        preferences.HasKey(energyCreditedUntilKey) && SavedDate.TryParse(preferences.GetString(energyCreditedUntilKey), out var credited) && credited > now
             && !SavedDate.IsBeyondReach(credited, now)
             ? credited
             : now;
-    }
 
     private DateTime ReadDate(string key, DateTime now) =>
         preferences.HasKey(key) ? SavedDate.ParseOrNow(preferences.GetString(key), clock, log, key) : now;

@@ -82,12 +82,16 @@ public class OfflineEnergyTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void AClockSetBackAndThenReturnedNeverCreditsTheSameTimeTwice(bool kill)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void AClockSetBackAndThenReturnedNeverCreditsTheSameTimeTwice(bool kill, bool movingClock)
     {
         // Kept on purpose: whatever way the clock moved meanwhile, credited time is never credited again.
-        using var first = new GameHarness().Boot();
+        // A moving clock is one a second reading finds later than the first, as every real clock is.
+        var clock = new TestWallClock { TickPerRead = movingClock ? TimeSpan.FromTicks(10) : TimeSpan.Zero };
+        using var first = new GameHarness(clock: clock).Boot();
         first.SetEnergy(10);
         // A save, and the second in which the preferences reach the disk, before each exit or kill.
         first.Accounts().SaveData();
