@@ -181,9 +181,9 @@ public sealed class BoardResourcesManager : IResourceSink, IResourceBar, IStarta
         var max = resourceReplenishConfig.maxEnergy;
         if (energyTab.Value >= max) return;
         var now = clock.Now;
-        var from = ReadDate(DataSaveManager.lastSessionEndKey, now);
+        var from = ReadDate(DataSaveManager.lastSessionEndKey, now, now);
         // Without the mark (preferences from before the board first started) the session's end alone counts.
-        var credited = ReadDate(energyCreditedUntilKey, from);
+        var credited = ReadDate(energyCreditedUntilKey, from, now);
         if (credited > from) from = credited;
         var minutes = (now - from).TotalMinutes;
         if (minutes < 0)
@@ -244,8 +244,8 @@ public sealed class BoardResourcesManager : IResourceSink, IResourceBar, IStarta
             ? credited
             : now;
 
-    private DateTime ReadDate(string key, DateTime now) =>
-        preferences.HasKey(key) ? SavedDate.ParseOrNow(preferences.GetString(key), clock, log, key) : now;
+    private DateTime ReadDate(string key, DateTime missing, DateTime now) =>
+        preferences.HasKey(key) ? SavedDate.ParseOr(preferences.GetString(key), now, log, key) : missing;
 
     private void OnApplicationPause(bool pause)
     {
