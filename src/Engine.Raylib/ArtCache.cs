@@ -177,9 +177,11 @@ public sealed class ArtCache : IDisposable
         return PictureState.Pending;
     }
 
-    private static PictureState Found(ArtPicture p, int bucket, out Picture picture)
+    private PictureState Found(ArtPicture p, int bucket, out Picture picture)
     {
-        picture = new Picture(p.Textures[bucket], p.Sources[bucket], p.Owned[bucket] ? 0f : ArtAtlas.Inset);
+        picture = p.Owned[bucket]
+            ? new Picture(p.Textures[bucket], p.Sources[bucket], 0f)
+            : new Picture(atlases[bucket].Page(p.Pages[bucket]), p.Sources[bucket], ArtAtlas.Inset);
         return PictureState.Ready;
     }
 
@@ -194,7 +196,7 @@ public sealed class ArtCache : IDisposable
         if (levels.Length > MipChain.Length(Slots[bucket])) levels = levels[(levels.Length - MipChain.Length(Slots[bucket]))..];
         if (atlases[bucket].TryAdd(levels, out var page, out var source))
         {
-            p.Textures[bucket] = page;
+            p.Pages[bucket] = page;
             p.Sources[bucket] = source;
         }
         else

@@ -28,9 +28,38 @@ public sealed class BenchReport
 
     public BenchReport()
     {
-        using var self = Process.GetCurrentProcess();
-        processStart = self.StartTime;
+        processStart = StartedAt() ?? StartedAtByProcess();
         Mark("main");
+    }
+
+    /// <summary>
+    /// When the kernel started this process, from /proc: the process library (and the component model
+    /// under it) would otherwise be loaded at start in every measured run, and only there.
+    /// </summary>
+    private static DateTime? StartedAt()
+    {
+        try
+        {
+            var now = DateTime.Now;
+            var stat = File.ReadAllText("/proc/self/stat");
+            // The command's name, in parentheses, may hold spaces: fields are counted after its closing one.
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            // Field 22, the start in clock ticks since boot; the tick is 1/100 s in the kernel's interface.
+            var startedTicks = long.Parse(fields[19], System.Globalization.CultureInfo.InvariantCulture);
+            var uptime = double.Parse(File.ReadAllText("/proc/uptime").Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+            return now - TimeSpan.FromSeconds(uptime - startedTicks / 100.0);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException or ArgumentOutOfRangeException)
+        {
+            return null;
+        }
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static DateTime StartedAtByProcess()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.StartTime;
     }
     private bool boardFrameSeen;
     private bool countFrames;

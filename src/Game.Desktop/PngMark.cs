@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using System.Collections.Immutable;
+using System.IO.Hashing;
 
 namespace Game.Desktop;
 
@@ -9,8 +9,6 @@ namespace Game.Desktop;
 /// </summary>
 internal static class PngMark
 {
-    private static readonly ImmutableArray<uint> CrcTable = MakeCrcTable();
-
     private static ReadOnlySpan<byte> Signature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
     // A text chunk: its keyword, a zero byte, its text.
@@ -26,7 +24,7 @@ internal static class PngMark
         BinaryPrimitives.WriteInt32BigEndian(chunk, Text.Length);
         "tEXt"u8.CopyTo(chunk.AsSpan(4));
         Text.CopyTo(chunk.AsSpan(8));
-        BinaryPrimitives.WriteUInt32BigEndian(chunk.AsSpan(8 + Text.Length), Crc(chunk.AsSpan(4, 4 + Text.Length)));
+        BinaryPrimitives.WriteUInt32BigEndian(chunk.AsSpan(8 + Text.Length), Crc32.HashToUInt32(chunk.AsSpan(4, 4 + Text.Length)));
         return [.. png.AsSpan(0, afterHeader), .. chunk, .. png.AsSpan(afterHeader)];
     }
 
@@ -45,24 +43,5 @@ internal static class PngMark
             at += 12 + length;
         }
         return false;
-    }
-
-    private static uint Crc(ReadOnlySpan<byte> bytes)
-    {
-        var crc = 0xFFFFFFFFu;
-        foreach (var b in bytes) crc = CrcTable[(int)((crc ^ b) & 0xFF)] ^ (crc >> 8);
-        return crc ^ 0xFFFFFFFFu;
-    }
-
-    private static ImmutableArray<uint> MakeCrcTable()
-    {
-        var table = new uint[256];
-        for (var n = 0u; n < 256; n++)
-        {
-            var c = n;
-            for (var k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            table[n] = c;
-        }
-        return [.. table];
     }
 }

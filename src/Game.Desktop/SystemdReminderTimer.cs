@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text;
 using Game.Tools.Reminders;
 
@@ -23,8 +23,8 @@ internal sealed class SystemdReminderTimer : IReminderTimer
     {
         this.program = program;
         this.dataDirectory = dataDirectory;
-        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(dataDirectory));
-        Unit = "harbourmerge-reminder-" + Convert.ToHexStringLower(hash.AsSpan(0, 6));
+        // A name, not a secret: a cryptographic hash here loaded OpenSSL (about 5 MiB) into every start.
+        Unit = "harbourmerge-reminder-" + XxHash64.HashToUInt64(Encoding.UTF8.GetBytes(dataDirectory)).ToString("x12", CultureInfo.InvariantCulture)[^12..];
     }
 
     /// <summary>The timer's and its service's name, without the suffix.</summary>

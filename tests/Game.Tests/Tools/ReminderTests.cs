@@ -191,6 +191,33 @@ public sealed class ReminderTests
         }
     }
 
+    // A start asks the desktop nothing when nothing is pending, and takes a pending reminder back without asking
+    // the bus first: the start then loads neither the bus client nor starts a tool for nothing.
+    [Theory]
+    [InlineData(false, new string[0])]
+    [InlineData(true, new[] { "disarm" })]
+    public void AStartTakesBackOnlyWhatAnEarlierRunLeftAndAsksTheBusNothing(bool leftPending, string[] expected)
+    {
+        var folder = Directory.CreateTempSubdirectory("reminders-").FullName;
+        try
+        {
+            var file = new PendingReminderFile(folder);
+            if (leftPending) file.Write(Reminder(new DateTime(2027, 1, 5, 10, 0, 0)));
+            var timer = new FakeTimer();
+            using (var desktop = new DesktopNotifications(file, timer, new Log()))
+            {
+                desktop.CancelAll();
+                Assert.True(desktop.Flush(TimeSpan.FromSeconds(10)));
+            }
+            Assert.Equal(expected, timer.Calls);
+            Assert.False(file.Exists);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
     [Fact]
     public void WithoutANotificationServiceTheDesktopSaysSoOnceAndDoesNothingElse()
     {

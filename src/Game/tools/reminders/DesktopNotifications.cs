@@ -16,7 +16,9 @@ public sealed class DesktopNotifications : INotificationsFacility, IDisposable
     private readonly IReminderTimer timer;
     private readonly ILog log;
     private readonly object gate = new();
+    private readonly Queue<Action> waiting = new();
     private Task chain = Task.CompletedTask;
+    private bool working;
     private bool? available;
     private DateTime? armedAt;
     private bool disarmWanted;
@@ -49,9 +51,12 @@ public sealed class DesktopNotifications : INotificationsFacility, IDisposable
 
     // The file goes at once; the timer only once nothing asked for a new reminder in the meantime, since the
     // game takes the old one back just before it sets the next (each time the window loses focus).
+    // Nothing pending and nothing set by this run (every start of a player who never left a reminder) asks
+    // nothing of the desktop. Taking one back asks no bus either: stopping a timer that is not there is
+    // harmless, and a timer whose file went (a run killed in between) shows nothing when it fires.
     public void CancelAll() => Run(() =>
     {
-        if (!Available()) return;
+        if (!file.Exists && armedAt == null) return;
         file.Delete();
         disarmWanted = true;
         Run(() =>
@@ -91,21 +96,40 @@ public sealed class DesktopNotifications : INotificationsFacility, IDisposable
         return available.Value;
     }
 
+    // One step after another on a thread that lives while there is work: the pool would keep its workers
+    // (and a gate thread) idling through the game for what is a moment's work at start and on leaving.
     private void Run(Action work)
     {
         lock (gate)
         {
-            chain = chain.ContinueWith(_ =>
+            waiting.Enqueue(work);
+            if (working) return;
+            working = true;
+            chain = OneOffThread.Run("Reminders", WorkWaiting);
+        }
+    }
+
+    private void WorkWaiting()
+    {
+        while (true)
+        {
+            Action next;
+            lock (gate)
             {
-                try
+                if (!waiting.TryDequeue(out next!))
                 {
-                    work();
+                    working = false;
+                    return;
                 }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or System.ComponentModel.Win32Exception)
-                {
-                    log.Warning($"Reminders: {e.Message}");
-                }
-            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            }
+            try
+            {
+                next();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or System.ComponentModel.Win32Exception)
+            {
+                log.Warning($"Reminders: {e.Message}");
+            }
         }
     }
 }

@@ -20,6 +20,8 @@ public sealed class PendingReminderFile
 
     public string Path { get; }
 
+    public bool Exists => File.Exists(Path);
+
     public static string FormatTime(DateTime local) => local.ToString(TimeFormat, CultureInfo.InvariantCulture);
 
     public void Write(GameNotification notification)
