@@ -4,7 +4,7 @@ using System.Text.Json.Serialization;
 namespace Game.Catalogue;
 
 /// <summary>The readers of this folder's authored assets, made at build time: content is read without reflection on the start path.</summary>
-[JsonSourceGenerationOptions(IncludeFields = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+[JsonSourceGenerationOptions(IncludeFields = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, GenerationMode = JsonSourceGenerationMode.Metadata)]
 [JsonSerializable(typeof(BoardItemsDatabase))]
 [JsonSerializable(typeof(ChainItem))]
 [JsonSerializable(typeof(Chain))]

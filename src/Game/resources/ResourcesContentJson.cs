@@ -8,7 +8,7 @@ namespace Game.Resources;
 /// start path. The level table's reader is made with the composition root's: its rewards name the board item's
 /// state, which this folder does not know.
 /// </summary>
-[JsonSourceGenerationOptions(IncludeFields = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+[JsonSourceGenerationOptions(IncludeFields = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, GenerationMode = JsonSourceGenerationMode.Metadata)]
 [JsonSerializable(typeof(ResourceIconConfig))]
 [JsonSerializable(typeof(ResourceReplenishConfig))]
 internal sealed partial class ResourcesContentJson : JsonSerializerContext

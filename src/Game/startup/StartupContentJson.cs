@@ -7,7 +7,7 @@ namespace Game.Startup;
 /// The readers of the composition roots' own settings, made at build time, and of the level table, whose
 /// rewards join the resources folder to the board's item states.
 /// </summary>
-[JsonSourceGenerationOptions(IncludeFields = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+[JsonSourceGenerationOptions(IncludeFields = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, GenerationMode = JsonSourceGenerationMode.Metadata)]
 [JsonSerializable(typeof(PreloadSettings))]
 [JsonSerializable(typeof(Game.Resources.LevelIncreaseConfig))]
 internal sealed partial class StartupContentJson : JsonSerializerContext

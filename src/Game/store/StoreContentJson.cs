@@ -9,7 +9,7 @@ using Game.Store.Wheel;
 namespace Game.Store;
 
 /// <summary>The readers of this folder's authored assets, made at build time: content is read without reflection on the start path.</summary>
-[JsonSourceGenerationOptions(IncludeFields = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+[JsonSourceGenerationOptions(IncludeFields = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, GenerationMode = JsonSourceGenerationMode.Metadata)]
 [JsonSerializable(typeof(SalePrices))]
 [JsonSerializable(typeof(AdsConfig))]
 [JsonSerializable(typeof(WebConfig))]
