@@ -10,8 +10,23 @@ public sealed class TestWallClock : IWallClock
         utcNow = startUtc ?? new DateTime(2026, 3, 14, 9, 30, 0, DateTimeKind.Utc);
     }
 
-    public DateTime Now => utcNow.ToLocalTime();
-    public DateTime UtcNow => utcNow;
+    /// <summary>
+    /// Moved on by every reading, as a real clock is between two reads: code that reads the clock twice and
+    /// takes the second reading for the first then shows it. Zero (the default) keeps the clock still.
+    /// </summary>
+    public TimeSpan TickPerRead { get; init; }
+
+    public DateTime Now => UtcNow.ToLocalTime();
+
+    public DateTime UtcNow
+    {
+        get
+        {
+            var now = utcNow;
+            utcNow += TickPerRead;
+            return now;
+        }
+    }
 
     public void Advance(TimeSpan span) => utcNow = utcNow.Add(span);
     public void AdvanceSeconds(double seconds) => Advance(TimeSpan.FromSeconds(seconds));

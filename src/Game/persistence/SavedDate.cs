@@ -39,10 +39,13 @@ public static class SavedDate
     }
 
     /// <summary>The stored date, or now (with a warning naming <paramref name="what"/>) when it cannot be read.</summary>
-    public static DateTime ParseOrNow(string? text, IWallClock clock, ILog log, string what)
+    public static DateTime ParseOrNow(string? text, IWallClock clock, ILog log, string what) => ParseOr(text, clock.Now, log, what);
+
+    /// <summary>As <see cref="ParseOrNow"/>, with the caller's own reading of now, so a span measured to it is never a few ticks below zero.</summary>
+    public static DateTime ParseOr(string? text, DateTime now, ILog log, string what)
     {
         if (TryParse(text, out var value)) return value;
         log.Warning($"{what}: the date \"{text}\" could not be read; now is used instead");
-        return clock.Now;
+        return now;
     }
 }

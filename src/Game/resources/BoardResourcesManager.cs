@@ -181,9 +181,9 @@ public sealed class BoardResourcesManager : IResourceSink, IResourceBar, IStarta
         var max = resourceReplenishConfig.maxEnergy;
         if (energyTab.Value >= max) return;
         var now = clock.Now;
-        var from = ReadDate(DataSaveManager.lastSessionEndKey, now);
+        var from = ReadDate(DataSaveManager.lastSessionEndKey, now, now);
         // Without the mark (preferences from before the board first started) the session's end alone counts.
-        var credited = ReadDate(energyCreditedUntilKey, from);
+        var credited = ReadDate(energyCreditedUntilKey, from, now);
         if (credited > from) from = credited;
         var minutes = (now - from).TotalMinutes;
         if (minutes < 0)
@@ -223,8 +223,9 @@ public sealed class BoardResourcesManager : IResourceSink, IResourceBar, IStarta
     // back: after a start with the clock set back, the true time would otherwise be credited a second time.
     private void MarkCredited()
     {
+        // One reading: a second one is later than the first, and would pass for a mark ahead of now.
         var now = clock.Now;
-        if (LatestMomentSeen() > now) return;
+        if (LatestMomentSeen(preferences, now) > now) return;
         preferences.SetString(energyCreditedUntilKey, SavedDate.Format(now));
     }
 
@@ -235,17 +236,16 @@ public sealed class BoardResourcesManager : IResourceSink, IResourceBar, IStarta
     public DateTime LatestMomentSeen() => LatestMomentSeen(preferences, clock);
 
     /// <summary>As <see cref="LatestMomentSeen()"/>, for a service without the accounts at hand.</summary>
-    public static DateTime LatestMomentSeen(IPreferences preferences, IWallClock clock)
-    {
-        var now = clock.Now;
-        return preferences.HasKey(energyCreditedUntilKey) && SavedDate.TryParse(preferences.GetString(energyCreditedUntilKey), out var credited) && credited > now
+    public static DateTime LatestMomentSeen(IPreferences preferences, IWallClock clock) => LatestMomentSeen(preferences, clock.Now);
+
+    private static DateTime LatestMomentSeen(IPreferences preferences, DateTime now) =>
+        preferences.HasKey(energyCreditedUntilKey) && SavedDate.TryParse(preferences.GetString(energyCreditedUntilKey), out var credited) && credited > now
             && !SavedDate.IsBeyondReach(credited, now)
             ? credited
             : now;
-    }
 
-    private DateTime ReadDate(string key, DateTime now) =>
-        preferences.HasKey(key) ? SavedDate.ParseOrNow(preferences.GetString(key), clock, log, key) : now;
+    private DateTime ReadDate(string key, DateTime missing, DateTime now) =>
+        preferences.HasKey(key) ? SavedDate.ParseOr(preferences.GetString(key), now, log, key) : missing;
 
     private void OnApplicationPause(bool pause)
     {

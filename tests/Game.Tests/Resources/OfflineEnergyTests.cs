@@ -82,12 +82,16 @@ public class OfflineEnergyTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void AClockSetBackAndThenReturnedNeverCreditsTheSameTimeTwice(bool kill)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void AClockSetBackAndThenReturnedNeverCreditsTheSameTimeTwice(bool kill, bool movingClock)
     {
         // Kept on purpose: whatever way the clock moved meanwhile, credited time is never credited again.
-        using var first = new GameHarness().Boot();
+        // A moving clock is one a second reading finds later than the first, as every real clock is.
+        var clock = new TestWallClock { TickPerRead = movingClock ? TimeSpan.FromTicks(10) : TimeSpan.Zero };
+        using var first = new GameHarness(clock: clock).Boot();
         first.SetEnergy(10);
         // A save, and the second in which the preferences reach the disk, before each exit or kill.
         first.Accounts().SaveData();
@@ -204,11 +208,13 @@ public class OfflineEnergyTests
     }
 
     [Theory]
-    [InlineData(DataSaveManager.lastSessionEndKey)]
-    [InlineData(BoardResourcesManager.energyCreditedUntilKey)]
-    public void AnUnreadableDateCountsAsNowWithAWarning(string key)
+    [InlineData(DataSaveManager.lastSessionEndKey, false)]
+    [InlineData(BoardResourcesManager.energyCreditedUntilKey, false)]
+    [InlineData(DataSaveManager.lastSessionEndKey, true)]
+    [InlineData(BoardResourcesManager.energyCreditedUntilKey, true)]
+    public void AnUnreadableDateCountsAsNowWithAWarning(string key, bool movingClock)
     {
-        using var first = new GameHarness().Boot();
+        using var first = new GameHarness(clock: new TestWallClock { TickPerRead = movingClock ? TimeSpan.FromTicks(10) : TimeSpan.Zero }).Boot();
         first.SetEnergy(30);
         using var second = first.Restart();
         second.Clock.Advance(TimeSpan.FromHours(1));
@@ -216,5 +222,7 @@ public class OfflineEnergyTests
         second.Boot();
         Assert.Equal(30, second.Energy());
         Assert.Contains(second.Log.Entries(), e => e.Level == LogLevel.Warning && e.Message.Contains(key) && e.Message.Contains("could not be read"));
+        // "Now" is the moment the credit was measured from, not a later reading that would look like a clock set back.
+        Assert.DoesNotContain(second.Log.Entries(), e => e.Message.Contains("behind the last session"));
     }
 }
