@@ -337,7 +337,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The frame's pixels: the target's texture as stored (bottom row first), or the back buffer read the right way up.</summary>
     private unsafe Raylib_cs.Image ReadFrame()
     {
-        if (!OnScreen) return Raylib.LoadImageFromTexture(target.Texture);
+        if (!OnScreen) return Raylib.LoadImageFromTexture(Frame);
         Rlgl.DrawRenderBatchActive();
         return new Raylib_cs.Image { Data = Rlgl.ReadScreenPixels(Width, Height), Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
