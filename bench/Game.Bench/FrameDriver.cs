@@ -22,6 +22,7 @@ public static class FrameDriver
         var boards = new List<string> { "start", "full" };
         var emptyWindow = true;
         var landscape = false;
+        string? dump = null;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -35,8 +36,9 @@ public static class FrameDriver
                 case "--start-board": boards = new List<string> { "start" }; break;
                 case "--no-empty-window": emptyWindow = false; break;
                 case "--landscape": landscape = true; break;
+                case "--dump": dump = Path.GetFullPath(args[++i]); break;
                 default:
-                    Console.Error.WriteLine($"unknown option {args[i]}; options: --runs N, --frames N, --exe PATH, --baseline PATH, --no-xvfb, --full-board, --start-board, --no-empty-window, --landscape");
+                    Console.Error.WriteLine($"unknown option {args[i]}; options: --runs N, --frames N, --exe PATH, --baseline PATH, --no-xvfb, --full-board, --start-board, --no-empty-window, --landscape, --dump DIR");
                     return 2;
             }
         }
@@ -63,7 +65,7 @@ public static class FrameDriver
                 // The advert consent is a question a person answers once, at the first start; nobody answers it
                 // here, and the board would wait for it. The runs measure a player who has answered.
                 AnsweredFolder(data, landscape);
-                GameRun NewFirst() => new() { Exe = builds[b], DataDirectory = data, ReportPath = Path.Combine(work, $"build{b}", "first.json"), UseXvfb = xvfb };
+                GameRun NewFirst() => new() { Exe = builds[b], DataDirectory = data, ReportPath = Path.Combine(work, $"build{b}", "first.json"), UseXvfb = xvfb, Dump = Dumper(dump, b, "first") };
                 var first = NewFirst();
                 // As for the play runs: a display lost under a busy machine is tried once more, on a folder emptied again.
                 if (!first.Play() && first.Error?.StartsWith("display", StringComparison.Ordinal) == true)
@@ -80,7 +82,7 @@ public static class FrameDriver
                 {
                     if (Directory.Exists(asking)) Directory.Delete(asking, true);
                     Directory.CreateDirectory(asking);
-                    return new() { Exe = builds[b], DataDirectory = asking, ReportPath = Path.Combine(work, $"build{b}", "asked.json"), UseXvfb = xvfb };
+                    return new() { Exe = builds[b], DataDirectory = asking, ReportPath = Path.Combine(work, $"build{b}", "asked.json"), UseXvfb = xvfb, Dump = Dumper(dump, b, "asked") };
                 }
                 var asked = NewAsked();
                 if (!asked.Play() && asked.Error?.StartsWith("display", StringComparison.Ordinal) == true) asked = Retry(NewAsked, x => x.Play());
@@ -98,7 +100,7 @@ public static class FrameDriver
                     {
                         var folder = Path.Combine(dir, board);
                         if (board == "full") WriteFullBoard(builds[b], folder);
-                        GameRun NewPlay() => new() { Exe = builds[b], DataDirectory = folder, ReportPath = Path.Combine(dir, $"{board}-play{run}.json"), UseXvfb = xvfb };
+                        GameRun NewPlay() => new() { Exe = builds[b], DataDirectory = folder, ReportPath = Path.Combine(dir, $"{board}-play{run}.json"), UseXvfb = xvfb, Dump = Dumper(dump, b, $"{board}-play{run}") };
                         var p = NewPlay();
                         // A display lost under a busy machine is tried once more before the run counts as failed.
                         if (!p.Play() && p.Error?.StartsWith("display", StringComparison.Ordinal) == true) p = Retry(NewPlay, x => x.Play());
@@ -141,6 +143,9 @@ public static class FrameDriver
             catch (IOException) { }
         }
     }
+
+    /// <summary>The dump of one play run, named by its build (0 the one measured, 1 the baseline) and kind.</summary>
+    private static FrameDump? Dumper(string? directory, int build, string run) => directory == null ? null : new FrameDump(directory, $"build{build}-{run}");
 
     /// <summary>One build's runs, by board.</summary>
     private sealed class Results(List<string> boards)

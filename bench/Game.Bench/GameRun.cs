@@ -22,6 +22,9 @@ public sealed partial class GameRun
     public required string ReportPath { get; init; }
     public bool UseXvfb { get; init; } = true;
 
+    /// <summary>Where a play run writes what its screen did (see <see cref="FrameDump"/>); null: nothing.</summary>
+    public FrameDump? Dump { get; init; }
+
     /// <summary>Frames of the redraw run (no frame-rate cap, every frame drawn from scratch).</summary>
     public int Frames { get; init; } = 600;
 
@@ -49,13 +52,17 @@ public sealed partial class GameRun
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(psi)!;
         Drain(process);
-        var samples = sampler.SampleUntil(clock, SampleUntilMs);
-        Analyse(samples, sampler.TilesAcross);
+        // A dumped run reads on through the idle time, to show what moves there too; its idle CPU then pays for the reads.
+        var samples = sampler.SampleUntil(clock, Dump == null ? SampleUntilMs : IdleUntilMs,
+            Dump == null ? null : Dump.Keep);
+        Analyse(samples.Where(s => s.AtMs <= SampleUntilMs).ToList(), sampler);
+        Dump?.Write(samples, sampler.TilesAcross, sampler.Width, sampler.Height, MovingTileMap!, FirstFrameMs, BoardDrawnMs);
         WaitUntil(clock, IdleFromMs);
         var cpuFrom = ProcStat.CpuSeconds(process.Id);
         WaitUntil(clock, IdleUntilMs);
         var cpuTo = ProcStat.CpuSeconds(process.Id);
-        if (cpuFrom != null && cpuTo != null) IdleCpuPercent = (cpuTo.Value - cpuFrom.Value) / ((IdleUntilMs - IdleFromMs) / 1000.0) * 100.0;
+        // A dumped run read the screen through the idle time: its idle CPU is not the game's alone.
+        if (Dump == null && cpuFrom != null && cpuTo != null) IdleCpuPercent = (cpuTo.Value - cpuFrom.Value) / ((IdleUntilMs - IdleFromMs) / 1000.0) * 100.0;
         Threads = ProcStat.Status(process.Id, "Threads");
         WaitUntil(clock, PlayRunMs);
         PeakRssMb = ProcStat.Status(process.Id, "VmHWM");
@@ -116,8 +123,9 @@ public sealed partial class GameRun
     /// keeps changing to the end (a blinking highlight, a pulsing button, a clock) is moving, not
     /// being drawn, and is left out; <see cref="MovingTiles"/> says how many were.
     /// </summary>
-    private void Analyse(List<ScreenSampler.Sample> samples, int across)
+    private void Analyse(List<ScreenSampler.Sample> samples, ScreenSampler sampler)
     {
+        var across = sampler.TilesAcross;
         if (samples.Count == 0) return;
         var first = samples.FindIndex(s => !s.Blank);
         if (first < 0) return;
@@ -149,6 +157,7 @@ public sealed partial class GameRun
         while (settled > first && Still(samples[settled - 1].Tiles, final, moving)) settled--;
         // A picture that only appeared at the very last read may not be the finished one.
         if (settled < samples.Count - 1 || samples.Count == 1) BoardDrawnMs = samples[settled].AtMs;
+        MovingTileMap = moving;
     }
 
     private static bool BesideMoving(bool[] moving, int tile, int across)
@@ -181,6 +190,9 @@ public sealed partial class GameRun
     /// </summary>
     public const int MovingChanges = 2;
     public const double MovingWindowMs = 2200;
+
+    /// <summary>Which tiles were left out as moving, row by row.</summary>
+    public bool[]? MovingTileMap { get; private set; }
 
     /// <summary>Screen tiles (64 x 64) left out of "fully drawn" because they kept moving.</summary>
     public int? MovingTiles { get; private set; }

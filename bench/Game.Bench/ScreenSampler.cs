@@ -33,8 +33,14 @@ public sealed partial class ScreenSampler : IDisposable
     /// <summary>Tiles in one row of a sample.</summary>
     public int TilesAcross => (width + Tile - 1) / Tile;
 
-    /// <summary>One read of the screen: milliseconds since the run's start when the read ended, and its tiles' hashes, row by row.</summary>
-    public readonly record struct Sample(double AtMs, ulong[] Tiles, bool Blank);
+    /// <summary>
+    /// One read of the screen: milliseconds since the run's start when the read ended, and its tiles' hashes, row by row;
+    /// <see cref="Pixels"/> holds its colours (0x00RRGGBB, row by row) when the reader was asked to keep them.
+    /// </summary>
+    public readonly record struct Sample(double AtMs, ulong[] Tiles, bool Blank, uint[]? Pixels = null);
+
+    public int Width => width;
+    public int Height => height;
 
     public static ScreenSampler? TryOpen(string displayName)
     {
@@ -50,20 +56,26 @@ public sealed partial class ScreenSampler : IDisposable
         }
     }
 
-    /// <summary>Reads the screen until <paramref name="untilMs"/> of <paramref name="clock"/>.</summary>
-    public List<Sample> SampleUntil(Stopwatch clock, double untilMs)
+    /// <summary>
+    /// Reads the screen until <paramref name="untilMs"/> of <paramref name="clock"/>. <paramref name="keep"/>, given the
+    /// read's time and tiles and the previous sample, says whether to keep this read's pixels too.
+    /// </summary>
+    public List<Sample> SampleUntil(Stopwatch clock, double untilMs, Func<double, ulong[], Sample?, bool>? keep = null)
     {
         var samples = new List<Sample>(4096);
         while (clock.Elapsed.TotalMilliseconds < untilMs)
         {
-            if (Read(out var tiles, out var blank)) samples.Add(new Sample(clock.Elapsed.TotalMilliseconds, tiles, blank));
+            Sample? previous = samples.Count > 0 ? samples[^1] : null;
+            if (Read(out var tiles, out var blank, t => keep?.Invoke(clock.Elapsed.TotalMilliseconds, t, previous) == true, out var pixels))
+                samples.Add(new Sample(clock.Elapsed.TotalMilliseconds, tiles, blank, pixels));
             else Thread.Sleep(1);
         }
         return samples;
     }
 
-    private unsafe bool Read(out ulong[] tiles, out bool blank)
+    private unsafe bool Read(out ulong[] tiles, out bool blank, Func<ulong[], bool> keep, out uint[]? pixels)
     {
+        pixels = null;
         var across = (width + Tile - 1) / Tile;
         var down = (height + Tile - 1) / Tile;
         tiles = new ulong[across * down];
@@ -90,6 +102,12 @@ public sealed partial class ScreenSampler : IDisposable
                 }
             }
             blank = any == 0;
+            if (keep(tiles))
+            {
+                pixels = new uint[image->width * image->height];
+                for (var y = 0; y < image->height; y++)
+                    new ReadOnlySpan<uint>(image->data + y * image->bytes_per_line, image->width).CopyTo(pixels.AsSpan(y * image->width));
+            }
             return true;
         }
         finally

@@ -125,6 +125,7 @@ public sealed class BenchReport
             histogram[bucket]++;
             frames++;
             if (ms > maxMs) maxMs = ms;
+            KeepIfSlow(ms);
             var bytes = DrawBytesSource?.Invoke();
             if (bytes != null)
             {
@@ -137,6 +138,28 @@ public sealed class BenchReport
             countFrames = true;
         }
     }
+
+    /// <summary>How many of the slowest frames the report names: as played, a few one-off frames are the p99.</summary>
+    public const int SlowFramesKept = 8;
+
+    private readonly (long Frame, double AtMs, double Ms)[] slowest = new (long, double, double)[SlowFramesKept];
+    private int slowCount;
+
+    // Slowest first; a frame slower than the last kept takes its place.
+    private void KeepIfSlow(double ms)
+    {
+        if (slowCount == SlowFramesKept && ms <= slowest[^1].Ms) return;
+        var at = slowCount < SlowFramesKept ? slowCount++ : SlowFramesKept - 1;
+        while (at > 0 && slowest[at - 1].Ms < ms)
+        {
+            slowest[at] = slowest[at - 1];
+            at--;
+        }
+        slowest[at] = (frames, Math.Round(SinceStart, 1), Math.Round(ms, 3));
+    }
+
+    private List<Dictionary<string, double>> SlowFrames() =>
+        slowest.Take(slowCount).Select(f => new Dictionary<string, double> { ["frame"] = f.Frame, ["atMs"] = f.AtMs, ["ms"] = f.Ms }).ToList();
 
     private Dictionary<string, double> PhaseTable()
     {
@@ -179,6 +202,8 @@ public sealed class BenchReport
                 ["p99"] = Stat(99),
                 ["max"] = frames == 0 ? null : Math.Round(maxMs, 3),
             },
+            // Counted from 1, the frame after the board's first; atMs is when it ended, since the process start.
+            ["slowestFrames"] = SlowFrames(),
             ["exitSaveMs"] = ExitSaveMs is { } e ? Math.Round(e, 3) : null,
             ["peakWorkingSetMb"] = Math.Round(self.PeakWorkingSet64 / (1024.0 * 1024.0), 1),
             ["managedHeapMb"] = Math.Round(GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0), 1),

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Scenes;
@@ -109,6 +110,51 @@ public sealed class DialogTests
         Assert.NotNull(game.Hand.Selection.currentSelectedItem);
         manager.HandleDialogStart(0);
         Assert.False(manager.IsPlaying);
+    }
+
+    private static int ShadeAlpha(GameHarness game) =>
+        game.Get<DialogScene>().Root.Find(UIPopup.BackgroundName)!.GetComponent<Image>()!.Tint.A;
+
+    private const int FullShade = (int)(DialogScene.ShadeOpacity * 255);
+
+    [Fact]
+    public void TheDialogABoardOpensOnStandsShadedAndOpenInItsFirstFrameWhileOneOpenedInPlayFadesAndOpensIn()
+    {
+        using var game = Game();
+        // Booted: the board's first frame is drawn, the opening in it as it stays.
+        var manager = Dialogs(game);
+        var opening = manager.dialog!.Shown[0];
+        Assert.InRange(ShadeAlpha(game), FullShade - 2, FullShade + 2);
+        Assert.Equal(Vector2.One, opening.Node.LocalScale);
+        // The host smiles: her face is there from the first frame, and her portrait stands still.
+        Assert.Equal(DialogEmotion.Smiling, opening.Emotion);
+        var portrait = opening.Node.Find(SpeakerLook.PortraitName)!;
+        var face = opening.Node.Find(SpeakerLook.EmotionName)!.GetComponent<Image>()!;
+        Assert.True(face.Enabled);
+        Assert.Equal(SpeakerLook.FaceOf(DialogEmotion.Smiling), face.Texture);
+        for (var i = 0; i < 10; i++)
+        {
+            game.Frame();
+            Assert.Equal(Vector2.One, portrait.LocalScale);
+        }
+        // Only its text goes on moving, typed out as ever.
+        Assert.NotEqual(opening.FullText, opening.mainText.Value);
+        game.Play(3);
+        Assert.Equal(opening.FullText, opening.mainText.Value);
+        // The next line, asked for by a tap, opens as every line does.
+        TapToGoOn(game);
+        Assert.True(manager.dialog!.Shown[1].Node.LocalScale.Y < 1f);
+        Assert.True(game.Hand.PressButton(DialogScene.SkipButtonName));
+
+        // Set 1's, as after the tutorial's skip: laid over a board already drawn, it fades and opens in.
+        manager.HandleDialogStart(1);
+        game.Frame();
+        var later = manager.dialog!.Shown[0];
+        Assert.InRange(ShadeAlpha(game), 1, FullShade / 2);
+        Assert.True(later.Node.LocalScale.Y < 1f);
+        game.Play(1);
+        Assert.InRange(ShadeAlpha(game), FullShade - 2, FullShade + 2);
+        Assert.Equal(Vector2.One, later.Node.LocalScale);
     }
 
     /// <summary>The look a node and its children draw, by art name (size folder, colouring and the mouth's expression left out).</summary>

@@ -49,7 +49,8 @@ public sealed class Dialog
     public Signal OnDialogEnd = new();
 
     /// <summary>Shows the next line; with none left, ends the conversation.</summary>
-    public void SpawnNextLine()
+    /// <param name="opened">The line stands open from its first frame (it still types its text out).</param>
+    public void SpawnNextLine(bool opened = false)
     {
         if (ended) return;
         if (next >= dialogLines.Count)
@@ -65,7 +66,7 @@ public sealed class Dialog
         previousLineYPosition = top + DialogLine.Height;
         shown.Add(line);
         soundManager.NewDialogLine();
-        line.Play(animationDuration);
+        line.Play(opened ? 0f : animationDuration);
         KeepInColumn();
     }
 

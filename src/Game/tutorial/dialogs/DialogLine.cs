@@ -69,12 +69,23 @@ public sealed class DialogLine
 
     public bool IsTyping => typing is { IsAlive: true };
 
-    /// <summary>Opens the line and types its text out, the speaker playing the line's emotion.</summary>
+    /// <summary>
+    /// Opens the line over <paramref name="animationDuration"/> seconds, the speaker playing the line's emotion, and
+    /// types its text out. With no time the line stands open at once, the speaker showing the emotion's face only.
+    /// </summary>
     public void Play(float animationDuration)
     {
-        animator.SetTrigger(animationTriggers(Emotion));
-        Node.LocalScale = new Vector2(1f, 0f);
-        opening = tweens.Scale(Node, Vector2.One, animationDuration).SetEase(Ease.OutBack).SetRealTime();
+        if (animationDuration > 0)
+        {
+            animator.SetTrigger(animationTriggers(Emotion));
+            Node.LocalScale = new Vector2(1f, 0f);
+            opening = tweens.Scale(Node, Vector2.One, animationDuration).SetEase(Ease.OutBack).SetRealTime();
+        }
+        else
+        {
+            animator.ShowFace(animationTriggers(Emotion));
+            Node.LocalScale = Vector2.One;
+        }
         var shown = 0f;
         typing = tweens.To(() => shown, v =>
         {

@@ -1,4 +1,5 @@
 using Engine.Content;
+using Engine.Core;
 using Engine.Events;
 using Engine.Services;
 using Engine.Tweening;
@@ -27,13 +28,16 @@ public sealed class DialogManager : IStartable, Game.Core.Ports.IStoryDialogs
     private readonly Queue<List<DialogLineStruct>> waiting = new();
     private readonly List<Action> afterDialogs = new();
     private readonly Characters.CharacterRewardPanel lookRewards;
+    private readonly GameTime time;
     private bool waitingForLooks;
+    private long startFrame = -1;
 
     public DialogManager(DialogDatabaseScriptable database, GameSettings settings, MissionManager missionManager, LevelRewardPanel levelRewardPanel,
         DialogScene scene, Localization texts, SpeakerLook looks, TweenManager tweens, SoundManager soundManager,
-        Characters.CharacterRewardPanel lookRewards)
+        Characters.CharacterRewardPanel lookRewards, GameTime time)
     {
         this.lookRewards = lookRewards;
+        this.time = time;
         dialogDatabase = database.dialogs;
         this.settings = settings;
         this.missionManager = missionManager;
@@ -71,6 +75,7 @@ public sealed class DialogManager : IStartable, Game.Core.Ports.IStoryDialogs
 
     public void Start(Subscriptions subscriptions)
     {
+        startFrame = time.FrameCount;
         if (!settings.Has(GameSettings.PREF_SHOW_DIALOGS)) DialogsAllowed = true;
         levelRewardPanel.OnStartDialog.Subscribe(subscriptions, HandleDialogStart);
         // The orders announce their first set; what they start is the tutorial's business, not theirs.
@@ -126,8 +131,11 @@ public sealed class DialogManager : IStartable, Game.Core.Ports.IStoryDialogs
         var started = new Dialog(currentDialog.dialog, scene, texts, looks, tweens, soundManager);
         dialog = started;
         started.OnDialogEnd += () => UnloadDialogScene(started);
-        scene.Show();
-        started.SpawnNextLine();
+        // A dialog the board opens on is part of its first frame: faded and opened in, it would keep the whole
+        // screen changing for the first half second of every start it plays at.
+        var atStart = time.FrameCount == startFrame;
+        scene.Show(atOnce: atStart);
+        started.SpawnNextLine(opened: atStart);
         OnDialogStarted.Invoke(started);
     }
 

@@ -87,10 +87,12 @@ public sealed class DialogScene
         foreach (var picture in pictures) ahead.AddChild(picture).AddComponent(new Image { Texture = picture, Size = new Vector2(DialogLine.PortraitSize) });
     }
 
-    public void Show()
+    /// <param name="atOnce">Shaded from the first frame: the screen a start opens on is drawn once, not faded in over the board.</param>
+    public void Show(bool atOnce = false)
     {
         ui.OpenFrontPopupImmediately(Popup);
-        fader.Start();
+        if (atOnce) fader.ShowAtOnce();
+        else fader.Start();
     }
 
     public void Hide()

@@ -28,4 +28,12 @@ public sealed class Fader
         image.Tint = image.Tint with { A = 0 };
         fade = tweens.Fade(image, to, duration).SetRealTime();
     }
+
+    /// <summary>At <see cref="to"/> from the first frame, with no fade.</summary>
+    public void ShowAtOnce()
+    {
+        fade?.Kill();
+        fade = null;
+        image.Tint = image.Tint with { A = (byte)Math.Round(to * 255f) };
+    }
 }

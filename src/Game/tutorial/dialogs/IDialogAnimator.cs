@@ -4,4 +4,7 @@ namespace Game.Tutorial.Dialogs;
 public interface IDialogAnimator : IDisposable
 {
     void SetTrigger(string trigger);
+
+    /// <summary>The emotion's face without its motion, for a line that stands open from its first frame.</summary>
+    void ShowFace(string trigger);
 }

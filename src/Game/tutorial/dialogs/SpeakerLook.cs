@@ -86,7 +86,7 @@ public sealed class SpeakerLook
         // The rig's idle runs until it is destroyed, whatever happens to the nodes around it.
         public void Dispose() => rig?.Destroy();
 
-        public void SetTrigger(string trigger)
+        public void ShowFace(string trigger)
         {
             tweens.KillTweensOf(portrait, complete: true);
             face.Texture = FaceOf(trigger switch
@@ -98,6 +98,11 @@ public sealed class SpeakerLook
                 _ => DialogEmotion.Idle,
             });
             face.Enabled = face.Texture != null;
+        }
+
+        public void SetTrigger(string trigger)
+        {
+            ShowFace(trigger);
             var start = portrait.LocalPosition;
             if (rig != null && trigger is "smiling" or "surprised")
             {
