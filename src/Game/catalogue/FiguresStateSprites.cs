@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Engine.Core;
 
 namespace Game.Catalogue;
@@ -15,8 +16,10 @@ public sealed class FiguresStateSprites
     public void Initialize(IRandomSource randomSource) => random = randomSource;
 
     /// <summary>One box look chosen uniformly at random per request.</summary>
+    [JsonIgnore]
     public string boxSprite => Pick(boxSprites);
 
+    [JsonIgnore]
     public string boxAsset => Pick(boxAssets);
 
     /// <summary>

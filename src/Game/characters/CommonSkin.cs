@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Engine.Scenes;
 
 namespace Game.Characters;
@@ -17,6 +18,7 @@ public class CommonSkin
     public bool needToChangeFeet;
     public FootType footType;
 
+    [JsonIgnore]
     public Color Colour => TryParseColour(color, out var c) ? c : Color.White;
 
     public static bool TryParseColour(string? text, out Color colour)

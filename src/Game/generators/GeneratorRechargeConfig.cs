@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Game.Generators;
 
 /// <summary>Authored prices of cutting a generator's rest short.</summary>
@@ -25,6 +27,7 @@ public sealed class GeneratorRechargeConfig
     }
 
     /// <summary>Seconds one watched advert takes off a rest: ceiling(<see cref="rechargeMinutesPerAd"/> × 60).</summary>
+    [JsonIgnore]
     public int AdRechargeSeconds =>
         float.IsFinite(rechargeMinutesPerAd) && rechargeMinutesPerAd > 0 ? (int)Math.Min(int.MaxValue, Math.Ceiling((decimal)rechargeMinutesPerAd * 60m)) : 0;
 }

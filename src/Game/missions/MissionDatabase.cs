@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Engine.Content;
 using Engine.Core;
 using Game.Catalogue;
@@ -24,8 +25,10 @@ public sealed class MissionDatabase
 
     private readonly List<MissionSetScriptable> sets = new();
 
+    [JsonIgnore]
     public IReadOnlyList<MissionSetScriptable> Sets => sets;
 
+    [JsonIgnore]
     public int Count => sets.Count;
 
     public static MissionDatabase Load(ContentLibrary content, BoardItemsDatabase items, ILog log)

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Game.Core;
 
 namespace Game.Missions;
@@ -14,6 +15,7 @@ public sealed class MissionReward
         awardedItems = awardedItems.Select(i => i.Copy()).ToArray(),
     };
 
+    [JsonIgnore]
     public bool IsEmpty => resourceInfos.Length == 0 && awardedItems.Length == 0;
 
     public sealed class ResourceInfo

@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Game.Store.Purchases;
 
 public sealed partial class HardStoreConfig
@@ -22,8 +24,11 @@ public sealed partial class HardStoreConfig
         /// <summary>Seconds the offer lasts from the moment it is first shown.</summary>
         public float initialTimerTime = 86400f;
 
+        [JsonIgnore]
         public string Id => id;
+        [JsonIgnore]
         public string Title => title;
+        [JsonIgnore]
         public decimal Price => price;
 
         /// <summary>The resource products, then the item products.</summary>

@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Game.Store.Purchases;
 
 public sealed partial class HardStoreConfig
@@ -11,8 +13,11 @@ public sealed partial class HardStoreConfig
 
         public decimal price;
 
+        [JsonIgnore]
         public string Id => id;
+        [JsonIgnore]
         public string Title => title;
+        [JsonIgnore]
         public decimal Price => price;
     }
 }

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Game.Core;
 
 namespace Game.Store.Wheel;
@@ -11,6 +12,7 @@ public sealed partial class RouletteConfig
         public Resource resource;
         public int quantity;
 
+        [JsonIgnore]
         public bool IsResource => resource != Resource.Default;
     }
 }
