@@ -32,6 +32,9 @@ public sealed partial class RaylibHost : IDisposable
     private bool pointerDown;
     private bool keepsBackBuffer;
     private bool releaseStartMemory;
+    private bool trimAfterFullFrames;
+    private bool drewInFullSinceTrim;
+    private double lastFullDrawAt;
     private Vector2 lastPointer = new(float.NaN, float.NaN);
 
     public RaylibHost(RaylibHostOptions options)
@@ -76,6 +79,7 @@ public sealed partial class RaylibHost : IDisposable
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened");
         open = true;
+        if (RenderBatchSize.Shrink(RenderBatchSize.Quads) is { } why) log.Debug($"The library's render batch is kept at its own size: {why}");
         WindowIcon.Apply(options.IconFiles, log);
         Raylib.SetWindowMinSize(options.VirtualWidth / 4, options.VirtualHeight / 4);
         // Escape must not close the game by accident; the window's close button does.
@@ -183,7 +187,9 @@ public sealed partial class RaylibHost : IDisposable
                 // After the swap: the frame it follows is already on the screen.
                 releaseStartMemory = false;
                 ReleaseNow();
+                trimAfterFullFrames = keepsBackBuffer;
             }
+            else if (trimAfterFullFrames) TrimAfterFullFrames(start);
             FramesRun++;
             onFrameCost?.Invoke((clock.Elapsed.TotalSeconds - start) * 1000.0);
             if (!options.Uncapped) SleepUntil(clock, start + 1.0 / FrameRate());
@@ -215,6 +221,29 @@ public sealed partial class RaylibHost : IDisposable
     /// call when the start's work is done (on the first frame of play).
     /// </summary>
     public void ReleaseStartMemory() => releaseStartMemory = true;
+
+    /// <summary>Frames drawn in part for this long after the last one drawn whole: the software rasteriser's scene memory is let go.</summary>
+    private const double TrimAfterFullSeconds = 0.5;
+
+    /// <summary>
+    /// A frame drawn whole (the board's first frames, a popup opening over a darkened board) makes the software
+    /// rasteriser bin every triangle of the screen: megabytes of scene data, freed when the frame is shown and kept by
+    /// the C heap for the next. Once frames are drawn in part again, that memory goes back to the system: otherwise it
+    /// stays resident on top of whatever the game needs later. One trim per run of whole frames, not one per frame.
+    /// </summary>
+    private void TrimAfterFullFrames(double now)
+    {
+        if (Renderer is { LastFrameDrawn: true, LastFrameFull: true })
+        {
+            drewInFullSinceTrim = true;
+            lastFullDrawAt = now;
+        }
+        else if (drewInFullSinceTrim && now - lastFullDrawAt >= TrimAfterFullSeconds)
+        {
+            drewInFullSinceTrim = false;
+            NativeHeap.Trim();
+        }
+    }
 
     /// <summary>
     /// The start leaves megabytes of garbage on the managed heap (decoded pictures, content and save text)
