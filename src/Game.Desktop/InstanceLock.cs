@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Game.Desktop;
 
 /// <summary>
@@ -20,14 +22,29 @@ public sealed class InstanceLock : IDisposable
     /// lock file cannot be made (a read-only folder) and <paramref name="problem"/> says why. Only a lock
     /// another process holds means "already running".
     /// </summary>
-    public static InstanceLock? TryAcquire(string dataDirectory, out bool heldByOther, out string? problem)
+    /// <remarks>
+    /// A folder or link where the lock file goes is moved aside first (<paramref name="movedAside"/> says so): a
+    /// folder would stop every start as an unwritable data folder, and a link would make the lock file wherever it points.
+    /// </remarks>
+    public static InstanceLock? TryAcquire(string dataDirectory, out bool heldByOther, out string? problem, out string? movedAside)
     {
         heldByOther = false;
         problem = null;
+        movedAside = null;
         try
         {
             Directory.CreateDirectory(dataDirectory);
-            var stream = new FileStream(Path.Combine(dataDirectory, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            var path = Path.Combine(dataDirectory, FileName);
+            if (RegularFile.EntryExists(path) && !RegularFile.IsPlainFile(path, out var what))
+            {
+                if (!RegularFile.TryMoveAside(path, out var keptAs, out var notMoved))
+                {
+                    problem = $"{path}: {what}, and it cannot be moved aside ({notMoved})";
+                    return null;
+                }
+                movedAside = $"{path}: {what}; it was moved aside as {Path.GetFileName(keptAs)}";
+            }
+            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             return new InstanceLock(stream);
         }
         catch (IOException e) when (IsHeldElsewhere(e))

@@ -76,7 +76,7 @@ public static class Program
             return unusable.Code;
         }
 
-        using var instance = InstanceLock.TryAcquire(dataDirectory, out var heldByOther, out var lockProblem);
+        using var instance = InstanceLock.TryAcquire(dataDirectory, out var heldByOther, out var lockProblem, out var lockMovedAside);
         if (instance == null)
         {
             Console.Error.WriteLine(heldByOther
@@ -90,6 +90,7 @@ public static class Program
         using var logFile = RotatingLogFile.TryOpen(dataDirectory, out var logProblem);
         log.CopyTo(logFile);
         if (logFile == null) log.Warning($"No log file is kept in {Path.Combine(dataDirectory, RotatingLogFile.FolderName)}: {logProblem}");
+        if (lockMovedAside != null) log.Warning(lockMovedAside);
 
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
             log.Error($"HarbourMerge: fatal error, the game stops: {e.ExceptionObject}");
@@ -192,6 +193,7 @@ public static class Program
             {
                 engine.OnFrameEnd += bench.MarkFirstFrame;
                 bench.DrawBytesSource = () => engine.DrawAllocatedBytes;
+                bench.DrawnWholeSource = () => window?.Renderer is { LastFrameDrawn: true, LastFrameFull: true };
             }
 
             if (window != null)

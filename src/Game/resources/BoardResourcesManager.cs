@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Core;
 using Engine.Events;
 using Engine.Services;
@@ -86,6 +87,14 @@ public sealed class BoardResourcesManager : IResourceSink, IResourceBar, IStarta
         info.gems = AccountLimits.Checked(at + "gems", info.gems, int.MaxValue, log);
         info.experience.experience = AccountLimits.Checked(at + "experience.experience", info.experience.experience, int.MaxValue, log);
         info.experience.currentLevel = AccountLimits.Checked(at + "experience.currentLevel", info.experience.currentLevel, int.MaxValue, log);
+        // No level starts below zero; from such a start each next threshold is already passed (or lost to float
+        // rounding), and every point of experience would be a level-up with its reward. The threshold is then mended.
+        var start = info.experience.currentLevelMinExp;
+        if (!(start >= 0f))
+        {
+            log.Error(string.Format(CultureInfo.InvariantCulture, "{0}experience.currentLevelMinExp is {1}, which no level starts at; 0 is used", at, start));
+            info.experience.currentLevelMinExp = 0f;
+        }
     }
 
     public void Start(Subscriptions subscriptions)

@@ -56,6 +56,7 @@ public sealed class LevelRewardClaims
         var text = preferences.GetString(preferenceKey);
         if (string.IsNullOrWhiteSpace(text)) return;
         string[]? saved = null;
+        var mended = false;
         try
         {
             saved = JsonSerializer.Deserialize(text, ResourcesStateJson.Default.StringArray);
@@ -63,16 +64,20 @@ public sealed class LevelRewardClaims
         catch (JsonException e)
         {
             log.Error($"{preferenceKey}: the waiting level rewards could not be read ({e.Message}); they are dropped");
+            mended = true;
         }
         foreach (var id in saved ?? Array.Empty<string>())
         {
             if (catalogue != null && !catalogue.IsChainItemExist(id))
             {
                 log.Error($"{preferenceKey}: unknown item id \"{id}\" is left out");
+                mended = true;
                 continue;
             }
             items.Add(id);
         }
+        // What was dropped stays dropped: left in the preferences, it would be dropped again, with its line, at every start.
+        if (mended) preferences.SetString(preferenceKey, JsonSerializer.Serialize(items, ResourcesStateJson.Default.ListString));
     }
 
     private void Store()

@@ -87,6 +87,28 @@ public sealed class EnvironmentExitTests : IDisposable
         Assert.True(log.LastIndexOf("Saving all data on application exit", StringComparison.Ordinal) > log.IndexOf("Stop requested by a signal", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("dangling link")]
+    public async Task AFolderOrLinkWhereTheLockGoesIsMovedAsideAndTheGamePlays(string what)
+    {
+        var data = Path.Combine(root, "data");
+        var outside = Path.Combine(root, "outside-target");
+        Directory.CreateDirectory(data);
+        var lockPath = Path.Combine(data, "instance.lock");
+        if (what == "folder") Directory.CreateDirectory(lockPath);
+        else File.CreateSymbolicLink(lockPath, outside);
+
+        var result = await RealGame.RunAsync(new[] { "--headless", "--frames", "30", "--data-dir", data });
+
+        Assert.True(result.ExitCode == ExitOk, $"exit {result.ExitCode}: {result.All}");
+        Assert.Contains($"{lockPath}: it is a", result.Errors);
+        Assert.Contains("it was moved aside as instance.lock.broken-", result.Errors);
+        Assert.Single(Directory.EnumerateFileSystemEntries(data, "instance.lock.broken-*"));
+        // Nothing is made through the link.
+        Assert.False(File.Exists(outside));
+    }
+
     [Fact]
     public async Task APipeWhereASaveFileShouldBeNeitherHangsTheStartNorKeepsTheGameFromPlaying()
     {

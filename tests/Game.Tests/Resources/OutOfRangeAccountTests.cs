@@ -56,4 +56,28 @@ public sealed class OutOfRangeAccountTests
         var savedField = account switch { Resource.Energy => "energy", Resource.Coins => "money", _ => "gems" };
         Assert.Equal(expected, (int)saved[savedField]!);
     }
+
+    [Theory]
+    [InlineData(-2147483648d, -2147483648d)]
+    [InlineData(-50d, -40d)]
+    public void ALevelStartBelowZeroIsMendedSoEveryPointIsNotALevelUp(double start, double next)
+    {
+        using var first = ShopGame.Start();
+        first.Game.Exit();
+        var path = Path.Combine(first.Game.SaveDirectory, "resource_info.sav");
+        var record = JsonNode.Parse(File.ReadAllText(path))!;
+        var experience = record["resourceInfo"]!["experience"]!;
+        experience["currentLevelMinExp"] = start;
+        experience["expToNextLevel"] = next;
+        File.WriteAllText(path, record.ToJsonString());
+
+        using var second = first.Restart();
+        var accounts = second.Game.Get<BoardResourcesManager>();
+        var level = accounts.GetLevelTab().CurrentLevel;
+        for (var i = 0; i < 5; i++) accounts.ChangeResourceValue(Resource.LevelProgress, 1);
+
+        Assert.Equal(level, accounts.GetLevelTab().CurrentLevel);
+        var error = Assert.Single(second.Game.Log.Entries(), e => e.Level == LogLevel.Error);
+        Assert.Contains("resource_info.sav: resourceInfo.experience.currentLevelMinExp is", error.Message);
+    }
 }

@@ -36,6 +36,9 @@ public sealed class OutOfRangePreferenceTests
         { GameManager.gameLaunchesKey, int.MaxValue, null, int.MaxValue },
         { DataSaveManager.lastSessionEndKey, FarAhead, "LastSessionEnd: the date \"" + FarAhead + "\" lies more than 50 years ahead", null },
         { BoardResourcesManager.energyCreditedUntilKey, FarAhead, "EnergyCreditedUntil: the date \"" + FarAhead + "\" lies more than 50 years ahead", null },
+        // What is dropped is gone from the preferences too, so the next start does not drop it again.
+        { LevelRewardClaims.preferenceKey, "not a list", "LevelRewardsToClaim: the waiting level rewards could not be read", "[]" },
+        { LevelRewardClaims.preferenceKey, "[\"coin\",\"no_such_item\"]", "LevelRewardsToClaim: unknown item id \"no_such_item\" is left out", "[\"coin\"]" },
     };
 
     [Theory]
@@ -67,6 +70,9 @@ public sealed class OutOfRangePreferenceTests
                 break;
             case Switch:
                 Assert.True(!preferences.HasKey(key) || preferences.GetInt(key, -1) is 0 or 1);
+                break;
+            case string s:
+                Assert.Equal(s, preferences.GetString(key));
                 break;
             case float f:
                 Assert.Equal(f, preferences.GetFloat(key));
