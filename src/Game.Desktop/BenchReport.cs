@@ -136,18 +136,27 @@ public sealed class BenchReport
         else if (boardFrameSeen)
         {
             countFrames = true;
+            collectionsBefore = GC.CollectionCount(0);
         }
     }
 
     /// <summary>How many of the slowest frames the report names: as played, a few one-off frames are the p99.</summary>
     public const int SlowFramesKept = 8;
 
-    private readonly (long Frame, double AtMs, double Ms)[] slowest = new (long, double, double)[SlowFramesKept];
+    private readonly (long Frame, double AtMs, double Ms, int Collections, bool Whole)[] slowest = new (long, double, double, int, bool)[SlowFramesKept];
     private int slowCount;
+    private int collectionsBefore;
+
+    /// <summary>Whether the frame just ended was drawn from scratch; null: no window.</summary>
+    public Func<bool>? DrawnWholeSource { get; set; }
 
     // Slowest first; a frame slower than the last kept takes its place.
     private void KeepIfSlow(double ms)
     {
+        // Collections of any generation that ran in the frame: a pause of the runtime's, not the game's work.
+        var collections = GC.CollectionCount(0);
+        var during = collections - collectionsBefore;
+        collectionsBefore = collections;
         if (slowCount == SlowFramesKept && ms <= slowest[^1].Ms) return;
         var at = slowCount < SlowFramesKept ? slowCount++ : SlowFramesKept - 1;
         while (at > 0 && slowest[at - 1].Ms < ms)
@@ -155,11 +164,17 @@ public sealed class BenchReport
             slowest[at] = slowest[at - 1];
             at--;
         }
-        slowest[at] = (frames, Math.Round(SinceStart, 1), Math.Round(ms, 3));
+        slowest[at] = (frames, Math.Round(SinceStart, 1), Math.Round(ms, 3), during, DrawnWholeSource?.Invoke() == true);
     }
 
-    private List<Dictionary<string, double>> SlowFrames() =>
-        slowest.Take(slowCount).Select(f => new Dictionary<string, double> { ["frame"] = f.Frame, ["atMs"] = f.AtMs, ["ms"] = f.Ms }).ToList();
+    private List<Dictionary<string, double>> SlowFrames() => slowest.Take(slowCount).Select(f => new Dictionary<string, double>
+    {
+        ["frame"] = f.Frame,
+        ["atMs"] = f.AtMs,
+        ["ms"] = f.Ms,
+        ["collections"] = f.Collections,
+        ["drawnWhole"] = f.Whole ? 1 : 0,
+    }).ToList();
 
     private Dictionary<string, double> PhaseTable()
     {
@@ -202,7 +217,8 @@ public sealed class BenchReport
                 ["p99"] = Stat(99),
                 ["max"] = frames == 0 ? null : Math.Round(maxMs, 3),
             },
-            // Counted from 1, the frame after the board's first; atMs is when it ended, since the process start.
+            // Counted from 1, the frame after the board's first; atMs is when it ended, since the process start;
+            // collections: the runtime's garbage collections in it; drawnWhole: 1 when it was drawn from scratch.
             ["slowestFrames"] = SlowFrames(),
             ["exitSaveMs"] = ExitSaveMs is { } e ? Math.Round(e, 3) : null,
             ["peakWorkingSetMb"] = Math.Round(self.PeakWorkingSet64 / (1024.0 * 1024.0), 1),

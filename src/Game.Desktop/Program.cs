@@ -193,6 +193,7 @@ public static class Program
             {
                 engine.OnFrameEnd += bench.MarkFirstFrame;
                 bench.DrawBytesSource = () => engine.DrawAllocatedBytes;
+                bench.DrawnWholeSource = () => window?.Renderer is { LastFrameDrawn: true, LastFrameFull: true };
             }
 
             if (window != null)

@@ -2,6 +2,8 @@ using System.Globalization;
 using Engine.Content;
 using Engine.Core;
 using Game.Generators;
+using Game.Persistence;
+using Game.Persistence.Files;
 using Game.Store.MiniStore;
 using static Game.Tests.Generators.GeneratorGame;
 
@@ -55,6 +57,34 @@ public sealed class MiniStoreTests
         Assert.Equal(texts.Get("ad_watch"), offer.adText.Value);
         Assert.Equal("emoji/clapper-board", offer.adButton.Icon.Texture);
         Assert.Equal($"{texts.Get("Pay")} 6", offer.crystalsText.Value);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ARechargeSurvivesAKillRightAfterIt(bool free)
+    {
+        // The first-time flag lives in the preferences, which reach the disk within a second; the generator's rest
+        // in the save pass. A kill between the two used to keep the free recharge spent and the generator resting.
+        using var game = Start(At(3, 3, Mill));
+        if (!free) game.Game.UseUpFreeRecharges();
+        game.Game.SetCrystals(20);
+        game.TapUntilResting(3, 3);
+        // The resting generator and the crystals reach the disk.
+        game.Game.Play(DataSaveManager.saveSoonDelay + 1);
+        game.Game.Preload.Get<DataHandler>().Drain(TimeSpan.FromSeconds(10));
+        Assert.True(game.Hand.PressButton(GeneratorRechargeProposal.CrystalsButtonName));
+        if (!free) Assert.True(game.Game.ConfirmSpending());
+        game.Game.Frames(2);
+        Assert.False(game.Timing.IsTabSleeping(game.TabAt(3, 3)));
+        // The preferences' write of the next second lands; the periodic save of the board's records does not.
+        game.Game.Play(1.2);
+
+        using var next = game.Restart(kill: true);
+
+        Assert.False(next.Timing.IsTabSleeping(next.TabAt(3, 3)));
+        Assert.Equal(1, next.Game.Get<IPreferences>().GetInt(FirstTimeRechargeData.isCreatorRechargedKey));
+        Assert.Equal(free ? 20 : 14, next.Game.Crystals());
     }
 
     [Theory]

@@ -73,7 +73,7 @@ public class HintTargetTests
 
         profile.Stop();
         game.Game.Frame();
-        Assert.False(copy.ActiveSelf);
+        Assert.False(copy.GetComponent<Game.Tutorial.Hints.TutorHandActor>()!.IsShown);
         Assert.False(game.Hand.IsShown);
     }
 }

@@ -205,4 +205,35 @@ public class TutorialScreenTests
         hand.Settle();
         Assert.Null(hand.Selection.currentSelectedItem);
     }
+
+    [Fact]
+    public void TheFirstHintsHandComesAndGoesEveryLoopWithoutLeavingTheDrawnPictures()
+    {
+        using var tutorial = TutorialGame.Fresh();
+        var game = tutorial.Game;
+        var hand = game.Get<Game.Tutorial.Hints.TutorHandActor>();
+        var drawn = new List<Engine.Scenes.DrawItem>();
+        var (shownFrames, hiddenFrames) = (0, 0);
+        for (var frame = 0; frame < 8 * 60; frame++)
+        {
+            game.Frame();
+            drawn.Clear();
+            Engine.Scenes.SceneWalker.Collect(game.Engine.Scenes.Roots(), drawn);
+            // Hidden, the hand is still among the pictures the frame holds, drawn clear: the frame keeps its pictures
+            // from one loop to the next, and only the rectangles round the hand are drawn again.
+            var picture = Assert.Single(drawn, d => ReferenceEquals(d.Visual, hand.image));
+            if (hand.IsShown)
+            {
+                shownFrames++;
+                Assert.Equal(1f, picture.Alpha);
+            }
+            else
+            {
+                hiddenFrames++;
+                Assert.Equal(0f, picture.Alpha);
+            }
+        }
+        // The ring really hides the hand between its loops.
+        Assert.True(shownFrames > 0 && hiddenFrames > 0, $"shown {shownFrames}, hidden {hiddenFrames}");
+    }
 }

@@ -26,11 +26,12 @@ public sealed class MiniStoreManager : IStartable, IDisposable
     private readonly GeneratorOpeningHandler openingHandler;
     private readonly IEnumerable<IRepeatableReward> repeatableRewards;
     private readonly IAnalyticsService analytics;
+    private readonly ISaveNow saves;
     private readonly ILog log;
 
     public MiniStoreManager(AdsManager adsManager, GeneratorRechargeConfig generatorRechargeConfig, BoardResourcesManager boardResourcesManager,
         FirstTimeRechargeData firstTimeRechargeData, BoardItemCreatorHandler creatorHandler, GeneratorOpeningHandler openingHandler,
-        IEnumerable<IRepeatableReward> repeatableRewards, IAnalyticsService analytics, ILog log)
+        IEnumerable<IRepeatableReward> repeatableRewards, IAnalyticsService analytics, ISaveNow saves, ILog log)
     {
         this.adsManager = adsManager;
         this.generatorRechargeConfig = generatorRechargeConfig;
@@ -40,6 +41,7 @@ public sealed class MiniStoreManager : IStartable, IDisposable
         this.openingHandler = openingHandler;
         this.repeatableRewards = repeatableRewards;
         this.analytics = analytics;
+        this.saves = saves;
         this.log = log;
     }
 
@@ -113,6 +115,7 @@ public sealed class MiniStoreManager : IStartable, IDisposable
         firstTimeRechargeData.OnCreatorRecharged();
         OnRechargeCreatorToFull?.Invoke(tab);
         Spend(cost);
+        SaveRecharge();
         analytics.MiniStorePurchase(tab.IsRewardChest ? "open_chest_now" : "recharge_generator", tab.creatorId, "crystals", Text(cost));
         DeactivateGeneratorRechargeProposal();
     }
@@ -140,6 +143,7 @@ public sealed class MiniStoreManager : IStartable, IDisposable
     public void AdRechargeSuccesful(CreatorTab tab, int seconds)
     {
         OnRechargeCreatorBySeconds?.Invoke(tab, seconds);
+        SaveRecharge();
         analytics.MiniStorePurchase(tab.IsRewardChest ? "open_chest_now" : "recharge_generator", tab.creatorId, "advert", Text(seconds));
         if (ReferenceEquals(currentTab, tab)) DeactivateGeneratorRechargeProposal();
     }
@@ -158,9 +162,14 @@ public sealed class MiniStoreManager : IStartable, IDisposable
         firstTimeRechargeData.OnCreatorRecharged();
         OnRechargeCreatorToFull?.Invoke(tab);
         Spend(cost);
+        SaveRecharge();
         analytics.MiniStorePurchase("open_chest_now", tab.creatorId, "crystals", Text(cost));
         DeactivateGeneratorRechargeProposal();
     }
+
+    // The generator and the crystals are in the save records, the first-time flags in the preferences: both are
+    // written now, the records first, so a kill cannot keep a free recharge used up with the generator still resting.
+    private void SaveRecharge() => saves.ForceExitSave();
 
     public void DeactivateGeneratorRechargeProposal()
     {

@@ -18,7 +18,14 @@ public sealed class HintDoubleActorRelativeMoveAction : HintVisualAction
     public override void Stop()
     {
         base.Stop();
-        secondActor?.SetActive(false);
+        if (secondActor != null) Show(secondActor, false);
+    }
+
+    // A second hand is hidden as the hand is, staying in the scene; any other copy goes out of it.
+    private static void Show(Node copy, bool shown)
+    {
+        if (copy.GetComponent<TutorHandActor>() is { } hand) hand.SetActive(shown);
+        else copy.SetActive(shown);
     }
 
     protected override IEnumerator Running()
@@ -39,7 +46,7 @@ public sealed class HintDoubleActorRelativeMoveAction : HintVisualAction
             secondActor.WorldPosition = a2;
             yield return null;
         }
-        secondActor.SetActive(true);
+        Show(secondActor, true);
         var e1 = a2 + (a1 - a2) * relativeDistanceToMove;
         var e2 = a1 + (a2 - a1) * relativeDistanceToMove;
         var from = Context.Time.RealTimeSinceStartup;

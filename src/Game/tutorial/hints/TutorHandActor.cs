@@ -22,11 +22,12 @@ public sealed class TutorHandActor : Component
 
     private TweenManager tweens = null!;
     private Tween? playing;
+    private CanvasGroup look = null!;
 
-    /// <summary>The picture; shown means the hand is visible.</summary>
+    /// <summary>The picture; drawn only while the hand is shown.</summary>
     public Image image { get; private set; } = null!;
 
-    public bool IsShown => image.Node.ActiveSelf;
+    public bool IsShown { get; private set; }
 
     /// <summary>The last animation key played, for what the screen shows to be read back.</summary>
     public string LastAnimation { get; private set; } = "";
@@ -42,7 +43,9 @@ public sealed class TutorHandActor : Component
         // The picture's fingertip, not its middle, stands on the node's position.
         picture.LocalPosition = new Vector2(Size * 0.08f, Size * 0.46f);
         hand.image = picture.AddComponent(new Image { Texture = Picture, Size = new Vector2(Size, Size) });
-        picture.SetActive(false);
+        // Hidden by its opacity, not taken out of the scene: a hint's ring shows and hides the hand every loop, and a
+        // picture coming and going changes what the frame holds, which is drawn again whole instead of round the hand.
+        hand.look = picture.AddComponent(new CanvasGroup { Alpha = 0f });
         return hand;
     }
 
@@ -78,7 +81,8 @@ public sealed class TutorHandActor : Component
 
     public void SetActive(bool active)
     {
-        image.Node.SetActive(active);
+        IsShown = active;
+        look.Alpha = active ? 1f : 0f;
         if (!active) StopAnimation();
     }
 
