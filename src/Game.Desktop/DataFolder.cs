@@ -33,18 +33,26 @@ public static class DataFolder
             if (SaveFolderException.IsDiskFull(e)) return DiskFull(folder, e);
             return (Program.ExitDataFolder, $"The data folder {folder} (from {origin}) cannot be made ({Plain(e)}). {advice}");
         }
-        var probe = Path.Combine(folder, ProbeName);
-        try
+        // The saves sit two folders down: one left unwritable there (another user's, a read-only mount) would let the
+        // game play without saving. A link there is not followed; the save store stops the start for it.
+        var saves = DataHandler.SaveFolderIn(folder);
+        var probed = Directory.Exists(saves) && RegularFile.LinkedFolderBelow(folder, saves) == null ? new[] { folder, saves } : new[] { folder };
+        foreach (var into in probed)
         {
-            AtomicFile.WriteTemp(probe, new byte[ProbeBytes]);
-            File.Delete(probe);
-            return null;
+            var probe = Path.Combine(into, ProbeName);
+            try
+            {
+                AtomicFile.WriteTemp(probe, new byte[ProbeBytes]);
+                File.Delete(probe);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                if (SaveFolderException.IsDiskFull(e)) return DiskFull(folder, e);
+                var what = into == folder ? $"The data folder {folder}" : $"The save folder {into} of the data folder";
+                return (Program.ExitDataFolder, $"{what} cannot be written ({Plain(e)}), so the game could not save. {advice}");
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            if (SaveFolderException.IsDiskFull(e)) return DiskFull(folder, e);
-            return (Program.ExitDataFolder, $"The data folder {folder} cannot be written ({Plain(e)}), so the game could not save. {advice}");
-        }
+        return null;
     }
 
     /// <summary>An exception's message without its closing full stop, to stand inside a sentence.</summary>

@@ -86,7 +86,7 @@ public static class Program
         }
 
         var clock = Stopwatch.StartNew();
-        var log = new Log(writer: Console.Error, timeSource: () => clock.Elapsed.TotalSeconds) { DebugEnabled = commandLine.Verbose };
+        var log = new Log(writer: StandardErrorWriter.Open(), timeSource: () => clock.Elapsed.TotalSeconds) { DebugEnabled = commandLine.Verbose };
         using var logFile = RotatingLogFile.TryOpen(dataDirectory, out var logProblem);
         log.CopyTo(logFile);
         if (logFile == null) log.Warning($"No log file is kept in {Path.Combine(dataDirectory, RotatingLogFile.FolderName)}: {logProblem}");

@@ -26,7 +26,7 @@ public sealed class GameEngine
     public GameEngine(EngineOptions options)
     {
         Time = new GameTime();
-        Log = options.Log ?? new Log(writer: Console.Error, timeSource: () => Time.RealTimeSinceStartup);
+        Log = options.Log ?? new Log(writer: StandardErrorWriter.Open(), timeSource: () => Time.RealTimeSinceStartup);
         Clock = options.Clock ?? new SystemWallClock();
         Directory.CreateDirectory(options.DataDirectory);
         Preferences = options.Preferences ?? new JsonPreferences(Path.Combine(options.DataDirectory, "preferences.json"), Log);

@@ -373,7 +373,7 @@ public sealed class BoardItemPlacementManager : IStartable, IBoardCells
         }
     }
 
-    // The id first (an unknown one is named), then the cell (GetTile names a position off the grid).
+    // The id first, then the cell: either one wrong is named with where it came from, and the entry skipped.
     private Tile? CheckedTile(string? id, GridPos position, string source)
     {
         if (!database.IsChainItemExist(id))
@@ -381,7 +381,12 @@ public sealed class BoardItemPlacementManager : IStartable, IBoardCells
             log.Error($"The {source} names an unknown item id \"{id}\" at {position}; the entry is skipped");
             return null;
         }
-        return GetTile(position);
+        if (!tileGrid.HasGridPosition(position.x, position.y))
+        {
+            log.Error($"The {source} places \"{id}\" at {position}, off the board; the entry is skipped");
+            return null;
+        }
+        return tileGrid[position.x, position.y];
     }
 
     private int CheckedState(int state, GridPos position, string source)

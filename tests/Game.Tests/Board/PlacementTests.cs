@@ -13,7 +13,7 @@ public class PlacementTests
         using var board = Start(At(1, 1, "shell_1"), At(1, 1, "star_1"), At(9, 2, "shell_2"), At(2, 2, "no_such_item"), At(0, 3, "rope_1", BoardItem.State.InBox));
 
         Assert.Equal(new[] { "rope_1@(0, 3)/InBox", "shell_1@(1, 1)/Default" }, board.Cells());
-        Assert.True(board.Log.Contains("Tried to access tile grid with invalid grid pos (9, 2)"));
+        Assert.True(board.Log.Contains("The start layout places \"shell_2\" at (9, 2), off the board; the entry is skipped"));
         Assert.True(board.Log.Contains("unknown item id \"no_such_item\" at (2, 2)"));
         Assert.Equal(new[] { board.ItemAt(0, 3)! }, board.Placement.boxBlockers);
         Assert.Equal(62, board.Placement.freeTiles.Count);
@@ -36,7 +36,7 @@ public class PlacementTests
         Assert.Equal(1, deletes);
         Assert.Empty(board.Placement.boxBlockers);
         Assert.True(board.Log.Contains("unknown item id \"bogus\" at (3, 3)"));
-        Assert.True(board.Log.Contains("Tried to access tile grid with invalid grid pos (8, 0)"));
+        Assert.True(board.Log.Contains("The tutorial-skip layout places \"shell_1\" at (8, 0), off the board; the entry is skipped"));
     }
 
     public static TheoryData<string> DeleteRoutes => new() { "clear", "by cell", "by item", "by tile", "to inventory", "tutorial skip" };
@@ -122,7 +122,7 @@ public class PlacementTests
         Assert.Equal(new[] { "shell_1@(2, 2)/Default", "rope_2@(3, 3)/Default", "knot_1@(7, 7)/InBox" }, second.Cells());
         Assert.True(second.Log.Contains("unknown state 7 at (3, 3)", Engine.Core.LogLevel.Warning));
         Assert.True(second.Log.Contains("Game Board save file contained overlapping elements at position: (2, 2)"));
-        Assert.True(second.Log.Contains("Tried to access tile grid with invalid grid pos (9, 2)"));
+        Assert.True(second.Log.Contains("The board save places \"rope_1\" at (9, 2), off the board; the entry is skipped"));
         Assert.True(second.Log.Contains("unknown item id \"gone_item\" at (4, 4)"));
         second.Placement.SaveBoard();
         Assert.Equal(new[] { new GridPos(2, 2), new GridPos(3, 3), new GridPos(7, 7) },

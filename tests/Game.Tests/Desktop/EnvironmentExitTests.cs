@@ -234,6 +234,29 @@ public sealed class EnvironmentExitTests : IDisposable
     }
 
     [MountFact]
+    public async Task AReadOnlySaveFolderInAWritableDataFolderStopsTheStartToo()
+    {
+        // Without its own check the game played on, every save failing, and lost all of it at the next start.
+        var data = Path.Combine(root, "game");
+        Assert.Equal(ExitOk, (await RealGame.RunAsync(new[] { "--headless", "--frames", "30", "--data-dir", data })).ExitCode);
+        var saves = Path.Combine(data, "data", "save");
+        Assert.True(MountFactAttribute.Run("mount", "--bind", saves, saves));
+        try
+        {
+            Assert.True(MountFactAttribute.Run("mount", "-o", "remount,bind,ro", saves));
+            var result = await RealGame.RunAsync(new[] { "--headless", "--frames", "30", "--data-dir", data });
+
+            Assert.True(result.ExitCode == ExitDataFolder, result.All);
+            Assert.Contains($"The save folder {saves} of the data folder cannot be written (Read-only file system", result.Errors);
+            RealGame.AssertNoStackTrace(result);
+        }
+        finally
+        {
+            MountFactAttribute.Run("umount", saves);
+        }
+    }
+
+    [MountFact]
     public async Task ADiskThatFillsDuringPlayEndsTheGameWithoutACrashOrAFloodOfLines()
     {
         var small = Path.Combine(root, "small");

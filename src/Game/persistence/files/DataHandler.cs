@@ -48,6 +48,9 @@ public sealed class DataHandler : ISavedPlay, IDisposable
     /// <summary>The save folder: the persistent data folder, then "data", then "save".</summary>
     public string persistentPath => files.FolderPath;
 
+    /// <summary>The save folder of a persistent data folder (which need not exist yet).</summary>
+    public static string SaveFolderIn(string persistentDataFolder) => SaveFiles.FolderIn(persistentDataFolder);
+
     public DataHandlerInfo info { get; }
 
     /// <summary>Whether play is not reaching the disk just now: the last pass with something to write failed. Read from any thread.</summary>

@@ -29,7 +29,7 @@ internal sealed class SaveFiles
         this.content = content;
         this.log = log;
         dataFolder = persistentDataFolder;
-        FolderPath = Path.Combine(persistentDataFolder, "data", "save");
+        FolderPath = FolderIn(persistentDataFolder);
         foreach (var (type, fileName) in info.dataPaths)
         {
             info.jsonResourcesPaths.TryGetValue(type, out var sample);
@@ -39,6 +39,9 @@ internal sealed class SaveFiles
 
     /// <summary>The save folder: the persistent data folder, then "data", then "save".</summary>
     public string FolderPath { get; }
+
+    /// <summary>The save folder of a persistent data folder.</summary>
+    public static string FolderIn(string persistentDataFolder) => Path.Combine(persistentDataFolder, "data", "save");
 
     /// <summary>Nothing is written any more (the process stands for one that was killed).</summary>
     public bool Abandoned => abandoned;
