@@ -19,7 +19,7 @@ public static class FrameDriver
         var exe = Path.GetFullPath("src/Game.Desktop/bin/Release/net10.0/HarbourMerge");
         string? baseline = null;
         var xvfb = true;
-        var boards = new List<string> { "start", "full" };
+        var boards = new List<string> { "start", "full", "played" };
         var emptyWindow = true;
         var landscape = false;
         string? dump = null;
@@ -34,11 +34,13 @@ public static class FrameDriver
                 case "--no-xvfb": xvfb = false; break;
                 case "--full-board": boards = new List<string> { "full" }; break;
                 case "--start-board": boards = new List<string> { "start" }; break;
+                case "--played-board": boards = new List<string> { "played" }; break;
+                case "--no-played-board": boards.Remove("played"); break;
                 case "--no-empty-window": emptyWindow = false; break;
                 case "--landscape": landscape = true; break;
                 case "--dump": dump = Path.GetFullPath(args[++i]); break;
                 default:
-                    Console.Error.WriteLine($"unknown option {args[i]}; options: --runs N, --frames N, --exe PATH, --baseline PATH, --no-xvfb, --full-board, --start-board, --no-empty-window, --landscape, --dump DIR");
+                    Console.Error.WriteLine($"unknown option {args[i]}; options: --runs N, --frames N, --exe PATH, --baseline PATH, --no-xvfb, --full-board, --start-board, --played-board, --no-played-board, --no-empty-window, --landscape, --dump DIR");
                     return 2;
             }
         }
@@ -89,6 +91,15 @@ public static class FrameDriver
                 if (asked.Error != null) return Failed($"first start with the advert question of {builds[b]}", asked);
                 results[b].Asked = asked;
                 CopyFolder(data, Path.Combine(work, $"build{b}", "full"));
+                if (boards.Contains("played"))
+                {
+                    // A player's usual start: the first set and its tutorial behind them, as most starts are.
+                    var played = Path.Combine(work, $"build{b}", "played");
+                    CopyFolder(data, played);
+                    var why = PastTutorialFolder.Make(builds[b], played, xvfb);
+                    if (why != null) Console.Error.WriteLine($"no start past the tutorial for {builds[b]}: {why}; its rows stay empty");
+                    results[b].PlayedReady = why == null;
+                }
             }
             for (var run = 1; run <= runs; run++)
             {
@@ -98,6 +109,7 @@ public static class FrameDriver
                     var dir = Path.Combine(work, $"build{b}");
                     foreach (var board in boards)
                     {
+                        if (board == "played" && !results[b].PlayedReady) continue;
                         var folder = Path.Combine(dir, board);
                         if (board == "full") WriteFullBoard(builds[b], folder);
                         GameRun NewPlay() => new() { Exe = builds[b], DataDirectory = folder, ReportPath = Path.Combine(dir, $"{board}-play{run}.json"), UseXvfb = xvfb, Dump = Dumper(dump, b, $"{board}-play{run}") };
@@ -109,6 +121,7 @@ public static class FrameDriver
                     }
                     foreach (var board in boards)
                     {
+                        if (board == "played" && !results[b].PlayedReady) continue;
                         var folder = Path.Combine(dir, board);
                         if (board == "full") WriteFullBoard(builds[b], folder);
                         var r = new GameRun { Exe = builds[b], DataDirectory = folder, ReportPath = Path.Combine(dir, $"{board}-redraw{run}.json"), UseXvfb = xvfb, Frames = frames };
@@ -152,6 +165,7 @@ public static class FrameDriver
     {
         public GameRun? First { get; set; }
         public GameRun? Asked { get; set; }
+        public bool PlayedReady { get; set; }
         public Dictionary<string, List<GameRun>> Play { get; } = boards.ToDictionary(b => b, _ => new List<GameRun>());
         public Dictionary<string, List<GameRun>> Redraw { get; } = boards.ToDictionary(b => b, _ => new List<GameRun>());
     }
@@ -170,7 +184,7 @@ public static class FrameDriver
         {
             var p = play[board];
             var r = redraw[board];
-            var name = board == "full" ? "full 8x8 board" : "start board";
+            var name = BoardName(board);
             Row($"process start to first non-blank frame ({name})", p.Select(x => x.FirstFrameMs), "ms", "<= 250 ms");
             Row($"process start to the fully drawn board, moving tiles left out ({name})", p.Select(x => x.BoardDrawnMs), "ms", "<= 350 ms");
             Row($"64 x 64 screen tiles left out as moving ({name})", p.Select(x => (double?)x.MovingTiles), "", "");
@@ -202,7 +216,7 @@ public static class FrameDriver
         Console.WriteLine();
         Console.WriteLine("resident memory by kind at the peak's reading (/proc/PID/smaps, MiB, medians of the play runs)");
         Console.WriteLine();
-        var columns = play.Keys.Select(b => (Name: b == "full" ? "full board" : "start board", Runs: play[b].Select(r => r.Memory).ToList())).ToList();
+        var columns = play.Keys.Select(b => (Name: BoardName(b), Runs: play[b].Select(r => r.Memory).ToList())).ToList();
         columns.Add(("first start", new List<Dictionary<string, double>?> { first.Memory }));
         var hasEmpty = empty.Count > 0;
         if (hasEmpty) columns.Add(("empty window", empty.Select(e => e.Memory).ToList()));
@@ -216,6 +230,17 @@ public static class FrameDriver
             Console.WriteLine(line + " |");
         }
     }
+
+    /// <summary>
+    /// The start board is a player's second start, still in the first set and its tutorial (the opening dialog plays at
+    /// every start there); the board past the tutorial is a later start, with the offers that open then.
+    /// </summary>
+    private static string BoardName(string board) => board switch
+    {
+        "full" => "full 8x8 board",
+        "played" => "past the tutorial",
+        _ => "start board",
+    };
 
     private static double? Median(IEnumerable<double> values)
     {

@@ -212,6 +212,9 @@ public sealed partial class GameRun
 
     private const int SigTerm = 15;
 
+    /// <summary>Asks the game to end as closing its window does.</summary>
+    internal static void Stop(int pid) => _ = Kill(pid, SigTerm);
+
     [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static partial int Kill(int pid, int signal);
 }

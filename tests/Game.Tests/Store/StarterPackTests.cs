@@ -81,6 +81,31 @@ public class StarterPackTests
         Assert.Equal(new[] { false, false, true, false, false, true }, opened);
     }
 
+    [Theory]
+    [InlineData(Engine.Input.Key.Space)]
+    [InlineData(Engine.Input.Key.Enter)]
+    public void TheKeyOfAPopupsMainButtonNeverBuysTheOfferThatOpensAtTheStart(Engine.Input.Key key)
+    {
+        // Kept on purpose: the offer opens by itself at a start, and a key pressed to go on (as in the dialogs before
+        // it) must not open a purchase, nor, pressed again, make it. The key closes the offer as its cross does.
+        using var first = Start(keepStarterPack: true);
+        using var second = first.Restart();
+        Assert.True(Popup(second).IsOpen);
+        var coins = second.Amount(Resource.Coins);
+
+        for (var i = 0; i < 3; i++)
+        {
+            second.Game.Engine.Keys.Press(key);
+            second.Game.Frame();
+            second.Settle();
+        }
+
+        Assert.False(Popup(second).IsOpen);
+        Assert.False(second.Game.Get<TestStoreDialog>().IsAsking);
+        Assert.Equal(coins, second.Amount(Resource.Coins));
+        Assert.False(second.PreferencesOnDisk().TryGetProperty("starter_packHasExpired", out _));
+    }
+
     [Fact]
     public void BoughtItIsGoneForGood()
     {

@@ -57,7 +57,8 @@ public sealed class StarterPackPopup : StarterPackMono, IStartable
         closeButton = close.AddComponent(new Button { Size = new Vector2(56, 56) });
         closeButton.OnClick += Close;
         uIPopup = uiInteractivity.Add(Node, window, PopupKind.Front, closeOnBackgroundTap: true, builtInPortrait: true);
-        uIPopup.MainButton = buyButton;
+        // It opens by itself at a start: a key pressed to go on closes it, and never starts a purchase.
+        uIPopup.MainButton = closeButton;
         uIPopup.OnClosed += Closed;
         offer.OnExpired.Subscribe(Node.Subscriptions, OnPurchaseStarterPack);
     }
