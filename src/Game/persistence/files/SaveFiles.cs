@@ -97,11 +97,11 @@ internal sealed class SaveFiles
                 var temp = file.FullPath + AtomicFile.TempSuffix;
                 if (RegularFile.EntryExists(temp))
                 {
-                    AtomicFile.RemoveEntry(temp);
+                    AtomicFile.ClearLeftover(temp);
                     log.Info($"An unfinished write of {file.FileName} was discarded; the file itself was kept");
                 }
                 var backupTemp = file.FullPath + AtomicFile.BackupSuffix + AtomicFile.TempSuffix;
-                if (RegularFile.EntryExists(backupTemp)) AtomicFile.RemoveEntry(backupTemp);
+                if (RegularFile.EntryExists(backupTemp)) AtomicFile.ClearLeftover(backupTemp);
                 // Whatever stands at the name (a folder, a link, a pipe) is looked at when the record is read.
                 if (RegularFile.EntryExists(file.FullPath)) continue;
                 if (TryReadBackup(file, out var backupBytes, out _))
