@@ -45,6 +45,9 @@ internal sealed unsafe class ArtAtlas : IDisposable
 
     public int PageCount => pages.Count;
 
+    /// <summary>Times a page was replaced by a larger one: a texture handed out before may be deleted since.</summary>
+    public int Growths { get; private set; }
+
     /// <summary>The page's texture as it is now: a page that grew is a new texture.</summary>
     public Texture2D Page(int index) => pages[index];
 
@@ -112,6 +115,7 @@ internal sealed unsafe class ArtAtlas : IDisposable
         Raylib.UnloadTexture(old);
         pages[^1] = larger;
         lastPageHolds *= 2;
+        Growths++;
         return true;
     }
 

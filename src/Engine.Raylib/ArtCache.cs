@@ -211,6 +211,17 @@ public sealed class ArtCache : IDisposable
         return true;
     }
 
+    /// <summary>Times an atlas page grew (<see cref="ArtAtlas.Growths"/>), all buckets together.</summary>
+    public int AtlasGrowths
+    {
+        get
+        {
+            var total = 0;
+            foreach (var atlas in atlases) total += atlas.Growths;
+            return total;
+        }
+    }
+
     /// <summary>Shared textures made so far, all buckets together.</summary>
     public int AtlasPages => atlases.Sum(a => a.PageCount);
 
