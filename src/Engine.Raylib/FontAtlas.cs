@@ -228,26 +228,46 @@ public sealed unsafe class FontAtlas
     /// premultiplied by coverage. Where the GL cannot be told to sample it so, two bytes a texel (grey and
     /// alpha, both the coverage), which the library samples the same way.
     /// </summary>
+    /// <remarks>
+    /// The texture holds only the rows the glyphs reach (<see cref="TextureRows"/>): software GL keeps it in the
+    /// process, and the packer leaves the bottom of its power-of-two atlas empty.
+    /// </remarks>
     public Texture2D Upload()
     {
+        var rows = TextureRows(Glyphs, Padding, Height);
         var levels = 1;
-        for (int w = Width, h = Height; w > 1 || h > 1; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) levels++;
-        var one = Load(Chain(levels, 1), levels, PixelFormat.UncompressedGrayscale);
+        for (int w = Width, h = rows; w > 1 || h > 1; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) levels++;
+        var one = Load(Chain(rows, levels, 1), rows, levels, PixelFormat.UncompressedGrayscale);
         if (one.Id != 0 && GlTextures.SampleRedEverywhere(one.Id)) return Filtered(one);
         if (one.Id != 0) Raylib.UnloadTexture(one);
-        var two = Load(Chain(levels, 2), levels, PixelFormat.UncompressedGrayAlpha);
+        var two = Load(Chain(rows, levels, 2), rows, levels, PixelFormat.UncompressedGrayAlpha);
         return two.Id == 0 ? two : Filtered(two);
     }
 
-    /// <summary>Every mipmap level of the coverage one after another, each byte repeated <paramref name="channels"/> times.</summary>
-    private byte[] Chain(int levels, int channels)
+    /// <summary>Rows are kept in steps of this many: the first six smaller levels then hold exactly the texels of the whole atlas's.</summary>
+    public const int RowStep = 64;
+
+    /// <summary>
+    /// The rows of an atlas of <paramref name="height"/> rows the glyphs reach, padding included (text is drawn from
+    /// each glyph's rectangle grown by its padding), rounded up to <see cref="RowStep"/>.
+    /// </summary>
+    public static int TextureRows(IReadOnlyList<GlyphEntry> glyphs, int padding, int height)
+    {
+        var bottom = 0f;
+        foreach (var g in glyphs) bottom = Math.Max(bottom, g.Y + g.Height + padding);
+        var rows = (int)Math.Ceiling(bottom / RowStep) * RowStep;
+        return Math.Clamp(rows, Math.Min(RowStep, height), height);
+    }
+
+    /// <summary>Every mipmap level of the coverage's first <paramref name="rows"/> rows one after another, each byte repeated <paramref name="channels"/> times.</summary>
+    private byte[] Chain(int rows, int levels, int channels)
     {
         var total = 0;
-        for (int l = 0, w = Width, h = Height; l < levels; l++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) total += w * h;
+        for (int l = 0, w = Width, h = rows; l < levels; l++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) total += w * h;
         var chain = new byte[total * channels];
-        var level = Coverage;
+        var level = rows == Height ? Coverage : Coverage[..(Width * rows)];
         var offset = 0;
-        for (int l = 0, w = Width, h = Height; l < levels; l++)
+        for (int l = 0, w = Width, h = rows; l < levels; l++)
         {
             for (var i = 0; i < level.Length; i++)
             {
@@ -262,11 +282,11 @@ public sealed unsafe class FontAtlas
         return chain;
     }
 
-    private Texture2D Load(byte[] chain, int levels, PixelFormat format)
+    private Texture2D Load(byte[] chain, int rows, int levels, PixelFormat format)
     {
         fixed (byte* data = chain)
         {
-            var image = new Image { Data = data, Width = Width, Height = Height, Mipmaps = levels, Format = format };
+            var image = new Image { Data = data, Width = Width, Height = rows, Mipmaps = levels, Format = format };
             return Raylib.LoadTextureFromImage(image);
         }
     }

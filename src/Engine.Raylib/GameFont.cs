@@ -164,7 +164,8 @@ public sealed unsafe class GameFont : IDisposable
     /// <summary>Printable ASCII plus every character of the given texts, sorted, each once.</summary>
     public static int[] Codepoints(IEnumerable<string> texts)
     {
-        var set = new SortedSet<int>();
+        // A hash set sorted once: a sorted set of ints is code the JIT compiles at start.
+        var set = new HashSet<int>();
         for (var c = 32; c <= 126; c++) set.Add(c);
         foreach (var text in texts)
         {
@@ -173,7 +174,10 @@ public sealed unsafe class GameFont : IDisposable
                 if (!Rune.IsControl(rune)) set.Add(rune.Value);
             }
         }
-        return set.ToArray();
+        var sorted = new int[set.Count];
+        set.CopyTo(sorted);
+        Array.Sort(sorted);
+        return sorted;
     }
 
     public void Dispose()

@@ -137,6 +137,7 @@ public sealed partial class RaylibHost : IDisposable
         if (FramesRun == 0 && gameEngine.Scenes.HasPendingOperations && !X11ErrorGuard.WindowLost && !Raylib.IsWindowMinimized())
         {
             gameEngine.Renderer = Renderer;
+            ChooseFrameTarget(settled: true);
             gameEngine.Draw();
             Present(minimised: false, onlyChanged: false);
         }
@@ -156,6 +157,7 @@ public sealed partial class RaylibHost : IDisposable
             // A minimised window shows nothing: the game still runs, the frame is not drawn.
             var minimised = Raylib.IsWindowMinimized();
             gameEngine.Renderer = minimised ? null : Renderer;
+            if (!minimised) ChooseFrameTarget(start - windowSince >= WindowSettleSeconds && CurrentLetterbox() == lastWindow);
             gameEngine.Tick(dt);
 
             // The whole letterbox: a window resized by the game itself reports its new size before its new
@@ -201,6 +203,22 @@ public sealed partial class RaylibHost : IDisposable
             gameEngine.Pointer.Process();
             pointerDown = false;
         }
+    }
+
+    /// <summary>
+    /// Software GL keeps the back buffer's pixels across a swap: a frame that is exactly the window's framebuffer (one
+    /// pixel each, no bars) is drawn straight into it, in part as into the target, and nothing is copied. Any other
+    /// window gets the target and the copy. While the framebuffer of a new size may still be on its way, frames on the
+    /// screen are drawn whole, as the copy is made whole then.
+    /// </summary>
+    private void ChooseFrameTarget(bool settled)
+    {
+        if (Renderer is not { } renderer) return;
+        var box = CurrentLetterbox();
+        var (x, y, w, h) = box.Destination;
+        var exact = MathF.Abs(box.Scale - 1f) < 1e-4f && x == 0f && y == 0f && w == box.Render.X && h == box.Render.Y;
+        if (renderer.UseScreen(keepsBackBuffer && exact)) frameFilter = null;
+        if (renderer.OnScreen && !settled) renderer.Invalidate();
     }
 
     // The frame follows the window's shape before the pointer is mapped, so a press lands where it is drawn.
@@ -399,7 +417,7 @@ public sealed partial class RaylibHost : IDisposable
         var scaledInPart = !minimised && !oneToOne && onlyChanged && Renderer is { LastRegion.IsEmpty: false };
         // Bars only show around a frame that does not fill the window.
         if (!covered && !scaledInPart) Raylib.ClearBackground(ToRay(options.Bars));
-        if (!minimised && Renderer != null)
+        if (!minimised && Renderer is { OnScreen: false })
         {
             var frame = Renderer.Frame;
             if (oneToOne)

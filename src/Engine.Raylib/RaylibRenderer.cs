@@ -62,8 +62,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Background = background;
         frameRect = new PixelRect(0, 0, width, height);
         dirty = new DirtyRegion(width, height);
-        target = LoadColourTarget(width, height);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
     }
 
     /// <summary>
@@ -98,18 +96,55 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (width == Width && height == Height) return;
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        target = default;
         Width = width;
         Height = height;
         frameRect = new PixelRect(0, 0, width, height);
         dirty = new DirtyRegion(width, height);
-        target = LoadColourTarget(width, height);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         hasFrame = false;
+    }
+
+    /// <summary>The target, made when a frame is first drawn into it: a window drawn <see cref="OnScreen"/> from the start never needs one.</summary>
+    private void MakeTarget()
+    {
+        if (target.Id != 0) return;
+        target = LoadColourTarget(Width, Height);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>
+    /// Whether frames are drawn straight into the window's back buffer instead of the frame's own target. Only for a
+    /// back buffer that is exactly the frame (one pixel each, no bars) and keeps its pixels across a swap, as software
+    /// GL's does: the frame is then never copied, and the target (as large as the frame, kept in the process by
+    /// software GL) is not made at all. <see cref="Frame"/> has no texture meanwhile.
+    /// </summary>
+    public bool OnScreen { get; private set; }
+
+    /// <summary>Draws on the screen or into the target from the next frame on, which is then drawn from scratch.</summary>
+    /// <returns>True when that changed.</returns>
+    public bool UseScreen(bool onScreen)
+    {
+        if (onScreen == OnScreen) return false;
+        OnScreen = onScreen;
+        if (onScreen)
+        {
+            if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+            target = default;
+        }
+        hasFrame = false;
+        return true;
     }
     public EngineColor Background { get; set; }
 
-    /// <summary>The virtual frame, upside down as OpenGL keeps render textures.</summary>
-    public Texture2D Frame => target.Texture;
+    /// <summary>The virtual frame, upside down as OpenGL keeps render textures (none while drawn <see cref="OnScreen"/>).</summary>
+    public Texture2D Frame
+    {
+        get
+        {
+            if (!OnScreen) MakeTarget();
+            return target.Texture;
+        }
+    }
 
     /// <summary>The framebuffer object the frame is drawn into.</summary>
     public uint FramebufferId => target.Id;
@@ -155,7 +190,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         RenderFrame(items);
         if (!VerifyPartialFrames || FramesDrawn - FullRedraws == partialBefore) return;
         // Drawn in part just now: the same items drawn from scratch must give the same pixels.
-        var partial = Raylib.LoadImageFromTexture(target.Texture);
+        var partial = ReadFrame();
         // The window is still shown in part, from the rectangles of the partial frame.
         shownRegion.Clear();
         for (var i = 0; i < dirty.Count; i++) shownRegion.Add(dirty[i]);
@@ -166,7 +201,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         // A picture finished in the background since would be in one of the two only.
         RenderFrame(items, takeNewPictures: false);
         SkipIdenticalFrames = skip;
-        var whole = Raylib.LoadImageFromTexture(target.Texture);
+        var whole = ReadFrame();
         FullRedraws--;
         FullRedrawDrawCalls -= drawCalls;
         FramesDrawn--;
@@ -227,7 +262,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         drawCalls = 0;
         lastTexture = 0;
         shapesTexture = Raylib.GetShapesTexture().Id;
-        Raylib.BeginTextureMode(target);
+        if (OnScreen)
+        {
+            BeginScreen();
+        }
+        else
+        {
+            MakeTarget();
+            Raylib.BeginTextureMode(target);
+        }
         Rlgl.SetBlendFactorsSeparate(GlOne, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         // A plain opaque rectangle over the whole frame at the back is drawn as the clear itself.
@@ -260,7 +303,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.EndScissorMode();
         scissor = default;
         Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
+        if (OnScreen) EndScreen();
+        else Raylib.EndTextureMode();
         ItemsLastFrame = drawn;
         DrawCallsLastFrame = drawCalls;
         FramesDrawn++;
@@ -277,16 +321,45 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var image = Raylib.LoadImageFromTexture(target.Texture);
+        var image = ReadFrame();
         try
         {
-            Raylib.ImageFlipVertical(ref image);
+            // The screen is read the right way up already.
+            if (!OnScreen) Raylib.ImageFlipVertical(ref image);
             return Raylib.ExportImage(image, path);
         }
         finally
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    /// <summary>The frame's pixels: the target's texture as stored (bottom row first), or the back buffer read the right way up.</summary>
+    private unsafe Raylib_cs.Image ReadFrame()
+    {
+        if (!OnScreen) return Raylib.LoadImageFromTexture(Frame);
+        Rlgl.DrawRenderBatchActive();
+        return new Raylib_cs.Image { Data = Rlgl.ReadScreenPixels(Width, Height), Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    /// <summary>As drawing into the target begins, with the window's framebuffer bound: the same pixels, the same projection.</summary>
+    private void BeginScreen()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, Width, Height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, Width, Height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        // As for the target: quads of either winding are drawn.
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    private void EndScreen()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>Makes the next frame draw from scratch (the frame was lost or must be refreshed).</summary>
@@ -524,8 +597,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private void SetScissor(PixelRect rect)
     {
         if (rect == scissor) return;
-        // Starting a scissor draws what was batched under the previous one.
-        Raylib.BeginScissorMode(rect.X, rect.Y, rect.Width, rect.Height);
+        // Starting a scissor draws what was batched under the previous one. GL counts rows from the bottom, in the
+        // target as on the screen; the library's own scissor would scale the screen's by the desktop's DPI.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(rect.X, Height - rect.Bottom, rect.Width, rect.Height);
         drawCalls++;
         scissor = rect;
     }

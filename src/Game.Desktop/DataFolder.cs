@@ -39,7 +39,9 @@ public static class DataFolder
         var probed = Directory.Exists(saves) && RegularFile.LinkedFolderBelow(folder, saves) == null ? new[] { folder, saves } : new[] { folder };
         foreach (var into in probed)
         {
-            var probe = Path.Combine(into, ProbeName);
+            // One name per process: two copies started together (a double-click) probe before either holds the lock,
+            // and a shared name made the later one report an unwritable folder instead of the copy already running.
+            var probe = Path.Combine(into, $"{ProbeName}-{Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
             try
             {
                 AtomicFile.WriteTemp(probe, new byte[ProbeBytes]);

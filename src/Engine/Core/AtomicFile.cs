@@ -111,6 +111,17 @@ public static class AtomicFile
         File.Move(WriteTemp(backupTemp, old), backup, overwrite: true);
     }
 
+    /// <summary>
+    /// As <see cref="RemoveEntry"/>, for what a start finds at one of the game's own temporary names: a folder with
+    /// something in it is moved aside ("NAME.broken-TIME") instead of staying there to fail every write of its file.
+    /// </summary>
+    public static void ClearLeftover(string path)
+    {
+        if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget == null && Directory.EnumerateFileSystemEntries(path).Any()
+            && RegularFile.TryMoveAside(path, out _, out _)) return;
+        RemoveEntry(path);
+    }
+
     /// <summary>Removes a file, a link (not what it points to) or an empty folder at <paramref name="path"/>.</summary>
     public static void RemoveEntry(string path)
     {

@@ -5,7 +5,8 @@ namespace Engine.Routines;
 /// <summary>One running resumable routine. Nested enumerators run to their end before the outer one resumes.</summary>
 public sealed class Routine
 {
-    internal readonly Stack<IEnumerator> Stack = new();
+    // The nested enumerators, innermost last: a list used as a stack, one framework collection type fewer at start.
+    internal readonly List<IEnumerator> Stack = new();
     internal double WaitUntilGameTime = double.NegativeInfinity;
     internal double WaitUntilRealTime = double.NegativeInfinity;
     internal Func<bool>? WaitCondition;
@@ -15,7 +16,7 @@ public sealed class Routine
     internal Routine(RoutineHost host, IEnumerator body)
     {
         Host = host;
-        Stack.Push(body);
+        Stack.Add(body);
     }
 
     public RoutineHost Host { get; }

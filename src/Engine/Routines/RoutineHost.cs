@@ -101,7 +101,7 @@ public sealed class RoutineHost : IDisposable
         r.WaitCondition = null;
         while (r.IsRunning && r.Stack.Count > 0)
         {
-            var top = r.Stack.Peek();
+            var top = r.Stack[^1];
             bool moved;
             try
             {
@@ -115,7 +115,7 @@ public sealed class RoutineHost : IDisposable
             }
             if (!moved)
             {
-                r.Stack.Pop();
+                r.Stack.RemoveAt(r.Stack.Count - 1);
                 continue;
             }
             switch (top.Current)
@@ -124,7 +124,7 @@ public sealed class RoutineHost : IDisposable
                     r.ResumeNotBeforeFrame = time.FrameCount + 1;
                     return;
                 case IEnumerator nested:
-                    r.Stack.Push(nested);
+                    r.Stack.Add(nested);
                     continue;
                 case WaitForSeconds w:
                     r.WaitUntilGameTime = time.Time + w.Seconds;

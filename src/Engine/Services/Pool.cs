@@ -6,7 +6,8 @@ namespace Engine.Services;
 /// </summary>
 public class Pool<T> where T : class
 {
-    private readonly Stack<T> free = new();
+    // A list used as a stack: one framework collection type fewer loaded at start.
+    private readonly List<T> free = new();
     private readonly Func<T> create;
     private readonly Action<T>? onSpawn;
     private readonly Action<T>? onDespawn;
@@ -17,7 +18,7 @@ public class Pool<T> where T : class
         this.create = create;
         this.onSpawn = onSpawn;
         this.onDespawn = onDespawn;
-        for (var i = 0; i < initialSize; i++) free.Push(create());
+        for (var i = 0; i < initialSize; i++) free.Add(create());
         CreatedCount = initialSize;
     }
 
@@ -29,7 +30,11 @@ public class Pool<T> where T : class
     public T Spawn()
     {
         T item;
-        if (free.Count > 0) item = free.Pop();
+        if (free.Count > 0)
+        {
+            item = free[^1];
+            free.RemoveAt(free.Count - 1);
+        }
         else
         {
             item = create();
@@ -45,6 +50,6 @@ public class Pool<T> where T : class
         // Giving back twice would hand the same object to two owners later.
         if (!inUse.Remove(item)) return;
         onDespawn?.Invoke(item);
-        free.Push(item);
+        free.Add(item);
     }
 }

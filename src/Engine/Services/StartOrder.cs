@@ -38,7 +38,8 @@ public static class StartOrder
         }
         // Placed from the end, the latest in binding order first: a service another must start before is
         // pulled forward to just before it, and the services between them keep their places.
-        var ready = new SortedSet<int>();
+        // The ready ones in ascending order, kept sorted in a list: a sorted set of ints is code the JIT compiles at start.
+        var ready = new List<int>();
         for (var i = 0; i < items.Count; i++)
         {
             if (holds[i] == 0) ready.Add(i);
@@ -46,12 +47,12 @@ public static class StartOrder
         var placed = new List<int>(items.Count);
         while (ready.Count > 0)
         {
-            var next = ready.Max;
-            ready.Remove(next);
+            var next = ready[^1];
+            ready.RemoveAt(ready.Count - 1);
             placed.Add(next);
             foreach (var (earlier, _) in before[next])
             {
-                if (--holds[earlier] == 0) ready.Add(earlier);
+                if (--holds[earlier] == 0) ready.Insert(~ready.BinarySearch(earlier), earlier);
             }
         }
         if (placed.Count < items.Count) throw new InvalidOperationException($"The start order of scene {scene} has a cycle: {DescribeCycle(before, placed)}");

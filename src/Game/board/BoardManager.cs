@@ -12,9 +12,13 @@ public sealed class BoardManager
     private readonly BoardItem.Factory boardItemsFactory;
     private readonly ILog log;
 
-    // Keys are never removed, so insertion order is the order ids first appeared.
-    private readonly OrderedDictionary<string, int> quantities = new(StringComparer.Ordinal);
-    private readonly OrderedDictionary<BoardItem, bool> placed = new(ReferenceEqualityComparer.Instance);
+    // Counts by id, and the ids in the order they first appeared (never removed); the items in the order they
+    // were created, with a set to find them. Plain lists beside the look-ups: ordered dictionaries over int
+    // and bool were code the JIT compiled at start.
+    private readonly Dictionary<string, int> quantities = new(StringComparer.Ordinal);
+    private readonly List<string> idsInOrder = new();
+    private readonly List<BoardItem> placed = new();
+    private readonly HashSet<BoardItem> placedSet = new(ReferenceEqualityComparer.Instance);
 
     public BoardManager(BoardItem.Factory boardItemsFactory, BoardItemsDatabase database, ILog log)
     {
@@ -25,11 +29,11 @@ public sealed class BoardManager
 
     public BoardItemsDatabase database { get; }
 
-    /// <summary>Items of each id in state Default. A key stays once added, also at count 0.</summary>
-    public IReadOnlyDictionary<string, int> itemQuantityDict => quantities;
+    /// <summary>The ids ever counted in state Default, in the order they first appeared; an id stays, also at count 0.</summary>
+    public IReadOnlyList<string> countedIds => idsInOrder;
 
     /// <summary>Every item on the board, in any state, in the order they were created.</summary>
-    public IReadOnlyList<BoardItem> currentPlacedItems => placed.Keys;
+    public IReadOnlyList<BoardItem> currentPlacedItems => placed;
 
     /// <summary>An item has been created.</summary>
     public Signal<BoardItem> OnItemAdded = new();
@@ -42,23 +46,29 @@ public sealed class BoardManager
     {
         var item = boardItemsFactory.Create(id, state);
         item.UpdateGridPos(gridPos);
-        if (item.currentState == BoardItem.State.Default) quantities[id] = quantities.GetValueOrDefault(id) + 1;
-        placed[item] = true;
+        if (item.currentState == BoardItem.State.Default) Count(id, +1);
+        if (placedSet.Add(item)) placed.Add(item);
         OnItemAdded.Invoke(item);
         return item;
     }
 
     public void DeleteItem(BoardItem boardItem)
     {
-        if (!placed.ContainsKey(boardItem)) return;
+        if (!placedSet.Contains(boardItem)) return;
         if (boardItem.currentState == BoardItem.State.Default && quantities.TryGetValue(boardItem.id, out var count))
             quantities[boardItem.id] = Math.Max(0, count - 1);
         OnItemRemoved.Invoke(boardItem);
-        placed.Remove(boardItem);
+        if (placedSet.Remove(boardItem)) placed.Remove(boardItem);
         boardItem.Despawn();
     }
 
-    public bool IsOnBoard(BoardItem boardItem) => placed.ContainsKey(boardItem);
+    private void Count(string id, int by)
+    {
+        if (!quantities.TryGetValue(id, out var count)) idsInOrder.Add(id);
+        quantities[id] = count + by;
+    }
+
+    public bool IsOnBoard(BoardItem boardItem) => placedSet.Contains(boardItem);
 
     public int GetItemCount(string id) => quantities.GetValueOrDefault(id);
 
@@ -68,7 +78,7 @@ public sealed class BoardManager
     public List<BoardItem> GetItems(string id)
     {
         if (GetItemCount(id) == 0) return new List<BoardItem>();
-        return placed.Keys.Where(i => i.id == id && i.currentState == BoardItem.State.Default).ToList();
+        return placed.Where(i => i.id == id && i.currentState == BoardItem.State.Default).ToList();
     }
 
     public BoardItem? GetRandomBoardItem(string id)
@@ -78,29 +88,29 @@ public sealed class BoardManager
             log.Error("Tried to get inexistent item " + id + " from board manager");
             return null;
         }
-        return placed.Keys.FirstOrDefault(i => i.id == id && i.currentState == BoardItem.State.Default);
+        return placed.FirstOrDefault(i => i.id == id && i.currentState == BoardItem.State.Default);
     }
 
     /// <summary>Free items whose id is in <paramref name="ids"/> show their check mark; every other item hides it.</summary>
     public void DrawAllItemsCheckMark(HashSet<string> ids)
     {
-        foreach (var item in placed.Keys) item.ToggleCheckMark(item.currentState == BoardItem.State.Default && ids.Contains(item.id));
+        foreach (var item in placed) item.ToggleCheckMark(item.currentState == BoardItem.State.Default && ids.Contains(item.id));
     }
 
     public void SetElementsInvisible()
     {
-        foreach (var item in placed.Keys) item.SetInvisible();
+        foreach (var item in placed) item.SetInvisible();
     }
 
     public void SetElementsVisible()
     {
         SetCorrectItemsPosition();
-        foreach (var item in placed.Keys) item.SetVisible();
+        foreach (var item in placed) item.SetVisible();
     }
 
     /// <summary>Puts each item on the position of its grid position.</summary>
     public void SetCorrectItemsPosition()
     {
-        foreach (var item in placed.Keys) item.SetPositionAtOnce(new System.Numerics.Vector2(item.gridPos.x, item.gridPos.y));
+        foreach (var item in placed) item.SetPositionAtOnce(new System.Numerics.Vector2(item.gridPos.x, item.gridPos.y));
     }
 }

@@ -214,6 +214,7 @@ public sealed partial class BoardItemCreatorHandler
         var board = creatorTabDict.Values.Where(t => t.boardItem != null)
             .OrderBy(t => t.boardItem!.gridPos.x).ThenBy(t => t.boardItem!.gridPos.y).ToList();
         var inventory = inventoryCreatorTabs.ToList();
+        inventory.Sort((a, b) => a.Key.CompareTo(b.Key));
         var boardCreators = board.Select(t => new CreatorInfo.BoardCreator(t.boardItem!.gridPos, t.ItemsCreated,
             SavedDate.Format(t.SleepUntil), QueueInfo(t), t.isDeterminate, t.opened)).ToList();
         var inventoryCreators = inventory.Select(p => new CreatorInfo.InventoryCreator(p.Key, p.Value.ItemsCreated,

@@ -23,7 +23,9 @@ public sealed partial class BoardItemCreatorHandler : IBoardItemCreator, IStarta
     public const int creationsPerInterstitial = 35;
 
     private readonly Dictionary<BoardItem, CreatorTab> creatorTabDict = new(ReferenceEqualityComparer.Instance);
-    private readonly SortedDictionary<int, CreatorTab> inventoryCreatorTabs = new();
+    // By backpack slot; saved in slot order, sorted when saving (a sorted dictionary over int was code the JIT
+    // compiled at start).
+    private readonly Dictionary<int, CreatorTab> inventoryCreatorTabs = new();
     private readonly GeneratorDraws draws;
     private readonly BoardItemsDatabase database;
     private readonly BoardItemPlacementManager placementManager;

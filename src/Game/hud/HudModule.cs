@@ -28,6 +28,7 @@ public sealed class HudModule : GameModule
         b.StartBefore<BottomPanel, Store.Shop.StoreBehaviour>();
         b.StartBefore<BottomPanel, Store.Adverts.AdBetweenLevels>();
         b.Bind<DesktopKeys>();
+        b.Services.BindSingleWithRoles<SaveTroubleNotice>();
         b.Bind<UIActivator>();
         b.Need<Characters.CharacterRewardManager>();
         b.Need<IVolumeSettings>();
@@ -40,6 +41,7 @@ public sealed class HudModule : GameModule
         b.Need<Tutorial.Screen.TutorialScreen>();
         b.Need<Generators.ClockPanel>();
         b.Need<Inventory.InventoryIcon>().Need<Inventory.InventoryManager>().Need<Inventory.StorageBtn>();
+        b.Need<Persistence.Files.DataHandler>();
         b.Need<Resources.BoardResourcesManager>().Need<Resources.ResourceIconConfig>();
         b.Need<Store.Shop.SalePrices>().Need<Store.Shop.StoreBehaviour>();
     }

@@ -110,6 +110,22 @@ public sealed class EnvironmentExitTests : IDisposable
     }
 
     [Fact]
+    public async Task WhatStandsAtTheProbesNameOfAnotherCopyNeverStopsAStart()
+    {
+        // Two copies started together probe the folder before either holds the lock; an entry that cannot be
+        // removed at the one shared name stands for the other copy's probe, caught between its removal and its making.
+        var data = Path.Combine(root, "data");
+        Directory.CreateDirectory(Path.Combine(data, ".write-check"));
+        File.WriteAllText(Path.Combine(data, ".write-check", "held"), "");
+
+        var result = await RealGame.RunAsync(new[] { "--headless", "--frames", "30", "--data-dir", data });
+
+        Assert.True(result.ExitCode == ExitOk, $"exit {result.ExitCode}: {result.All}");
+        Assert.DoesNotContain("cannot be written", result.Errors);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(data, ".write-check-*"));
+    }
+
+    [Fact]
     public async Task APipeWhereASaveFileShouldBeNeitherHangsTheStartNorKeepsTheGameFromPlaying()
     {
         var data = Path.Combine(root, "data");

@@ -127,6 +127,32 @@ public sealed class OddFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(PlantedNames))]
+    [InlineData(SavePassJournal.FileName)]
+    public void AFolderWithSomethingInItWhereATemporaryFileGoesNeverStopsTheSaves(string planted)
+    {
+        PlayOnceWithGems(first: 31, second: 32);
+        if (System.IO.File.Exists(PathOf(planted))) System.IO.File.Delete(PathOf(planted));
+        Directory.CreateDirectory(Path.Combine(PathOf(planted), "inside"));
+
+        var store = folder.Start();
+        var resources = store.GetDataSync<ResourceInfoCollection>()!;
+        resources.resourceInfo.gems = 77;
+        resources.Save();
+        Assert.Contains("\"gems\":77,", folder.Text(File));
+        store.BeginPass();
+        resources.resourceInfo.gems = 78;
+        resources.Save();
+        store.EndPass(atOnce: true);
+        folder.Stop(store);
+
+        Assert.Contains("\"gems\":78,", folder.Text(File));
+        Assert.DoesNotContain(folder.Errors(), e => e.Message.Contains("Could not write"));
+        // Kept aside as it was, not emptied.
+        Assert.True(Directory.Exists(Path.Combine(Assert.Single(Directory.GetDirectories(Path.GetDirectoryName(PathOf(planted))!, planted + ".broken-*")), "inside")));
+    }
+
+    [Theory]
+    [MemberData(nameof(PlantedNames))]
     public void ALinkPlantedBesideASaveFileIsNeverWrittenThrough(string planted)
     {
         var outside = Path.Combine(folder.Root, "outside.txt");

@@ -92,6 +92,8 @@ public sealed class LedgerTests
             var line = Assert.Single(lines);
             Assert.Contains(ledger.Line, line.Message);
         }
+        // Only a grant that happens is announced as one.
+        if (ledger.CoinsGranted == 0) Assert.DoesNotContain(second.Log.Entries(), e => e.Message.Contains("it is granted now"));
         var broken = Directory.GetFiles(second.Game.DataDirectory, Ledger + ".broken-*");
         if (ledger.KeptAside) Assert.Equal(ledger.File, File.ReadAllBytes(Assert.Single(broken)));
         else Assert.Empty(broken);

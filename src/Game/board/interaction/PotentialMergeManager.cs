@@ -35,7 +35,7 @@ public sealed class PotentialMergeManager
     public List<BoardItem> GetMerge()
     {
         var result = new List<BoardItem>();
-        foreach (var id in boardManager.itemQuantityDict.Keys)
+        foreach (var id in boardManager.countedIds)
         {
             if (missionManager?.IsRequiredByCurrentMissions(id) == true) continue;
             if (!database.TryGetChainItem(id, out var item) || !item.IsNextLevelAvailable()) continue;

@@ -13,7 +13,8 @@ public sealed class SlotOrderedSet<T> : IReadOnlyCollection<T>
 {
     private readonly List<T?> slots = new();
     private readonly Dictionary<T, int> slotOf = new(ReferenceEqualityComparer.Instance);
-    private readonly Stack<int> emptied = new();
+    // Emptied slots, the latest last: a list used as a stack (a stack of ints is code the JIT compiles at start).
+    private readonly List<int> emptied = new();
 
     public int Count => slotOf.Count;
 
@@ -28,7 +29,8 @@ public sealed class SlotOrderedSet<T> : IReadOnlyCollection<T>
         int slot;
         if (emptied.Count > 0)
         {
-            slot = emptied.Pop();
+            slot = emptied[^1];
+            emptied.RemoveAt(emptied.Count - 1);
             slots[slot] = item;
         }
         else
@@ -44,7 +46,7 @@ public sealed class SlotOrderedSet<T> : IReadOnlyCollection<T>
     {
         if (!slotOf.Remove(item, out var slot)) return false;
         slots[slot] = null;
-        emptied.Push(slot);
+        emptied.Add(slot);
         if (slotOf.Count == 0)
         {
             slots.Clear();

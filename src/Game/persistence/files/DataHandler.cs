@@ -53,6 +53,9 @@ public sealed class DataHandler : ISavedPlay, IDisposable
 
     public DataHandlerInfo info { get; }
 
+    /// <summary>Whether play is not reaching the disk just now: the last pass with something to write failed. Read from any thread.</summary>
+    public bool SavingFails => files.Failing;
+
     internal ILog log { get; }
 
     /// <summary>Called at named points of a pass being written ("staged NAME", "journal", "placed NAME"); tests stop there as a kill would.</summary>

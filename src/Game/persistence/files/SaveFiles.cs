@@ -21,6 +21,7 @@ internal sealed class SaveFiles
     private readonly Dictionary<Type, SaveFile> files = new();
     private readonly object commitGate = new();
     private volatile bool abandoned;
+    private volatile bool failing;
     private long passNumber;
 
     public SaveFiles(DataHandlerInfo info, string persistentDataFolder, ContentLibrary content, ILog log)
@@ -44,6 +45,9 @@ internal sealed class SaveFiles
 
     /// <summary>Nothing is written any more (the process stands for one that was killed).</summary>
     public bool Abandoned => abandoned;
+
+    /// <summary>Whether the last pass that had something to write left a file unwritten (a full or read-only disk).</summary>
+    public bool Failing => failing;
 
     /// <summary>Called at named points of a pass being written ("staged NAME", "journal", "placed NAME"); tests stop there as a kill would.</summary>
     public Action<string>? passStep { get; set; }
@@ -93,11 +97,11 @@ internal sealed class SaveFiles
                 var temp = file.FullPath + AtomicFile.TempSuffix;
                 if (RegularFile.EntryExists(temp))
                 {
-                    AtomicFile.RemoveEntry(temp);
+                    AtomicFile.ClearLeftover(temp);
                     log.Info($"An unfinished write of {file.FileName} was discarded; the file itself was kept");
                 }
                 var backupTemp = file.FullPath + AtomicFile.BackupSuffix + AtomicFile.TempSuffix;
-                if (RegularFile.EntryExists(backupTemp)) AtomicFile.RemoveEntry(backupTemp);
+                if (RegularFile.EntryExists(backupTemp)) AtomicFile.ClearLeftover(backupTemp);
                 // Whatever stands at the name (a folder, a link, a pipe) is looked at when the record is read.
                 if (RegularFile.EntryExists(file.FullPath)) continue;
                 if (TryReadBackup(file, out var backupBytes, out _))
@@ -158,9 +162,11 @@ internal sealed class SaveFiles
                     if (notPlaced.Contains(w.File.FileName)) w.File.Forget();
                     else Written(w);
                 }
+                failing = notPlaced.Count > 0;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+                failing = true;
                 log.Error($"Could not write the save files {string.Join(", ", writes.Select(w => w.File.FileName))}: {e.Message}; " +
                     "each keeps the text of the last complete save");
             }
@@ -201,10 +207,12 @@ internal sealed class SaveFiles
         {
             AtomicFile.WriteAllText(write.File.FullPath, write.Text, keepBackup: !write.File.skipNextBackup);
             Written(write);
+            failing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             write.File.Forget();
+            failing = true;
             log.Error($"Could not write the save file {write.File.FileName}: {e.Message}");
         }
     }

@@ -29,7 +29,8 @@ public sealed class SaveFolderException : Exception
         return new SaveFolderException(folder, what, full, e);
     }
 
-    // ENOSPC and EDQUOT as .NET reports them on Linux; Windows' disk-full and handle-disk-full codes.
+    // ENOSPC and EDQUOT as .NET reports them on Linux; Windows' disk-full and handle-disk-full codes. Each system's
+    // own: Windows' 0x27 is Linux's ENOTEMPTY, and a folder left at a file's name is no full disk.
     public static bool IsDiskFull(Exception e) =>
-        e is IOException io && (io.HResult is 28 or 122 || (io.HResult & 0xFFFF) is 0x70 or 0x27);
+        e is IOException io && (OperatingSystem.IsWindows() ? (io.HResult & 0xFFFF) is 0x70 or 0x27 : io.HResult is 28 or 122);
 }

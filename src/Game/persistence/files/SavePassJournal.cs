@@ -80,7 +80,7 @@ internal static class SavePassJournal
     public static string? Recover(string folder, IReadOnlyCollection<string> knownFiles)
     {
         var journalPath = Path.Combine(folder, FileName);
-        TryRemove(journalPath + AtomicFile.TempSuffix);
+        TryRemove(journalPath + AtomicFile.TempSuffix, atStart: true);
         var named = ReadJournal(journalPath, out var pass);
         string? said = null;
         if (named != null)
@@ -105,12 +105,12 @@ internal static class SavePassJournal
                 : null;
         }
         var leftovers = knownFiles.Where(n => RegularFile.EntryExists(Path.Combine(folder, n + StagedSuffix))).ToList();
-        foreach (var name in leftovers) TryRemove(Path.Combine(folder, name + StagedSuffix));
+        foreach (var name in leftovers) TryRemove(Path.Combine(folder, name + StagedSuffix), atStart: true);
         if (leftovers.Count > 0)
         {
             said = $"An unfinished save pass was discarded ({string.Join(", ", leftovers)} not replaced); every record is read from the last complete pass";
         }
-        TryRemove(journalPath);
+        TryRemove(journalPath, atStart: true);
         return said;
     }
 
@@ -138,11 +138,14 @@ internal static class SavePassJournal
         }
     }
 
-    private static void TryRemove(string path)
+    // At the start a folder with something in it is moved aside; during play it is left for the next start.
+    private static void TryRemove(string path, bool atStart = false)
     {
         try
         {
-            if (RegularFile.EntryExists(path)) AtomicFile.RemoveEntry(path);
+            if (!RegularFile.EntryExists(path)) return;
+            if (atStart) AtomicFile.ClearLeftover(path);
+            else AtomicFile.RemoveEntry(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

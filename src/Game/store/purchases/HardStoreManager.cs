@@ -90,7 +90,8 @@ public sealed class HardStoreManager : IStartable
             OnPurchaseGranted.Invoke(receipt.productId);
             return;
         }
-        log.Warning($"The purchase {receipt.receiptId} of {receipt.productId} was paid but not granted; it is granted now");
+        // An unknown product says so itself, with nothing granted.
+        if (IsKnownProduct(receipt.productId)) log.Warning($"The purchase {receipt.receiptId} of {receipt.productId} was paid but not granted; it is granted now");
         Grant(receipt, live: false);
     }
 
