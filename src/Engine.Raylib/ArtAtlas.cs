@@ -29,6 +29,8 @@ internal sealed unsafe class ArtAtlas : IDisposable
     private readonly int perPage;
     private readonly int levels;
     private readonly List<Texture2D> pages = new();
+    // Pages replaced by larger ones this frame, deleted at the next: see Grow.
+    private readonly List<Texture2D> replaced = new();
     private int usedInLastPage;
     private int lastPageHolds;
     private bool broken;
@@ -100,8 +102,6 @@ internal sealed unsafe class ArtAtlas : IDisposable
         var (width, height) = AtlasLayout.PageSize(lastPageHolds * 2, slot);
         var larger = GlTextures.CreateMipmapped(width, height, levels);
         if (larger.Id == 0) return false;
-        // Quads of this frame already batched name the old page: they go to the GL before it is deleted.
-        Rlgl.DrawRenderBatchActive();
         if (!GlTextures.CopyLevels(old.Id, larger.Id, old.Width, old.Height, levels))
         {
             // The old page stays as it is, full; the next picture opens a page of its own.
@@ -109,14 +109,24 @@ internal sealed unsafe class ArtAtlas : IDisposable
             grows = false;
             return false;
         }
-        Raylib.UnloadTexture(old);
+        // Items of this frame gathered before the page grew still name the old page, which holds their pictures in the
+        // same places: it stays until the frame is drawn, and its name is not given to another texture meanwhile.
+        replaced.Add(old);
         pages[^1] = larger;
         lastPageHolds *= 2;
         return true;
     }
 
+    /// <summary>Deletes the pages replaced by larger ones: call between frames, when nothing drawn names them.</summary>
+    public void DeleteReplaced()
+    {
+        foreach (var page in replaced) Raylib.UnloadTexture(page);
+        replaced.Clear();
+    }
+
     public void Dispose()
     {
+        DeleteReplaced();
         foreach (var page in pages) Raylib.UnloadTexture(page);
         pages.Clear();
     }

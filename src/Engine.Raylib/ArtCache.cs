@@ -271,6 +271,7 @@ public sealed class ArtCache : IDisposable
     /// <returns>True when the frame must be drawn again because pictures arrived or were put off.</returns>
     public bool Update()
     {
+        foreach (var atlas in atlases) atlas.DeleteReplaced();
         if (!firstReported && firstAsked != 0 && !budget.PutOff && PendingCount == 0) ReportFirstPictures();
         var changed = budget.NextFrame();
         if (pool == null) return changed;
