@@ -187,6 +187,10 @@ public static class FrameDriver
             var name = BoardName(board);
             Row($"process start to first non-blank frame ({name})", p.Select(x => x.FirstFrameMs), "ms", "<= 250 ms");
             Row($"process start to the fully drawn board, moving tiles left out ({name})", p.Select(x => x.BoardDrawnMs), "ms", "<= 350 ms");
+            // What the start draws after the board's first frame (pictures coming in, popups opening), apart from how
+            // long the start itself took: the driver's reading minus the game's own, both counted from the process start
+            // (the game reads its start from the kernel, to 10 ms).
+            Row($"fully drawn, after the board's first frame ({name})", p.Select(x => x.BoardDrawnMs - Field(x.Report, "startupMs")), "ms", "");
             Row($"64 x 64 screen tiles left out as moving ({name})", p.Select(x => (double?)x.MovingTiles), "", "");
             Row($"the game's own startupMs ({name})", p.Select(x => Field(x.Report, "startupMs")), "ms", "<= 300 ms");
             Row($"methods compiled by the JIT up to the first board frame ({name})", p.Select(x => Field(x.Report, "jitMethodsToBoard")), "", "");

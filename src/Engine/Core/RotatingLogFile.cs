@@ -98,8 +98,9 @@ public sealed class RotatingLogFile : TextWriter
 
     private void OpenCurrent()
     {
-        // A link or a pipe in place of the file would take the lines elsewhere or hang: start afresh.
-        if (RegularFile.EntryExists(path) && !RegularFile.IsPlainFile(path, out _)) AtomicFile.RemoveEntry(path);
+        // A link or a pipe in place of the file would take the lines elsewhere or hang: start afresh (a folder with
+        // something in it is moved aside).
+        if (RegularFile.EntryExists(path) && !RegularFile.IsPlainFile(path, out _)) AtomicFile.ClearLeftover(path);
         stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
         length = stream.Length;
         if (length >= maxBytes) Rotate();

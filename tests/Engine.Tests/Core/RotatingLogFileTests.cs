@@ -52,4 +52,20 @@ public sealed class RotatingLogFileTests : IDisposable
         Assert.Contains("is a link", problem);
         Assert.Empty(Directory.GetFileSystemEntries(elsewhere));
     }
+
+    [Fact]
+    public void AFolderWithSomethingInItWhereTheLogGoesIsMovedAsideAndTheLogKept()
+    {
+        var inPlace = Path.Combine(Logs, RotatingLogFile.FileName);
+        Directory.CreateDirectory(Path.Combine(inPlace, "inside"));
+
+        using (var file = RotatingLogFile.TryOpen(dir.Path, out var problem))
+        {
+            Assert.True(file != null, problem);
+            file.WriteLine("kept");
+        }
+
+        Assert.Equal("kept\n", File.ReadAllText(inPlace));
+        Assert.True(Directory.Exists(Path.Combine(Assert.Single(Directory.GetDirectories(Logs, RotatingLogFile.FileName + ".broken-*")), "inside")));
+    }
 }

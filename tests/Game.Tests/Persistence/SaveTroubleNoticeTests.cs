@@ -13,6 +13,8 @@ public sealed class SaveTroubleNoticeTests
     // even for root, whom permissions do not stop.
     private static void BreakSaveFolder(GameHarness game)
     {
+        // A save still being written would put a file back into the folder while it is deleted.
+        Assert.True(game.Get<DataHandler>().Drain(TimeSpan.FromSeconds(10)));
         Directory.Delete(game.SaveDirectory, true);
         File.WriteAllText(game.SaveDirectory, "");
     }

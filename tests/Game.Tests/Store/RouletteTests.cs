@@ -275,6 +275,30 @@ public class RouletteTests
         Assert.DoesNotContain(third.Log.Entries(), e => e.Message.StartsWith("A wheel spin cut short", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(RouletteState.Free, true)]
+    [InlineData(RouletteState.ForSoft, false)]
+    public void TheMainKeySpinsTheWheelOnlyWhenTheSpinCostsNoCrystals(RouletteState state, bool spins)
+    {
+        // Kept on purpose: a spin for crystals asks for a click; Space pressed to dismiss "You won!" twice spent them.
+        using var game = Start();
+        OpenWheel(game);
+        game.Ads.Watched = true;
+        if (state == RouletteState.ForSoft)
+        {
+            Spin(game, "RouletteFreeSpinButton");
+            Spin(game, "RouletteAdSpinButton");
+        }
+        Assert.Equal(state, Rules(game).GetRouletteState());
+        game.Set(Resource.Crystals, 60);
+
+        game.Game.Engine.Keys.Press(Engine.Input.Key.Space);
+        game.Game.Frame();
+
+        Assert.Equal(spins, Rules(game).IsSpinning);
+        Assert.Equal(60, game.Amount(Resource.Crystals));
+    }
+
     [Fact]
     public void TheWheelStopsOnTheSectorDrawnAtTheStart()
     {

@@ -159,7 +159,8 @@ public sealed class RoulettePanel : IStartable, IDisposable
     {
         var state = manager.GetRouletteState();
         for (var i = 0; i < stateButtons.Length; i++) stateButtons[i].Node.SetActive(i == (int)state);
-        uiPopup.MainButton = stateButtons[(int)state];
+        // A spin for crystals takes a click: the key that dismisses "You won!" must not spend them on the next.
+        uiPopup.MainButton = state == RouletteState.ForSoft ? null : stateButtons[(int)state];
         var cost = manager.rouletteConfig.crystalsCostPerSpin;
         crystalSpinCost.Value = Numbers.ForPeople(cost);
         var shortOfCrystals = state == RouletteState.ForSoft && !resources.IsEnoughResource(Resource.Crystals, cost);
