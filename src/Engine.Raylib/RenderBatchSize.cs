@@ -6,14 +6,14 @@ namespace Engine.RaylibBackend;
 /// <summary>
 /// The library makes its render batch when the window opens, with room for 8192 quads in five arrays, each copied
 /// into a GL buffer: about 2.7 MiB, which software GL keeps in the process. A frame here flushes the batch at every
-/// change of texture and never fills a quarter of it. The library has no call to resize that batch, and keeps it in
+/// change of texture or clip anyway; a fuller batch only flushes once more. The library has no call to resize that batch, and keeps it in
 /// its private state; the state is found by name in the library's symbol table, checked against what it must hold,
 /// and its batch replaced by a smaller one (the library frees that one when the window closes). Where any check
 /// fails the library's own batch stays.
 /// </summary>
 internal static unsafe partial class RenderBatchSize
 {
-    /// <summary>Quads the batch holds before it is drawn: far more than one texture's run in a frame (a full page of text).</summary>
+    /// <summary>Quads the batch holds before it is drawn: a screen of text in one run of the font's texture.</summary>
     public const int Quads = 2048;
 
     /// <summary>Replaces the library's render batch by one of <paramref name="quads"/>; null when done, else why not.</summary>
