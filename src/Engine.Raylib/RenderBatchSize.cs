@@ -13,7 +13,7 @@ namespace Engine.RaylibBackend;
 /// </summary>
 internal static unsafe partial class RenderBatchSize
 {
-    /// <summary>Quads the batch holds before it is drawn: a screen of text in one run of the font's texture.</summary>
+    /// <summary>Quads the batch holds before it is drawn: two thousand glyphs in one run of the font's texture.</summary>
     public const int Quads = 2048;
 
     /// <summary>Replaces the library's render batch by one of <paramref name="quads"/>; null when done, else why not.</summary>
