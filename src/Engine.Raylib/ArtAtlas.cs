@@ -29,8 +29,6 @@ internal sealed unsafe class ArtAtlas : IDisposable
     private readonly int perPage;
     private readonly int levels;
     private readonly List<Texture2D> pages = new();
-    // Pages replaced by larger ones this frame, deleted at the next: see Grow.
-    private readonly List<Texture2D> replaced = new();
     private int usedInLastPage;
     private int lastPageHolds;
     private bool broken;
@@ -46,6 +44,9 @@ internal sealed unsafe class ArtAtlas : IDisposable
     }
 
     public int PageCount => pages.Count;
+
+    /// <summary>Times a page was replaced by a larger one: a texture handed out before may be deleted since.</summary>
+    public int Growths { get; private set; }
 
     /// <summary>The page's texture as it is now: a page that grew is a new texture.</summary>
     public Texture2D Page(int index) => pages[index];
@@ -102,6 +103,8 @@ internal sealed unsafe class ArtAtlas : IDisposable
         var (width, height) = AtlasLayout.PageSize(lastPageHolds * 2, slot);
         var larger = GlTextures.CreateMipmapped(width, height, levels);
         if (larger.Id == 0) return false;
+        // Quads of this frame already batched name the old page: they go to the GL before it is deleted.
+        Rlgl.DrawRenderBatchActive();
         if (!GlTextures.CopyLevels(old.Id, larger.Id, old.Width, old.Height, levels))
         {
             // The old page stays as it is, full; the next picture opens a page of its own.
@@ -109,24 +112,15 @@ internal sealed unsafe class ArtAtlas : IDisposable
             grows = false;
             return false;
         }
-        // Items of this frame gathered before the page grew still name the old page, which holds their pictures in the
-        // same places: it stays until the frame is drawn, and its name is not given to another texture meanwhile.
-        replaced.Add(old);
+        Raylib.UnloadTexture(old);
         pages[^1] = larger;
         lastPageHolds *= 2;
+        Growths++;
         return true;
-    }
-
-    /// <summary>Deletes the pages replaced by larger ones: call between frames, when nothing drawn names them.</summary>
-    public void DeleteReplaced()
-    {
-        foreach (var page in replaced) Raylib.UnloadTexture(page);
-        replaced.Clear();
     }
 
     public void Dispose()
     {
-        DeleteReplaced();
         foreach (var page in pages) Raylib.UnloadTexture(page);
         pages.Clear();
     }

@@ -211,6 +211,17 @@ public sealed class ArtCache : IDisposable
         return true;
     }
 
+    /// <summary>Times an atlas page grew (<see cref="ArtAtlas.Growths"/>), all buckets together.</summary>
+    public int AtlasGrowths
+    {
+        get
+        {
+            var total = 0;
+            foreach (var atlas in atlases) total += atlas.Growths;
+            return total;
+        }
+    }
+
     /// <summary>Shared textures made so far, all buckets together.</summary>
     public int AtlasPages => atlases.Sum(a => a.PageCount);
 
@@ -271,7 +282,6 @@ public sealed class ArtCache : IDisposable
     /// <returns>True when the frame must be drawn again because pictures arrived or were put off.</returns>
     public bool Update()
     {
-        foreach (var atlas in atlases) atlas.DeleteReplaced();
         if (!firstReported && firstAsked != 0 && !budget.PutOff && PendingCount == 0) ReportFirstPictures();
         var changed = budget.NextFrame();
         if (pool == null) return changed;

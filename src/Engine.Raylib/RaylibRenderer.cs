@@ -230,7 +230,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         // Pictures finished in the background change the frame without changing the scene: each
         // item's picture state is part of its look, so only the items whose picture arrived redraw.
         if (takeNewPictures) textures.Update();
+        var growths = textures.AtlasGrowths;
         Gather(items);
+        // A page that grew while the items were gathered is a new texture, and the old one is deleted: items gathered
+        // before it still name the old one. Gathered again they name the new one (a page grows a few times a run).
+        for (var again = 0; again < 4 && textures.AtlasGrowths != growths; again++)
+        {
+            growths = textures.AtlasGrowths;
+            Gather(items);
+        }
         var full = !SkipIdenticalFrames || !hasFrame || Background != lastBackground || !SameVisuals();
         dirty.Clear();
         if (!full)

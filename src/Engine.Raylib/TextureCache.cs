@@ -97,6 +97,9 @@ public sealed class TextureCache : IDisposable
     /// <summary>Call once a frame on the render thread; true when pictures arrived and the frame must be redrawn.</summary>
     public bool Update() => Art.Update();
 
+    /// <summary>Times an art atlas page grew into a new texture (<see cref="ArtCache.AtlasGrowths"/>).</summary>
+    public int AtlasGrowths => Art.AtlasGrowths;
+
     private Entry Create(string name)
     {
         var look = PlaceholderLook.For(name);
