@@ -268,4 +268,27 @@ public sealed class AdvertTests
         Assert.Equal(yes, second.Ads().HasConsent);
         Assert.True(second.Log.Contains("Advert consent was answered before"));
     }
+
+    [Theory]
+    [InlineData(Engine.Input.Key.Space)]
+    [InlineData(Engine.Input.Key.Enter)]
+    public void TheKeyThatMovesThingsOnNeverAnswersTheAdvertQuestion(Engine.Input.Key key)
+    {
+        // Kept on purpose: consent is given by a click on its answer; the question comes right after the tutorial,
+        // where the same key went on from step to step. Esc still says no.
+        using var game = new GameHarness(consentAnswered: false);
+        game.Boot();
+        var ads = game.Ads();
+        Assert.True(ads.consentDialog.IsShown);
+
+        game.Engine.Keys.Press(key);
+        game.Frames(2);
+
+        Assert.True(ads.consentDialog.IsShown);
+        Assert.Null(ads.HasConsent);
+        game.Engine.Keys.Press(Engine.Input.Key.Escape);
+        game.Frames(2);
+        Assert.False(ads.consentDialog.IsShown);
+        Assert.Equal(false, ads.HasConsent);
+    }
 }

@@ -57,7 +57,8 @@ public sealed class AdvertPopups : IStartable
         var popup = Registered(root, window);
         popup.OnBack = dialog.Back;
         popup.PinnedDrawOrder = AdvertOverlay.DrawOrder - 1;
-        popup.MainButton = dialog.YesButton;
+        // No main key: consent is a click on its answer, never the key that moved the tutorial on (Esc says no).
+        popup.MainButton = null;
         ui.OpenFrontPopupImmediately(popup);
     }
 
