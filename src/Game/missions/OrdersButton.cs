@@ -7,6 +7,7 @@ using Engine.Services;
 using Game.Board.Interaction;
 using Game.Board.Items;
 using Game.Core;
+using Game.Core.Ports;
 using Game.Core.Widgets;
 
 namespace Game.Missions;
@@ -25,13 +26,19 @@ public sealed class OrdersButton : IStartable
     private readonly MissionManager missionManager;
     private readonly BoardItemConsumptionVFX flights;
     private readonly Localization texts;
+    private readonly IVisitorPortraits portraits;
     private readonly Image plate;
 
-    public OrdersButton(BoardSceneNodes nodes, MissionManager missionManager, MissionsPanel missionsPanel, BoardItemConsumptionVFX flights, Localization texts)
+    /// <summary>Across the drawn visitor on the button's round plate.</summary>
+    public const float PortraitSize = 52f;
+
+    public OrdersButton(BoardSceneNodes nodes, MissionManager missionManager, MissionsPanel missionsPanel, BoardItemConsumptionVFX flights, Localization texts,
+        IVisitorPortraits portraits)
     {
         this.missionManager = missionManager;
         this.flights = flights;
         this.texts = texts;
+        this.portraits = portraits;
         Root = nodes.canvas.AddChild("OrdersButton");
         Root.LocalPosition = Centre;
         // Under the top bar: its energy countdown slides down over the button's top edge.
@@ -41,6 +48,8 @@ public sealed class OrdersButton : IStartable
         UiFactory.Panel(Root, "Plate", new Vector2(-30, 0), new Vector2(56, 56), UiFactory.SeaLight, 1f);
         portrait = Root.AddChild("Portrait").AddComponent(new Image { Size = new Vector2(48, 48) });
         portrait.Node.LocalPosition = new Vector2(-30, 0);
+        portraitSlot = Root.AddChild("Visitor");
+        portraitSlot.LocalPosition = portrait.Node.LocalPosition;
         caption = UiFactory.Label(Root, "Caption", texts.Get("Orders"), new Vector2(28, -13), 16, UiFactory.Sea, new Vector2(64, 22));
         status = UiFactory.Label(Root, "Status", "", new Vector2(28, 12), 19, UiFactory.Ink, new Vector2(64, 26));
         button = Root.AddComponent(new Button { Size = Size });
@@ -57,6 +66,7 @@ public sealed class OrdersButton : IStartable
 
     public Node Root { get; }
     public Image portrait { get; }
+    public Node portraitSlot { get; }
     public Text caption { get; }
     public Text status { get; }
     public Button button { get; }
@@ -66,6 +76,8 @@ public sealed class OrdersButton : IStartable
         var set = missionManager.currentSet;
         portrait.Texture = set == null || set.avatar == "" ? null : BoardItem.TexturePrefix + set.avatar;
         portrait.Tint = portrait.Texture == null ? UiFactory.Sand : Color.White;
+        // The same person as under the board and in the orders: a visitor who is a character is drawn as dressed.
+        portrait.Node.SetActive(!portraits.Show(portraitSlot, set?.avatar ?? "", PortraitSize));
         var readyCount = open.ReadyTogether();
         var ready = readyCount > 0;
         var total = set?.missions.Length ?? 0;

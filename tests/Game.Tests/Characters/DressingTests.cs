@@ -241,6 +241,10 @@ public sealed class DressingTests
         game.Press("Skin_beard/moustache");
         game.LeaveDressing();
         Assert.Contains("beard/moustache", portraits.ShownOn(preview.portraitSlot));
+        // The orders button above the board shows the same person, not the order's picture.
+        var button = game.Game.Get<OrdersButton>();
+        Assert.Equal(portraits.ShownOn(preview.portraitSlot), portraits.ShownOn(button.portraitSlot));
+        Assert.False(button.portrait.Node.ActiveSelf, "the visitor is drawn on the button, not pictured");
 
         // After a start the figure is built from the frame after the board's first; until then the slot shows nobody.
         using var next = game.Restart();
