@@ -110,6 +110,12 @@ public sealed class OddFileTests : IDisposable
         System.IO.File.Delete(PathOf(File + AtomicFile.BackupSuffix));
         Directory.CreateDirectory(Path.Combine(PathOf(File + AtomicFile.BackupSuffix), "inside"));
 
+        SavesOnItsOwnAndInAPass();
+    }
+
+    // A save of its own and one in a pass both reach the file, and no write fails.
+    private void SavesOnItsOwnAndInAPass()
+    {
         var store = folder.Start();
         var resources = store.GetDataSync<ResourceInfoCollection>()!;
         resources.resourceInfo.gems = 77;
@@ -134,19 +140,7 @@ public sealed class OddFileTests : IDisposable
         if (System.IO.File.Exists(PathOf(planted))) System.IO.File.Delete(PathOf(planted));
         Directory.CreateDirectory(Path.Combine(PathOf(planted), "inside"));
 
-        var store = folder.Start();
-        var resources = store.GetDataSync<ResourceInfoCollection>()!;
-        resources.resourceInfo.gems = 77;
-        resources.Save();
-        Assert.Contains("\"gems\":77,", folder.Text(File));
-        store.BeginPass();
-        resources.resourceInfo.gems = 78;
-        resources.Save();
-        store.EndPass(atOnce: true);
-        folder.Stop(store);
-
-        Assert.Contains("\"gems\":78,", folder.Text(File));
-        Assert.DoesNotContain(folder.Errors(), e => e.Message.Contains("Could not write"));
+        SavesOnItsOwnAndInAPass();
         // Kept aside as it was, not emptied.
         Assert.True(Directory.Exists(Path.Combine(Assert.Single(Directory.GetDirectories(Path.GetDirectoryName(PathOf(planted))!, planted + ".broken-*")), "inside")));
     }
